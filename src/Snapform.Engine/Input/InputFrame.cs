@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Snapform.Engine.Input;
+
+public enum KeyCode
+{
+    None, Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// The raw device state a host reports before each frame: where the primary pointer is (pixels,
+/// origin at the bottom left), whether it is pressed, which keys are held, and the window size.
+/// The desktop host fills it from the mouse; tests and the autoplayer fill it by script.
+/// </summary>
+public sealed class InputFrame
+{
+    public Vector2 PointerPosition;
+    public bool PointerPressed;
+    /// <summary>False when the pointer has left the window (no touch on the screen).</summary>
+    public bool PointerPresent = true;
+    public readonly bool[] Keys = new bool[Enum.GetValues<KeyCode>().Length];
+    /// <summary>Characters typed this frame, for input fields.</summary>
+    public readonly List<char> TypedCharacters = new();
+    public int ScreenWidth = 540;
+    public int ScreenHeight = 960;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Snapform.Engine.Rendering;
+
+public enum PrimitiveShape { Box, Cylinder, Sphere, Wedge }
+
+/// <summary>One lit primitive. World is the engine's left-handed world matrix (row vectors, System.Numerics).</summary>
+public struct MeshDrawItem
+{
+    public Matrix4x4 World;
+    public PrimitiveShape Shape;
+    public Color Color;
+    /// <summary>Draw a highlight outline around the primitive.</summary>
+    public bool Outline;
+    public Color OutlineColor;
+    /// <summary>Translucent "ghost" drawing (target poses); Color.A carries the opacity.</summary>
+    public bool Ghost;
+}
+
+public struct ParticleDrawItem
+{
+    public Vector3 Position;
+    public float Size;
+    public Color Color;
+}
+
+public enum UiDrawKind { Rect, RoundedRect, Circle, Text, Sprite }
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>One UI element in window pixels, origin at the top left (what a 2D renderer expects).</summary>
+public struct UiDrawItem
+{
+    public UiDrawKind Kind;
+    public float X, Y, Width, Height;
+    public Color Color;
+    /// <summary>Radial/horizontal fill in [0, 1] for images; 1 draws the whole element.</summary>
+    public float FillAmount;
+    public float Rotation;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    /// <summary>Name of a built-in vector sprite ("coin", "gem", "hand", ...), for Kind == Sprite.</summary>
+    public string? Sprite;
+}
+
+public struct CameraData
+{
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public float FieldOfView;
+    public float Near;
+    public float Far;
+}
+
+/// <summary>
+/// Everything a renderer needs for one frame. The engine fills it each rendered frame, reusing its
+/// arrays, so a steady scene hands over the same memory every frame.
+/// </summary>
+public sealed class RenderFrame
+{
+    public int ScreenWidth;
+    public int ScreenHeight;
+    public CameraData Camera;
+    public Color SkyTop = new(0.45f, 0.7f, 0.95f);
+    public Color SkyBottom = new(0.85f, 0.93f, 1f);
+    /// <summary>Direction the light travels, in world space.</summary>
+    public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+    public float Ambient = 0.45f;
+    public readonly RenderList<MeshDrawItem> Meshes = new();
+    public readonly RenderList<ParticleDrawItem> Particles = new();
+    public readonly RenderList<UiDrawItem> Ui = new();
+
+    public void Clear()
+    {
+        Meshes.Clear();
+        Particles.Clear();
+        Ui.Clear();
+    }
+}
+
+/// <summary>A growable array that keeps its storage between frames.</summary>
+public sealed class RenderList<T> where T : struct
+{
+    private T[] _items = new T[64];
+    public int Count { get; private set; }
+
+    public ref T Add()
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count] = default;
+        return ref _items[Count++];
+    }
+
+    public void Clear() => Count = 0;
+    public ReadOnlySpan<T> AsSpan() => new(_items, 0, Count);
+    public ref T this[int index] => ref _items[index];
+}
+
+/// <summary>A host's drawing surface. The headless host uses <see cref="NullRenderer"/>.</summary>
+public interface IRenderer
+{
+    void Render(RenderFrame frame);
+}
+
+public sealed class NullRenderer : IRenderer
+{
+    public void Render(RenderFrame frame) { }
+}
