@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Snapform.Engine.Input;
+namespace Snapform.Engine;
 
 public enum KeyCode
 {

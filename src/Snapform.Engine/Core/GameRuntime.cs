@@ -1,0 +1,333 @@
+using Snapform.Engine.Audio;
+using Snapform.Engine.Diagnostics;
+using Snapform.Engine.Rendering;
+using Snapform.Engine.Scenes;
+using Snapform.Engine.Storage;
+
+namespace Snapform.Engine;
+
+/// <summary>
+/// One running game: objects, scenes, time, input, store and systems, advanced frame by frame by a host.
+/// The runtime a thread created last is <see cref="Current"/>; game code reaches it through the static
+/// facades (<see cref="Time"/>, <see cref="Input"/>, <see cref="SceneManager"/>, ...).
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime? _current;
+
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<bool> _focusEvents = new();
+    private readonly List<bool> _pauseEvents = new();
+    private readonly List<Component> _scratch = new();
+    private bool _quitting;
+
+    public GameRuntime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        _current = this;
+        Clock = new FrameClock();
+        Input = new InputState();
+        Input.Source.ScreenWidth = Options.ScreenWidth;
+        Input.Source.ScreenHeight = Options.ScreenHeight;
+        Lifecycle = new Lifecycle(this);
+        Invokes = new InvokeScheduler(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneSystem(this, Options.Scenes);
+        Scenes.SceneUnloaded += s => { foreach (var sys in _systems) sys.OnSceneUnloaded(s); };
+        Resources = Options.Resources;
+        DataFolder = Options.DataFolder;
+        Store = Options.Store ?? (DataFolder is null ? KeyValueStore.InMemory() : KeyValueStore.Open(Path.Combine(DataFolder, "prefs.json")));
+        Renderer = Options.Renderer;
+        Audio = Options.Audio;
+        UrlOpener = Options.UrlOpener;
+    }
+
+    public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime is running on this thread");
+    public static bool HasCurrent => _current is not null;
+
+    public RuntimeOptions Options { get; }
+    public FrameClock Clock { get; }
+    public InputState Input { get; }
+    public SceneSystem Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public KeyValueStore Store { get; }
+    public string? DataFolder { get; }
+    public IRenderer Renderer { get; }
+    public IAudioOutput Audio { get; }
+    public IUrlOpener UrlOpener { get; }
+    public RenderFrame Frame { get; } = new();
+    internal Lifecycle Lifecycle { get; }
+    internal InvokeScheduler Invokes { get; }
+    internal RoutineRunner Routines { get; }
+    internal bool BuildingAsset { get; set; }
+    public bool QuitRequested { get; private set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public int PendingDelayedCalls => Invokes.PendingCount;
+    public int RunningRoutines => Routines.ActiveCount;
+
+    /// <summary>Makes this runtime the current one of the calling thread (a host running several in turn).</summary>
+    public void MakeCurrent() => _current = this;
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var sys = new T { Runtime = this };
+        _systemsByType[typeof(T)] = sys;
+        var index = _systems.FindIndex(s => s.Order > sys.Order);
+        if (index < 0) _systems.Add(sys); else _systems.Insert(index, sys);
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Loads the first scene before frame 1: its Awake/OnEnable run at frame count 0.</summary>
+    public void Boot(int sceneIndex = 0)
+    {
+        _current = this;
+        Scenes.Switch(sceneIndex);
+    }
+
+    /// <summary>One frame of <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        _current = this;
+        var clock = Clock;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = Math.Max(0f, unscaledDeltaTime);
+        clock.UnscaledTime += clock.UnscaledDeltaTime;
+        clock.FrameDeltaTime = Math.Min(clock.UnscaledDeltaTime * clock.TimeScale, clock.MaximumDeltaTime * clock.TimeScale);
+        clock.GameTime += clock.FrameDeltaTime;
+
+        Scenes.ApplyPending();
+
+        Input.Sample();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnInput();
+        Lifecycle.FlushStarts();
+
+        RunDelayedDestroys();
+        while (clock.TimeScale > 0f && clock.FixedTime + clock.FixedDeltaTime <= clock.GameTime + 1e-9)
+        {
+            clock.FixedTime += clock.FixedDeltaTime;
+            Lifecycle.FlushStarts();
+            clock.InFixedStep = true;
+            Lifecycle.RunFixedUpdate();
+            for (var i = 0; i < _systems.Count; i++) _systems[i].OnFixedStep();
+            clock.InFixedStep = false;
+            FlushDestroyQueue();
+        }
+
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnPointerEvents();
+        Lifecycle.FlushStarts();
+        Lifecycle.RunUpdate();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnAfterUpdate();
+
+        Routines.Resume();
+        Invokes.Run();
+        FlushDestroyQueue();
+
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnAnimate();
+        Lifecycle.FlushStarts();
+        Lifecycle.RunLateUpdate();
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnAfterLateUpdate();
+        FlushDestroyQueue();
+
+        if (Options.CollectRenderFrame) Render();
+
+        Routines.ResumeEndOfFrame();
+        DeliverApplicationEvents();
+        Lifecycle.Compact();
+    }
+
+    private void Render()
+    {
+        var frame = Frame;
+        frame.Clear();
+        frame.ScreenWidth = Input.ScreenWidth;
+        frame.ScreenHeight = Input.ScreenHeight;
+        for (var i = 0; i < _systems.Count; i++) _systems[i].OnRender(frame);
+        Renderer.Render(frame);
+    }
+
+    // ----- destruction -----
+
+    internal void Destroy(EngineObject? target, float delay)
+    {
+        if (target is null || target.IsDestroyed || target.DestroyPending) return;
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, Clock.GameTime + delay));
+            return;
+        }
+        target.DestroyPending = true;
+        _destroyQueue.Add(target);
+    }
+
+    private void RunDelayedDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].Due > Clock.GameTime) continue;
+            var target = _delayedDestroys[i].Target;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(target, 0f);
+        }
+    }
+
+    internal void FlushDestroyQueue()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(EngineObject? target)
+    {
+        switch (target)
+        {
+            case null: return;
+            case { IsDestroyed: true }: return;
+            case GameObject go: DestroyObject(go); break;
+            case Component c:
+                Lifecycle.Destroyed(c);
+                c.GameObject.RemoveComponent(c);
+                break;
+        }
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        if (go.IsAsset)
+        {
+            go.IsDestroyed = true;
+            return;
+        }
+        if (go.ActiveInHierarchy) go.SetActive(false);
+        DestroyTree(go);
+        if (go.Transform.Parent is { } parent) parent.RemoveChildSilently(go.Transform);
+        else go.Scene.RemoveRoot(go);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
+        foreach (var c in go.Components) Lifecycle.Destroyed(c);
+        go.IsDestroyed = true;
+    }
+
+    // ----- searches, depth-first in scene order -----
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        _scratch.Clear();
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.Roots) root.GetComponentsInChildren(includeInactive, list);
+        return list.ToArray();
+    }
+
+    private IEnumerable<Scene> LoadedScenes()
+    {
+        yield return Scenes.ActiveScene;
+        yield return Scenes.Survivors;
+    }
+
+    internal GameObject? FindByName(string name) => FindFirst(go => go.Name == name);
+    internal GameObject? FindByTag(string tag) => FindFirst(go => go.CompareTag(tag));
+
+    internal GameObject[] FindAllByTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.Roots) Collect(root.Transform, go => go.CompareTag(tag), list);
+        return list.ToArray();
+    }
+
+    private GameObject? FindFirst(Func<GameObject, bool> match)
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.Roots)
+            {
+                var found = FindIn(root.Transform, match);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, Func<GameObject, bool> match)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return null;
+        if (match(t.GameObject)) return t.GameObject;
+        foreach (var c in t.Children)
+        {
+            var found = FindIn(c, match);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void Collect(Transform t, Func<GameObject, bool> match, List<GameObject> results)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        if (match(t.GameObject)) results.Add(t.GameObject);
+        foreach (var c in t.Children) Collect(c, match, results);
+    }
+
+    /// <summary>Visits every live component of the loaded scenes (active objects only unless asked).</summary>
+    public void ForEachComponent<T>(Action<T> visit, bool includeInactive = false) where T : class
+    {
+        foreach (var c in FindObjectsOfType<T>(includeInactive)) visit(c);
+    }
+
+    // ----- application events -----
+
+    public void NotifyFocus(bool hasFocus) => _focusEvents.Add(hasFocus);
+    public void NotifyPause(bool paused) => _pauseEvents.Add(paused);
+
+    private void DeliverApplicationEvents()
+    {
+        if (_focusEvents.Count == 0 && _pauseEvents.Count == 0) return;
+        var all = FindObjectsOfType<Component>(includeInactive: false);
+        foreach (var paused in _pauseEvents)
+            foreach (var c in all) Lifecycle.Guard(c, x => x.CallOnApplicationPause(paused), "OnApplicationPause");
+        foreach (var focus in _focusEvents)
+            foreach (var c in all) Lifecycle.Guard(c, x => x.CallOnApplicationFocus(focus), "OnApplicationFocus");
+        _pauseEvents.Clear();
+        _focusEvents.Clear();
+    }
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Quit hook, store flush, then OnDisable and OnDestroy of everything.</summary>
+    public void Shutdown()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        _current = this;
+        foreach (var c in FindObjectsOfType<Component>(includeInactive: false))
+            Lifecycle.Guard(c, x => x.CallOnApplicationQuit(), "OnApplicationQuit");
+        Store.Save();
+        foreach (var scene in LoadedScenes().ToArray())
+            foreach (var root in scene.GetRootGameObjects()) DestroyNow(root);
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Snapform.Engine;
+
+/// <summary>Which per-frame hooks a component type overrides; only those go on the runtime's frame lists.</summary>
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Update = 1,
+    FixedUpdate = 2,
+    LateUpdate = 4,
+    Tap = 8,
+}
+
+
+
+internal static class HookMaskCache
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+
+    public static HookMask Get(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static HookMask Compute(Type type)
+    {
+        var mask = HookMask.None;
+        if (Overrides(type, "Update")) mask |= HookMask.Update;
+        if (Overrides(type, "FixedUpdate")) mask |= HookMask.FixedUpdate;
+        if (Overrides(type, "LateUpdate")) mask |= HookMask.LateUpdate;
+        if (Overrides(type, "OnTapped") || Overrides(type, "OnTapDrag") || Overrides(type, "OnTapReleased")) mask |= HookMask.Tap;
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+
+namespace Snapform.Engine;
+
+/// <summary>
+/// Deep copy of an object hierarchy with its components. Fields that point into the copied hierarchy
+/// are redirected to the copies (also inside arrays and lists); everything else is shared, as configured.
+/// The copy wakes as a whole after it is built, like a scene.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Instantiate(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new ArgumentException("Cannot instantiate a destroyed object", nameof(original));
+        var rt = GameRuntime.Current;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<(Component Source, Component Copy)>();
+
+        rt.Lifecycle.BeginConstruction();
+        GameObject? root = null;
+        try
+        {
+            var wasAsset = rt.BuildingAsset;
+            rt.BuildingAsset = false;
+            try
+            {
+                root = CopyObject(rt, original, parent, map, copies);
+                if (position is { } p) root.Transform.Position = p;
+                if (rotation is { } r) root.Transform.Rotation = r;
+                foreach (var (_, copy) in copies) Remap(copy, map);
+            }
+            finally { rt.BuildingAsset = wasAsset; }
+        }
+        finally
+        {
+            rt.Lifecycle.EndConstruction(root is null ? Array.Empty<GameObject>() : [root]);
+        }
+        return root;
+    }
+
+    private static GameObject CopyObject(GameRuntime rt, GameObject source, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> copies)
+    {
+        var go = new GameObject(rt, source.Name, null) { Tag = source.Tag, Layer = source.Layer };
+        go.SetActiveSilently(source.ActiveSelf);
+        var t = go.Transform;
+        if (parent is not null) t.SetParent(parent, false);
+        t.LocalPosition = source.Transform.LocalPosition;
+        t.LocalRotation = source.Transform.LocalRotation;
+        t.LocalScale = source.Transform.LocalScale;
+        map[source] = go;
+        map[source.Transform] = t;
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var copy = c.CloneRaw();
+            go.AddComponent(copy);
+            map[c] = copy;
+            copies.Add((c, copy));
+        }
+        foreach (var child in source.Transform.Children) CopyObject(rt, child.GameObject, t, map, copies);
+        return go;
+    }
+
+    private static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            switch (value)
+            {
+                case null:
+                    continue;
+                case EngineObject or Transform:
+                    if (map.TryGetValue(value, out var mapped)) field.SetValue(copy, mapped);
+                    break;
+                case Array array when array.Rank == 1:
+                    field.SetValue(copy, CopyArray(array, map));
+                    break;
+                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                    field.SetValue(copy, CopyList(list, map));
+                    break;
+            }
+        }
+    }
+
+    private static Array CopyArray(Array source, Dictionary<object, object> map)
+    {
+        var copy = (Array)source.Clone();
+        for (var i = 0; i < copy.Length; i++)
+        {
+            var item = copy.GetValue(i);
+            if (item is not null && map.TryGetValue(item, out var mapped)) copy.SetValue(mapped, i);
+        }
+        return copy;
+    }
+
+    private static IList CopyList(IList source, Dictionary<object, object> map)
+    {
+        var copy = (IList)Activator.CreateInstance(source.GetType(), source.Count)!;
+        foreach (var item in source)
+            copy.Add(item is not null && map.TryGetValue(item, out var mapped) ? mapped : item);
+        return copy;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
+            fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        fields.RemoveAll(f => f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType) || f.FieldType.IsValueType && !f.FieldType.IsArray);
+        return fields.ToArray();
+    });
+
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+}

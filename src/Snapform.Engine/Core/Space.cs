@@ -1,0 +1,3 @@
+namespace Snapform.Engine;
+
+public enum Space { World, Self }

@@ -1,0 +1,84 @@
+using System.Numerics;
+
+namespace Snapform.Engine;
+
+/// <summary>
+/// Per-frame input derived from the host's <see cref="InputFrame"/>: press and release edges, the pointer
+/// as the first touch, keys, named axes, and whether the pointer is over a UI element (set by the UI system).
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Pixels of pointer movement per unit of the "Mouse X"/"Mouse Y" axes.</summary>
+    public const float MouseAxisSensitivity = 0.1f;
+
+    private readonly bool[] _keys;
+    private readonly bool[] _previousKeys;
+    private bool _pointer;
+    private bool _previousPointer;
+    private Vector2 _previousPosition;
+    private bool _hasPrevious;
+
+    public InputState()
+    {
+        _keys = new bool[Enum.GetValues<KeyCode>().Length];
+        _previousKeys = new bool[_keys.Length];
+    }
+
+    /// <summary>What the host writes before each frame.</summary>
+    public InputFrame Source { get; } = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerDown => _pointer && !_previousPointer;
+    public bool PointerHeld => _pointer;
+    public bool PointerUp => !_pointer && _previousPointer;
+    public int ScreenWidth => Source.ScreenWidth;
+    public int ScreenHeight => Source.ScreenHeight;
+    public bool IsPointerOverUi { get; internal set; }
+    /// <summary>Optional override for named axes (camera input providers).</summary>
+    public Func<string, float>? AxisOverride { get; set; }
+
+    internal void Sample()
+    {
+        Array.Copy(_keys, _previousKeys, _keys.Length);
+        Array.Copy(Source.Keys, _keys, _keys.Length);
+        _previousPointer = _pointer;
+        _pointer = Source.PointerPressed && Source.PointerPresent;
+        var pos = Source.PointerPosition;
+        PointerDelta = _hasPrevious ? pos - _previousPosition : Vector2.Zero;
+        _previousPosition = pos;
+        _hasPrevious = true;
+        PointerPosition = pos;
+    }
+
+    public bool GetKey(KeyCode key) => _keys[(int)key];
+    public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_previousKeys[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _previousKeys[(int)key];
+
+    public int TouchCount => _pointer || PointerUp ? 1 : 0;
+
+    public Touch GetTouch(int index)
+    {
+        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index), "No touch with that index");
+        var phase = PointerDown ? TouchPhase.Began
+            : PointerUp ? TouchPhase.Ended
+            : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(0, PointerPosition, PointerDown ? Vector2.Zero : PointerDelta, phase);
+    }
+
+    public float GetAxis(string name)
+    {
+        if (AxisOverride is { } provider) return provider(name);
+        return RawAxis(name);
+    }
+
+    /// <summary>The engine's own axis value, without any provider.</summary>
+    public float RawAxis(string name) => name switch
+    {
+        "Mouse X" => PointerDelta.X * MouseAxisSensitivity,
+        "Mouse Y" => PointerDelta.Y * MouseAxisSensitivity,
+        "Horizontal" => (GetKey(KeyCode.RightArrow) || GetKey(KeyCode.D) ? 1 : 0) - (GetKey(KeyCode.LeftArrow) || GetKey(KeyCode.A) ? 1 : 0),
+        "Vertical" => (GetKey(KeyCode.UpArrow) || GetKey(KeyCode.W) ? 1 : 0) - (GetKey(KeyCode.DownArrow) || GetKey(KeyCode.S) ? 1 : 0),
+        _ => throw new ArgumentException($"Input axis '{name}' is not set up", nameof(name)),
+    };
+}

@@ -1,0 +1,130 @@
+using Snapform.Engine.Diagnostics;
+
+namespace Snapform.Engine.Scenes;
+
+/// <summary>Loads scenes by build index, keeps survivors, and tells systems when a scene goes away.</summary>
+public sealed class SceneSystem
+{
+    private const float AsyncProgressPerFrame = 0.3f;
+    private readonly GameRuntime _rt;
+    private readonly List<AsyncOperation> _asyncLoads = new();
+    private int _pendingIndex = -1;
+    private Scene? _building;
+
+    internal SceneSystem(GameRuntime rt, SceneRegistry registry)
+    {
+        _rt = rt;
+        Registry = registry;
+        ActiveScene = new Scene(-1, "Untitled");
+        Survivors = new Scene(-2, "DontDestroyOnLoad");
+    }
+
+    public SceneRegistry Registry { get; }
+    public Scene ActiveScene { get; private set; }
+    public Scene Survivors { get; }
+    public int Count => Registry.Count;
+
+    /// <summary>Raised after the old scene's objects are destroyed and before the new scene is built.</summary>
+    public event Action<Scene>? SceneUnloaded;
+    /// <summary>Raised after a new scene woke (all Awake/OnEnable done).</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    internal Scene SceneForNewObjects => _building ?? ActiveScene;
+
+    public void Load(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        _pendingIndex = buildIndex;
+    }
+
+    public void Load(string name)
+    {
+        var index = Registry.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"No scene named '{name}' in the build list", nameof(name));
+        Load(index);
+    }
+
+    public AsyncOperation LoadAsync(int buildIndex)
+    {
+        CheckIndex(buildIndex);
+        var op = new AsyncOperation(buildIndex);
+        _asyncLoads.Add(op);
+        return op;
+    }
+
+    private void CheckIndex(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Registry.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"Scene index {buildIndex} is not in the build list (0..{Registry.Count - 1})");
+    }
+
+    internal void MarkSurvivor(EngineObject target)
+    {
+        var go = target as GameObject ?? (target as Component)?.GameObject;
+        if (go is null || go.IsDestroyed) return;
+        var root = go.Transform.Root.GameObject;
+        if (root.Scene == Survivors) return;
+        root.Scene.RemoveRoot(root);
+        SetScene(root.Transform, Survivors);
+        Survivors.AddRoot(root);
+    }
+
+    private static void SetScene(Transform t, Scene scene)
+    {
+        t.GameObject.Scene = scene;
+        foreach (var c in t.Children) SetScene(c, scene);
+    }
+
+    /// <summary>Frame step: advance background loads and apply a requested switch.</summary>
+    internal void ApplyPending()
+    {
+        for (var i = 0; i < _asyncLoads.Count; i++)
+        {
+            var op = _asyncLoads[i];
+            if (op.Progress < 0.9f)
+            {
+                op.Progress = Math.Min(0.9f, op.Progress + AsyncProgressPerFrame);
+                continue;
+            }
+            if (!op.AllowSceneActivation) continue;
+            _asyncLoads.RemoveAt(i);
+            Switch(op.BuildIndex);
+            op.Finish();
+            return;
+        }
+        if (_pendingIndex < 0) return;
+        var index = _pendingIndex;
+        _pendingIndex = -1;
+        Switch(index);
+    }
+
+    /// <summary>Replaces the active scene now: old objects get OnDisable/OnDestroy, then the new scene is built and woken.</summary>
+    internal void Switch(int buildIndex)
+    {
+        var old = ActiveScene;
+        var roots = old.GetRootGameObjects();
+        for (var i = roots.Length - 1; i >= 0; i--) _rt.DestroyNow(roots[i]);
+        old.ClearRoots();
+        old.IsLoaded = false;
+        SceneUnloaded?.Invoke(old);
+
+        var scene = new Scene(buildIndex, Registry.NameOf(buildIndex));
+        ActiveScene = scene;
+        _building = scene;
+        _rt.Lifecycle.BeginConstruction();
+        try
+        {
+            Registry.BuilderOf(buildIndex)();
+        }
+        catch (Exception e) when (!_rt.Options.RethrowExceptions)
+        {
+            Log.Error($"Building scene '{scene.Name}' failed: {e}");
+        }
+        finally
+        {
+            _building = null;
+            _rt.Lifecycle.EndConstruction(scene.GetRootGameObjects());
+        }
+        SceneLoaded?.Invoke(scene);
+    }
+}
