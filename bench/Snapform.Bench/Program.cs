@@ -1,1 +1,60 @@
-class P{static void Main(){}}
+using System.Diagnostics;
+using System.Numerics;
+using Snapform.Engine;
+
+namespace Snapform.Bench;
+
+/// <summary>
+/// Headless cost of one frame for scenes of N objects that each carry a per-frame component.
+/// Plain stopwatch harness: warm up, then the median of several timed batches, plus bytes allocated per frame.
+/// </summary>
+public static class Program
+{
+    private const int FramesPerBatch = 600;
+    private const int Batches = 7;
+
+    public static int Main(string[] args)
+    {
+        int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [100, 1000, 5000];
+        Console.WriteLine($"Headless frame cost ({FramesPerBatch} frames x {Batches} batches, median), .NET {Environment.Version}");
+        Console.WriteLine("| objects | us/frame (median) | us/frame (best) | bytes allocated/frame |");
+        Console.WriteLine("|---:|---:|---:|---:|");
+        foreach (var n in sizes) Run(n);
+        return 0;
+    }
+
+    private static void Run(int objects)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { CollectRenderFrame = true });
+        for (var i = 0; i < objects; i++)
+        {
+            var go = new GameObject("Spinner" + i);
+            go.Transform.Position = new Vector3(i % 50, i / 50 % 50, i / 2500);
+            go.AddComponent<Spinner>();
+        }
+        host.Step(120);
+
+        var times = new double[Batches];
+        long allocated = 0;
+        for (var b = 0; b < Batches; b++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            host.Step(FramesPerBatch);
+            sw.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times[b] = sw.Elapsed.TotalMicroseconds / FramesPerBatch;
+        }
+        Array.Sort(times);
+        var perFrame = allocated / (double)(FramesPerBatch * Batches);
+        Console.WriteLine($"| {objects} | {times[Batches / 2]:F1} | {times[0]:F1} | {perFrame:F1} |");
+    }
+}
+
+/// <summary>A typical per-frame behaviour: turns its object a little each frame.</summary>
+public sealed class Spinner : Component
+{
+    public float degreesPerSecond = 90f;
+
+    protected override void Update() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Time.DeltaTime, Space.Self);
+}
