@@ -1,0 +1,120 @@
+using System.Numerics;
+using Raylib_cs;
+using Snapform.Engine.Rendering;
+
+namespace Snapform.Desktop.Rendering;
+
+/// <summary>
+/// The unit primitives, built once and uploaded to the GPU. All are centred on the origin in the
+/// engine's local space:
+/// <list type="bullet">
+/// <item>Box: 1 x 1 x 1.</item>
+/// <item>Cylinder: radius 0.5, height 1 along y.</item>
+/// <item>Sphere: radius 0.5.</item>
+/// <item>Wedge: a 1 x 1 x 1 ramp, full height along the back face (z = -0.5), sloping down to
+/// zero height at the front edge (z = +0.5); bottom face at y = -0.5.</item>
+/// </list>
+/// Also a unit disc (radius 0.5 in the xy plane) for camera-facing particles.
+/// </summary>
+internal sealed unsafe class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] _shapes = new Mesh[4];
+    private bool _disposed;
+
+    public PrimitiveMeshes()
+    {
+        _shapes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        _shapes[(int)PrimitiveShape.Cylinder] = CenteredCylinder();
+        _shapes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _shapes[(int)PrimitiveShape.Wedge] = BuildWedge();
+        Disc = BuildDisc(12);
+    }
+
+    public const int ShapeCount = 4;
+
+    public Mesh this[PrimitiveShape shape] => _shapes[(int)shape];
+    public Mesh this[int shape] => _shapes[shape];
+    public Mesh Disc { get; }
+
+    // Raylib's cylinder stands on the origin; move it down so it is centred like the others.
+    private static Mesh CenteredCylinder()
+    {
+        var mesh = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        for (int i = 0; i < mesh.VertexCount; i++) mesh.Vertices[i * 3 + 1] -= 0.5f;
+        Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * 3 * sizeof(float), 0);
+        return mesh;
+    }
+
+    private static Mesh BuildWedge()
+    {
+        const float h = 0.5f;
+        var b = new FlatMeshBuilder(8);
+        Vector3 bl = new(-h, -h, -h), br = new(h, -h, -h), fl = new(-h, -h, h), fr = new(h, -h, h);
+        Vector3 tl = new(-h, h, -h), tr = new(h, h, -h);
+        b.Quad(bl, br, fr, fl, -Vector3.UnitY);                          // bottom
+        b.Quad(bl, tl, tr, br, -Vector3.UnitZ);                          // back (full height)
+        b.Quad(tl, tr, fr, fl, Vector3.Normalize(new Vector3(0, 1, 1))); // slope
+        b.Triangle(bl, fl, tl, -Vector3.UnitX);                          // left side
+        b.Triangle(br, tr, fr, Vector3.UnitX);                           // right side
+        return b.Upload();
+    }
+
+    private static Mesh BuildDisc(int segments)
+    {
+        var b = new FlatMeshBuilder(segments);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            b.Triangle(Vector3.Zero, new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0) * 0.5f,
+                new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0) * 0.5f, -Vector3.UnitZ);
+        }
+        return b.Upload();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var mesh in _shapes) Raylib.UnloadMesh(mesh);
+        Raylib.UnloadMesh(Disc);
+    }
+
+    /// <summary>Flat-shaded triangles with one normal per face, wound like Raylib's own meshes.</summary>
+    private sealed class FlatMeshBuilder(int triangleCapacity)
+    {
+        private readonly List<Vector3> _positions = new(triangleCapacity * 3);
+        private readonly List<Vector3> _normals = new(triangleCapacity * 3);
+
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
+        {
+            // Counter-clockwise seen from outside: the geometric normal must agree with the face's.
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0) (b, c) = (c, b);
+            _positions.Add(a); _positions.Add(b); _positions.Add(c);
+            for (int i = 0; i < 3; i++) _normals.Add(outward);
+        }
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
+        {
+            Triangle(a, b, c, outward);
+            Triangle(a, c, d, outward);
+        }
+
+        public Mesh Upload()
+        {
+            var mesh = new Mesh(_positions.Count, _positions.Count / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            for (int i = 0; i < _positions.Count; i++)
+            {
+                mesh.Vertices[i * 3] = _positions[i].X;
+                mesh.Vertices[i * 3 + 1] = _positions[i].Y;
+                mesh.Vertices[i * 3 + 2] = _positions[i].Z;
+                mesh.Normals[i * 3] = _normals[i].X;
+                mesh.Normals[i * 3 + 1] = _normals[i].Y;
+                mesh.Normals[i * 3 + 2] = _normals[i].Z;
+            }
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+    }
+}

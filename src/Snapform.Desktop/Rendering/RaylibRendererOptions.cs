@@ -1,0 +1,18 @@
+namespace Snapform.Desktop.Rendering;
+
+public sealed record RaylibRendererOptions
+{
+    /// <summary>
+    /// Width / height of the game's viewport inside the window; the rest is letterboxed. Zero or
+    /// less uses the whole window.
+    /// </summary>
+    public float Aspect { get; init; } = 9f / 16f;
+
+    /// <summary>The TTF used for all text; defaults to the bundled font next to the executable.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Glyph size the font atlas is rasterised at; larger keeps big headings crisp.</summary>
+    public int FontBaseSize { get; init; } = 96;
+
+    public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf");
+}

@@ -1,0 +1,19 @@
+using Raylib_cs;
+
+namespace Snapform.Desktop.Rendering;
+
+public sealed record RaylibWindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Snapform";
+    /// <summary>Frame cap; 0 or less runs uncapped (for benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+    public bool VSync { get; init; }
+    /// <summary>4x MSAA. Smoother edges, but it costs about 1.7x on software GL.</summary>
+    public bool Msaa { get; init; }
+    public bool Resizable { get; init; } = true;
+    /// <summary>Raylib closes the window on Escape by default; the game uses Escape as "back".</summary>
+    public bool ExitOnEscape { get; init; }
+    public TraceLogLevel LogLevel { get; init; } = TraceLogLevel.Warning;
+}

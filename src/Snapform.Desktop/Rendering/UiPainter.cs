@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+using Snapform.Engine.Rendering;
+
+namespace Snapform.Desktop.Rendering;
+
+/// <summary>
+/// Draws the frame's UI list on top of the 3D scene, in order. Items come in the engine's screen
+/// pixels (origin top left) and are scaled into the viewport. Rotation is in degrees,
+/// counter-clockwise on screen like the engine's RectTransform, about the item's centre.
+/// FillAmount below 1 draws only the left part of the item (0 draws nothing); text ignores it.
+/// </summary>
+internal sealed class UiPainter(UiFont font, VectorSprites sprites)
+{
+    private const float Roundness = 0.3f;
+    private Viewport _viewport;
+
+    public void Draw(ReadOnlySpan<UiDrawItem> items, Viewport viewport, float scaleX, float scaleY)
+    {
+        if (items.IsEmpty) return;
+        _viewport = viewport;
+        Rlgl.DrawRenderBatchActive();
+        // 2D shapes come in both windings; with culling off none of them can vanish.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        foreach (ref readonly var item in items) DrawItem(in item, scaleX, scaleY);
+        Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawItem(in UiDrawItem item, float scaleX, float scaleY)
+    {
+        if (item.Color.A <= 0f) return;
+        float fill = MathF.Min(item.FillAmount, 1f);
+        if (fill <= 0f && item.Kind != UiDrawKind.Text) return;
+
+        var box = new Rectangle(_viewport.X + item.X * scaleX, _viewport.Y + item.Y * scaleY,
+            item.Width * scaleX, item.Height * scaleY);
+        bool rotated = item.Rotation != 0f;
+        if (rotated)
+        {
+            // Draw about the origin and let Rlgl turn the batch's vertices.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(box.X + box.Width / 2, box.Y + box.Height / 2, 0f);
+            Rlgl.Rotatef(-item.Rotation, 0f, 0f, 1f); // y points down here, so negate for counter-clockwise
+            box = new Rectangle(-box.Width / 2, -box.Height / 2, box.Width, box.Height);
+        }
+
+        var color = item.Color.ToRaylib();
+        var centre = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+        switch (item.Kind)
+        {
+            case UiDrawKind.Rect:
+                Raylib.DrawRectangleRec(box with { Width = box.Width * fill }, color);
+                break;
+            case UiDrawKind.RoundedRect:
+                DrawRoundedFill(box, fill, color, clip: !rotated);
+                break;
+            case UiDrawKind.Circle:
+            {
+                bool clipped = fill < 1f && !rotated;
+                if (clipped) BeginClip(box with { Width = box.Width * fill });
+                if (MathF.Abs(box.Width - box.Height) > 0.5f)
+                    Raylib.DrawEllipse((int)centre.X, (int)centre.Y, box.Width / 2, box.Height / 2, color);
+                else
+                    Raylib.DrawCircleSector(centre, box.Width / 2, 0f, 360f, 0, color);
+                if (clipped) EndClip();
+                break;
+            }
+            case UiDrawKind.Text:
+                if (!string.IsNullOrEmpty(item.Text))
+                {
+                    // No size given: fit the line to the box.
+                    float size = item.FontSize > 0f ? item.FontSize * scaleY : box.Height * 0.7f;
+                    font.Draw(item.Text, box, size, item.Align, color);
+                }
+                break;
+            case UiDrawKind.Sprite:
+            {
+                bool clipped = fill < 1f && !rotated;
+                if (clipped) BeginClip(box with { Width = box.Width * fill });
+                sprites.Draw(item.Sprite ?? "", centre, box.Width, box.Height, item.Color);
+                if (clipped) EndClip();
+                break;
+            }
+        }
+
+        if (rotated) Rlgl.PopMatrix();
+    }
+
+    // A part-filled bar keeps its rounded left end; below one end cap's width it is cut, not squashed.
+    private void DrawRoundedFill(Rectangle box, float fill, Raylib_cs.Color color, bool clip)
+    {
+        if (fill >= 1f)
+        {
+            Raylib.DrawRectangleRounded(box, Roundness, Rounded.Segments(box.Width, box.Height, Roundness), color);
+            return;
+        }
+        float width = box.Width * fill;
+        float cap = MathF.Min(box.Height, box.Width);
+        if (width >= cap || !clip)
+        {
+            Raylib.DrawRectangleRounded(box with { Width = MathF.Max(width, 1f) }, Roundness, Rounded.Segments(width, box.Height, Roundness), color);
+            return;
+        }
+        BeginClip(box with { Width = width });
+        Raylib.DrawRectangleRounded(box with { Width = cap }, Roundness, Rounded.Segments(cap, box.Height, Roundness), color);
+        EndClip();
+    }
+
+    private void BeginClip(Rectangle r)
+    {
+        int x0 = Math.Max(_viewport.X, (int)MathF.Floor(r.X));
+        int y0 = Math.Max(_viewport.Y, (int)MathF.Floor(r.Y));
+        int x1 = Math.Min(_viewport.X + _viewport.Width, (int)MathF.Ceiling(r.X + r.Width));
+        int y1 = Math.Min(_viewport.Y + _viewport.Height, (int)MathF.Ceiling(r.Y + r.Height));
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void EndClip() => Raylib.BeginScissorMode(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+}
