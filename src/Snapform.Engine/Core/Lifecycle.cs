@@ -15,7 +15,6 @@ internal sealed class Lifecycle
     internal readonly List<Component> FixedList = new();
     internal readonly List<Component> LateList = new();
     internal readonly List<Component> TapList = new();
-    private readonly List<GameObject> _scratchObjects = new();
     private bool _needsCompaction;
     private int _constructionDepth;
 
@@ -30,10 +29,10 @@ internal sealed class Lifecycle
     {
         _constructionDepth--;
         if (_constructionDepth > 0) return;
-        _scratchObjects.Clear();
-        _scratchObjects.AddRange(roots);
-        foreach (var root in _scratchObjects)
+        // Iterate the caller's list: an Awake may instantiate, and that nested wake must not disturb this one.
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.IsDestroyed || root.IsAsset) continue;
             var parentActive = root.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
             Activate(root, parentActive);
@@ -124,7 +123,12 @@ internal sealed class Lifecycle
             foreach (var child in go.Transform.Children) SetFlags(child.GameObject, false);
             return;
         }
-        for (var i = 0; i < go.Components.Count; i++) Wake(go.Components[i]);
+        for (var i = 0; i < go.Components.Count; i++)
+        {
+            // An Awake/OnEnable that switched the object off leaves the rest asleep until the next activation.
+            if (!go.ActiveInHierarchy) return;
+            Wake(go.Components[i]);
+        }
         for (var i = 0; i < go.Transform.ChildCount; i++)
         {
             if (!go.ActiveInHierarchy) break;
