@@ -99,7 +99,8 @@ public sealed class GameRuntime : IDisposable
         clock.FrameCount++;
         clock.UnscaledDeltaTime = Math.Max(0f, unscaledDeltaTime);
         clock.UnscaledTime += clock.UnscaledDeltaTime;
-        clock.FrameDeltaTime = Math.Min(clock.UnscaledDeltaTime * clock.TimeScale, clock.MaximumDeltaTime * clock.TimeScale);
+        // The cap limits the scaled frame time: a fast-forward never advances more than the cap per frame.
+        clock.FrameDeltaTime = Math.Min(clock.UnscaledDeltaTime * clock.TimeScale, clock.MaximumDeltaTime);
         clock.GameTime += clock.FrameDeltaTime;
 
         Scenes.ApplyPending();
