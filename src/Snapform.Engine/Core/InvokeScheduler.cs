@@ -23,6 +23,7 @@ internal sealed class InvokeScheduler
     private readonly GameRuntime _rt;
     private readonly List<Entry> _entries = new();
     private bool _running;
+    private bool _anyDead;
 
     public InvokeScheduler(GameRuntime rt) => _rt = rt;
 
@@ -89,39 +90,45 @@ internal sealed class InvokeScheduler
         _running = true;
         var now = _rt.Clock.GameTime;
         var count = _entries.Count;
-        var anyDead = false;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var e = _entries[i];
-            if (e.Dead || e.Target.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                MarkDead(i);
-                anyDead = true;
-                continue;
-            }
-            if (e.Due > now + 1e-9) continue;
-            if (e.Rate > 0f)
-            {
-                var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
-                span[i].Due = e.Due + e.Rate;
-            }
-            else
-            {
-                MarkDead(i);
-                anyDead = true;
-            }
-            try { e.Action(); }
-            catch (Exception ex) when (!_rt.Options.RethrowExceptions)
-            {
-                Diagnostics.Log.Error($"Delayed call {e.Name} of {e.Target.GetType().Name} on '{e.Target.GameObject.Name}' failed: {ex}");
+                var e = _entries[i];
+                if (e.Dead || e.Target.IsDestroyed)
+                {
+                    MarkDead(i);
+                    continue;
+                }
+                if (e.Due > now + 1e-9) continue;
+                if (e.Rate > 0f)
+                {
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+                    span[i].Due = e.Due + e.Rate;
+                }
+                else
+                {
+                    MarkDead(i);
+                }
+                try { e.Action(); }
+                catch (Exception ex) when (!_rt.Options.RethrowExceptions)
+                {
+                    Diagnostics.Log.Error($"Delayed call {e.Name} of {e.Target.GetType().Name} on '{e.Target.GameObject.Name}' failed: {ex}");
+                }
             }
         }
-        if (anyDead) _entries.RemoveAll(static e => e.Dead);
-        _running = false;
+        finally
+        {
+            // Also when a call threw through (tests rethrow): a pass left "running" would block every later pass.
+            if (_anyDead) _entries.RemoveAll(static e => e.Dead);
+            _anyDead = false;
+            _running = false;
+        }
     }
 
     private void MarkDead(int i)
     {
+        _anyDead = true;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
         span[i].Dead = true;
     }
