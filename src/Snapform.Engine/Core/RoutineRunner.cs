@@ -122,8 +122,10 @@ internal sealed class RoutineRunner
             if (!moved)
             {
                 r.Stack.Pop();
-                if (r.Stack.Count == 0) { Stop(r); return; }
-                continue;
+                if (r.Stack.Count > 0) continue;
+                Stop(r);
+                ResumeWaitersOf(r);
+                return;
             }
             r.YieldFrame = _rt.Clock.FrameCount;
             r.Custom = null;
@@ -159,6 +161,17 @@ internal sealed class RoutineRunner
                     r.Kind = Coroutine.WaitKind.NextFrame;
                     return;
             }
+        }
+    }
+
+    /// <summary>A routine waiting on another one carries on as soon as that one finishes, whatever their order in the list.</summary>
+    private void ResumeWaitersOf(Coroutine finished)
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var w = _routines[i];
+            if (!w.IsDone && w.Kind == Coroutine.WaitKind.Routine && ReferenceEquals(w.Awaited, finished)) Advance(w);
         }
     }
 
