@@ -7,7 +7,8 @@ namespace Snapform.Engine;
 
 /// <summary>
 /// Deep copy of an object hierarchy with its components. Fields that point into the copied hierarchy
-/// are redirected to the copies (also inside arrays and lists); everything else is shared, as configured.
+/// are redirected to the copies (also inside arrays, lists, dictionaries and sets, which are copied);
+/// everything else is shared, as configured.
 /// The copy wakes as a whole after it is built, like a scene.
 /// </summary>
 internal static class ObjectCloner
@@ -26,16 +27,11 @@ internal static class ObjectCloner
         GameObject? root = null;
         try
         {
-            var wasAsset = rt.BuildingAsset;
-            rt.BuildingAsset = false;
-            try
-            {
-                root = CopyObject(rt, original, parent, map, copies);
-                if (position is { } p) root.Transform.Position = p;
-                if (rotation is { } r) root.Transform.Rotation = r;
-                foreach (var (_, copy) in copies) Remap(copy, map);
-            }
-            finally { rt.BuildingAsset = wasAsset; }
+            // Inside a prefab builder (BuildingAsset) the copy becomes part of that template and stays asleep.
+            root = CopyObject(rt, original, parent, map, copies);
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+            foreach (var (_, copy) in copies) Remap(copy, map);
         }
         finally
         {
@@ -85,6 +81,12 @@ internal static class ObjectCloner
                 case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                     field.SetValue(copy, CopyList(list, map));
                     break;
+                case IDictionary dictionary when IsGeneric(value.GetType(), typeof(Dictionary<,>)):
+                    field.SetValue(copy, CopyDictionary(dictionary, map));
+                    break;
+                case IEnumerable set when IsGeneric(value.GetType(), typeof(HashSet<>)):
+                    field.SetValue(copy, CopySet(set, map));
+                    break;
             }
         }
     }
@@ -108,14 +110,39 @@ internal static class ObjectCloner
         return copy;
     }
 
+    // Dictionaries and sets are copied like lists: a copy (or every copy of a prefab) sharing one mutable
+    // collection with its original would see the other's entries.
+    private static object CopyDictionary(IDictionary source, Dictionary<object, object> map)
+    {
+        var type = source.GetType();
+        var copy = (IDictionary)Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(source))!;
+        foreach (DictionaryEntry e in source) copy.Add(MapItem(e.Key, map)!, MapItem(e.Value, map));
+        return copy;
+    }
+
+    private static object CopySet(IEnumerable source, Dictionary<object, object> map)
+    {
+        var type = source.GetType();
+        var copy = Activator.CreateInstance(type, type.GetProperty("Comparer")!.GetValue(source))!;
+        var add = type.GetMethod("Add")!;
+        foreach (var item in source) add.Invoke(copy, [MapItem(item, map)]);
+        return copy;
+    }
+
+    private static object? MapItem(object? item, Dictionary<object, object> map) =>
+        item is not null && map.TryGetValue(item, out var mapped) ? mapped : item;
+
+    private static bool IsGeneric(Type t, Type definition) => t.IsGenericType && t.GetGenericTypeDefinition() == definition;
+
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)
             fields.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        fields.RemoveAll(f => f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType) || f.FieldType.IsValueType && !f.FieldType.IsArray);
+        fields.RemoveAll(f => f.IsInitOnly && !IsCopiedCollection(f.FieldType) || f.FieldType.IsValueType && !f.FieldType.IsArray);
         return fields.ToArray();
     });
 
-    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+    private static bool IsCopiedCollection(Type t) =>
+        t.IsArray || IsGeneric(t, typeof(List<>)) || IsGeneric(t, typeof(Dictionary<,>)) || IsGeneric(t, typeof(HashSet<>));
 }
