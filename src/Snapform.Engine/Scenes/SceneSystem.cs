@@ -6,6 +6,7 @@ namespace Snapform.Engine.Scenes;
 public sealed class SceneSystem
 {
     private const float AsyncProgressPerFrame = 0.3f;
+    private const int MaxTeardownRounds = 8;
     private readonly GameRuntime _rt;
     private readonly List<AsyncOperation> _asyncLoads = new();
     private int _pendingIndex = -1;
@@ -102,13 +103,20 @@ public sealed class SceneSystem
     internal void Switch(int buildIndex)
     {
         var old = ActiveScene;
-        var roots = old.GetRootGameObjects();
-        for (var i = roots.Length - 1; i >= 0; i--) _rt.DestroyNow(roots[i]);
+        // An OnDisable/OnDestroy may create objects, which land in the old scene: tear down until it is
+        // empty (a few rounds at most), so nothing lives on detached from every scene.
+        for (var round = 0; round < MaxTeardownRounds && old.Roots.Count > 0; round++)
+        {
+            var roots = old.GetRootGameObjects();
+            for (var i = roots.Length - 1; i >= 0; i--) _rt.DestroyNow(roots[i]);
+        }
+        if (old.Roots.Count > 0) Log.Warning($"Objects kept being created while scene '{old.Name}' was unloaded");
         old.ClearRoots();
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
 
         var scene = new Scene(buildIndex, Registry.NameOf(buildIndex));
+        var survivorsBefore = new HashSet<GameObject>(Survivors.Roots, ReferenceEqualityComparer.Instance);
         ActiveScene = scene;
         _building = scene;
         _rt.Lifecycle.BeginConstruction();
@@ -123,7 +131,11 @@ public sealed class SceneSystem
         finally
         {
             _building = null;
-            _rt.Lifecycle.EndConstruction(scene.GetRootGameObjects());
+            // Roots the builder marked to survive left the scene's list but were built with it: wake them too.
+            var woken = new List<GameObject>(scene.Roots);
+            foreach (var survivor in Survivors.Roots)
+                if (!survivorsBefore.Contains(survivor)) woken.Add(survivor);
+            _rt.Lifecycle.EndConstruction(woken);
         }
         SceneLoaded?.Invoke(scene);
     }
