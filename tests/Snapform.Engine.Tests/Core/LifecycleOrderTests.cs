@@ -1,0 +1,293 @@
+using Snapform.Engine.Scenes;
+
+namespace Snapform.Engine.Tests.Core;
+
+public class LifecycleOrderTests
+{
+    private static readonly string[] Waking = ["Awake", "OnEnable", "Start"];
+    private static readonly string[] FrameHooks = ["Awake", "OnEnable", "Start", "Update", "LateUpdate"];
+
+    /// <summary>Box (Rec, Rec2) with a child Lid (Rec).</summary>
+    private static GameObject BuildBox(Transform? parent = null)
+    {
+        var box = new GameObject("Box", parent);
+        box.AddComponent<Rec>();
+        box.AddComponent<Rec2>();
+        new GameObject("Lid", box.Transform).AddComponent<Rec>();
+        return box;
+    }
+
+    public static TheoryData<string> WakePaths => new() { "activate", "instantiate", "load scene" };
+
+    [Theory]
+    [MemberData(nameof(WakePaths))]
+    public void AwakeAndOnEnableInterleavePerComponentAndStartWaitsForTheFrame(string path)
+    {
+        using var host = TestHost.WithScenes(("Empty", () => { }), ("Boxes", () => BuildBox()));
+        var log = HookLog.Current;
+        host.Boot();
+        switch (path)
+        {
+            case "activate":
+                var holder = new GameObject("Holder");
+                holder.SetActive(false);
+                BuildBox(holder.Transform);
+                Assert.Empty(log.All);
+                holder.SetActive(true);
+                break;
+            case "instantiate":
+                var original = BuildBox();
+                log.Clear();
+                EngineObject.Instantiate(original);
+                EngineObject.DestroyImmediate(original); // only the copy should start
+                break;
+            case "load scene":
+                SceneManager.LoadScene(1);
+                host.Step();
+                break;
+        }
+
+        string[] wakes = ["Box.Awake", "Box.OnEnable", "Box#2.Awake", "Box#2.OnEnable", "Lid.Awake", "Lid.OnEnable"];
+        string[] starts = ["Box.Start", "Box#2.Start", "Lid.Start"];
+        // A loaded scene starts in the frame that switches to it, but only after all of it woke.
+        Assert.Equal(path == "load scene" ? [.. wakes, .. starts] : wakes, log.InFrame(Time.FrameCount, Waking));
+
+        host.Step();
+        Assert.Equal(starts, log.Only("Start"));
+    }
+
+    [Fact]
+    public void AwakeRunsOnDisabledComponentsButWaitsForTheObjectsFirstActivation()
+    {
+        using var host = new HeadlessHost();
+        var log = HookLog.Current;
+        var box = new GameObject("Box");
+        box.SetActive(false);
+        var rec = box.AddComponent<Rec>();
+        rec.Enabled = false;
+        new GameObject("Lid", box.Transform).AddComponent<Rec>(); // active itself, inactive through its parent
+
+        host.Step(3);
+        Assert.Empty(log.All);
+
+        box.SetActive(true);
+        Assert.Equal(["Box.Awake", "Lid.Awake", "Lid.OnEnable"], log.All);
+
+        host.Step(2);
+        Assert.DoesNotContain("Box.Start", log.All);
+        Assert.DoesNotContain("Box.Update", log.All);
+
+        rec.Enabled = true;
+        Assert.Equal("Box.OnEnable", log.All[^1]);
+        host.Step();
+        Assert.Equal(["Box.Start", "Box.Update", "Lid.Update", "Box.LateUpdate", "Lid.LateUpdate"],
+            log.InFrame(Time.FrameCount, "Start", "Update", "LateUpdate"));
+
+        box.SetActive(false);
+        box.SetActive(true);
+        Assert.Single(log.Only("Awake"), "Box.Awake");
+    }
+
+    [Fact]
+    public void StartIsNeverRunInsideTheCallThatCreatesAndRunsBeforeTheFirstFixedUpdateAndUpdate()
+    {
+        using var host = new HeadlessHost();
+        var log = HookLog.Current;
+        var box = new GameObject("Box");
+        box.AddComponent<Rec>();
+        EngineObject.Instantiate(box).Name = "Copy";
+        var late = new GameObject("Late");
+        late.SetActive(false);
+        late.AddComponent<Rec>();
+        late.SetActive(true);
+        Assert.Empty(log.Only("Start"));
+
+        host.Step(1, 0.05f); // two fixed steps in this frame
+        Assert.Equal(
+        [
+            "Box.Start", "Copy.Start", "Late.Start",
+            "Box.FixedUpdate", "Copy.FixedUpdate", "Late.FixedUpdate",
+            "Box.FixedUpdate", "Copy.FixedUpdate", "Late.FixedUpdate",
+            "Box.Update", "Copy.Update", "Late.Update",
+        ], log.Only("Start", "FixedUpdate", "Update"));
+    }
+
+    public static TheoryData<string, string[]> MidFrameArrivals => new()
+    {
+        { "create", ["A.Update", "New.Awake", "New.OnEnable", "B.Update", "New.Start", "A.LateUpdate", "B.LateUpdate", "New.LateUpdate"] },
+        { "first activation", ["A.Update", "New.Awake", "New.OnEnable", "B.Update", "New.Start", "A.LateUpdate", "B.LateUpdate", "New.LateUpdate"] },
+        { "enable", ["A.Update", "New.OnEnable", "B.Update", "New.Start", "A.LateUpdate", "B.LateUpdate", "New.LateUpdate"] },
+    };
+
+    /// <summary>Something that turns up during Update gets no Update that frame, but its Start before LateUpdate.</summary>
+    [Theory]
+    [MemberData(nameof(MidFrameArrivals))]
+    public void ComponentArrivingDuringUpdateStartsBeforeLateUpdateAndUpdatesFromTheNextFrame(string how, string[] expectedFrame2)
+    {
+        using var host = new HeadlessHost();
+        var log = HookLog.Current;
+        var a = TestHost.Add<Rec>("A");
+        TestHost.Add<Rec>("B");
+        Rec? pending = null;
+        if (how == "first activation")
+        {
+            var go = new GameObject("New");
+            go.SetActive(false);
+            pending = go.AddComponent<Rec>();
+        }
+        if (how == "enable")
+        {
+            pending = TestHost.Add<Rec>("New");
+            pending.Enabled = false;
+        }
+        host.Step();
+        log.Clear();
+
+        a.Do = (_, hook) =>
+        {
+            if (hook != "Update" || Time.FrameCount != 2) return;
+            switch (how)
+            {
+                case "create": new GameObject("New").AddComponent<Rec>(); break;
+                case "first activation": pending!.GameObject.SetActive(true); break;
+                case "enable": pending!.Enabled = true; break;
+            }
+        };
+        host.Step(2);
+
+        Assert.Equal(expectedFrame2, log.InFrame(2, FrameHooks));
+        Assert.Equal(["A.Update", "B.Update", "New.Update", "A.LateUpdate", "B.LateUpdate", "New.LateUpdate"], log.InFrame(3, FrameHooks));
+    }
+
+    private sealed class SpawnDuringPointerEvents : EngineSystem
+    {
+        public int AtFrame = -1;
+
+        protected internal override void OnPointerEvents()
+        {
+            if (Time.FrameCount == AtFrame) new GameObject("New").AddComponent<Rec>();
+        }
+    }
+
+    /// <summary>Pointer handlers run after the fixed steps and before Update: what they create starts and updates in that frame.</summary>
+    [Fact]
+    public void ObjectCreatedDuringPointerEventsStartsAndUpdatesInTheSameFrame()
+    {
+        using var host = new HeadlessHost();
+        var log = HookLog.Current;
+        TestHost.Add<Rec>("A");
+        host.Runtime.GetSystem<SpawnDuringPointerEvents>().AtFrame = 2;
+        host.Step(2);
+        Assert.Equal(["New.Awake", "New.OnEnable", "New.Start", "A.Update", "New.Update", "A.LateUpdate", "New.LateUpdate"],
+            log.InFrame(2, FrameHooks));
+    }
+
+    public static TheoryData<string, bool> SwitchOffs => new()
+    {
+        { "disable component", true },
+        { "deactivate object", false },
+        { "deactivate parent", false },
+    };
+
+    /// <summary>Disabling stops the frame hooks only; deactivating also stops routines for good. Delayed calls survive both.</summary>
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void SwitchingOffStopsUpdateAndKeepsDelayedCalls(string how, bool routinesKeepRunning)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Parent");
+        var ticker = new GameObject("Ticker", parent.Transform).AddComponent<Ticker>();
+        host.Step(30);
+        Assert.True(ticker.Updates > 0 && ticker.RoutineTicks > 0 && ticker.InvokeTicks > 0);
+
+        Action<bool> turn = how switch
+        {
+            "disable component" => on => ticker.Enabled = on,
+            "deactivate object" => on => ticker.GameObject.SetActive(on),
+            _ => on => parent.SetActive(on),
+        };
+        turn(false);
+        var (updates, ticks, invokes) = (ticker.Updates, ticker.RoutineTicks, ticker.InvokeTicks);
+        host.Step(30);
+        Assert.Equal(updates, ticker.Updates);
+        Assert.Equal(routinesKeepRunning, ticker.RoutineTicks > ticks);
+        Assert.True(ticker.InvokeTicks >= invokes + 4, $"delayed call fired {ticker.InvokeTicks - invokes} times while off");
+
+        turn(true);
+        ticks = ticker.RoutineTicks;
+        host.Step(10);
+        Assert.True(ticker.Updates > updates);
+        Assert.Equal(routinesKeepRunning, ticker.RoutineTicks > ticks); // a stopped routine stays stopped
+        Assert.Equal(routinesKeepRunning ? 1 : 0, host.Runtime.RunningRoutines);
+    }
+
+    [Fact]
+    public void DeactivatingAParentKeepsChildFlagsAndDisablesChildrenFirst()
+    {
+        using var host = new HeadlessHost();
+        var log = HookLog.Current;
+        var root = new GameObject("Root");
+        root.AddComponent<Rec>();
+        var mid = new GameObject("Mid", root.Transform);
+        mid.AddComponent<Rec>();
+        var leaf = new GameObject("Leaf", mid.Transform);
+        leaf.AddComponent<Rec>();
+        var off = new GameObject("Off", mid.Transform);
+        off.SetActive(false);
+        off.AddComponent<Rec>();
+        host.Step();
+        log.Clear();
+
+        root.SetActive(false);
+        Assert.Equal(["Leaf.OnDisable", "Mid.OnDisable", "Root.OnDisable"], log.All);
+        Assert.Equal([false, true, true, false], [root.ActiveSelf, mid.ActiveSelf, leaf.ActiveSelf, off.ActiveSelf]);
+        Assert.False(mid.ActiveInHierarchy || leaf.ActiveInHierarchy);
+
+        log.Clear();
+        mid.SetActive(false);
+        mid.SetActive(true); // the parent is still off: nothing changes effectively
+        Assert.Empty(log.All);
+
+        root.SetActive(true);
+        Assert.Equal(["Root.OnEnable", "Mid.OnEnable", "Leaf.OnEnable"], log.All);
+        Assert.True(leaf.ActiveInHierarchy);
+        Assert.False(off.ActiveInHierarchy);
+    }
+
+    private sealed class SwitchOffInAwake : Component
+    {
+        protected override void Awake() => GameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void ComponentsAfterOneThatDeactivatesItsObjectInAwakeWaitForTheNextActivation()
+    {
+        using var host = new HeadlessHost();
+        var log = HookLog.Current;
+        var go = new GameObject("Box");
+        go.SetActive(false);
+        go.AddComponent<SwitchOffInAwake>();
+        go.AddComponent<Rec>();
+
+        go.SetActive(true);
+        Assert.False(go.ActiveInHierarchy);
+        Assert.Empty(log.All);
+
+        go.SetActive(true);
+        Assert.Equal(["Box.Awake", "Box.OnEnable"], log.All);
+    }
+
+    [Fact]
+    public void FrameCountIsZeroWhileTheFirstSceneWakesAndOneAtTheFirstStartAndUpdate()
+    {
+        var frames = new Dictionary<string, int>();
+        using var host = TestHost.WithScenes(("Main", () =>
+            TestHost.Add<Rec>("A").Do = (_, hook) => frames.TryAdd(hook, Time.FrameCount)));
+        host.Boot();
+        host.Step();
+        Assert.Equal(0, frames["Awake"]);
+        Assert.Equal(0, frames["OnEnable"]);
+        Assert.Equal(1, frames["Start"]);
+        Assert.Equal(1, frames["Update"]);
+    }
+}
