@@ -1,14 +1,15 @@
 namespace Snapform.Engine;
 
 /// <summary>
-/// Base of everything that lives in a scene. A destroyed object compares equal to null and tests
-/// false, so a slot that still holds a destroyed object reads as empty, exactly like an unset one.
+/// Base of everything that lives in a scene (objects, their transforms, components). A destroyed object
+/// compares equal to null and tests false, so a slot that still holds a destroyed object reads as empty,
+/// exactly like an unset one.
 /// </summary>
 public abstract class EngineObject
 {
     private string _name = "";
 
-    public string Name
+    public virtual string Name
     {
         get => _name;
         set => _name = value ?? "";

@@ -73,9 +73,9 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
-    internal void RemoveComponent(Component component) => Components.Remove(component);
+    internal void RemoveComponent(Component component) => ReferenceLists.RemoveSame(Components, component);
 
-    internal int IndexOfComponent(Component c) => Components.IndexOf(c);
+    internal int IndexOfComponent(Component c) => ReferenceLists.IndexOfSame(Components, c);
     internal Component ComponentAt(int index) => Components[index];
     public int ComponentCount => Components.Count;
 
@@ -158,7 +158,7 @@ public sealed class GameObject : EngineObject
         for (var t = Transform; t is not null; t = t.Parent) t.GameObject.GetComponents(results);
     }
 
-    /// <summary>The first active object with that name, in scene order.</summary>
+    /// <summary>The first active object with that name, in scene order; "Parent/Child" (or "/Root/Child") finds by path.</summary>
     public static GameObject? Find(string name) => GameRuntime.Current.FindByName(name);
 
     public static GameObject? FindWithTag(string tag) => GameRuntime.Current.FindByTag(tag);

@@ -157,7 +157,7 @@ public sealed class GameRuntime : IDisposable
 
     internal void Destroy(EngineObject? target, float delay)
     {
-        if (target is null || target.IsDestroyed || target.DestroyPending) return;
+        if (target is null || target.IsDestroyed || target.DestroyPending || IsTransform(target)) return;
         if (delay > 0f)
         {
             _delayedDestroys.Add((target, Clock.GameTime + delay));
@@ -165,6 +165,13 @@ public sealed class GameRuntime : IDisposable
         }
         target.DestroyPending = true;
         _destroyQueue.Add(target);
+    }
+
+    private static bool IsTransform(EngineObject target)
+    {
+        if (target is not Transform t) return false;
+        Log.Error($"The transform of '{t.Name}' cannot be destroyed on its own; destroy its game object");
+        return true;
     }
 
     private void RunDelayedDestroys()
@@ -190,6 +197,7 @@ public sealed class GameRuntime : IDisposable
         {
             case null: return;
             case { IsDestroyed: true }: return;
+            case Transform: IsTransform(target); return;
             case GameObject go: DestroyObject(go); break;
             case Component c:
                 Lifecycle.Destroyed(c);
@@ -202,7 +210,7 @@ public sealed class GameRuntime : IDisposable
     {
         if (go.IsAsset)
         {
-            go.IsDestroyed = true;
+            go.IsDestroyed = go.Transform.IsDestroyed = true;
             return;
         }
         if (go.ActiveInHierarchy) go.SetActive(false);
@@ -215,7 +223,7 @@ public sealed class GameRuntime : IDisposable
     {
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
         foreach (var c in go.Components) Lifecycle.Destroyed(c);
-        go.IsDestroyed = true;
+        go.IsDestroyed = go.Transform.IsDestroyed = true;
     }
 
     // ----- searches, depth-first in scene order -----
@@ -246,7 +254,25 @@ public sealed class GameRuntime : IDisposable
         yield return Scenes.Survivors;
     }
 
-    internal GameObject? FindByName(string name) => FindFirst(go => go.Name == name);
+    internal GameObject? FindByName(string name)
+    {
+        if (!name.Contains('/')) return FindFirst(go => go.Name == name);
+        // "Arm/Hand" names a Hand whose parent is an Arm; a leading '/' anchors the path at a root.
+        var anchored = name.StartsWith('/');
+        var parts = name.Trim('/').Split('/');
+        return FindFirst(go => MatchesPath(go.Transform, parts, anchored));
+    }
+
+    private static bool MatchesPath(Transform t, string[] parts, bool anchored)
+    {
+        Transform? at = t;
+        for (var i = parts.Length - 1; i >= 0; i--)
+        {
+            if (at is null || at.Name != parts[i]) return false;
+            if (i > 0) at = at.Parent;
+        }
+        return !anchored || at!.Parent is null;
+    }
     internal GameObject? FindByTag(string tag) => FindFirst(go => go.CompareTag(tag));
 
     internal GameObject[] FindAllByTag(string tag)

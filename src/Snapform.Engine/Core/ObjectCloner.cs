@@ -72,7 +72,7 @@ internal static class ObjectCloner
             {
                 case null:
                     continue;
-                case EngineObject or Transform:
+                case EngineObject:
                     if (map.TryGetValue(value, out var mapped)) field.SetValue(copy, mapped);
                     break;
                 case Array array when array.Rank == 1:

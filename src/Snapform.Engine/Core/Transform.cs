@@ -7,7 +7,7 @@ namespace Snapform.Engine;
 /// until something above changes. Left-handed, y up, z forward; local matrix = scale * rotation * translation
 /// (System.Numerics row vectors).
 /// </summary>
-public sealed class Transform
+public sealed class Transform : EngineObject
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
@@ -20,7 +20,7 @@ public sealed class Transform
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
-    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public override string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
     public int ChildCount => _children.Count;
@@ -175,15 +175,15 @@ public sealed class Transform
 
     public void SetParent(Transform? parent, bool worldPositionStays)
     {
-        if (parent == Parent) return;
+        if (ReferenceEquals(parent, Parent)) return;
         for (var p = parent; p is not null; p = p.Parent)
-            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant");
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant");
 
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
 
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) ReferenceLists.RemoveSame(Parent._children, this);
         else GameObject.Scene.RemoveRoot(GameObject);
 
         Parent = parent;
@@ -217,7 +217,7 @@ public sealed class Transform
     }
 
     public int GetSiblingIndex() =>
-        Parent is null ? GameObject.Scene.RootIndexOf(GameObject) : Parent._children.IndexOf(this);
+        Parent is null ? GameObject.Scene.RootIndexOf(GameObject) : ReferenceLists.IndexOfSame(Parent._children, this);
 
     public void SetSiblingIndex(int index)
     {
@@ -227,7 +227,7 @@ public sealed class Transform
             return;
         }
         var list = Parent._children;
-        list.Remove(this);
+        ReferenceLists.RemoveSame(list, this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
@@ -252,7 +252,7 @@ public sealed class Transform
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t.Parent)
-            if (t == other) return true;
+            if (ReferenceEquals(t, other)) return true;
         return false;
     }
 
@@ -261,7 +261,7 @@ public sealed class Transform
         while (_children.Count > 0) _children[^1].SetParent(null);
     }
 
-    internal void RemoveChildSilently(Transform child) => _children.Remove(child);
+    internal void RemoveChildSilently(Transform child) => ReferenceLists.RemoveSame(_children, child);
 
     private void MarkDirty()
     {

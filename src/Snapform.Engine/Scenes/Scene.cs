@@ -20,15 +20,15 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (ReferenceLists.IndexOfSame(_roots, go) < 0) _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
-    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+    internal void RemoveRoot(GameObject go) => ReferenceLists.RemoveSame(_roots, go);
+    internal int RootIndexOf(GameObject go) => ReferenceLists.IndexOfSame(_roots, go);
 
     internal void SetRootIndex(GameObject go, int index)
     {
-        _roots.Remove(go);
+        ReferenceLists.RemoveSame(_roots, go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 

@@ -61,7 +61,13 @@ public sealed class SceneSystem
 
     internal void MarkSurvivor(EngineObject target)
     {
-        var go = target as GameObject ?? (target as Component)?.GameObject;
+        var go = target switch
+        {
+            GameObject g => g,
+            Component c => c.GameObject,
+            Transform t => t.GameObject,
+            _ => null,
+        };
         if (go is null || go.IsDestroyed) return;
         var root = go.Transform.Root.GameObject;
         if (root.Scene == Survivors) return;
