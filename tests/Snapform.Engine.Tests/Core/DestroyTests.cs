@@ -1,3 +1,5 @@
+using Snapform.Engine.Diagnostics;
+
 namespace Snapform.Engine.Tests.Core;
 
 public class DestroyTests
@@ -83,5 +85,24 @@ public class DestroyTests
         Assert.Equal(["Box.OnDisable", "Box.OnDestroy"], log.Only("OnDisable", "OnDestroy"));
         host.Step();
         Assert.DoesNotContain("Box.Update", log.InFrame(Time.FrameCount));
+    }
+
+    [Fact]
+    public void TransformSlotOfADestroyedObjectReadsAsAbsentAndATransformAloneCannotBeDestroyed()
+    {
+        using var host = new HeadlessHost();
+        using var recorder = new LogRecorder();
+        var go = new GameObject("Target");
+        Transform? target = go.Transform;
+
+        EngineObject.Destroy(go.Transform);
+        host.Step();
+        Assert.True(go && target);
+        Assert.True(recorder.Contains("transform of 'Target' cannot be destroyed"));
+
+        EngineObject.Destroy(go);
+        host.Step();
+        Assert.True(target == null);
+        Assert.False(target);
     }
 }

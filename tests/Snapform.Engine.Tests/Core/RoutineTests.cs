@@ -153,7 +153,7 @@ public class RoutineTests
         var ran = false;
         Assert.Null(owner.StartCoroutine(Forever(() => ran = true)));
         Assert.False(ran);
-        Assert.Contains(recorder.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("'Sleeper'"));
+        Assert.True(recorder.Contains("game object 'Sleeper' is inactive")); // the sink is shared by parallel tests: match the name
 
         go.SetActive(true);
         host.Step(2);

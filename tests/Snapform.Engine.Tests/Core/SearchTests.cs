@@ -67,4 +67,19 @@ public class SearchTests
         root.SetActive(false);
         Assert.Null(GameObject.Find("A1"));
     }
+
+    [Theory]
+    [InlineData("A1", "A1")]
+    [InlineData("A/A1", "A1")]
+    [InlineData("Root/A/A1", "A1")]
+    [InlineData("/Root/A", "A")]
+    [InlineData("/A/A1", null)]
+    [InlineData("B/A1", null)]
+    [InlineData("Off/Off1", null)]
+    public void FindByPathMatchesTheTrailingNamesOfTheHierarchy(string path, string? expected)
+    {
+        using var host = new HeadlessHost();
+        BuildTree();
+        Assert.Equal(expected, GameObject.Find(path)?.Name);
+    }
 }

@@ -73,7 +73,7 @@ public class SceneLoadTests
             ("Second", () => { }));
         var log = HookLog.Current;
         host.Boot();
-        EngineObject.DontDestroyOnLoad(keeper!);
+        EngineObject.DontDestroyOnLoad(keeper!.Transform); // a transform stands for its object
         host.Step(30);
         SceneManager.LoadScene(1);
         var (updates, ticks, invokes) = (keeper!.Updates, keeper.RoutineTicks, keeper.InvokeTicks);
