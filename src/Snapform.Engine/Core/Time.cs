@@ -11,8 +11,10 @@ public static class Time
     public static float FixedDeltaTime { get => Clock.FixedDeltaTime; set => Clock.FixedDeltaTime = value; }
     public static float TimeScale { get => Clock.TimeScale; set => Clock.TimeScale = value; }
     public static int FrameCount => Clock.FrameCount;
-    /// <summary>Scaled seconds since start.</summary>
-    public static float Now => (float)Clock.GameTime;
+    /// <summary>Scaled seconds since start; inside FixedUpdate, the time of the fixed step being run.</summary>
+    public static float Now => (float)(Clock.InFixedStep ? Clock.FixedTime : Clock.GameTime);
+    /// <summary>Scaled time of the latest fixed step.</summary>
+    public static float FixedNow => (float)Clock.FixedTime;
     public static float UnscaledNow => (float)Clock.UnscaledTime;
     public static float RealtimeSinceStartup => (float)Clock.UnscaledTime;
     public static float MaximumDeltaTime { get => Clock.MaximumDeltaTime; set => Clock.MaximumDeltaTime = value; }

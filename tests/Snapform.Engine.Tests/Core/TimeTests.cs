@@ -7,7 +7,8 @@ public class TimeTests
         public int Steps;
         public float DeltaInFixedUpdate = -1f;
         public float DeltaInUpdate = -1f;
-        protected override void FixedUpdate() { Steps++; DeltaInFixedUpdate = Time.DeltaTime; }
+        public readonly List<float> FixedTimes = new();
+        protected override void FixedUpdate() { Steps++; DeltaInFixedUpdate = Time.DeltaTime; FixedTimes.Add(Time.Now); }
         protected override void Update() => DeltaInUpdate = Time.DeltaTime;
     }
 
@@ -46,6 +47,8 @@ public class TimeTests
         }
         Assert.Equal(expectedSteps, steps);
         Assert.Equal(0.02f, counter.DeltaInFixedUpdate);
+        // Inside FixedUpdate the clock reads the step's own time: 0.02, 0.04, ...
+        for (var i = 0; i < counter.FixedTimes.Count; i++) Assert.Equal(0.02f * (i + 1), counter.FixedTimes[i], 4);
         Assert.Equal(delta, counter.DeltaInUpdate, 5);
     }
 
