@@ -1,0 +1,163 @@
+using System.Numerics;
+using Snapform.Engine.Rendering;
+using Snapform.Engine.Tests.Physics;
+
+namespace Snapform.Engine.Tests.Rendering;
+
+[Collection(CameraCollection.Name)]
+public class RenderSystemTests
+{
+    private static HeadlessHost RenderingHost() => new(new RuntimeOptions { CollectRenderFrame = true, RethrowExceptions = true });
+
+    private static void Near(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        for (var r = 0; r < 4; r++)
+            for (var c = 0; c < 4; c++)
+                if (MathF.Abs(expected[r, c] - actual[r, c]) > 1e-4f) Assert.Fail($"Expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void Each_drawn_renderer_becomes_one_item_placed_by_its_object_and_mesh_offset()
+    {
+        using var host = RenderingHost();
+        var parent = new GameObject("model");
+        parent.Transform.Position = new Vector3(1, 2, 3);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var part = new GameObject("part", parent.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var r = part.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Cylinder;
+        r.Color = Color.Red;
+        r.Outline = true;
+        r.OutlineColor = Color.Yellow;
+        r.Ghost = true;
+        r.LocalOffset = new Vector3(0, 0.5f, 0);
+        r.LocalScale = new Vector3(0.2f, 1, 0.2f);
+        new GameObject("plain").AddComponent<MeshRenderer>(); // drawn with the defaults
+
+        host.Step();
+
+        var items = host.Runtime.Frame.Meshes.AsSpan();
+        Assert.Equal(2, items.Length);
+        var item = items[0];
+        Assert.Equal(PrimitiveShape.Cylinder, item.Shape);
+        Assert.Equal(Color.Red, item.Color);
+        Assert.True(item.Outline && item.Ghost);
+        Assert.Equal(Color.Yellow, item.OutlineColor);
+        // The mesh's own centre sits half a unit up the part, so twice that in the world (scale 2).
+        var centre = Vector3.Transform(Vector3.Zero, item.World);
+        RaycastTests.Near(part.Transform.TransformPoint(new Vector3(0, 0.5f, 0)), centre);
+        RaycastTests.Near(new Vector3(1, 3, 3) + new Vector3(2, 0, 0), centre);
+        Near(Matrix4x4.CreateScale(r.LocalScale) * Matrix4x4.CreateTranslation(r.LocalOffset) * part.Transform.LocalToWorldMatrix, item.World);
+        Assert.Equal(Matrix4x4.Identity, items[1].World);
+        Assert.Equal(PrimitiveShape.Box, items[1].Shape);
+        Assert.False(items[1].Outline || items[1].Ghost);
+    }
+
+    public static TheoryData<string> Hidden => new() { "invisible", "disabled", "inactive parent", "destroyed" };
+
+    [Theory]
+    [MemberData(nameof(Hidden))]
+    public void Hidden_renderers_are_not_drawn_until_shown_again(string how)
+    {
+        using var host = RenderingHost();
+        var parent = new GameObject("parent");
+        var go = new GameObject("shown", parent.Transform);
+        var r = go.AddComponent<MeshRenderer>();
+        host.Step();
+        Assert.Equal(1, host.Runtime.Frame.Meshes.Count);
+
+        switch (how)
+        {
+            case "invisible": r.Visible = false; break;
+            case "disabled": r.Enabled = false; break;
+            case "inactive parent": parent.SetActive(false); break;
+            case "destroyed": EngineObject.Destroy(go); break;
+        }
+        host.Step();
+        Assert.Equal(0, host.Runtime.Frame.Meshes.Count);
+
+        if (how == "destroyed") return;
+        r.Visible = true;
+        r.Enabled = true;
+        parent.SetActive(true);
+        host.Step();
+        Assert.Equal(1, host.Runtime.Frame.Meshes.Count);
+    }
+
+    [Fact]
+    public void The_frame_takes_the_main_camera_or_a_default_one_and_the_scene_lighting_or_the_defaults()
+    {
+        using var host = RenderingHost();
+        var frame = host.Runtime.Frame;
+        new GameObject("crate").AddComponent<MeshRenderer>(); // the render system starts with the first renderer
+        host.Step();
+        Assert.Equal(new Vector3(0, 1, -10), frame.Camera.Position);
+        Assert.Equal(Quaternion.Identity, frame.Camera.Rotation);
+        var defaultSky = frame.SkyTop;
+
+        var camera = Scene3D.MainCamera(new Vector3(4, 5, 6));
+        camera.Transform.EulerAngles = new Vector3(20, 30, 0);
+        camera.FieldOfView = 40f;
+        camera.NearClipPlane = 0.5f;
+        camera.FarClipPlane = 200f;
+        var lighting = new GameObject("lighting").AddComponent<SceneLighting>();
+        lighting.SkyTop = Color.Black;
+        lighting.SkyBottom = Color.Blue;
+        lighting.LightDirection = new Vector3(0, -2, 0);
+        lighting.Ambient = 0.2f;
+        host.Step();
+
+        Assert.Equal(new Vector3(4, 5, 6), frame.Camera.Position);
+        Assert.Equal(camera.Transform.Rotation, frame.Camera.Rotation);
+        Assert.Equal((40f, 0.5f, 200f), (frame.Camera.FieldOfView, frame.Camera.Near, frame.Camera.Far));
+        Assert.Equal((Color.Black, Color.Blue, -Vector3.UnitY, 0.2f), (frame.SkyTop, frame.SkyBottom, frame.LightDirection, frame.Ambient));
+
+        EngineObject.Destroy(camera.GameObject);
+        lighting.Enabled = false;
+        host.Step();
+        Assert.Equal(new Vector3(0, 1, -10), frame.Camera.Position);
+        Assert.Equal(defaultSky, frame.SkyTop);
+        Assert.Equal(RenderSystem.DefaultAmbient, frame.Ambient);
+    }
+
+    [Fact]
+    public void A_steady_scene_renders_without_allocating()
+    {
+        using var host = RenderingHost();
+        var camera = Scene3D.MainCamera(new Vector3(0, 5, -20));
+        camera.Transform.LookAt(Vector3.Zero);
+        var spinning = new List<Transform>();
+        for (var i = 0; i < 200; i++)
+        {
+            var go = new GameObject($"r{i}");
+            go.Transform.Position = new Vector3(i % 20 - 10, 0, i / 20);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Shape = (PrimitiveShape)(i % 4);
+            r.Outline = i % 7 == 0;
+            r.LocalScale = new Vector3(0.5f, 1, 0.5f);
+            if (i % 10 == 0) spinning.Add(go.Transform);
+        }
+        new GameObject("spinner").AddComponent<Spinner>().Targets = spinning;
+        host.Step(120); // warm up: lists grow, methods compile
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(200, host.Runtime.Frame.Meshes.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Keeps some objects moving so the frame is not trivially cached.</summary>
+    private sealed class Spinner : Component
+    {
+        public List<Transform> Targets = new();
+
+        protected override void Update()
+        {
+            for (var i = 0; i < Targets.Count; i++) Targets[i].Rotate(0, 90 * Time.DeltaTime, 0);
+        }
+    }
+}
