@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Snapform.Engine.Physics;
+using static Snapform.Engine.Tests.Mathematics.MathAssert;
 
 namespace Snapform.Engine.Tests.Physics;
 
@@ -214,10 +215,5 @@ public class RaycastTests
         Assert.Throws<InvalidOperationException>(() => LayerMask.Define(30, "Ray Test Layer"));
         Assert.Throws<InvalidOperationException>(() => LayerMask.Define(4, "Lava"));
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Define(32, "Too High"));
-    }
-
-    internal static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
-    {
-        if (Vector3.Distance(expected, actual) > tolerance) Assert.Fail($"Expected {expected}, got {actual}");
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Snapform.Engine.Tests.Physics.RaycastTests;
+using static Snapform.Engine.Tests.Mathematics.MathAssert;
 
 namespace Snapform.Engine.Tests.Physics;
 

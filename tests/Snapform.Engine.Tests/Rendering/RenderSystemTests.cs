@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine.Rendering;
+using Snapform.Engine.Tests.Mathematics;
 using Snapform.Engine.Tests.Physics;
 
 namespace Snapform.Engine.Tests.Rendering;
@@ -47,8 +48,8 @@ public class RenderSystemTests
         Assert.Equal(Color.Yellow, item.OutlineColor);
         // The mesh's own centre sits half a unit up the part, so twice that in the world (scale 2).
         var centre = Vector3.Transform(Vector3.Zero, item.World);
-        RaycastTests.Near(part.Transform.TransformPoint(new Vector3(0, 0.5f, 0)), centre);
-        RaycastTests.Near(new Vector3(1, 3, 3) + new Vector3(2, 0, 0), centre);
+        MathAssert.Near(part.Transform.TransformPoint(new Vector3(0, 0.5f, 0)), centre);
+        MathAssert.Near(new Vector3(1, 3, 3) + new Vector3(2, 0, 0), centre);
         Near(Matrix4x4.CreateScale(r.LocalScale) * Matrix4x4.CreateTranslation(r.LocalOffset) * part.Transform.LocalToWorldMatrix, item.World);
         Assert.Equal(Matrix4x4.Identity, items[1].World);
         Assert.Equal(PrimitiveShape.Box, items[1].Shape);
