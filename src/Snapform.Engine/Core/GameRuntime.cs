@@ -76,8 +76,11 @@ public sealed class GameRuntime : IDisposable
         if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var sys = new T { Runtime = this };
         _systemsByType[typeof(T)] = sys;
-        var index = _systems.FindIndex(s => s.Order > sys.Order);
-        if (index < 0) _systems.Add(sys); else _systems.Insert(index, sys);
+        // A loop, not FindIndex with a lambda: capturing sys would allocate a closure on every call, hits included.
+        var index = _systems.Count;
+        for (var i = 0; i < _systems.Count; i++)
+            if (_systems[i].Order > sys.Order) { index = i; break; }
+        _systems.Insert(index, sys);
         return sys;
     }
 
