@@ -1,0 +1,119 @@
+using Snapform.Engine.Rendering;
+
+namespace Snapform.Engine;
+
+/// <summary>
+/// A text in its element's rect, in canvas units of <see cref="FontSize"/>. With <see cref="RichText"/> the
+/// style tags (&lt;b&gt;, &lt;color=…&gt;, &lt;size=…&gt;, &lt;link="id"&gt;, ...) are removed for drawing and the links kept
+/// for <see cref="TextLinks.FindLinkAt(Text, System.Numerics.Vector2)"/>. Lines wrap at word boundaries by an
+/// estimated character width (<see cref="CharWidthFactor"/> x font size); the block is centred vertically.
+/// The drawn string is rebuilt only when the value, the font size or the rect width changes.
+/// </summary>
+public class Text : Graphic
+{
+    /// <summary>Estimated advance of one character, as a fraction of the font size.</summary>
+    public const float CharWidthFactor = 0.55f;
+    /// <summary>Distance between baselines, as a fraction of the font size.</summary>
+    public const float LineHeightFactor = 1.2f;
+
+    private string _value = "";
+    private float _fontSize = 40f;
+    private bool _richText = true;
+    private bool _wordWrap = true;
+
+    private bool _parsed;
+    private string _plain = "";
+    private List<TextLink> _links = new();
+    private bool _laidOut;
+    private string _display = "";
+    private float _layoutWidth;
+    private float _layoutFontSize;
+
+    public Text() => Color = new Color(0.2f, 0.2f, 0.2f);
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            _value = value;
+            _parsed = false;
+        }
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = Math.Max(0f, value);
+    }
+
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+
+    public bool RichText
+    {
+        get => _richText;
+        set
+        {
+            if (_richText == value) return;
+            _richText = value;
+            _parsed = false;
+        }
+    }
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set
+        {
+            if (_wordWrap == value) return;
+            _wordWrap = value;
+            _laidOut = false;
+        }
+    }
+
+    /// <summary>The value with its rich-text tags removed (what is drawn, before wrapping).</summary>
+    public string PlainText
+    {
+        get
+        {
+            EnsureParsed();
+            return _plain;
+        }
+    }
+
+    /// <summary>The links of the value, in order, with positions in <see cref="PlainText"/>.</summary>
+    public IReadOnlyList<TextLink> Links
+    {
+        get
+        {
+            EnsureParsed();
+            return _links;
+        }
+    }
+
+    /// <summary>The drawn string for a rect <paramref name="width"/> canvas units wide: the plain text with
+    /// the spaces where lines wrap turned into line breaks (so indices match <see cref="PlainText"/>).</summary>
+    internal string Layout(float width)
+    {
+        EnsureParsed();
+        if (_laidOut && _layoutWidth == width && _layoutFontSize == _fontSize) return _display;
+        var charWidth = _fontSize * CharWidthFactor;
+        var maxChars = _wordWrap && charWidth > 0f ? Math.Max(1, (int)MathF.Floor(width / charWidth + 1e-4f)) : int.MaxValue;
+        _display = TextLinks.Wrap(_plain, maxChars);
+        _layoutWidth = width;
+        _layoutFontSize = _fontSize;
+        _laidOut = true;
+        return _display;
+    }
+
+    private void EnsureParsed()
+    {
+        if (_parsed) return;
+        _links.Clear();
+        _plain = _richText ? TextLinks.Strip(_value, _links) : _value.Replace("\r", "", StringComparison.Ordinal);
+        _parsed = true;
+        _laidOut = false;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using System.Text;
+using Snapform.Engine.Rendering;
+
+namespace Snapform.Engine;
+
+/// <summary>
+/// Rich-text tags and links. Recognised tags are removed; anything else in angle brackets stays literal
+/// text. Links are &lt;link="id"&gt;visible text&lt;/link&gt; (quotes optional); an unclosed link runs to the end.
+/// Positions use the same estimate as the drawn text: <see cref="Text.CharWidthFactor"/> x font size per
+/// character, <see cref="Text.LineHeightFactor"/> x font size per line, the block centred vertically and
+/// each line aligned by the text's alignment.
+/// </summary>
+public static class TextLinks
+{
+    private static readonly string[] StyleTags = ["b", "i", "u", "s", "sub", "sup", "color", "size", "font", "mark", "material", "alpha", "cspace", "voffset", "nobr", "noparse", "smallcaps", "lowercase", "uppercase", "style"];
+
+    /// <summary>The id of the link under <paramref name="screenPoint"/> (window pixels, bottom-left origin), or null.</summary>
+    public static string? FindLinkAt(Text text, Vector2 screenPoint) =>
+        TryFindLinkAt(text, screenPoint, out var link) ? link.Id : null;
+
+    public static bool TryFindLinkAt(Text text, Vector2 screenPoint, out TextLink link)
+    {
+        link = default;
+        if (!UiLayout.TryGetFrame(text.Transform, out var frame) || !frame.TryScreenToLocal(screenPoint, out var local)) return false;
+        var display = text.Layout(frame.Local.Width);
+        var index = CharacterIndexAt(display, text.FontSize, text.Alignment, frame.Local, local);
+        if (index < 0) return false;
+        var links = text.Links;
+        for (var i = 0; i < links.Count; i++)
+        {
+            if (!links[i].Covers(index)) continue;
+            link = links[i];
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Index into <paramref name="display"/> of the character under <paramref name="point"/>, both in the
+    /// text element's local space, or -1 when the point is beside the text.</summary>
+    public static int CharacterIndexAt(string display, float fontSize, TextAlign align, Rect rect, Vector2 point)
+    {
+        if (display.Length == 0 || fontSize <= 0f) return -1;
+        var charWidth = fontSize * Text.CharWidthFactor;
+        var lineHeight = fontSize * Text.LineHeightFactor;
+        var lines = 1;
+        foreach (var c in display)
+            if (c == '\n') lines++;
+
+        var top = rect.Center.Y + lines * lineHeight * 0.5f;
+        var fromTop = top - point.Y;
+        if (fromTop < 0f || fromTop >= lines * lineHeight) return -1;
+        var line = Math.Min((int)(fromTop / lineHeight), lines - 1);
+
+        var start = 0;
+        for (var l = 0; l < line; l++) start = display.IndexOf('\n', start) + 1;
+        var end = display.IndexOf('\n', start);
+        var length = (end < 0 ? display.Length : end) - start;
+
+        var width = length * charWidth;
+        var left = align switch
+        {
+            TextAlign.Left => rect.XMin,
+            TextAlign.Right => rect.XMax - width,
+            _ => rect.Center.X - width * 0.5f,
+        };
+        var column = (int)MathF.Floor((point.X - left) / charWidth);
+        return column < 0 || column >= length ? -1 : start + column;
+    }
+
+    /// <summary>Removes the recognised tags and carriage returns; collects the links when asked.</summary>
+    public static string Strip(string richText, List<TextLink>? links = null)
+    {
+        if (richText.IndexOf('<') < 0 && richText.IndexOf('\r') < 0) return richText;
+        var sb = new StringBuilder(richText.Length);
+        string? linkId = null;
+        var linkStart = 0;
+        var i = 0;
+        while (i < richText.Length)
+        {
+            var c = richText[i];
+            if (c == '\r')
+            {
+                i++;
+                continue;
+            }
+            if (c == '<')
+            {
+                var close = richText.IndexOf('>', i + 1);
+                var body = close > i + 1 ? richText.AsSpan(i + 1, close - i - 1) : default;
+                // A tag name follows the bracket at once; "a < b" and "<<x>" are text.
+                if (body.Length > 0 && !char.IsWhiteSpace(body[0]) && body.IndexOf('<') < 0)
+                {
+                    var tag = body.TrimEnd();
+                    if (TryLinkOpen(tag, out var id))
+                    {
+                        CloseLink();
+                        linkId = id;
+                        linkStart = sb.Length;
+                        i = close + 1;
+                        continue;
+                    }
+                    if (tag.Equals("/link", StringComparison.OrdinalIgnoreCase))
+                    {
+                        CloseLink();
+                        i = close + 1;
+                        continue;
+                    }
+                    if (tag.Equals("br", StringComparison.OrdinalIgnoreCase) || tag.Equals("br/", StringComparison.OrdinalIgnoreCase))
+                    {
+                        sb.Append('\n');
+                        i = close + 1;
+                        continue;
+                    }
+                    if (IsStyleTag(tag))
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(c);
+            i++;
+        }
+        CloseLink();
+        return sb.ToString();
+
+        void CloseLink()
+        {
+            if (linkId is null) return;
+            links?.Add(new TextLink(linkId, sb.ToString(linkStart, sb.Length - linkStart), linkStart, sb.Length - linkStart));
+            linkId = null;
+        }
+    }
+
+    private static bool TryLinkOpen(ReadOnlySpan<char> tag, out string id)
+    {
+        id = "";
+        if (!tag.StartsWith("link", StringComparison.OrdinalIgnoreCase)) return false;
+        var rest = tag[4..].TrimStart();
+        if (rest.Length == 0 || rest[0] != '=') return false;
+        var value = rest[1..].Trim();
+        if (value.Length >= 2 && (value[0] == '"' || value[0] == '\'') && value[^1] == value[0]) value = value[1..^1];
+        id = value.ToString();
+        return true;
+    }
+
+    private static bool IsStyleTag(ReadOnlySpan<char> tag)
+    {
+        if (tag.Length > 0 && tag[0] == '/') tag = tag[1..];
+        var nameEnd = tag.IndexOfAny('=', ' ');
+        var name = nameEnd < 0 ? tag : tag[..nameEnd];
+        foreach (var t in StyleTags)
+            if (name.Equals(t, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    /// <summary>Greedy word wrap to <paramref name="maxChars"/> per line by turning the space before an
+    /// overflowing word into a line break; a word longer than a line overflows rather than split.</summary>
+    public static string Wrap(string plain, int maxChars)
+    {
+        if (maxChars <= 0 || plain.Length <= maxChars) return plain;
+        char[]? chars = null;
+        var lineStart = 0;
+        var lastSpace = -1;
+        for (var i = 0; i < plain.Length; i++)
+        {
+            var c = plain[i];
+            if (c == '\n')
+            {
+                lineStart = i + 1;
+                lastSpace = -1;
+                continue;
+            }
+            if (c == ' ')
+            {
+                lastSpace = i;
+                continue;
+            }
+            if (i - lineStart + 1 > maxChars && lastSpace >= lineStart)
+            {
+                chars ??= plain.ToCharArray();
+                chars[lastSpace] = '\n';
+                lineStart = lastSpace + 1;
+                lastSpace = -1;
+            }
+        }
+        return chars is null ? plain : new string(chars);
+    }
+}

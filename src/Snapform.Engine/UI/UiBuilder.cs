@@ -1,0 +1,176 @@
+using System.Numerics;
+using Snapform.Engine.Rendering;
+
+namespace Snapform.Engine;
+
+/// <summary>
+/// One-line construction of UI objects for scene builders. Positions and sizes are canvas units; anchors
+/// are fractions of the parent rect (see <see cref="UiAnchor"/>). Each call creates one object (controls
+/// add their parts as children) and returns its main component.
+/// </summary>
+public static class UiBuilder
+{
+    private static readonly Color LabelColor = Color.White;
+    private static readonly Color FieldTextColor = new(0.15f, 0.15f, 0.15f);
+    private static readonly Color PlaceholderColor = new(0.55f, 0.55f, 0.55f);
+    private static readonly Color TrackColor = new(0.8f, 0.8f, 0.82f);
+    private static readonly Color AccentColor = new(0.2f, 0.7f, 0.35f);
+
+    public static Canvas Canvas(string name, int sortOrder = 0, Transform? parent = null)
+    {
+        var canvas = new GameObject(name, parent).AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty element (a container).</summary>
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
+
+    /// <summary>An empty element of a fixed size at one anchor point.</summary>
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Rect(parent, name, anchor, anchor, position, size);
+
+    /// <summary>An empty element filling its parent, <paramref name="inset"/> units in from every side.</summary>
+    public static RectTransform Stretch(Transform parent, string name, float inset = 0f)
+    {
+        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
+        rt.Stretch(inset);
+        return rt;
+    }
+
+    /// <summary>A plain coloured image; with <paramref name="anchorMin"/> and <paramref name="anchorMax"/> apart it stretches.</summary>
+    public static Image Panel(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color)
+    {
+        var image = Rect(parent, name, anchorMin, anchorMax, position, size).GameObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>An image covering the whole parent (backdrops, click blockers).</summary>
+    public static Image FullScreen(Transform parent, string name, Color color)
+    {
+        var image = Stretch(parent, name).GameObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite = null, Color? color = null)
+    {
+        var image = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color ?? Color.White;
+        return image;
+    }
+
+    public static Text Text(Transform parent, string name, string value, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize = 48f, Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        var text = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Text>();
+        Configure(text, value, fontSize, color, align);
+        return text;
+    }
+
+    /// <summary>A text filling its parent that lets the pointer through (button captions, field contents).</summary>
+    public static Text Label(Transform parent, string value, float fontSize = 48f, Color? color = null,
+        TextAlign align = TextAlign.Center, float inset = 0f, string name = "Label")
+    {
+        var text = Stretch(parent, name, inset).GameObject.AddComponent<Text>();
+        Configure(text, value, fontSize, color, align);
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A rounded button with an optional caption and click listener.</summary>
+    public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        string? label = null, float fontSize = 48f, Action? onClick = null, string? sprite = null)
+    {
+        var image = Image(parent, name, anchor, position, size, sprite, color);
+        image.Shape = ImageShape.Rounded;
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        if (label is not null) Label(image.Transform, label, fontSize, LabelColor);
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A box that shows a check mark while on.</summary>
+    public static Toggle Toggle(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        bool isOn = false, Action<bool>? onChanged = null, Color? background = null, Color? checkColor = null)
+    {
+        var box = Image(parent, name, anchor, position, size, null, background ?? Color.White);
+        box.Shape = ImageShape.Rounded;
+        var check = FullScreen(box.Transform, "Checkmark", checkColor ?? AccentColor);
+        check.Sprite = UiSprites.Check;
+        check.RaycastTarget = false;
+        check.GetRectTransform().Stretch(size.Y * 0.12f);
+        var toggle = box.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        toggle.Checkmark = check;
+        toggle.SetIsOnWithoutNotify(isOn);
+        if (onChanged is not null) toggle.OnValueChanged.AddListener(onChanged);
+        return toggle;
+    }
+
+    /// <summary>A horizontal track with a fill from the left and a round handle.</summary>
+    public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        float value = 0f, Action<float>? onChanged = null, Color? track = null, Color? fill = null)
+    {
+        var background = Image(parent, name, anchor, position, size, null, track ?? TrackColor);
+        background.Shape = ImageShape.Rounded;
+        var fillArea = Stretch(background.Transform, "Fill Area");
+        var fillImage = FullScreen(fillArea.Transform, "Fill", fill ?? AccentColor);
+        fillImage.Shape = ImageShape.Rounded;
+        fillImage.RaycastTarget = false;
+        var handleArea = Stretch(background.Transform, "Handle Slide Area");
+        var handle = FullScreen(handleArea.Transform, "Handle", Color.White);
+        handle.Shape = ImageShape.Circle;
+        handle.GetRectTransform().SizeDelta = new Vector2(size.Y * 1.6f, size.Y * 0.6f);
+
+        var slider = background.GameObject.AddComponent<Slider>();
+        slider.TargetGraphic = handle;
+        slider.FillRect = fillImage.GetRectTransform();
+        slider.HandleRect = handle.GetRectTransform();
+        slider.SetValueWithoutNotify(value);
+        if (onChanged is not null) slider.OnValueChanged.AddListener(onChanged);
+        return slider;
+    }
+
+    /// <summary>A single-line text entry on a white rounded box, with a grey placeholder.</summary>
+    public static InputField InputField(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        string placeholder = "", int characterLimit = 0, float fontSize = 40f, Action<string>? onEndEdit = null)
+    {
+        var box = Image(parent, name, anchor, position, size, null, Color.White);
+        box.Shape = ImageShape.Rounded;
+        var inset = MathF.Min(24f, size.Y * 0.2f);
+        var hint = Label(box.Transform, placeholder, fontSize, PlaceholderColor, TextAlign.Left, inset, "Placeholder");
+        hint.WordWrap = false;
+        var content = Label(box.Transform, "", fontSize, FieldTextColor, TextAlign.Left, inset, "Text");
+        content.WordWrap = false;
+        content.RichText = false;
+
+        var field = box.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        field.TextComponent = content;
+        field.Placeholder = hint;
+        field.CharacterLimit = characterLimit;
+        if (onEndEdit is not null) field.OnEndEdit.AddListener(onEndEdit);
+        return field;
+    }
+
+    private static void Configure(Text text, string value, float fontSize, Color? color, TextAlign align)
+    {
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Alignment = align;
+        if (color is { } c) text.Color = c;
+    }
+}

@@ -1,0 +1,505 @@
+using System.Numerics;
+using Snapform.Engine.Diagnostics;
+using Snapform.Engine.Rendering;
+
+namespace Snapform.Engine;
+
+/// <summary>
+/// Runs the UI of the canvases: which graphic is under the pointer (and so whether the pointer is over the
+/// UI), pointer events to the controls, keyboard input to the focused input field, and the draw list.
+/// Canvases stack by <see cref="Canvas.SortOrder"/>, then by hierarchy order; inside a canvas, children
+/// cover their parent and later siblings cover earlier ones. A button's click is a press and a release over
+/// the same button, as in the common engine.
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    /// <summary>Pixels the pointer must move from the press before a drag starts.</summary>
+    public const float DragThreshold = 10f;
+    /// <summary>Seconds of one on/off cycle of an input field's caret.</summary>
+    public const float CaretBlinkPeriod = 1f;
+
+    private enum PointerEvent { Down, Up, Click, Drag }
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _order = new();
+    private readonly PointerEventData _pointer = new();
+    private GameObject? _press;
+    private GameObject? _drag;
+    private bool _eligibleForClick;
+    private Graphic? _hover;
+    private InputField? _focused;
+    private double _focusTime;
+
+    /// <summary>Before the other systems, so they can read <see cref="Input.IsPointerOverUi"/> in their own input phase.</summary>
+    public override int Order => -100;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+    /// <summary>The topmost graphic under the pointer, as of this frame's input.</summary>
+    public Graphic? HoveredGraphic => _hover;
+    /// <summary>The object that took the current press, until release.</summary>
+    public GameObject? PressedObject => _press;
+    public InputField? FocusedField => _focused;
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    // ----- queries -----
+
+    /// <summary>The topmost active, enabled raycast-target graphic under <paramref name="screenPoint"/>
+    /// (window pixels, bottom-left origin), or null.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        RefreshOrder();
+        Graphic? best = null;
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var canvas = _order[i];
+            HitNode(canvas.Transform, UiLayout.CanvasFrame(canvas), true, screenPoint, ref best);
+        }
+        return best;
+    }
+
+    /// <summary>Bounding box in window pixels (bottom-left origin) of an object under a canvas; null otherwise.</summary>
+    public Rect? FindScreenRect(GameObject target) =>
+        UiLayout.TryGetFrame(target.Transform, out var frame) ? frame.ScreenBounds() : null;
+
+    /// <summary>As <see cref="FindScreenRect(GameObject)"/> for the first active object with that name.</summary>
+    public Rect? FindScreenRect(string objectName) =>
+        GameObject.Find(objectName) is { } go ? FindScreenRect(go) : null;
+
+    /// <summary>True when <paramref name="target"/> is active under a canvas and a tap at the centre of its rect
+    /// would land on it or one of its children (nothing covers it).</summary>
+    public bool IsClickable(GameObject target)
+    {
+        if (!target.ActiveInHierarchy || FindScreenRect(target) is not { } rect) return false;
+        var hit = HitTest(rect.Center);
+        return hit is not null && hit.Transform.IsChildOf(target.Transform);
+    }
+
+    // ----- frame phases -----
+
+    protected internal override void OnInput()
+    {
+        var input = Runtime.Input;
+        _hover = input.Source.PointerPresent ? HitTest(input.PointerPosition) : null;
+        input.IsPointerOverUi = _hover is not null;
+    }
+
+    protected internal override void OnPointerEvents()
+    {
+        var input = Runtime.Input;
+        var typed = input.Source.TypedCharacters;
+        ProcessKeyboard(input, typed);
+        // The host adds each frame's characters; they are used up here so none is typed twice.
+        typed.Clear();
+
+        if (input.PointerDown) Press(input);
+        else if (input.PointerHeld) Drag(input);
+        else if (input.PointerUp) Release(input);
+    }
+
+    protected internal override void OnRender(RenderFrame frame)
+    {
+        RefreshOrder();
+        for (var i = 0; i < _order.Count; i++)
+        {
+            var canvas = _order[i];
+            DrawNode(canvas.Transform, UiLayout.CanvasFrame(canvas), true, 1f, frame);
+        }
+    }
+
+    protected internal override void OnSceneUnloaded(Scenes.Scene scene)
+    {
+        if (_press is not null && _press.Scene == scene) _press = null;
+        if (_drag is not null && _drag.Scene == scene) _drag = null;
+        if (_focused is not null && _focused.GameObject.Scene == scene) _focused = null;
+        _hover = null;
+    }
+
+    // ----- focus -----
+
+    internal void Focus(InputField field)
+    {
+        if (ReferenceEquals(_focused, field)) return;
+        if (_focused is not null) EndEdit(_focused);
+        _focused = field;
+        field.IsFocused = true;
+        _focusTime = Runtime.Clock.UnscaledTime;
+    }
+
+    internal void EndEdit(InputField field)
+    {
+        if (!ReferenceEquals(_focused, field)) return;
+        DropFocus(field);
+        try { field.OnEndEdit.Invoke(field.Text); }
+        catch (Exception e) when (!Runtime.Options.RethrowExceptions) { Report("OnEndEdit", field, e); }
+    }
+
+    internal void DropFocus(InputField field)
+    {
+        if (ReferenceEquals(_focused, field)) _focused = null;
+        field.IsFocused = false;
+    }
+
+    private void ProcessKeyboard(InputState input, List<char> typed)
+    {
+        var field = _focused;
+        if (field is null) return;
+        if (field.IsDestroyed || !field.IsActiveAndEnabled || !field.IsInteractable())
+        {
+            DropFocus(field);
+            return;
+        }
+        try { field.ProcessKeys(input, typed, Runtime.Clock.UnscaledTime); }
+        catch (Exception e) when (!Runtime.Options.RethrowExceptions) { Report("text input", field, e); }
+    }
+
+    // ----- pointer -----
+
+    private void Press(InputState input)
+    {
+        var position = input.PointerPosition;
+        var hit = HitTest(position);
+        _hover = hit;
+        input.IsPointerOverUi = hit is not null;
+        _pointer.Position = position;
+        _pointer.PressPosition = position;
+        _pointer.Delta = Vector2.Zero;
+        _pointer.CurrentGraphic = hit;
+        _pointer.Dragging = false;
+        _pointer.UseDragThreshold = true;
+
+        var over = hit?.GameObject;
+        var downTarget = FindHandler(over, PointerEvent.Down);
+        var press = downTarget ?? FindHandler(over, PointerEvent.Click);
+        // A press anywhere but on the field being edited ends the edit.
+        if (_focused is not null && !ReferenceEquals(press, _focused.GameObject)) EndEdit(_focused);
+
+        _press = press;
+        _drag = FindHandler(over, PointerEvent.Drag);
+        _eligibleForClick = press is not null;
+        _pointer.PointerPress = press;
+        if (downTarget is not null) Execute(downTarget, PointerEvent.Down);
+    }
+
+    private void Drag(InputState input)
+    {
+        if (_drag is null) return;
+        if (_drag.IsDestroyed || !_drag.ActiveInHierarchy)
+        {
+            _drag = null;
+            return;
+        }
+        var position = input.PointerPosition;
+        _pointer.Position = position;
+        _pointer.Delta = input.PointerDelta;
+        _pointer.CurrentGraphic = _hover;
+        if (!_pointer.Dragging)
+        {
+            if (_pointer.UseDragThreshold && Vector2.DistanceSquared(position, _pointer.PressPosition) < DragThreshold * DragThreshold) return;
+            _pointer.Dragging = true;
+        }
+        // Dragging something other than what was pressed (a list under a button) cancels the press.
+        if (_press is not null && !ReferenceEquals(_press, _drag))
+        {
+            var pressed = _press;
+            _press = null;
+            _eligibleForClick = false;
+            Execute(pressed, PointerEvent.Up);
+            _pointer.PointerPress = null;
+        }
+        if (_pointer.Delta != Vector2.Zero) Execute(_drag, PointerEvent.Drag);
+    }
+
+    private void Release(InputState input)
+    {
+        var position = input.PointerPosition;
+        var hit = HitTest(position);
+        _hover = hit;
+        _pointer.Position = position;
+        _pointer.Delta = input.PointerDelta;
+        _pointer.CurrentGraphic = hit;
+
+        var pressed = _press;
+        var eligible = _eligibleForClick;
+        _press = null;
+        _drag = null;
+        _eligibleForClick = false;
+        if (pressed is not null && !pressed.IsDestroyed)
+        {
+            Execute(pressed, PointerEvent.Up);
+            // Looked up after the release handlers ran: one that hid the button also cancels its click.
+            if (eligible && ReferenceEquals(FindHandler(hit?.GameObject, PointerEvent.Click), pressed))
+                Execute(pressed, PointerEvent.Click);
+        }
+        _pointer.PointerPress = null;
+        _pointer.Dragging = false;
+    }
+
+    private static bool Handles(Component c, PointerEvent kind) => kind switch
+    {
+        PointerEvent.Down => c is IPointerDownHandler,
+        PointerEvent.Up => c is IPointerUpHandler,
+        PointerEvent.Click => c is IPointerClickHandler,
+        _ => c is IDragHandler,
+    };
+
+    /// <summary>The nearest object from <paramref name="go"/> upwards with an active, enabled handler of that kind.</summary>
+    private static GameObject? FindHandler(GameObject? go, PointerEvent kind)
+    {
+        for (var t = go?.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (Handles(components[i], kind) && components[i].IsActiveAndEnabled) return t.GameObject;
+        }
+        return null;
+    }
+
+    private void Execute(GameObject target, PointerEvent kind)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!Handles(c, kind) || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case PointerEvent.Down: ((IPointerDownHandler)c).OnPointerDown(_pointer); break;
+                    case PointerEvent.Up: ((IPointerUpHandler)c).OnPointerUp(_pointer); break;
+                    case PointerEvent.Click: ((IPointerClickHandler)c).OnPointerClick(_pointer); break;
+                    case PointerEvent.Drag: ((IDragHandler)c).OnDrag(_pointer); break;
+                }
+            }
+            catch (Exception e) when (!Runtime.Options.RethrowExceptions) { Report(kind.ToString(), c, e); }
+        }
+    }
+
+    private static void Report(string what, Component c, Exception e) =>
+        Log.Error($"UI {what} of {c.GetType().Name} on '{c.Name}' failed: {e}");
+
+    // ----- canvas order -----
+
+    private void RefreshOrder()
+    {
+        _order.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            var at = _order.Count;
+            while (at > 0 && CompareCanvases(_order[at - 1], canvas) > 0) at--;
+            _order.Insert(at, canvas);
+        }
+    }
+
+    private int CompareCanvases(Canvas a, Canvas b)
+    {
+        var bySort = a.SortOrder.CompareTo(b.SortOrder);
+        return bySort != 0 ? bySort : CompareHierarchy(a.Transform, b.Transform);
+    }
+
+    /// <summary>Depth-first order: an ancestor before its descendants, earlier siblings first.</summary>
+    private int CompareHierarchy(Transform a, Transform b)
+    {
+        if (a == b) return 0;
+        int depthA = Depth(a), depthB = Depth(b);
+        var x = a;
+        var y = b;
+        for (var d = depthA; d > depthB; d--) x = x.Parent!;
+        for (var d = depthB; d > depthA; d--) y = y.Parent!;
+        if (x == y) return depthA.CompareTo(depthB);
+        while (x.Parent != y.Parent)
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+        if (x.Parent is not null) return x.GetSiblingIndex().CompareTo(y.GetSiblingIndex());
+        var sceneA = x.GameObject.Scene;
+        var sceneB = y.GameObject.Scene;
+        if (sceneA != sceneB) return (sceneA == Runtime.Scenes.ActiveScene ? 0 : 1).CompareTo(sceneB == Runtime.Scenes.ActiveScene ? 0 : 1);
+        return sceneA.RootIndexOf(x.GameObject).CompareTo(sceneB.RootIndexOf(y.GameObject));
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    // ----- traversal -----
+
+    private static void HitNode(Transform t, in UiFrame parentFrame, bool isRoot, Vector2 screenPoint, ref Graphic? best)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        RectTransform? rt = null;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform r: rt = r; break;
+                case CanvasGroup g when g.Enabled && (!g.BlocksRaycasts || g.Alpha <= 0f): return;
+                case Canvas c when !isRoot && !c.Enabled: return;
+            }
+        }
+        var frame = isRoot ? parentFrame : UiLayout.ChildFrame(parentFrame, t, rt);
+        var inside = -1;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { Enabled: true, RaycastTarget: true, IsDestroyed: false } g) continue;
+            if (inside < 0) inside = frame.ContainsScreenPoint(screenPoint) ? 1 : 0;
+            if (inside == 1) best = g;
+        }
+        for (var i = 0; i < t.ChildCount; i++) HitNode(t.GetChild(i), frame, false, screenPoint, ref best);
+    }
+
+    private void DrawNode(Transform t, in UiFrame parentFrame, bool isRoot, float alpha, RenderFrame output)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        RectTransform? rt = null;
+        InputField? focusedField = null;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectTransform r: rt = r; break;
+                case CanvasGroup g when g.Enabled: alpha *= g.Alpha; break;
+                case Canvas c when !isRoot && !c.Enabled: return;
+                case Selectable s:
+                    s.ResolveTargetGraphic();
+                    if (s is InputField { IsFocused: true } f) focusedField = f;
+                    break;
+            }
+        }
+        if (alpha <= 0f) return;
+        var frame = isRoot ? parentFrame : UiLayout.ChildFrame(parentFrame, t, rt);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g) Emit(g, frame, alpha, output);
+        if (focusedField is not null) EmitCaret(focusedField, alpha, output);
+        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), frame, false, alpha, output);
+    }
+
+    private void Emit(Graphic g, in UiFrame frame, float alpha, RenderFrame output)
+    {
+        var color = g.Color;
+        if (g.TintSource is { } source && !source.IsDestroyed && source.IsActiveAndEnabled) color = Multiply(color, TintOf(source));
+        var a = color.A * alpha * g.RenderAlpha;
+        if (a <= 0f) return;
+
+        var local = frame.Local;
+        var xAxis = Vector2.TransformNormal(Vector2.UnitX, frame.ToCanvas);
+        var yAxis = Vector2.TransformNormal(Vector2.UnitY, frame.ToCanvas);
+        var width = MathF.Max(0f, local.Width) * xAxis.Length() * frame.Scale;
+        var height = MathF.Max(0f, local.Height) * yAxis.Length() * frame.Scale;
+        if (width <= 0f || height <= 0f) return;
+
+        string? text = null;
+        if (g is Text label)
+        {
+            text = label.Layout(local.Width);
+            if (text.Length == 0 || label.FontSize <= 0f) return;
+        }
+
+        var centre = Vector2.Transform(local.Center, frame.ToCanvas) * frame.Scale;
+        ref var item = ref output.Ui.Add();
+        item.X = centre.X - width * 0.5f;
+        item.Y = output.ScreenHeight - centre.Y - height * 0.5f;
+        item.Width = width;
+        item.Height = height;
+        item.Color = color with { A = a };
+        item.FillAmount = 1f;
+        item.Rotation = ScreenRotation(xAxis);
+        switch (g)
+        {
+            case Image image:
+                item.Sprite = image.Sprite;
+                item.Kind = image.Sprite is not null ? UiDrawKind.Sprite : image.Shape switch
+                {
+                    ImageShape.Rounded => UiDrawKind.RoundedRect,
+                    ImageShape.Circle => UiDrawKind.Circle,
+                    _ => UiDrawKind.Rect,
+                };
+                if (image.Type == ImageType.Filled) item.FillAmount = image.FillAmount;
+                break;
+            case Text textGraphic:
+                item.Kind = UiDrawKind.Text;
+                item.Text = text;
+                item.FontSize = textGraphic.FontSize * yAxis.Length() * frame.Scale;
+                item.Align = textGraphic.Alignment;
+                break;
+            default:
+                item.Kind = UiDrawKind.Rect;
+                break;
+        }
+    }
+
+    /// <summary>A thin bar after the last character of the focused field's text, blinking.</summary>
+    private void EmitCaret(InputField field, float alpha, RenderFrame output)
+    {
+        if (field.TextComponent is not { } label || !label.IsActiveAndEnabled) return;
+        var phase = (Runtime.Clock.UnscaledTime - _focusTime) % CaretBlinkPeriod;
+        if (phase >= CaretBlinkPeriod * 0.5f) return;
+        if (!UiLayout.TryGetFrame(label.Transform, out var frame)) return;
+
+        var display = label.Layout(frame.Local.Width);
+        var lines = 1;
+        var lastLineStart = 0;
+        for (var i = 0; i < display.Length; i++)
+        {
+            if (display[i] != '\n') continue;
+            lines++;
+            lastLineStart = i + 1;
+        }
+        var charWidth = label.FontSize * Text.CharWidthFactor;
+        var lineHeight = label.FontSize * Text.LineHeightFactor;
+        var lineWidth = (display.Length - lastLineStart) * charWidth;
+        var r = frame.Local;
+        var left = label.Alignment switch
+        {
+            TextAlign.Left => r.XMin,
+            TextAlign.Right => r.XMax - lineWidth,
+            _ => r.Center.X - lineWidth * 0.5f,
+        };
+        var lastLineCentreY = r.Center.Y + lines * lineHeight * 0.5f - (lines - 0.5f) * lineHeight;
+        var centre = frame.LocalToScreen(new Vector2(left + lineWidth + charWidth * 0.1f, lastLineCentreY));
+        var yScale = Vector2.TransformNormal(Vector2.UnitY, frame.ToCanvas).Length() * frame.Scale;
+        var height = label.FontSize * yScale;
+        var width = MathF.Max(2f, height * 0.08f);
+
+        ref var item = ref output.Ui.Add();
+        item.Kind = UiDrawKind.Rect;
+        item.X = centre.X - width * 0.5f;
+        item.Y = output.ScreenHeight - centre.Y - height * 0.5f;
+        item.Width = width;
+        item.Height = height;
+        item.Color = label.Color with { A = label.Color.A * alpha };
+        item.FillAmount = 1f;
+    }
+
+    private Color TintOf(Selectable s)
+    {
+        if (!s.IsInteractable()) return s.DisabledColor;
+        if (s.IsPressed && _hover is not null && _hover.Transform.IsChildOf(s.Transform)) return s.PressedColor;
+        return s.NormalColor;
+    }
+
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>Degrees clockwise on screen (y down), from the on-canvas direction of the element's x axis.</summary>
+    private static float ScreenRotation(Vector2 xAxis)
+    {
+        if (xAxis.Y == 0f && xAxis.X >= 0f) return 0f;
+        return -MathF.Atan2(xAxis.Y, xAxis.X) * Mathf.Rad2Deg;
+    }
+}
