@@ -79,7 +79,8 @@ internal sealed class Lifecycle
 
     public void EnabledChanged(Component c)
     {
-        if (Constructing || c.IsDestroyed || !c.GameObject.ActiveInHierarchy || !c.Awoken) return;
+        // Components still under construction have not awoken; live ones touched by a builder get their hooks.
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy || !c.Awoken) return;
         if (c.Enabled && !c.EnableNotified)
         {
             c.EnableNotified = true;
@@ -99,8 +100,9 @@ internal sealed class Lifecycle
         if (go.IsAsset || go.IsDestroyed) return;
         var parentActive = go.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         var shouldBeActive = parentActive && go.ActiveSelf;
-        if (Constructing)
+        if (Constructing && shouldBeActive)
         {
+            // Objects being built wake when construction ends; switching off is safe at any time.
             SetFlags(go, parentActive);
             return;
         }

@@ -104,6 +104,31 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void SurvivorSwitchedOffByTheNextScenesBuilderGetsItsOnDisable()
+    {
+        Rec? keeper = null;
+        using var host = TestHost.WithScenes(
+            ("First", () =>
+            {
+                EngineObject.DontDestroyOnLoad(keeper = TestHost.Add<Rec>("Keeper"));
+                new GameObject("Badge", keeper.Transform).AddComponent<Rec>();
+            }),
+            ("Second", () =>
+            {
+                keeper!.Enabled = false;
+                keeper.Transform.Find("Badge")!.GameObject.SetActive(false);
+            }));
+        var log = HookLog.Current;
+        host.Boot();
+        host.Step();
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.Equal(["Keeper.OnDisable", "Badge.OnDisable"], log.Only("OnDisable", "OnDestroy"));
+        keeper!.Enabled = true;
+        Assert.Equal("Keeper.OnEnable", log.All[^1]);
+    }
+
+    [Fact]
     public void DelayedCallOfAnObjectDestroyedBySceneChangeIsDropped()
     {
         Pinger? pinger = null;
