@@ -13,8 +13,8 @@ public class Text : Graphic
 {
     /// <summary>Estimated advance of one character, as a fraction of the font size.</summary>
     public const float CharWidthFactor = 0.55f;
-    /// <summary>Distance between baselines, as a fraction of the font size.</summary>
-    public const float LineHeightFactor = 1.2f;
+    /// <summary>Distance between baselines, as a fraction of the font size (the desktop renderer's spacing).</summary>
+    public const float LineHeightFactor = 1.12f;
 
     private string _value = "";
     private float _fontSize = 40f;

@@ -496,10 +496,11 @@ public sealed class UiSystem : EngineSystem
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    /// <summary>Degrees clockwise on screen (y down), from the on-canvas direction of the element's x axis.</summary>
+    /// <summary>Degrees counter-clockwise on screen, as the element's x axis points on the canvas (what the
+    /// renderers expect, the same sense as <see cref="RectTransform.Rotation"/>).</summary>
     private static float ScreenRotation(Vector2 xAxis)
     {
         if (xAxis.Y == 0f && xAxis.X >= 0f) return 0f;
-        return -MathF.Atan2(xAxis.Y, xAxis.X) * Mathf.Rad2Deg;
+        return MathF.Atan2(xAxis.Y, xAxis.X) * Mathf.Rad2Deg;
     }
 }

@@ -67,7 +67,7 @@ public sealed class RectLayoutTests
         var drawn = ui.Item(i => i.Kind == UiDrawKind.Rect);
         // The unrotated box around the same centre, turned a quarter counter-clockwise on screen.
         AssertRect(new Rect(340, 910, 400, 100), new Rect(drawn.X, drawn.Y, drawn.Width, drawn.Height));
-        Assert.Equal(-90f, drawn.Rotation, 3);
+        Assert.Equal(90f, drawn.Rotation, 3);
     }
 
     [Fact]

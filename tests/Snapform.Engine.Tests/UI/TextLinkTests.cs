@@ -28,7 +28,7 @@ public sealed class TextLinkTests
         Assert.Equal("Supercalifragilistic\nok", TextLinks.Wrap("Supercalifragilistic ok", 5));
     }
 
-    // Window 1080 x 1920: one pixel per canvas unit. Font 40: 22 units per character, 48 per line.
+    // Window 1080 x 1920: one pixel per canvas unit. Font 40: 22 units per character, 44.8 per line.
     [Theory]
     [InlineData(TextAlign.Left, 250, 960, "terms")]      // the T of Terms: column 9 starts at 40 + 9 * 22 = 238
     [InlineData(TextAlign.Left, 100, 960, null)]         // "Read"
@@ -56,9 +56,9 @@ public sealed class TextLinkTests
         const float left2 = 540 - 11 * 22 / 2f, left3 = 540 - 12 * 22 / 2f;
         Assert.Equal("privacy", TextLinks.FindLinkAt(text, new Vector2(left2 + 5.5f * 22, 960)));
         Assert.Null(TextLinks.FindLinkAt(text, new Vector2(left2 + 1.5f * 22, 960)));
-        Assert.True(TextLinks.TryFindLinkAt(text, new Vector2(left3 + 2.5f * 22, 960 - 48), out var link));
+        Assert.True(TextLinks.TryFindLinkAt(text, new Vector2(left3 + 2.5f * 22, 960 - 44.8f), out var link));
         Assert.Equal(("privacy", "Privacy Policy"), (link.Id, link.Text));
-        Assert.Null(TextLinks.FindLinkAt(text, new Vector2(left3 + 8.5f * 22, 960 - 48)));
+        Assert.Null(TextLinks.FindLinkAt(text, new Vector2(left3 + 8.5f * 22, 960 - 44.8f)));
 
         ui.Host.Step();
         Assert.Equal("Please read\nour Privacy\nPolicy today", ui.Item(i => i.Kind == UiDrawKind.Text).Text);
