@@ -71,15 +71,21 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Makes this runtime the current one of the calling thread (a host running several in turn).</summary>
     public void MakeCurrent() => _current = this;
 
-    public T GetSystem<T>() where T : EngineSystem, new()
+    public T GetSystem<T>() where T : EngineSystem, new() =>
+        _systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : AddSystem<T>();
+
+    // Kept apart from GetSystem so the common lookup path allocates nothing.
+    private T AddSystem<T>() where T : EngineSystem, new()
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var sys = new T { Runtime = this };
         _systemsByType[typeof(T)] = sys;
-        // A loop, not FindIndex with a lambda: capturing sys would allocate a closure on every call, hits included.
         var index = _systems.Count;
         for (var i = 0; i < _systems.Count; i++)
-            if (_systems[i].Order > sys.Order) { index = i; break; }
+        {
+            if (_systems[i].Order <= sys.Order) continue;
+            index = i;
+            break;
+        }
         _systems.Insert(index, sys);
         return sys;
     }
@@ -91,6 +97,8 @@ public sealed class GameRuntime : IDisposable
     public void Boot(int sceneIndex = 0)
     {
         _current = this;
+        // A scene with nothing to draw still needs its camera and sky handed to the renderer.
+        GetSystem<RenderSystem>();
         Scenes.Switch(sceneIndex);
     }
 
@@ -160,7 +168,12 @@ public sealed class GameRuntime : IDisposable
 
     internal void Destroy(EngineObject? target, float delay)
     {
-        if (target is null || target.IsDestroyed || target.DestroyPending || IsTransform(target)) return;
+        if (target is null || target.IsDestroyed || target.DestroyPending) return;
+        if (target is Transform t)
+        {
+            RefuseTransform(t);
+            return;
+        }
         if (delay > 0f)
         {
             _delayedDestroys.Add((target, Clock.GameTime + delay));
@@ -170,12 +183,8 @@ public sealed class GameRuntime : IDisposable
         _destroyQueue.Add(target);
     }
 
-    private static bool IsTransform(EngineObject target)
-    {
-        if (target is not Transform t) return false;
+    private static void RefuseTransform(Transform t) =>
         Log.Error($"The transform of '{t.Name}' cannot be destroyed on its own; destroy its game object");
-        return true;
-    }
 
     private void RunDelayedDestroys()
     {
@@ -200,7 +209,7 @@ public sealed class GameRuntime : IDisposable
         {
             case null: return;
             case { IsDestroyed: true }: return;
-            case Transform: IsTransform(target); return;
+            case Transform t: RefuseTransform(t); return;
             case GameObject go: DestroyObject(go); break;
             case Component c:
                 Lifecycle.Destroyed(c);
