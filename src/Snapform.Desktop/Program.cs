@@ -1,1 +1,3 @@
-class P{static void Main(){}}
+using Snapform.Desktop;
+
+return Launcher.Run(args);

@@ -23,6 +23,7 @@ public sealed class Camera : Component
         get
         {
             Camera? fallback = null;
+            lock (Cameras)
             foreach (var c in Cameras)
             {
                 if (c.IsDestroyed || !c.IsActiveAndEnabled || !ReferenceEquals(c.Runtime, GameRuntime.Current)) continue;

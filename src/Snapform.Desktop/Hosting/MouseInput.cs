@@ -1,0 +1,32 @@
+using Raylib_cs;
+using Snapform.Desktop.Rendering;
+using Snapform.Engine;
+
+namespace Snapform.Desktop.Hosting;
+
+/// <summary>The mouse as the first touch, and the keys the game reads, copied into the engine's input stream.</summary>
+public static class MouseInput
+{
+    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] Keys =
+    [
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow),
+        (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.A, KeyCode.A),
+        (KeyboardKey.D, KeyCode.D), (KeyboardKey.R, KeyCode.R), (KeyboardKey.S, KeyCode.S), (KeyboardKey.W, KeyCode.W),
+    ];
+
+    public static void Fill(InputFrame input, RaylibWindow window, RaylibRenderer renderer, bool pointer)
+    {
+        var viewport = renderer.UpdateViewport();
+        input.ScreenWidth = Math.Max(1, viewport.Width);
+        input.ScreenHeight = Math.Max(1, viewport.Height);
+        foreach (var (raylib, engine) in Keys) input.Keys[(int)engine] = Raylib.IsKeyDown(raylib);
+        input.TypedCharacters.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.TypedCharacters.Add((char)c);
+        if (!pointer) return;
+        var mouse = window.MousePosition;
+        input.PointerPosition = renderer.WindowToEngine(mouse);
+        input.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPresent = true;
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+using Snapform.Engine.Storage;
+using Snapform.Game.Autoplay;
+using Snapform.Game.Content.Levels;
+using Snapform.Game.Setup;
+
+namespace Snapform.Desktop;
+
+/// <summary>Picks the host (window or headless) and runs the game until it quits or a frame or level limit is reached.</summary>
+public static class Launcher
+{
+    public const int NoDisplay = 1;
+    public const int BadContent = 3;
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var exitCode);
+        if (options is null) return exitCode;
+
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"snapform: cannot use the data folder '{options.DataDir}': {e.Message}");
+            return CommandLine.BadArguments;
+        }
+        if (options.Reset) Reset(options.DataDir);
+        if (options.Seed is { } seed) GameRandom.InitState(seed);
+
+        try
+        {
+            GameSetup.LoadLevels();
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine("snapform: a level file is broken: " + e.Message);
+            return BadContent;
+        }
+
+        if (options.Gallery is not null) return Gallery.Run(options);
+        return options.Headless ? RunHeadless(options) : WindowHost.Run(options);
+    }
+
+    private static void Reset(string dataDir)
+    {
+        foreach (var name in new[] { KeyValueStore.DefaultFileName, "events.jsonl" })
+        {
+            var path = Path.Combine(dataDir, name);
+            if (File.Exists(path)) File.Delete(path);
+        }
+    }
+
+    private static int RunHeadless(LaunchOptions options)
+    {
+        var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height);
+        using var runtime = GameSetup.CreateRuntime(runtimeOptions);
+        if (options.Scene is { } scene && scene >= runtime.Scenes.Count)
+        {
+            Console.Error.WriteLine($"snapform: --scene {scene} does not exist (0..{runtime.Scenes.Count - 1})");
+            return CommandLine.BadArguments;
+        }
+        var autoplayer = options.Autoplay ? new Autoplayer(runtime.Input.Source) : null;
+        runtime.Boot(options.Scene ?? 0);
+        var frames = 0;
+        var limit = options.Frames ?? (autoplayer is not null ? 60 * 60 * 30 : int.MaxValue);
+        while (frames < limit && !runtime.QuitRequested)
+        {
+            autoplayer?.BeforeFrame();
+            runtime.Step(HeadlessHost.FrameTime);
+            frames++;
+            if (autoplayer is not null && options.Levels is { } levels && autoplayer.CompletedLevels >= levels) break;
+        }
+        // Let a requested scene switch happen, so the stored scene is the one a restart continues with.
+        if (autoplayer is not null)
+        {
+            runtime.Input.Source.PointerPressed = false;
+            for (var i = 0; i < 3; i++) runtime.Step(HeadlessHost.FrameTime);
+        }
+        runtime.Shutdown();
+        if (autoplayer is null) return 0;
+        PrintSummary(runtime, autoplayer, frames);
+        return options.Levels is { } wanted && autoplayer.CompletedLevels < wanted ? 4 : 0;
+    }
+
+    public static void PrintSummary(GameRuntime runtime, Autoplayer autoplayer, int frames)
+    {
+        var store = runtime.Store;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: completed {autoplayer.CompletedLevels} levels in {frames} frames; LevelCount {store.GetInt("LevelCount", 1)}, coins {store.GetInt("MoneyCount")}, gems {store.GetInt("GemCount")}, SceneIndex {store.GetInt("SceneIndex", 2)}"));
+    }
+}

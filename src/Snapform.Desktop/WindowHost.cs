@@ -1,0 +1,67 @@
+using Raylib_cs;
+using Snapform.Desktop.Audio;
+using Snapform.Desktop.Hosting;
+using Snapform.Desktop.Rendering;
+using Snapform.Engine;
+using Snapform.Game.Autoplay;
+using Snapform.Game.Setup;
+
+namespace Snapform.Desktop;
+
+/// <summary>Runs the game in a native window in real time.</summary>
+public static class WindowHost
+{
+    public static int Run(LaunchOptions options)
+    {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            Console.Error.WriteLine("snapform: " + reason);
+            return Launcher.NoDisplay;
+        }
+        using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height });
+        using var renderer = new RaylibRenderer();
+        var audio = AudioOutputFactory.Create();
+        try
+        {
+            var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
+                width: renderer.ViewportWidth, height: renderer.ViewportHeight);
+            using var runtime = GameSetup.CreateRuntime(runtimeOptions);
+            if (options.Scene is { } scene && scene >= runtime.Scenes.Count)
+            {
+                Console.Error.WriteLine($"snapform: --scene {scene} does not exist (0..{runtime.Scenes.Count - 1})");
+                return CommandLine.BadArguments;
+            }
+            var autoplayer = options.Autoplay ? new Autoplayer(runtime.Input.Source) : null;
+            runtime.Boot(options.Scene ?? 0);
+            var frames = 0;
+            var focused = true;
+            while (!window.ShouldClose && !runtime.QuitRequested)
+            {
+                MouseInput.Fill(runtime.Input.Source, window, renderer, pointer: autoplayer is null);
+                autoplayer?.BeforeFrame();
+                var nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    runtime.NotifyFocus(focused);
+                }
+                // The first frame has no measured duration yet.
+                var dt = frames == 0 ? HeadlessHost.FrameTime : window.FrameTime;
+                runtime.Step(dt);
+                (audio as RaylibAudioOutput)?.Tick();
+                frames++;
+                if (options.Frames is { } limit && frames >= limit) break;
+                if (autoplayer is not null && options.Levels is { } levels && autoplayer.CompletedLevels >= levels) break;
+            }
+            if (options.Screenshot is { } path && !renderer.SaveScreenshot(Path.GetFullPath(path)))
+                Console.Error.WriteLine($"snapform: could not write the screenshot '{path}'");
+            runtime.Shutdown();
+            if (autoplayer is not null && options.Levels is not null) Launcher.PrintSummary(runtime, autoplayer, frames);
+            return 0;
+        }
+        finally
+        {
+            (audio as IDisposable)?.Dispose();
+        }
+    }
+}

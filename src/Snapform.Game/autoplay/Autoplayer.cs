@@ -1,0 +1,143 @@
+using System.Numerics;
+using Snapform.Engine;
+using Snapform.Game.Puzzle;
+using Snapform.Game.Rewards;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Autoplay;
+
+/// <summary>
+/// Plays the game through the same pointer stream a player uses: taps a part that still needs moving, drags it
+/// along its swipe axis and direction, presses the done button, takes the level-clear panel's no-thanks choice,
+/// and retries a failed level. Call <see cref="BeforeFrame"/> before every frame.
+/// </summary>
+public sealed class Autoplayer
+{
+    /// <summary>Pixels the pointer moves per frame while dragging; about 300 px in all, well past the 0.8 mark.</summary>
+    public const float DragStep = 25f;
+    public const int DragFrames = 12;
+
+    private readonly InputFrame _input;
+    private readonly Queue<(Vector2 Position, bool Pressed)> _script = new();
+    private int _wait;
+    private int _lastScene = -1;
+    private int _lastFrameLevelCount = -1;
+
+    public Autoplayer(InputFrame input) => _input = input;
+
+    /// <summary>Levels completed since the autoplayer started (each next-level load after a win).</summary>
+    public int CompletedLevels { get; private set; }
+
+    public void BeforeFrame()
+    {
+        TrackCompletedLevels();
+        if (_script.Count > 0)
+        {
+            var (position, pressed) = _script.Dequeue();
+            _input.PointerPosition = position;
+            _input.PointerPressed = pressed;
+            return;
+        }
+        _input.PointerPressed = false;
+        if (_wait > 0) { _wait--; return; }
+        Decide();
+    }
+
+    private void TrackCompletedLevels()
+    {
+        var scene = Engine.Scenes.SceneManager.GetActiveScene().BuildIndex;
+        var level = LevelManager.instance;
+        if (scene != _lastScene)
+        {
+            _lastScene = scene;
+            _script.Clear();
+            _wait = 20;
+        }
+        if (level == null) return;
+        if (_lastFrameLevelCount >= 0 && level.LevelCount > _lastFrameLevelCount) CompletedLevels++;
+        _lastFrameLevelCount = level.LevelCount;
+    }
+
+    private void Decide()
+    {
+        var ui = UIManager.instance;
+        if (ui == null) return;
+        if (ui.LevelClearedCanvas is { ActiveInHierarchy: true })
+        {
+            var noThanks = WinView.instance?.NoThanksButton;
+            if (noThanks != null && noThanks.GameObject.ActiveInHierarchy && noThanks.Interactable && TapUi(noThanks.GameObject)) _wait = 30;
+            return;
+        }
+        if (ui.LevelFailedCanvas is { ActiveInHierarchy: true })
+        {
+            var retry = ui.LevelFailedCanvas.GetComponentInChildren<Button>();
+            if (retry != null && TapUi(retry.GameObject)) _wait = 30;
+            return;
+        }
+        var transformer = Transformer.instance;
+        if (transformer == null) return;
+        if (ui.DoneButtonCanvas is { ActiveInHierarchy: true } && transformer.CheckAverageTransformationDone() >= 1f)
+        {
+            var done = ui.DoneButtonCanvas.GetComponentInChildren<Button>();
+            if (done != null && TapUi(done.GameObject)) _wait = 60;
+            return;
+        }
+        if (transformer.CheckAverageTransformationDone() >= 1f) return;
+        DragNextPart(transformer);
+    }
+
+    private void DragNextPart(Transformer transformer)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        for (var i = 0; i < transformer.allParts.Count; i++)
+        {
+            var entry = transformer.allParts[i];
+            var holder = Transformer.IsGroup(entry) ? entry.GetChild(0) : entry;
+            var control = holder.GameObject.GetComponent<ControlPart>();
+            var collider = holder.GameObject.GetComponent<BoxCollider>();
+            if (control == null || collider == null || control.t >= 1f || !collider.Enabled) continue;
+            if (control.Enabled && control.autoMoveEnabled) { _wait = 5; return; }
+            if (!TryFindTapPoint(camera, collider, out var start)) continue;
+            var axis = i < transformer.swipeAxis.Count ? transformer.swipeAxis[i] : SwipeAxis.Horizontal;
+            var sign = i < transformer.swipeDirection.Count ? transformer.swipeDirection[i] : 1;
+            var step = axis == SwipeAxis.Horizontal ? new Vector2(DragStep * sign, 0) : new Vector2(0, DragStep * sign);
+            _script.Enqueue((start, true));
+            _script.Enqueue((start, true));
+            for (var f = 1; f <= DragFrames; f++) _script.Enqueue((start + step * f, true));
+            _script.Enqueue((start + step * DragFrames, false));
+            _wait = 6;
+            return;
+        }
+        _wait = 10;
+    }
+
+    /// <summary>A point on screen where a tap reaches this collider first (its centre, else a point nearer its edges).</summary>
+    private static bool TryFindTapPoint(Camera camera, BoxCollider collider, out Vector2 point)
+    {
+        var t = collider.Transform;
+        ReadOnlySpan<Vector3> offsets = [Vector3.Zero, new(0.25f, 0, 0), new(-0.25f, 0, 0), new(0, 0.25f, 0), new(0, -0.25f, 0), new(0, 0, 0.25f), new(0, 0, -0.25f)];
+        foreach (var o in offsets)
+        {
+            var world = t.TransformPoint(collider.Center + o * collider.Size);
+            var screen = camera.WorldToScreenPoint(world);
+            point = new Vector2(screen.X, screen.Y);
+            if (screen.Z <= 0 || point.X < 0 || point.Y < 0 || point.X >= GameRuntime.Current.Input.ScreenWidth || point.Y >= GameRuntime.Current.Input.ScreenHeight) continue;
+            if (GameRuntime.Current.GetSystem<UiSystem>().HitTest(point) != null) continue;
+            if (Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
+        }
+        point = default;
+        return false;
+    }
+
+    private bool TapUi(GameObject target)
+    {
+        var rect = target.GetComponent<RectTransform>();
+        if (rect == null) return false;
+        var center = rect.GetScreenRect().Center;
+        _script.Enqueue((center, true));
+        _script.Enqueue((center, true));
+        _script.Enqueue((center, false));
+        return true;
+    }
+}

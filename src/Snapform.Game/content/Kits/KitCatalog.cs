@@ -1,0 +1,28 @@
+namespace Snapform.Game.Content.Kits;
+
+/// <summary>Every model kit by the name level files use, with its optional numeric parameters.</summary>
+public static class KitCatalog
+{
+    private static readonly Dictionary<string, (Func<IReadOnlyDictionary<string, float>, ModelKit> Build, string[] Parameters)> Kits = new(StringComparer.Ordinal)
+    {
+        ["sportsCar"] = (p => SportsCarKit.Create(Get(p, "width", 1f)), ["width"]),
+    };
+
+    public static IEnumerable<string> Names => Kits.Keys;
+
+    public static bool Contains(string name) => Kits.ContainsKey(name);
+
+    public static IReadOnlyList<string> ParametersOf(string name) => Kits[name].Parameters;
+
+    public static ModelKit Create(string name, IReadOnlyDictionary<string, float>? parameters = null) =>
+        Kits.TryGetValue(name, out var kit)
+            ? kit.Build(parameters ?? new Dictionary<string, float>())
+            : throw new ArgumentException($"Unknown kit '{name}'. Known kits: {string.Join(", ", Kits.Keys)}");
+
+    /// <summary>Adds or replaces a kit (used while the catalogue grows, and by tests).</summary>
+    public static void Register(string name, Func<IReadOnlyDictionary<string, float>, ModelKit> build, params string[] parameters) =>
+        Kits[name] = (build, parameters);
+
+    private static float Get(IReadOnlyDictionary<string, float> p, string key, float fallback) =>
+        p.TryGetValue(key, out var v) ? v : fallback;
+}

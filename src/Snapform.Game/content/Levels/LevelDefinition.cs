@@ -1,0 +1,75 @@
+using System.Text.Json.Serialization;
+
+namespace Snapform.Game.Content.Levels;
+
+/// <summary>How a level's puzzle ends.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<LevelKind>))]
+public enum LevelKind
+{
+    /// <summary>The player presses the done button; the model flips, pays the reward, and the result is checked.</summary>
+    DoneButton,
+    /// <summary>Each placed part selects the next; after the last one the model finishes by itself.</summary>
+    Sequential,
+}
+
+[JsonConverter(typeof(JsonStringEnumConverter<TransformDirection>))]
+public enum TransformDirection { RobotToVehicle, VehicleToRobot }
+
+[JsonConverter(typeof(JsonStringEnumConverter<SwipeAxisName>))]
+public enum SwipeAxisName { Horizontal, Vertical }
+
+/// <summary>One level, as a designer writes it in a small JSON file under the levels folder.</summary>
+public sealed record LevelDefinition
+{
+    public string Name { get; init; } = "";
+    public LevelKind Kind { get; init; } = LevelKind.DoneButton;
+    public TransformDirection Direction { get; init; } = TransformDirection.RobotToVehicle;
+    public string Kit { get; init; } = "";
+    public Dictionary<string, float> KitParameters { get; init; } = new();
+    public PaletteDefinition Palette { get; init; } = new();
+    public List<PartDefinition> Parts { get; init; } = new();
+    public int CheckPointPartNumber { get; init; }
+    public int FlipTimeIndex { get; init; } = -1;
+    /// <summary>Local Euler angles of the flipped model.</summary>
+    public float[] FlipRotation { get; init; } = [0, 180, 0];
+    /// <summary>Turn of the whole model about y, so both forms are seen at a flattering angle.</summary>
+    public float ModelYaw { get; init; } = 25;
+    public CameraDefinition Camera { get; init; } = new();
+    public string Ground { get; init; } = "#9CCC65";
+    public string SkyTop { get; init; } = "#4FC3F7";
+    public string SkyBottom { get; init; } = "#E1F5FE";
+    /// <summary>Show the two-step hand hint over the first two parts.</summary>
+    public bool HandHints { get; init; }
+}
+
+public sealed record PartDefinition
+{
+    /// <summary>A part name of the kit ("Head", "Hands", "Legs", ...).</summary>
+    public string Part { get; init; } = "";
+    public SwipeAxisName? Axis { get; init; }
+    /// <summary>+1 or -1: which screen direction moves the part forward.</summary>
+    public int? Direction { get; init; }
+    public float Sensitivity { get; init; } = 0.001f;
+    public bool InvertRotation { get; init; }
+    /// <summary>Finishing this part flips the whole model.</summary>
+    public bool FlipModel { get; init; }
+}
+
+public sealed record PaletteDefinition
+{
+    public string Primary { get; init; } = "#E53935";
+    public string Secondary { get; init; } = "#455A64";
+    public string Accent { get; init; } = "#FFCA28";
+    public string Dark { get; init; } = "#263238";
+    public string Glass { get; init; } = "#81D4FA";
+    public string Light { get; init; } = "#ECEFF1";
+    public string Tyre { get; init; } = "#212121";
+    public string Hub { get; init; } = "#B0BEC5";
+}
+
+public sealed record CameraDefinition
+{
+    public float[] Position { get; init; } = [0, 3.2f, -10.5f];
+    public float[] LookAt { get; init; } = [0, 1.7f, 0];
+    public float FieldOfView { get; init; } = 38;
+}

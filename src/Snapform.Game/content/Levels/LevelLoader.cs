@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text.Json;
+using Snapform.Engine;
+using Snapform.Game.Content.Kits;
+
+namespace Snapform.Game.Content.Levels;
+
+/// <summary>
+/// Reads and checks level files. Every problem is reported with the file and the field, before anything
+/// is built, so the game never starts with a broken level half-made.
+/// </summary>
+public static class LevelLoader
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>Every *.json file of the folder, in file-name order.</summary>
+    public static List<(string File, LevelDefinition Level)> LoadFolder(string folder)
+    {
+        if (!Directory.Exists(folder)) throw new LevelFormatException(folder, "(folder)", "the levels folder does not exist");
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        if (files.Length == 0) throw new LevelFormatException(folder, "(folder)", "holds no level files");
+        return files.Select(f => (Path.GetFileName(f), Parse(File.ReadAllText(f), Path.GetFileName(f)))).ToList();
+    }
+
+    public static LevelDefinition Parse(string json, string file)
+    {
+        LevelDefinition? level;
+        try
+        {
+            level = JsonSerializer.Deserialize<LevelDefinition>(json, Json);
+        }
+        catch (JsonException e)
+        {
+            var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path.TrimStart('$', '.');
+            throw new LevelFormatException(file, field, "not valid level JSON (" + FirstLine(e.Message) + ")");
+        }
+        if (level is null) throw new LevelFormatException(file, "(file)", "empty level");
+        Validate(level, file);
+        return level;
+    }
+
+    private static string FirstLine(string s)
+    {
+        var i = s.IndexOf(". Path", StringComparison.Ordinal);
+        return i > 0 ? s[..i] : s;
+    }
+
+    public static void Validate(LevelDefinition level, string file)
+    {
+        if (string.IsNullOrWhiteSpace(level.Name)) throw new LevelFormatException(file, "name", "missing");
+        if (string.IsNullOrWhiteSpace(level.Kit)) throw new LevelFormatException(file, "kit", "missing");
+        if (!KitCatalog.Contains(level.Kit))
+            throw new LevelFormatException(file, "kit", $"unknown kit '{level.Kit}' (known: {string.Join(", ", KitCatalog.Names)})");
+        foreach (var key in level.KitParameters.Keys)
+            if (!KitCatalog.ParametersOf(level.Kit).Contains(key))
+                throw new LevelFormatException(file, "kitParameters." + key, $"kit '{level.Kit}' has no such parameter");
+
+        ModelKit kit;
+        try { kit = KitCatalog.Create(level.Kit, level.KitParameters); }
+        catch (ArgumentException e) { throw new LevelFormatException(file, "kitParameters", e.Message); }
+
+        if (level.Parts.Count == 0) throw new LevelFormatException(file, "parts", "a level needs at least one part");
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        var controlParts = 0;
+        for (var i = 0; i < level.Parts.Count; i++)
+        {
+            var p = level.Parts[i];
+            var at = $"parts[{i}]";
+            if (string.IsNullOrWhiteSpace(p.Part)) throw new LevelFormatException(file, at + ".part", "missing");
+            if (!kit.Parts.TryGetValue(p.Part, out var segments))
+                throw new LevelFormatException(file, at + ".part", $"kit '{level.Kit}' has no part '{p.Part}' (parts: {string.Join(", ", kit.Parts.Keys)})");
+            if (p.Axis is null) throw new LevelFormatException(file, at + ".axis", "missing swipe axis (horizontal or vertical)");
+            if (p.Direction is not (1 or -1)) throw new LevelFormatException(file, at + ".direction", "must be 1 or -1");
+            if (!(p.Sensitivity > 0f) || p.Sensitivity > 0.05f) throw new LevelFormatException(file, at + ".sensitivity", "must be in (0, 0.05]");
+            var isGroup = p.Part is "Hands" or "Legs";
+            if (isGroup && segments.Length != 2) throw new LevelFormatException(file, at + ".part", "a Hands or Legs group needs exactly two segments");
+            if (isGroup && p.InvertRotation) throw new LevelFormatException(file, at + ".invertRotation", "not available for a two-part group");
+            foreach (var s in segments)
+                if (!used.Add(s)) throw new LevelFormatException(file, at + ".part", $"segment '{s}' already moves with an earlier part");
+            controlParts += isGroup ? 2 : 1;
+        }
+        if (level.CheckPointPartNumber < 0 || level.CheckPointPartNumber >= controlParts && level.CheckPointPartNumber != 0)
+            throw new LevelFormatException(file, "checkPointPartNumber", $"must be 0 or below the number of moving pieces ({controlParts})");
+        if (level.CheckPointPartNumber > level.Parts.Count)
+            throw new LevelFormatException(file, "checkPointPartNumber", $"must not exceed the number of parts ({level.Parts.Count})");
+        if (level.FlipTimeIndex < -1 || level.FlipTimeIndex >= level.Parts.Count)
+            throw new LevelFormatException(file, "flipTimeIndex", $"must be -1 or a part index below {level.Parts.Count}");
+        if (level.FlipTimeIndex >= 0 && level.Kind != LevelKind.Sequential)
+            throw new LevelFormatException(file, "flipTimeIndex", "only a sequential level flips at a part index");
+        if (level.HandHints && (level.Parts.Count < 2 || level.Parts[0].Part is "Hands" or "Legs" || level.Parts[1].Part is "Hands" or "Legs"))
+            throw new LevelFormatException(file, "handHints", "the hand hint needs two single parts first");
+        CheckVector(file, "flipRotation", level.FlipRotation);
+        CheckVector(file, "camera.position", level.Camera.Position);
+        CheckVector(file, "camera.lookAt", level.Camera.LookAt);
+        if (level.Camera.FieldOfView is < 10 or > 120) throw new LevelFormatException(file, "camera.fieldOfView", "must be between 10 and 120 degrees");
+        CheckColour(file, "ground", level.Ground);
+        CheckColour(file, "skyTop", level.SkyTop);
+        CheckColour(file, "skyBottom", level.SkyBottom);
+        foreach (var prop in typeof(PaletteDefinition).GetProperties())
+            CheckColour(file, "palette." + char.ToLowerInvariant(prop.Name[0]) + prop.Name[1..], (string)prop.GetValue(level.Palette)!);
+    }
+
+    private static void CheckVector(string file, string field, float[]? v)
+    {
+        if (v is null || v.Length != 3 || v.Any(x => !float.IsFinite(x)))
+            throw new LevelFormatException(file, field, "must be three finite numbers");
+    }
+
+    private static void CheckColour(string file, string field, string? hex)
+    {
+        try { Color.FromHex(hex ?? ""); }
+        catch (FormatException) { throw new LevelFormatException(file, field, $"'{hex}' is not a colour like #RRGGBB"); }
+    }
+
+    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,23 @@
+using Snapform.Engine;
+
+namespace Snapform.Game.Meta;
+
+/// <summary>The box-opening overlay added to every level; boxes needed per legend robot.</summary>
+public sealed class BoxOpeningScene : Component
+{
+    public static BoxOpeningScene? instance;
+
+    public int currentLegendIndex;
+    public UnlockablesDetails unlockablesDetails = new();
+
+    protected override void Awake()
+    {
+        instance = this;
+        currentLegendIndex = Prefs.GetInt("LegendIndex", 0);
+    }
+}
+
+public sealed class UnlockablesDetails
+{
+    public List<int> requiredBoxes = new() { 3, 4, 5 };
+}

@@ -1,0 +1,22 @@
+using Snapform.Engine;
+
+namespace Snapform.Game.Meta;
+
+/// <summary>The row of box indicators that fills between levels.</summary>
+public sealed class BoxUnlockProgressBar : Component
+{
+    public static BoxUnlockProgressBar? instance;
+
+    public int filledIndicators;
+    public List<GameObject> indicatorBars = new();
+
+    protected override void Awake()
+    {
+        instance = this;
+        filledIndicators = Math.Max(0, Prefs.GetInt("FilledIndicators", 0));
+    }
+
+    public void SaveProgress() => Prefs.SetInt("FilledIndicators", filledIndicators);
+
+    public void DisplayFreeBoxPopUp() { }
+}

@@ -1,0 +1,19 @@
+using Snapform.Engine;
+
+namespace Snapform.Game.Meta;
+
+/// <summary>The shop scene's copy of the wallet.</summary>
+public sealed class MetaManager : Component
+{
+    public static MetaManager? instance;
+
+    public int coinCount;
+    public int gemCount;
+
+    protected override void Awake()
+    {
+        instance = this;
+        coinCount = Prefs.GetInt("MoneyCount", 0);
+        gemCount = Prefs.GetInt("GemCount", 0);
+    }
+}

@@ -1,0 +1,13 @@
+using Snapform.Engine;
+
+namespace Snapform.Game.Puzzle;
+
+/// <summary>Show-room levels: the player picks a skin; while one exists the transformer announces no win.</summary>
+public sealed class ColorSwitcher : Component
+{
+    public static ColorSwitcher? instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => Transformer.instance?.DisableAllTransformations();
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+using Snapform.Game.Rewards;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Puzzle;
+
+/// <summary>
+/// Per-part swipe control: the drag along the part's screen axis drives its progress <see cref="t"/> from the
+/// initial pose (0) to the target pose (1); past 0.8 the part completes by itself, one step per frame.
+/// </summary>
+public sealed class ControlPart : Component
+{
+    public const float AutoMoveThreshold = 0.8f;
+    /// <summary>Drag pixels to progress: sensitivity x pixels x direction x this factor.</summary>
+    public const float StepFactor = 3.6f;
+    public const float AutoStepFactor = 20f;
+
+    public float t;
+    public float x_bounds = 1f;
+    public float sensitivity = 0.001f;
+    public Transform? target;
+    public bool invertRotation;
+    public float unclampedTval = -3f;
+    public bool flipModel;
+    public Quaternion initialRotation = Quaternion.Identity;
+    public Vector3 initialPosition;
+    public float oldInputXPos;
+    public float newerInputXPos;
+    public float newPos;
+    public bool autoMoveEnabled;
+    public bool isFinished;
+    public int partIndex;
+    public EnableAnimator? enableAnimator;
+    public FlipTheModelTemp? flipTheModelTemp;
+
+    private bool IsGroupChild => Transformer.IsGroup(Transform.Parent);
+
+    protected override void Awake()
+    {
+        x_bounds = 1f;
+        flipTheModelTemp = GetComponentInParent<FlipTheModelTemp>(true);
+        enableAnimator = GetComponentInChildren<EnableAnimator>(true);
+        initialRotation = Transform.LocalRotation;
+        initialPosition = Transform.LocalPosition;
+        t = 0f;
+    }
+
+    protected override void OnEnable()
+    {
+        var transformer = Transformer.instance;
+        if (IsGroupChild)
+        {
+            if (transformer != null) partIndex = transformer.EnableThisPartMovement(Transform.Parent!);
+            SetTargetOutline(true);
+        }
+        else if (transformer != null)
+        {
+            partIndex = transformer.EnableThisPartMovement(Transform);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (IsGroupChild) SetTargetOutline(false);
+    }
+
+    private void SetTargetOutline(bool on)
+    {
+        var outline = target?.GameObject.GetComponent<Outline>();
+        if (outline != null) outline.Enabled = on;
+    }
+
+    public void EnableIt(int partIndexID) => Enabled = true;
+
+    public void FinishRotationAndMovement()
+    {
+        if (target == null) return;
+        Transform.LocalRotation = target.LocalRotation;
+        Transform.LocalPosition = target.LocalPosition;
+    }
+
+    protected override void Update()
+    {
+        var transformer = Transformer.instance;
+        if (t == 1f)
+        {
+            var collider = GetComponent<BoxCollider>() ?? Transform.Parent?.GameObject.GetComponent<BoxCollider>();
+            if (collider != null) collider.Enabled = false;
+            Enabled = false;
+            var audio = AudioManager.instance;
+            if (audio != null) audio.PlayAudio();
+            return;
+        }
+        if (transformer == null) return;
+
+        if (!autoMoveEnabled) ReadSwipe(transformer);
+        if (autoMoveEnabled) t = Math.Clamp(t + sensitivity * AutoStepFactor * StepFactor, 0f, x_bounds);
+
+        if (!Pose(transformer)) return;
+        Arrive(transformer);
+    }
+
+    private void ReadSwipe(Transformer transformer)
+    {
+        var index = transformer.currentPartIndex;
+        if (index < 0 || index >= transformer.swipeAxis.Count || index >= transformer.swipeDirection.Count)
+        {
+            Log.Error($"No swipe settings for part index {index} of '{transformer.GameObject.Name}'");
+            return;
+        }
+        var pointer = Input.MousePosition;
+        var c = transformer.swipeAxis[index] == SwipeAxis.Horizontal ? pointer.X : pointer.Y;
+        if (Input.IsPointerOverUi)
+        {
+            oldInputXPos = c;
+        }
+        else if (Input.GetMouseButtonDown(0))
+        {
+            oldInputXPos = c;
+        }
+        else if (Input.GetMouseButton(0))
+        {
+            newerInputXPos = c;
+            var d = c - oldInputXPos;
+            if (MathF.Abs(d) < 1f) d = 0f;
+            oldInputXPos = c;
+            var step = sensitivity * d * transformer.swipeDirection[index] * StepFactor;
+            step = MathF.Max(MathF.Min(step, x_bounds), -1f);
+            newPos = step;
+            t = Math.Clamp(t + step, 0f, x_bounds);
+        }
+        if (t > AutoMoveThreshold) autoMoveEnabled = true;
+    }
+
+    /// <summary>Poses the part along its path; false when there is no target to move towards.</summary>
+    private bool Pose(Transformer transformer)
+    {
+        Transform? source;
+        if (transformer.controllingTwoParts)
+        {
+            source = target;
+            if (source == null) { Log.Error($"Group part '{GameObject.Name}' has no target"); return false; }
+            Transform.LocalRotation = Quat.Slerp(initialRotation, source.LocalRotation, t);
+        }
+        else
+        {
+            source = transformer.targetTransform;
+            if (source == null) { Log.Error("The selected part has no target"); return false; }
+            Transform.LocalRotation = invertRotation
+                ? Quat.SlerpUnclamped(initialRotation, source.LocalRotation, t * unclampedTval)
+                : Quat.Slerp(initialRotation, source.LocalRotation, t);
+        }
+        Transform.LocalPosition = initialPosition + (source.LocalPosition - initialPosition) * Math.Clamp(t, 0f, 1f);
+        return true;
+    }
+
+    private void Arrive(Transformer transformer)
+    {
+        if (t == 1f)
+        {
+            if (!isFinished)
+            {
+                var spawner = TextSpawner.instance;
+                if (spawner != null) spawner.SpawnText();
+                Haptics.HeavyPulse();
+                isFinished = true;
+            }
+            if (transformer.controllingTwoParts && GetComponent<EnableSibling>() != null) FinishRotationAndMovement();
+            if (enableAnimator?.animator != null)
+            {
+                enableAnimator.animator.Enabled = true;
+                enableAnimator.animator.SetBool("MoveCloser", true);
+            }
+            if (flipModel && flipTheModelTemp != null)
+            {
+                flipTheModelTemp.tempRotationEulers = flipTheModelTemp.rotationEulers;
+                flipTheModelTemp.Enabled = true;
+            }
+            transformer.AnnouncePartIsCleared();
+            return;
+        }
+        isFinished = false;
+        if (!flipModel) return;
+        if (flipTheModelTemp != null)
+        {
+            flipTheModelTemp.tempRotationEulers = flipTheModelTemp.initialRotation;
+            flipTheModelTemp.Enabled = true;
+        }
+        enableAnimator?.animator?.SetBool("MoveCloser", false);
+        var done = UIManager.instance?.DoneButtonCanvas;
+        if (done != null) done.SetActive(false);
+    }
+}

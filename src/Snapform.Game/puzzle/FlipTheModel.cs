@@ -1,0 +1,72 @@
+using System.Numerics;
+using Snapform.Engine;
+using Snapform.Game.Meta;
+using Snapform.Game.Rewards;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Puzzle;
+
+/// <summary>
+/// Turns the model to its flipped side over half a second, then pays the level reward (and starts the
+/// turntable of a robot-to-vehicle level). Started by the done button or at the model's flip index.
+/// </summary>
+public sealed class FlipTheModel : Component
+{
+    public const float FlipSeconds = 0.5f;
+
+    public static FlipTheModel? instance;
+
+    public Vector3 rotationEulers;
+    public Vector3 initialRotation;
+    public Vector3 tempRotationEulers;
+    public Vector3 movePosition;
+    public float rotateSpeed = 10f;
+    public float elapsedTime;
+
+    protected override void Awake()
+    {
+        instance = this;
+        tempRotationEulers = rotationEulers;
+        initialRotation = Transform.LocalEulerAngles;
+    }
+
+    protected override void OnEnable()
+    {
+        elapsedTime = 0f;
+        ShopIcon.instance?.HideShopIcon();
+        SettingsMenu.instance?.HideSettingsButton();
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        Transform.LocalRotation = Quat.Slerp(Transform.LocalRotation, Quat.Euler(tempRotationEulers), rotateSpeed * dt);
+        if (movePosition != Vector3.Zero)
+            Transform.LocalPosition += (movePosition - Transform.LocalPosition) * Math.Clamp(rotateSpeed * dt, 0f, 1f);
+        elapsedTime += dt;
+        if (elapsedTime < FlipSeconds) return;
+        Enabled = false;
+        InGameManager.instance?.UpdateCoinsAndGems();
+        var transformer = Transformer.instance;
+        if (transformer != null && transformer.TransformingRobotToCar)
+        {
+            var turntable = GetComponentInParent<Rotate>(true);
+            if (turntable != null) turntable.Enabled = true;
+        }
+    }
+
+    public void EnableRotation(Vector3 rotationEulers)
+    {
+        tempRotationEulers = rotationEulers;
+        Enabled = true;
+    }
+
+    public void EnableRotationFromDoneButton()
+    {
+        Enabled = true;
+        var transformer = Transformer.instance;
+        if (transformer == null) return;
+        transformer.Invoke(nameof(Transformer.CheckForTranformerTransitions), 2f);
+        transformer.DisableOutLines();
+    }
+}

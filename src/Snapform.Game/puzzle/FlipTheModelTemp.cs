@@ -1,0 +1,65 @@
+using System.Numerics;
+using Snapform.Engine;
+
+namespace Snapform.Game.Puzzle;
+
+/// <summary>
+/// Follows the flip orientation a flip part asks for while the puzzle runs; snaps to the final flipped
+/// orientation once every part is in place. Never disables itself.
+/// </summary>
+public sealed class FlipTheModelTemp : Component
+{
+    public static FlipTheModelTemp? instance;
+
+    public Vector3 rotationEulers;
+    public Vector3 initialRotation;
+    public Vector3 tempRotationEulers;
+    public Vector3 movePosition;
+    public float rotateSpeed = 1f;
+    public float elapsedTime;
+
+    protected override void Awake()
+    {
+        instance = this;
+        tempRotationEulers = rotationEulers;
+        initialRotation = Transform.LocalEulerAngles;
+    }
+
+    protected override void OnEnable() => elapsedTime = 0f;
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        var transformer = Transformer.instance;
+        var progress = transformer != null ? transformer.CheckAverageTransformationDone() : 0f;
+        if (progress != 1f)
+        {
+            Transform.LocalRotation = Quat.Lerp(Transform.LocalRotation, Quat.Euler(tempRotationEulers), rotateSpeed * dt);
+        }
+        else if (FlipTheModel.instance != null)
+        {
+            Transform.LocalRotation = Quat.Euler(FlipTheModel.instance.rotationEulers);
+        }
+        if (movePosition != Vector3.Zero)
+            Transform.LocalPosition += (movePosition - Transform.LocalPosition) * Math.Clamp(rotateSpeed * dt, 0f, 1f);
+        elapsedTime += dt;
+    }
+
+    public void EnableRotation(Vector3 rotationEulers)
+    {
+        tempRotationEulers = rotationEulers;
+        Enabled = true;
+    }
+
+    public void EnableRotationFromDoneButton()
+    {
+        Enabled = false;
+        var transformer = Transformer.instance;
+        if (transformer == null) return;
+        transformer.DisableOutLines();
+        transformer.Invoke(nameof(Transformer.CheckForTranformerTransitions), 2f);
+        if (!transformer.TransformingRobotToCar) return;
+        var turntable = GetComponentInParent<Rotate>(true);
+        if (turntable != null) turntable.Enabled = true;
+    }
+}

@@ -1,0 +1,26 @@
+using Snapform.Engine;
+using Snapform.Game.Meta;
+using Snapform.Game.Rewards;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Puzzle;
+
+/// <summary>Turntable for the finished model. On the very first level its start pays the level reward.</summary>
+public sealed class Rotate : Component
+{
+    public float rotateSpeed = 50f;
+    public bool invertRotation;
+
+    protected override void Start()
+    {
+        if (invertRotation) rotateSpeed = -rotateSpeed;
+        var level = LevelManager.instance;
+        if (level == null || level.LevelCount != 1) return;
+        InGameManager.instance?.UpdateCoinsAndGems();
+        ShopIcon.instance?.HideShopIcon();
+        SettingsMenu.instance?.HideSettingsButton();
+    }
+
+    protected override void Update() =>
+        Transform.Rotate(System.Numerics.Vector3.UnitY, rotateSpeed * Time.DeltaTime, Space.Self);
+}

@@ -1,0 +1,7 @@
+namespace Snapform.Game.Puzzle;
+
+public enum SwipeAxis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+using Snapform.Engine.Scenes;
+using Snapform.Game.Ads;
+using Snapform.Game.Meta;
+using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
+using Snapform.Game.Vehicles;
+
+namespace Snapform.Game.Rewards;
+
+/// <summary>
+/// The in-level wallet counters with their one-unit-per-frame count-up, the level reward, and the single
+/// routing point through which a level with a vehicle phase ends.
+/// </summary>
+public sealed class InGameManager : Component
+{
+    public const int LegendLevelGems = 50;
+    /// <summary>Next-level delay used when a scene ends through the routing without vehicle controls.</summary>
+    public const float DefaultNextLevelLoadDelay = 3f;
+
+    public static InGameManager? instance;
+
+    public Text? coins;
+    public Text? gems;
+    public GameObject? restartButton;
+    public int coinsBeforeReward;
+    public int gemsBeforeReward;
+    public bool enableCoinCountLerp;
+
+    // The labels are rewritten only when the shown value changes, so a steady HUD allocates nothing.
+    private int _shownCoins = int.MinValue;
+    private int _shownGems = int.MinValue;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        var game = GameManager.instance;
+        if (game == null) return;
+        ShowCoins(game.Coins);
+        ShowGems(game.Gems);
+    }
+
+    private void ShowCoins(int value)
+    {
+        if (coins == null || value == _shownCoins) return;
+        _shownCoins = value;
+        coins.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ShowGems(int value)
+    {
+        if (gems == null || value == _shownGems) return;
+        _shownGems = value;
+        gems.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Update()
+    {
+        if (!enableCoinCountLerp) return;
+        if (LevelManager.instance is { playingLegendLevel: true }) UpdateGems();
+        else UpdateCoins();
+    }
+
+    public void UpdateCoinsAndGems()
+    {
+        var level = LevelManager.instance;
+        if (level != null && level.playingLegendLevel)
+        {
+            if (MiniGameManager.instance != null) return;
+            UpdateGemsSlowly(1);
+            if (CoinsCanvas.instance != null)
+            {
+                CoinsCanvas.instance.CollectGems();
+                return;
+            }
+        }
+        else
+        {
+            UpdateCoinsSlowly(1);
+            if (CoinsCanvas.instance != null)
+            {
+                CoinsCanvas.instance.CollectCoins();
+                return;
+            }
+        }
+        GameAnalytics.NewErrorEvent(GAErrorSeverity.Error, "Coin canvas not available in " + SceneManager.GetActiveScene().Name);
+    }
+
+    public void UpdateCoinsSlowly(int rewardValue)
+    {
+        var game = GameManager.instance;
+        if (game == null) return;
+        coinsBeforeReward = game.Coins;
+        game.Coins += rewardValue * game.newlyEarnedCoins;
+        enableCoinCountLerp = true;
+        GameAnalytics.NewResourceEvent(GAResourceFlowType.Source, "Coins", 100, "EndLevelRewards", "NormalLevelRewards");
+    }
+
+    public void UpdateGemsSlowly(int rewardValue)
+    {
+        var game = GameManager.instance;
+        if (game == null) return;
+        gemsBeforeReward = game.Gems;
+        game.newlyEarnedgems = LegendLevelGems;
+        game.Gems += rewardValue * LegendLevelGems;
+        enableCoinCountLerp = true;
+        GameAnalytics.NewResourceEvent(GAResourceFlowType.Source, "Gems", 50, "EndLevelRewards", "LegendLevelRewards");
+    }
+
+    public void UpdateCoins()
+    {
+        var game = GameManager.instance;
+        if (game == null) return;
+        coinsBeforeReward++;
+        if (coinsBeforeReward >= game.Coins)
+        {
+            coinsBeforeReward = game.Coins;
+            enableCoinCountLerp = false;
+        }
+        ShowCoins(coinsBeforeReward);
+    }
+
+    public void UpdateGems()
+    {
+        var game = GameManager.instance;
+        if (game == null) return;
+        gemsBeforeReward++;
+        if (gemsBeforeReward >= game.Gems)
+        {
+            gemsBeforeReward = game.Gems;
+            enableCoinCountLerp = false;
+        }
+        ShowGems(gemsBeforeReward);
+    }
+
+    public void LoadNextLevelAfterIntersitial()
+    {
+        if (AdsManager.instance == null)
+        {
+            Log.Warning("AdsManager is not instantiated! Always start the game from init scene.");
+            return;
+        }
+        var ready = AdvertisementManager.IsInterstitialdAdReady();
+        Log.Info("Next Level Clicked : Interstitial ready: " + (ready ? "True" : "False")
+            + ", Timer is: " + AdvertisementManager.InterstitialTimer.ToString(CultureInfo.InvariantCulture)
+            + ", Grace level is: " + RemoteConfigValues.int_grace_level.ToString(CultureInfo.InvariantCulture)
+            + ": is Firebase initialized = :" + (FirebaseManager.IsInitialized ? "True" : "False"));
+        var level = LevelManager.instance;
+        if (ready && AdvertisementManager.InterstitialTimer <= 0 && level != null && level.LevelCount >= RemoteConfigValues.int_grace_level)
+        {
+            AdsManager.instance.ShowInterstitialAd();
+            return;
+        }
+        OfferBoxOrLoadNextLevel();
+    }
+
+    public void OfferBoxOrLoadNextLevel()
+    {
+        var vehicle = VehicleControls.instance;
+        var delay = (vehicle != null ? vehicle.nextLevelLoadDelay : DefaultNextLevelLoadDelay) - 1f;
+        var bar = BoxUnlockProgressBar.instance;
+        var boxes = BoxOpeningScene.instance;
+        if (Prefs.GetInt("LegendsUnlocked", 0) <= 2 && bar != null && boxes != null
+            && bar.filledIndicators >= bar.indicatorBars.Count
+            && boxes.currentLegendIndex >= 0 && boxes.currentLegendIndex < boxes.unlockablesDetails.requiredBoxes.Count
+            && Prefs.GetInt("NumberOfOpenedBoxes" + boxes.currentLegendIndex.ToString(CultureInfo.InvariantCulture), 0)
+               < boxes.unlockablesDetails.requiredBoxes[boxes.currentLegendIndex])
+        {
+            bar.Invoke(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp), delay);
+            Log.Info("Waiting to offer box to player");
+            return;
+        }
+        var levelManager = LevelManager.instance;
+        if (levelManager != null) levelManager.Invoke(nameof(LevelManager.LoadNextLevel), delay);
+    }
+}

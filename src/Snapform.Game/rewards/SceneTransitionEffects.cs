@@ -1,0 +1,25 @@
+using System.Collections;
+using Snapform.Engine;
+
+namespace Snapform.Game.Rewards;
+
+/// <summary>The full-screen fade used around scene switches: covered 0.32 s after it starts.</summary>
+public sealed class SceneTransitionEffects : Component
+{
+    public const float CoverSeconds = 0.32f;
+
+    public static SceneTransitionEffects? instance;
+
+    public Animator? animator;
+
+    protected override void Awake() => instance = this;
+
+    public void PlayFadeInAnimation() => StartCoroutine(PlayTransitionEffect());
+
+    public IEnumerator PlayTransitionEffect()
+    {
+        animator?.SetTrigger("FadeIn");
+        yield return new WaitForSeconds(CoverSeconds);
+        animator?.SetTrigger("FadeOut");
+    }
+}

@@ -1,0 +1,51 @@
+using Snapform.Engine;
+using Snapform.Engine.Scenes;
+using Snapform.Game.Content.Levels;
+using Snapform.Game.Meta;
+using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Scenes;
+
+/// <summary>
+/// The build list and the resources of the game. Scene 0 boots, 1 is the shop, then the regular levels in
+/// order (the first one is played once), and the last three are the legend levels.
+/// </summary>
+public static class GameScenes
+{
+    public const int LegendLevelCount = 3;
+
+    public static SceneRegistry CreateRegistry(IReadOnlyList<LevelDefinition> regularLevels, IReadOnlyList<LevelDefinition> legendLevels)
+    {
+        if (regularLevels.Count < 2) throw new ArgumentException("The game needs at least two regular levels (the first one is played once)");
+        if (legendLevels.Count != LegendLevelCount) throw new ArgumentException($"The game needs exactly {LegendLevelCount} legend levels");
+        var registry = new SceneRegistry();
+        registry.Add("Boot", BootSceneBuilder.Build);
+        registry.Add("Shop", ShopSceneBuilder.Build);
+        for (var i = 0; i < regularLevels.Count; i++)
+        {
+            var level = regularLevels[i];
+            registry.Add($"Level {i + 1:00} {level.Name}", () => LevelSceneBuilder.Build(level, legend: false));
+        }
+        for (var i = 0; i < legendLevels.Count; i++)
+        {
+            var level = legendLevels[i];
+            registry.Add($"Legend {i + 1} {level.Name}", () => LevelSceneBuilder.Build(level, legend: true));
+        }
+        return registry;
+    }
+
+    public static ResourceRegistry CreateResources()
+    {
+        var resources = new ResourceRegistry();
+        resources.RegisterAsset(AudioGroup.DefaultResourcePath, () => SoundBank.Default);
+        resources.RegisterPrefab(GameManager.BoxOpeningPrefabPath, () =>
+        {
+            var overlay = new GameObject("Box Opening Scene");
+            overlay.AddComponent<BoxOpeningScene>();
+            return overlay;
+        });
+        TarnSDKSettings.Register(resources, Path.Combine(AppContext.BaseDirectory, "TarnSDKSettings.json"));
+        return resources;
+    }
+}

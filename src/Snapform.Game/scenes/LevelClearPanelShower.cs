@@ -1,0 +1,31 @@
+using Snapform.Engine;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Scenes;
+
+/// <summary>
+/// Scene wiring of levels without a vehicle phase: once the win is recorded, the level-clear panel opens
+/// (after the coins have had a moment to fly), unless the level failed meanwhile.
+/// </summary>
+public sealed class LevelClearPanelShower : Component
+{
+    public const float Delay = 1f;
+
+    private bool _scheduled;
+
+    protected override void Update()
+    {
+        var game = GameManager.instance;
+        if (_scheduled || game == null || !game.isLevelCleared) return;
+        _scheduled = true;
+        Invoke(nameof(ShowPanel), Delay);
+    }
+
+    public void ShowPanel()
+    {
+        var ui = UIManager.instance;
+        if (ui == null || ui.LevelFailedCanvas is { ActiveSelf: true }) return;
+        if (ui.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(false);
+        if (ui.LevelClearedCanvas != null) ui.LevelClearedCanvas.SetActive(true);
+    }
+}

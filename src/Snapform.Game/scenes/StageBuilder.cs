@@ -1,0 +1,56 @@
+using System.Numerics;
+using Snapform.Engine;
+using Snapform.Engine.Rendering;
+
+namespace Snapform.Game.Scenes;
+
+/// <summary>The stage the model stands on: a round platform on a wide ground, with a few props around.</summary>
+public static class StageBuilder
+{
+    public static GameObject Build(Color groundColour)
+    {
+        var ground = new GameObject("Ground");
+        var field = ground.AddComponent<MeshRenderer>();
+        field.Shape = PrimitiveShape.Cylinder;
+        field.LocalScale = new Vector3(60f, 0.2f, 60f);
+        field.LocalOffset = new Vector3(0, -0.1f, 0);
+        field.Color = groundColour;
+        var stage = ground.AddComponent<MeshRenderer>();
+        stage.Shape = PrimitiveShape.Cylinder;
+        stage.LocalScale = new Vector3(7.5f, 0.16f, 7.5f);
+        stage.LocalOffset = new Vector3(0, -0.06f, 0);
+        stage.Color = Color.Lerp(groundColour, Color.White, 0.35f);
+        var rim = ground.AddComponent<MeshRenderer>();
+        rim.Shape = PrimitiveShape.Cylinder;
+        rim.LocalScale = new Vector3(7.9f, 0.1f, 7.9f);
+        rim.LocalOffset = new Vector3(0, -0.09f, 0);
+        rim.Color = Color.Lerp(groundColour, Color.Black, 0.25f);
+
+        var props = new GameObject("Props");
+        var rng = new Random(4);
+        for (var i = 0; i < 14; i++)
+        {
+            var angle = i / 14f * MathF.PI * 2f + (float)rng.NextDouble() * 0.3f;
+            var distance = 9f + (float)rng.NextDouble() * 7f;
+            var at = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance + 6f);
+            Tree(props.Transform, at, 0.8f + (float)rng.NextDouble() * 0.7f, Color.Lerp(groundColour, new Color(0.1f, 0.45f, 0.2f), 0.6f));
+        }
+        return ground;
+    }
+
+    private static void Tree(Transform parent, Vector3 at, float size, Color leaves)
+    {
+        var tree = new GameObject("Tree", parent);
+        tree.Transform.Position = at;
+        var trunk = tree.AddComponent<MeshRenderer>();
+        trunk.Shape = PrimitiveShape.Cylinder;
+        trunk.LocalScale = new Vector3(0.3f, 1.2f, 0.3f) * size;
+        trunk.LocalOffset = new Vector3(0, 0.6f * size, 0);
+        trunk.Color = new Color(0.45f, 0.3f, 0.2f);
+        var crown = tree.AddComponent<MeshRenderer>();
+        crown.Shape = PrimitiveShape.Sphere;
+        crown.LocalScale = new Vector3(1.6f, 1.5f, 1.6f) * size;
+        crown.LocalOffset = new Vector3(0, 1.7f * size, 0);
+        crown.Color = leaves;
+    }
+}

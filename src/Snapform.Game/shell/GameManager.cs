@@ -1,0 +1,70 @@
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+
+namespace Snapform.Game.Shell;
+
+/// <summary>Level-scene singleton: the wallet during a level, the win latch, the fail panel, confetti and the level cameras.</summary>
+public sealed class GameManager : Component
+{
+    public const string BoxOpeningPrefabPath = "CustomPrefabs/Box Opening Scene";
+    public const int LevelRewardCoins = 100;
+
+    public static GameManager? instance;
+
+    public int Coins;
+    public int Gems;
+    public int newlyEarnedCoins = LevelRewardCoins;
+    public int newlyEarnedgems;
+    public ParticleSystem? levelClearConfettiParticles;
+    public VirtualCamera? followerCamera;
+    public VirtualCamera? finalCamera;
+    public bool isLevelCleared;
+
+    protected override void Awake()
+    {
+        instance = this;
+        newlyEarnedCoins = LevelRewardCoins;
+        newlyEarnedgems = 0;
+        Coins = Prefs.GetInt("MoneyCount", 0);
+        Gems = Prefs.GetInt("GemCount", 0);
+        AddBoxOpeningScene();
+    }
+
+    public void AddBoxOpeningScene()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            Log.Warning("No main camera: the box opening overlay was not added");
+            return;
+        }
+        var template = Resources.Load(BoxOpeningPrefabPath);
+        if (template == null)
+        {
+            Log.Warning($"Missing prefab \"{BoxOpeningPrefabPath}\"");
+            return;
+        }
+        Instantiate(template, camera.Transform);
+    }
+
+    public void AnnounceLevelWin() => isLevelCleared = true;
+
+    public void AnnounceLevelWinDelayed(float delayTime) => Invoke(nameof(AnnounceLevelWin), delayTime);
+
+    public void AnnounceLevelFail()
+    {
+        var ui = UIManager.instance;
+        if (ui?.LevelFailedCanvas != null) ui.LevelFailedCanvas.SetActive(true);
+    }
+
+    public void PlayLevelClearConfetti()
+    {
+        if (levelClearConfettiParticles == null) return;
+        foreach (var effect in levelClearConfettiParticles.GetComponentsInChildren<ParticleSystem>(true)) effect.Play();
+    }
+
+    public void PlayMergeLevelAudio() { }
+    public void PlayAudioEffect(int sfxID) { }
+    public void PlayAudioEffect(int sfxID, float volume) { }
+    public void ToggleAudio() { }
+}

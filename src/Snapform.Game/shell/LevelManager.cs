@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Globalization;
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+using Snapform.Engine.Scenes;
+using Snapform.Game.Merge;
+using Snapform.Game.Meta;
+using Snapform.Game.Sdk;
+
+namespace Snapform.Game.Shell;
+
+/// <summary>
+/// Level-scene singleton: the level counter, which scene comes next, saving progress, and the level analytics.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public const int DefaultReservedLegendLevels = 3;
+    public const int WrapAroundLevelIndex = 3;
+    public const int ShopSceneIndex = 1;
+
+    public static LevelManager? instance;
+
+    public int LevelCount = 1;
+    public Text? levelCountText;
+    public int reservedLegendLevels = DefaultReservedLegendLevels;
+    public bool playingLegendLevel;
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    protected override void Awake()
+    {
+        instance = this;
+        var index = SceneManager.GetActiveScene().BuildIndex;
+        if (index < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
+        {
+            Prefs.SetInt("SceneIndex", index);
+            playingLegendLevel = false;
+        }
+        else
+        {
+            playingLegendLevel = true;
+        }
+    }
+
+    protected override void Start()
+    {
+        LevelCount = Prefs.GetInt("LevelCount", 1);
+        TarnSDK.TrackLevelEvents(LevelStatus.start, LevelCount);
+        TarnSDK.SendLevelDataStartEvent(Decimal(LevelCount));
+        GameAnalytics.NewDesignEvent(SceneManager.GetActiveScene().Name + ":Started");
+        StartCoroutine(SendFirebaseLevelStart());
+        if (levelCountText != null) levelCountText.Value = "Level " + Decimal(LevelCount);
+
+        if (LevelCount == 4)
+        {
+            RequestReview();
+        }
+        else if (MergeManager.instance == null && Prefs.GetInt("PlayedMergeLevel", 0) == 1)
+        {
+            RequestReview();
+            Prefs.SetInt("PlayedMergeLevel", 0);
+        }
+
+        var settings = TarnSDKSettings.Current;
+        if (LevelCount == 2) Adjust.TrackEvent(new AdjustEvent(settings.adjustLevel2Token));
+        if (LevelCount == 3) Adjust.TrackEvent(new AdjustEvent(settings.adjustLevel3Token));
+    }
+
+    private static void RequestReview()
+    {
+        var review = GooglePlayReviewManager.instance;
+        if (review != null) review.StartCoroutine(review.RequestAReview());
+    }
+
+    private IEnumerator SendFirebaseLevelStart()
+    {
+        yield return null;
+        if (FirebaseManager.IsInitialized) FirebaseAnalytics.LogEvent("Level" + Decimal(LevelCount) + "_Start");
+    }
+
+    /// <summary>The build index after the current one: wraps to 3 after the last regular level, returns from a legend level.</summary>
+    public int NextSceneIndex()
+    {
+        var current = SceneManager.GetActiveScene().BuildIndex;
+        var last = SceneManager.SceneCountInBuildSettings - reservedLegendLevels - 1;
+        if (current < last) return current + 1;
+        if (current > last) return Prefs.GetInt("SceneIndex", 0);
+        return WrapAroundLevelIndex;
+    }
+
+    public void LoadNextLevel()
+    {
+        if (!ReportLevelEnd()) return;
+        if (FirebaseManager.IsInitialized)
+        {
+            FirebaseAnalytics.LogEvent("Level" + Decimal(LevelCount) + "_win");
+            FirebaseAnalytics.LogEvent("level_increased", "level_Count", LevelCount);
+            FirebaseAnalytics.LogEvent(FirebaseAnalytics.EventLevelUp, FirebaseAnalytics.ParameterLevel, LevelCount);
+        }
+        LevelCount++;
+        SaveData();
+        SceneManager.LoadScene(NextSceneIndex());
+    }
+
+    public void SaveProgression()
+    {
+        if (!ReportLevelEnd()) return;
+        LevelCount++;
+        var current = SceneManager.GetActiveScene().BuildIndex;
+        if (current + 1 < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
+            Prefs.SetInt("SceneIndex", current + 1);
+        SaveData();
+    }
+
+    /// <summary>Stores the wallet and sends the level-complete events; false (nothing done) without a game manager.</summary>
+    private bool ReportLevelEnd()
+    {
+        var game = GameManager.instance;
+        if (game == null)
+        {
+            Log.Warning("No GameManager in this scene; the level end was not saved");
+            return false;
+        }
+        Prefs.SetInt("MoneyCount", game.Coins);
+        Prefs.SetInt("GemCount", game.Gems);
+        var debugger = Debugger.instance;
+        if (debugger != null) debugger.SetInGameDebuggerState();
+        TarnSDK.TrackLevelEvents(LevelStatus.complete, LevelCount);
+        TarnSDK.SendLevelDataCompleteEvent(LevelStatus.complete, Decimal(LevelCount), LevelResult.win, false);
+        GameAnalytics.NewDesignEvent(SceneManager.GetActiveScene().Name + ":Finished");
+        return true;
+    }
+
+    public void SaveData()
+    {
+        Prefs.SetInt("LevelCount", LevelCount);
+        var bar = BoxUnlockProgressBar.instance;
+        if (bar != null) bar.SaveProgress();
+        Prefs.Save();
+    }
+
+    public void OpenShop()
+    {
+        PlayClick();
+        Invoke(nameof(LoadShopScene), 0.2f);
+    }
+
+    public void LoadShopScene()
+    {
+        GameAnalytics.NewDesignEvent("Shop Opened");
+        FirebaseAnalytics.LogEvent("Shop_Opened");
+        SceneManager.LoadScene(ShopSceneIndex);
+    }
+
+    public void RestartLevel()
+    {
+        PlayClick();
+        SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
+    }
+
+    public void LoadSpecificScene(int sceneID) => SceneManager.LoadScene(sceneID);
+
+    public void PlayFadeInTransition()
+    {
+        var fade = Rewards.SceneTransitionEffects.instance;
+        if (fade != null) fade.PlayFadeInAnimation();
+    }
+
+    private static void PlayClick()
+    {
+        var audio = AudioManager.instance;
+        if (audio != null) audio.PlayAudio(9);
+    }
+}

@@ -1,0 +1,23 @@
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+
+namespace Snapform.Game.Shell;
+
+/// <summary>The settings button and panel of a level.</summary>
+public sealed class SettingsMenu : Component
+{
+    public static SettingsMenu? instance;
+
+    public GameObject? settingsPanel;
+    public bool isButtonClickEnabled = true;
+
+    protected override void Awake() => instance = this;
+
+    public void HideSettingsButton()
+    {
+        isButtonClickEnabled = false;
+        if (settingsPanel != null) settingsPanel.SetActive(false);
+        GameObject.SetActive(false);
+        Log.Info("Settings panel hidden");
+    }
+}

@@ -1,0 +1,25 @@
+using Snapform.Engine;
+
+namespace Snapform.Game.Shell;
+
+/// <summary>Level-scene singleton holding the level's UI panels, which other components show and hide.</summary>
+public sealed class UIManager : Component
+{
+    public static UIManager? instance;
+
+    public GameObject? InGameCanvas;
+    public GameObject? LevelFailedCanvas;
+    public GameObject? LevelClearedCanvas;
+    public GameObject? ProgressBarCanvas;
+    public GameObject? DebugOptionsCanvas;
+    public GameObject? DoneButtonCanvas;
+    public GameObject? TransformerImageCanvas;
+
+    protected override void Awake() => instance = this;
+
+    public void ShowLevelWinPanelDelayed(float delayTime)
+    {
+        var game = GameManager.instance;
+        if (game != null) game.AnnounceLevelWinDelayed(delayTime);
+    }
+}

@@ -1,0 +1,11 @@
+using Snapform.Engine;
+
+namespace Snapform.Game.Vehicles;
+
+/// <summary>The runner mini-game of a level; present only in mini-game levels.</summary>
+public sealed class MiniGameManager : Component
+{
+    public static MiniGameManager? instance;
+
+    protected override void Awake() => instance = this;
+}
