@@ -1,0 +1,95 @@
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+using Snapform.Engine.Scenes;
+using Snapform.Game.Sdk;
+using Snapform.Platform;
+
+namespace Snapform.Game.Ads;
+
+/// <summary>
+/// Rewarded-video placement: checks readiness, asks the mediation for the video and, when it is dismissed,
+/// grants the reward the requester set in <see cref="RewardsManager"/> or restores the requesting screen.
+/// </summary>
+public sealed class RewardedVideoAdsManager : Component
+{
+    public const string VideoName = "Unknown";
+
+    private static readonly RuntimeLocal<RewardedVideoAdsManager?> Instance = new(static () => null);
+    private static readonly Action Nothing = static () => { };
+
+    public static RewardedVideoAdsManager? instance
+    {
+        get => Instance.Value;
+        private set => Instance.Value = value;
+    }
+
+    /// <summary>The mediation reported the reward for the current video.</summary>
+    public bool isRewarded;
+
+    private Action? _onClosed;
+    private Action? _onRewarded;
+
+    protected override void Awake() => instance = this;
+
+    public void ShowRewardedVideoAd()
+    {
+        if (!AdvertisementManager.IsRewardedAdReady())
+        {
+            Log.Info("No rewarded video is available");
+            return;
+        }
+        isRewarded = false;
+        Log.Info("Show Rewarded video called after checking availability");
+        GameAnalytics.NewDesignEvent("Displaying Rewarded video was requested after checking its availability");
+        AdvertisementManager.ShowRewardedAd(Nothing, _onClosed ??= RewardedVideoAdClosedEvent, Nothing,
+            _onRewarded ??= RewardedVideoAdRewardedEvent, VideoName);
+        FirebaseAnalytics.LogEvent("RV_Display");
+        FirebaseAnalytics.LogEvent("AD_Display");
+    }
+
+    public void RewardedVideoAdRewardedEvent() => isRewarded = true;
+
+    public void RewardedVideoAdClosedEvent()
+    {
+        if (isRewarded) GrantRewards();
+        else PlayerCancelledAdHalfway();
+    }
+
+    public void GrantRewards()
+    {
+        var rewards = RewardsManager.instance;
+        if (rewards == null) return;
+        switch (rewards.rewardType)
+        {
+            // The level, box-overlay and shop managers that hand these rewards out are not part of the build
+            // yet; the video is still counted as watched.
+            case RewardsManager.RewardType.unlockableLevelReward:
+            case RewardsManager.RewardType.unlockableBoxFromNormalGameplayRewards:
+            case RewardsManager.RewardType.unlockableBoxesRewards:
+                Log.Info($"Rewarded video watched for {rewards.rewardType}");
+                break;
+            default:
+                GameAnalytics.NewErrorEvent(GAErrorSeverity.Warning, "Reward Type is undefined in " + SceneManager.GetActiveScene().Name);
+                break;
+        }
+    }
+
+    public void PlayerCancelledAdHalfway()
+    {
+        if (isRewarded) return;
+        var rewards = RewardsManager.instance;
+        if (rewards == null) return;
+        switch (rewards.rewardType)
+        {
+            case RewardsManager.RewardType.unlockableBoxFromNormalGameplayRewards:
+                Log.Info("Player cancelled the ad. Go back to Box scene");
+                break;
+        }
+    }
+
+    public void RewardedVideoAvailabilityChangedEvent(bool canShowAd) { }
+    public void RewardedVideoAdStartedEvent() { }
+    public void RewardedVideoAdOpenedEvent() { }
+    public void RewardedVideoAdEndedEvent() { }
+    public void RewardedVideoAdShowFailedEvent() { }
+}

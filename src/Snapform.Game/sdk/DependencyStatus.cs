@@ -1,0 +1,14 @@
+namespace Snapform.Game.Sdk;
+
+/// <summary>The outcome of Firebase's dependency check.</summary>
+public enum DependencyStatus
+{
+    Available = 0,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdateRequired,
+    UnavailableUpdating,
+    UnavailableOther,
+}

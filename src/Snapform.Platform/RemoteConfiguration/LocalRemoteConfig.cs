@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Snapform.Engine.Diagnostics;
+
+namespace Snapform.Platform.RemoteConfiguration;
+
+/// <summary>
+/// Remote configuration served from a local file, <c>remote-config.json</c> in the data folder, read anew at
+/// every fetch. Either a plain object of values, or
+/// <c>{"values": {...}, "outcome": "success" | "failure" | "throttled" | "pending", "latencySeconds": 0.5}</c>
+/// to try the other fetch outcomes or a slow network. No file means a server without values (a successful
+/// fetch; the defaults stay in effect); a file that is not valid JSON makes the fetch fail.
+/// </summary>
+public sealed class LocalRemoteConfig : RemoteConfigStandIn
+{
+    public const string FileName = "remote-config.json";
+
+    private double? _fileLatency;
+
+    /// <param name="filePath">The server file; null for a server without values.</param>
+    public LocalRemoteConfig(string? filePath) => FilePath = string.IsNullOrEmpty(filePath) ? null : Path.GetFullPath(filePath);
+
+    /// <summary>The stand-in for a data folder ("" or null: no file).</summary>
+    public static LocalRemoteConfig ForDataFolder(string? dataFolder) =>
+        new(string.IsNullOrEmpty(dataFolder) ? null : Path.Combine(dataFolder, FileName));
+
+    public string? FilePath { get; }
+
+    protected override double ServerLatencySeconds => _fileLatency ?? FetchLatencySeconds;
+
+    protected override ServerAnswer AskServer()
+    {
+        _fileLatency = null;
+        if (FilePath is null || !File.Exists(FilePath)) return new ServerAnswer(FetchOutcome.Success, null);
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(FilePath), new JsonDocumentOptions
+            {
+                AllowTrailingCommas = true,
+                CommentHandling = JsonCommentHandling.Skip,
+            });
+            return Read(document.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Warning($"Remote configuration file {FilePath} cannot be read: {e.Message}");
+            return new ServerAnswer(FetchOutcome.Failure, null, e.Message);
+        }
+    }
+
+    private ServerAnswer Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold a JSON object");
+        var structured = root.TryGetProperty("values", out var values) && values.ValueKind == JsonValueKind.Object;
+        var outcome = FetchOutcome.Success;
+        if (structured)
+        {
+            if (root.TryGetProperty("outcome", out var o))
+            {
+                if (!Enum.TryParse(o.GetString(), ignoreCase: true, out outcome) || !Enum.IsDefined(outcome))
+                    throw new FormatException($"unknown outcome '{o}'");
+            }
+            if (root.TryGetProperty("latencySeconds", out var latency)) _fileLatency = Math.Max(0d, latency.GetDouble());
+        }
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var property in (structured ? values : root).EnumerateObject())
+        {
+            result[property.Name] = property.Value.ValueKind switch
+            {
+                JsonValueKind.String => property.Value.GetString() ?? "",
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                JsonValueKind.Null => "",
+                _ => property.Value.GetRawText(),
+            };
+        }
+        return new ServerAnswer(outcome, result);
+    }
+}
