@@ -1,5 +1,6 @@
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
+using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
 
@@ -95,11 +96,13 @@ public sealed class InterstitialAdsManager : Component
         else if (interstitialsDisplayedCount == 2) Adjust.TrackEvent(new AdjustEvent(settings.adjustSecondInterstitialToken));
     }
 
-    /// <summary>
-    /// After the ad the level end goes on: the box offer or the next level. That step belongs to the level-end
-    /// manager, which is not part of the build yet; until it is, nothing follows here.
-    /// </summary>
-    private static void ContinueLevelFlow() => Log.Info("Interstitial finished; the level-end flow continues");
+    /// <summary>After the ad the level end goes on: the box offer or the next level.</summary>
+    private static void ContinueLevelFlow()
+    {
+        var level = InGameManager.instance;
+        if (level != null) level.OfferBoxOrLoadNextLevel();
+        else Log.Warning("No in-game manager in this scene; the level flow does not continue after the interstitial");
+    }
 
     public void InterstitialAdReadyEvent() { }
     public void InterstitialAdLoadFailedEvent() { }

@@ -30,9 +30,7 @@ public static class BootSceneBuilder
         picture.RaycastTarget = false;
         var splash = picture.GameObject.AddComponent<SplashScreen>();
         splash.splashScreenImage = picture;
-        var title = UiBuilder.Text(canvas.Transform, "Title", "SNAPFORM", Center, V(0, -330), V(1000, 180), 150, Color.White);
-        title.RaycastTarget = false;
-        var tagline = UiBuilder.Text(canvas.Transform, "Tagline", "tap  -  swipe  -  snap!", Center, V(0, -450), V(900, 90), 54, new Color(1, 1, 1, 0.85f));
+        var tagline = UiBuilder.Text(canvas.Transform, "Tagline", "tap  -  swipe  -  snap!", Center, V(0, -420), V(900, 90), 58, new Color(1, 1, 1, 0.9f));
         tagline.RaycastTarget = false;
     }
 }

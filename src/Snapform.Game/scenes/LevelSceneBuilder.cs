@@ -21,6 +21,13 @@ public static class LevelSceneBuilder
         var camPos = V3(level.Camera.Position);
         var lookAt = V3(level.Camera.LookAt);
 
+        // Cameras: the puzzle view, a closer final view for finished robots, and the follower slot.
+        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraGo.Transform.Position = camPos;
+        cameraGo.Transform.LookAt(lookAt);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.FieldOfView = level.Camera.FieldOfView;
+        cameraGo.AddComponent<CameraBrain>();
         var managers = new GameObject("Managers");
         var levelManager = managers.AddComponent<LevelManager>();
         var gameManager = managers.AddComponent<GameManager>();
@@ -28,7 +35,7 @@ public static class LevelSceneBuilder
         var inGame = managers.AddComponent<InGameManager>();
         managers.AddComponent<GooglePlayReviewManager>();
         managers.AddComponent<LevelClearPanelShower>();
-        managers.AddComponent<DoneButtonEnabler>();
+        if (level.Kind == LevelKind.DoneButton) managers.AddComponent<DoneButtonEnabler>();
         var audio = new GameObject("Audio", managers.Transform);
         audio.AddComponent<AudioSource>();
         audio.AddComponent<AudioManager>();
@@ -37,13 +44,6 @@ public static class LevelSceneBuilder
         lighting.SkyTop = Color.FromHex(level.SkyTop);
         lighting.SkyBottom = Color.FromHex(level.SkyBottom);
 
-        // Cameras: the puzzle view, a closer final view for finished robots, and the follower slot.
-        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraGo.Transform.Position = camPos;
-        cameraGo.Transform.LookAt(lookAt);
-        var camera = cameraGo.AddComponent<Camera>();
-        camera.FieldOfView = level.Camera.FieldOfView;
-        cameraGo.AddComponent<CameraBrain>();
         var focus = new GameObject("Camera Focus");
         focus.Transform.Position = lookAt;
         var puzzleCam = VirtualCam("Puzzle Camera", camPos, focus.Transform, level.Camera.FieldOfView, 10);
@@ -63,7 +63,7 @@ public static class LevelSceneBuilder
 
         var confetti = new GameObject("Confetti");
         confetti.Transform.Position = lookAt + new Vector3(0, 3.5f, 0);
-        gameManager.levelClearConfettiParticles = ParticlePresets.Confetti(confetti.AddComponent<ParticleSystem>());
+        gameManager.levelClearConfettiParticles = Effects.Confetti(confetti);
 
         BuildScreens(level, legend, levelManager, uiManager, inGame, model);
     }
@@ -116,10 +116,14 @@ public static class LevelSceneBuilder
         goalText.RaycastTarget = false;
         ui.TransformerImageCanvas = goal.GameObject;
 
-        var doneLayer = UiBuilder.Rect(hud.Transform, "Done Button Canvas", Bottom, Bottom, V(0, 230), V(560, 150));
-        UiBuilder.Button(doneLayer.Transform, "Done", Center, V(0, 0), V(560, 150), Go, "DONE", 72, PressDone);
-        doneLayer.GameObject.SetActive(false);
-        ui.DoneButtonCanvas = doneLayer.GameObject;
+        // Sequential levels finish by themselves: they have no done button.
+        if (level.Kind == LevelKind.DoneButton)
+        {
+            var doneLayer = UiBuilder.Rect(hud.Transform, "Done Button Canvas", Bottom, Bottom, V(0, 230), V(560, 150));
+            UiBuilder.Button(doneLayer.Transform, "Done", Center, V(0, 0), V(560, 150), Go, "DONE", 72, PressDone);
+            doneLayer.GameObject.SetActive(false);
+            ui.DoneButtonCanvas = doneLayer.GameObject;
+        }
 
         if (level.HandHints) HandHints.Build(hud.Transform, model, level);
 

@@ -1,19 +1,16 @@
 using Snapform.Engine;
 using Snapform.Game.Puzzle;
-using Snapform.Game.Shell;
 
 namespace Snapform.Game.Scenes;
 
 /// <summary>
 /// Scene wiring of sequential levels: once the selected part sits in place the next part is selected, and
-/// after the last one the model finishes by itself (so the done button stays away).
+/// after the last one the model finishes by itself.
 /// </summary>
 public sealed class SequentialSelection : Component
 {
     protected override void Update()
     {
-        var done = UIManager.instance?.DoneButtonCanvas;
-        if (done is { ActiveSelf: true }) done.SetActive(false);
         var transformer = Transformer.instance;
         if (transformer == null) return;
         // Parts placed out of order are skipped at once.

@@ -13,15 +13,6 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f) { }
 }
 
-public sealed class ParticleSystem : Component
-{
-    public void Play() { }
-}
-
-public static class ParticlePresets
-{
-    public static ParticleSystem Confetti(ParticleSystem p) => p;
-}
 
 public sealed class Outline : Component
 {
