@@ -1,5 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Ads;
+using Snapform.Game.Rewards;
+using Snapform.Game.Shell;
 using Snapform.Game.Sdk;
 using Snapform.Game.Tests.Sdk;
 using Snapform.Platform.Ads;
@@ -76,6 +78,36 @@ public class AdPlacementTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal((3, 4), (interstitials.interstitialsDisplayedCount, interstitials.interstitialsOpenedCount));
         Assert.Equal((3, 4), (Prefs.GetInt("interstitialsDisplayedCount"), Prefs.GetInt("interstitialsOpenedCount")));
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void After_a_level_end_interstitial_the_level_flow_continues_unless_it_came_from_the_stage_timer(
+        bool inStage, bool refused, bool continues)
+    {
+        var (host, _, _) = SdkHost.Booted(scenes: ("Level", () =>
+        {
+            SdkBootstrap.CreateSurvivors();
+            var managers = new GameObject("Managers");
+            managers.AddComponent<LevelManager>();
+            managers.AddComponent<InGameManager>();
+        }));
+        using var _host = host;
+        AdMediation.Current = new ReadyMediation(true);
+        host.Step(30);
+        AdvertisementManager.OnShowInterstitialEventHandler += (start, finish, failed) =>
+        {
+            if (refused) { failed?.Invoke(); return; }
+            start?.Invoke();
+            finish?.Invoke();
+        };
+        AdsManager.instance!.isIntersitialsInStageEnabled = inStage;
+
+        AdsManager.instance.ShowInterstitialAd();
+
+        Assert.Equal(continues, LevelManager.instance!.IsInvoking(nameof(LevelManager.LoadNextLevel)));
     }
 
     [Theory]
