@@ -1,0 +1,43 @@
+using Snapform.Engine.Diagnostics;
+using Snapform.Engine.Rendering;
+
+namespace Snapform.Engine;
+
+/// <summary>Steps every enabled particle system after LateUpdate (so emitters moved that frame emit from
+/// where they ended up) and hands their particles to the render frame.</summary>
+public sealed class ParticleRenderSystem : EngineSystem
+{
+    private readonly Roster<ParticleSystem> _systems = new();
+
+    public int ActiveSystems => _systems.LiveCount;
+
+    internal void Add(ParticleSystem system) => _systems.Add(system);
+    internal void Remove(ParticleSystem system) => _systems.Remove(system);
+
+    protected internal override void OnAfterLateUpdate()
+    {
+        _systems.Compact();
+        var clock = Runtime.Clock;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var ps = _systems[i];
+            if (ps is null || !ps.IsActiveAndEnabled) continue;
+            var dt = (ps.UseUnscaledTime ? clock.UnscaledDeltaTime : clock.FrameDeltaTime) * ps.SimulationSpeed;
+            try { ps.Simulate(dt); }
+            catch (Exception e) when (!Runtime.Options.RethrowExceptions)
+            {
+                Log.Error($"Particle system on '{ps.GameObject.Name}' failed: {e}");
+            }
+        }
+    }
+
+    protected internal override void OnRender(RenderFrame frame)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var ps = _systems[i];
+            if (ps is null || !ps.IsActiveAndEnabled) continue;
+            ps.Draw(frame.Particles);
+        }
+    }
+}
