@@ -9,6 +9,26 @@ namespace Snapform.Game.Scenes;
 /// </summary>
 public sealed class SequentialSelection : Component
 {
+    /// <summary>Only the selected part takes taps; the transformer unlocks each next part as it selects it.</summary>
+    protected override void Start()
+    {
+        var transformer = Transformer.instance;
+        if (transformer == null) return;
+        for (var i = 0; i < transformer.allParts.Count; i++)
+        {
+            if (i == transformer.currentPartIndex) continue;
+            var entry = transformer.allParts[i];
+            if (!Transformer.IsGroup(entry)) SetCollider(entry, false);
+            else for (var c = 0; c < entry.ChildCount && c < 2; c++) SetCollider(entry.GetChild(c), false);
+        }
+    }
+
+    private static void SetCollider(Transform t, bool enabled)
+    {
+        var collider = t.GameObject.GetComponent<BoxCollider>();
+        if (collider != null) collider.Enabled = enabled;
+    }
+
     protected override void Update()
     {
         var transformer = Transformer.instance;
