@@ -17,22 +17,31 @@ public static class Program
     {
         int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [100, 1000, 5000];
         Console.WriteLine($"Headless frame cost ({FramesPerBatch} frames x {Batches} batches, median), .NET {Environment.Version}");
-        Console.WriteLine("| objects | us/frame (median) | us/frame (best) | bytes allocated/frame |");
+        Console.WriteLine("| scene | us/frame (median) | us/frame (best) | bytes allocated/frame |");
         Console.WriteLine("|---:|---:|---:|---:|");
-        foreach (var n in sizes) Run(n);
+        foreach (var n in sizes) Measure($"{n} objects", () => Populate(n));
+        Measure("level scene (Red Racer)", () => { }, sceneIndex: 3);
         return 0;
     }
 
-    private static void Run(int objects)
+    private static void Populate(int objects)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { CollectRenderFrame = true });
         for (var i = 0; i < objects; i++)
         {
             var go = new GameObject("Spinner" + i);
             go.Transform.Position = new Vector3(i % 50, i / 50 % 50, i / 2500);
             go.AddComponent<Spinner>();
         }
-        host.Step(120);
+    }
+
+    private static void Measure(string label, Action populate, int sceneIndex = -1)
+    {
+        using var host = new HeadlessHost(sceneIndex >= 0
+            ? Snapform.Game.Setup.GameSetup.CreateOptions(null, collectRenderFrame: true)
+            : new RuntimeOptions { CollectRenderFrame = true });
+        if (sceneIndex >= 0) host.Runtime.Boot(sceneIndex);
+        populate();
+        host.Step(60 * 17);
 
         var times = new double[Batches];
         long allocated = 0;
@@ -47,7 +56,7 @@ public static class Program
         }
         Array.Sort(times);
         var perFrame = allocated / (double)(FramesPerBatch * Batches);
-        Console.WriteLine($"| {objects} | {times[Batches / 2]:F1} | {times[0]:F1} | {perFrame:F1} |");
+        Console.WriteLine($"| {label} | {times[Batches / 2]:F1} | {times[0]:F1} | {perFrame:F1} |");
     }
 }
 
