@@ -64,6 +64,7 @@ public static class ModelBuilder
                     var ghost = BuildGhost(s.Name, [s], Pose(s, !startsAsRobot), groupTarget.Transform);
                     var control = BuildMovingPart(s.Name, [s], Pose(s, startsAsRobot), group.Transform, part, palette, cameraPosition);
                     control.target = ghost.Transform;
+                    ghost.AddComponent<TargetGhost>().part = control;
                     children.Add(control);
                 }
                 // Either half may be tapped; each tap wakes the other half too.
@@ -79,6 +80,7 @@ public static class ModelBuilder
                 var lead = segments[0];
                 var control = BuildMovingPart(part.Part, segments, Pose(lead, startsAsRobot), frame.Transform, part, palette, cameraPosition);
                 var ghost = BuildGhost(part.Part, segments, Pose(lead, !startsAsRobot), targets.Transform);
+                ghost.AddComponent<TargetGhost>().part = control;
                 ghost.SetActive(false);
                 entries.Add(control.Transform);
                 targetEntries.Add(ghost.Transform);
