@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Engine.Audio;
 using Snapform.Engine.Rendering;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;

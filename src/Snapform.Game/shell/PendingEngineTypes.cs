@@ -1,18 +1,7 @@
-// Temporary stand-ins until the engine's audio source and particle system land.
+// Temporary stand-in until the engine's outline switch lands.
 using Snapform.Engine;
-using Snapform.Engine.Audio;
 
 namespace Snapform.Game.Shell;
-
-public sealed class AudioSource : Component
-{
-    public float Volume = 1f;
-    public float Pitch = 1f;
-    public AudioClip? Clip;
-    public void Play() { }
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) { }
-}
-
 
 public sealed class Outline : Component
 {
