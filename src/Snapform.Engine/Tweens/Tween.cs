@@ -12,7 +12,7 @@ public static class Tween
 {
     public const Ease DefaultEase = Ease.OutQuad;
 
-    private static TweenSystem System => GameRuntime.Current.GetSystem<TweenSystem>();
+    private static TweenSystem Tweens => GameRuntime.Current.GetSystem<TweenSystem>();
 
     /// <summary>World rotation to <paramref name="endEuler"/> (degrees), the shorter way round.</summary>
     public static TweenHandle Rotate(Transform target, Vector3 endEuler, float duration) =>
@@ -25,7 +25,7 @@ public static class Tween
     /// <summary>Turns by <paramref name="byEuler"/> degrees about the own (or world) axes, the whole angle: 360 is a full turn.</summary>
     public static TweenHandle RotateBy(Transform target, Vector3 byEuler, float duration, Space space = Space.Self)
     {
-        var t = System.Create(TweenKind.RotateBy, Check(target), target.GameObject, duration);
+        var t = Tweens.Create(TweenKind.RotateBy, Check(target), target.GameObject, duration);
         t.Transform = target;
         t.To = byEuler;
         t.Space = space;
@@ -46,7 +46,7 @@ public static class Tween
     public static TweenHandle Fade(IAlphaTarget target, float endAlpha, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var t = System.Create(TweenKind.Fade, target, (target as Component)?.GameObject, duration);
+        var t = Tweens.Create(TweenKind.Fade, target, (target as Component)?.GameObject, duration);
         t.AlphaTarget = target;
         t.ValueTo = endAlpha;
         return new TweenHandle(t);
@@ -57,7 +57,7 @@ public static class Tween
     public static TweenHandle Value(float from, float to, float duration, Action<float> setter, object? target = null)
     {
         ArgumentNullException.ThrowIfNull(setter);
-        var t = System.Create(TweenKind.Value, target, target as GameObject ?? (target as Component)?.GameObject, duration);
+        var t = Tweens.Create(TweenKind.Value, target, target as GameObject ?? (target as Component)?.GameObject, duration);
         t.Setter = setter;
         t.ValueFrom = from;
         t.ValueTo = to;
@@ -68,7 +68,7 @@ public static class Tween
     public static TweenHandle DelayedCall(float delay, Action callback, object? target = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var t = System.Create(TweenKind.Call, target, target as GameObject ?? (target as Component)?.GameObject, 0f);
+        var t = Tweens.Create(TweenKind.Call, target, target as GameObject ?? (target as Component)?.GameObject, 0f);
         t.DelayLeft = Math.Max(0f, delay);
         t.Completed = callback;
         return new TweenHandle(t);
@@ -91,7 +91,7 @@ public static class Tween
 
     private static TweenHandle Rotation(TweenKind kind, Transform target, Vector3 endEuler, float duration)
     {
-        var t = System.Create(kind, Check(target), target.GameObject, duration);
+        var t = Tweens.Create(kind, Check(target), target.GameObject, duration);
         t.Transform = target;
         t.RotationTo = Quat.Euler(endEuler);
         return new TweenHandle(t);
@@ -99,7 +99,7 @@ public static class Tween
 
     private static TweenHandle Vector(TweenKind kind, Transform target, Vector3 end, float duration)
     {
-        var t = System.Create(kind, Check(target), target.GameObject, duration);
+        var t = Tweens.Create(kind, Check(target), target.GameObject, duration);
         t.Transform = target;
         t.To = end;
         return new TweenHandle(t);

@@ -1,0 +1,3 @@
+namespace Snapform.Engine.Audio;
+
+public enum Waveform { Sine, Square, Triangle, Saw }
