@@ -215,4 +215,42 @@ public class AnimatorTests
         Assert.True(log.Contains("\"Opne\""));
         Assert.True(log.Contains("is a Trigger"));
     }
+
+    [Fact]
+    public void Playing_states_transitions_and_events_does_not_allocate_per_frame()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { CollectRenderFrame = true, RethrowExceptions = true });
+        var go = new GameObject("Robot");
+        new GameObject("Arm", go.Transform);
+        var log = go.AddComponent<EventCounter>();
+        var swatch = go.AddComponent<Swatch>();
+        var animator = go.AddComponent<Animator>();
+        animator.AddState("Idle", new ClipBuilder("Idle").Looping().Turn("Arm", Vector3.Zero, new Vector3(0, 360, 0), 0.5f)
+            .Tint("", Color.Black, Color.White, 0.5f).Event(0.25f, "OnHit").Build());
+        animator.AddState("Wave", new ClipBuilder("Wave").Move("Arm", Vector3.Zero, Vector3.One, 0.2f, ease: Ease.OutBack).Fade("", 0f, 1f, 0.2f).Build());
+        animator.AddTransition("Idle", "Wave").WhenBool("Waving", true);
+        animator.AddTransition("Wave", "Idle").AfterExitTime();
+        void Run(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                animator.SetBool("Waving", i % 40 < 20);
+                host.Step();
+            }
+        }
+        Run(200);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(600);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(log.Hits > 5);
+        Assert.True(swatch.Alpha > 0f);
+    }
+
+    private sealed class EventCounter : Component
+    {
+        public int Hits;
+        private void OnHit() => Hits++;
+    }
 }
