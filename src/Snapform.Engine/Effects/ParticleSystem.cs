@@ -45,7 +45,7 @@ public sealed class ParticleSystem : Component
     public bool Loop { get; set; } = true;
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>Size of the particle array; changing it keeps the youngest-first order of the live ones that fit.</summary>
+    /// <summary>Size of the particle array, made up front; shrinking it drops the live particles that no longer fit.</summary>
     public int MaxParticles
     {
         get => _particles.Length;
