@@ -109,6 +109,23 @@ public static class ModelBuilder
         return new Result(root, transformer, frame, entries, controls);
     }
 
+    /// <summary>A model for show only (no puzzle): every segment in the robot or the vehicle form.</summary>
+    public static GameObject BuildStatue(string kitName, PaletteDefinition colours, bool robot, Transform? parent = null)
+    {
+        var kit = KitCatalog.Create(kitName);
+        var palette = new Palette(colours);
+        var root = new GameObject(kitName + " Statue", parent);
+        foreach (var s in kit.Segments)
+        {
+            var go = new GameObject(s.Name, root.Transform);
+            var (p, r) = Pose(s, robot);
+            go.Transform.LocalPosition = p;
+            go.Transform.LocalRotation = r;
+            AddPieces(go, [s], s, palette, ghost: false);
+        }
+        return root;
+    }
+
     /// <summary>A segment's pivot pose in the robot form (or the vehicle form).</summary>
     private static (Vector3 Position, Quaternion Rotation) Pose(Segment s, bool robot) =>
         robot ? (s.RobotPosition, Quat.Euler(s.RobotEuler)) : (s.VehiclePosition, Quat.Euler(s.VehicleEuler));
