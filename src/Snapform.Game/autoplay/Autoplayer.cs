@@ -64,7 +64,7 @@ public sealed class Autoplayer
         if (ui == null) return;
         if (ui.LevelClearedCanvas is { ActiveInHierarchy: true })
         {
-            var noThanks = WinView.instance?.NoThanksButton;
+            var noThanks = WinView.instance.Alive()?.NoThanksButton;
             if (noThanks != null && noThanks.GameObject.ActiveInHierarchy && noThanks.Interactable && TapUi(noThanks.GameObject)) _wait = 30;
             return;
         }

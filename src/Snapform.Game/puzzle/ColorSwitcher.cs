@@ -9,5 +9,5 @@ public sealed class ColorSwitcher : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => Transformer.instance?.DisableAllTransformations();
+    protected override void Start() => Transformer.instance.Alive()?.DisableAllTransformations();
 }

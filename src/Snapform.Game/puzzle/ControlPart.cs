@@ -189,7 +189,7 @@ public sealed class ControlPart : Component
             flipTheModelTemp.Enabled = true;
         }
         enableAnimator?.animator?.SetBool("MoveCloser", false);
-        var done = UIManager.instance?.DoneButtonCanvas;
+        var done = UIManager.instance.Alive()?.DoneButtonCanvas;
         if (done != null) done.SetActive(false);
     }
 }

@@ -33,8 +33,8 @@ public sealed class FlipTheModel : Component
     protected override void OnEnable()
     {
         elapsedTime = 0f;
-        ShopIcon.instance?.HideShopIcon();
-        SettingsMenu.instance?.HideSettingsButton();
+        ShopIcon.instance.Alive()?.HideShopIcon();
+        SettingsMenu.instance.Alive()?.HideSettingsButton();
     }
 
     protected override void Update()
@@ -46,7 +46,7 @@ public sealed class FlipTheModel : Component
         elapsedTime += dt;
         if (elapsedTime < FlipSeconds) return;
         Enabled = false;
-        InGameManager.instance?.UpdateCoinsAndGems();
+        InGameManager.instance.Alive()?.UpdateCoinsAndGems();
         var transformer = Transformer.instance;
         if (transformer != null && transformer.TransformingRobotToCar)
         {

@@ -31,9 +31,9 @@ public sealed class ProgressBar : Component
 
     protected override void OnDisable()
     {
-        var label = LevelManager.instance?.levelCountText;
+        var label = LevelManager.instance.Alive()?.levelCountText;
         if (label != null) label.GameObject.SetActive(false);
-        var restart = InGameManager.instance?.restartButton;
+        var restart = InGameManager.instance.Alive()?.restartButton;
         if (restart != null) restart.SetActive(false);
         GameObject.SetActive(false);
     }
@@ -47,9 +47,9 @@ public sealed class ProgressBar : Component
             var mergeFill = Math.Clamp(merge.CheckAverageTransformationDone(), 0f, 1f);
             progressBarImage.FillAmount = mergeFill;
             if (mergeFill < MergeCompleteThreshold) return;
-            var canvas = UIManager.instance?.ProgressBarCanvas;
+            var canvas = UIManager.instance.Alive()?.ProgressBarCanvas;
             if (canvas != null) canvas.SetActive(false);
-            GameManager.instance?.Invoke(nameof(GameManager.PlayMergeLevelAudio), 3.8f);
+            GameManager.instance.Alive()?.Invoke(nameof(GameManager.PlayMergeLevelAudio), 3.8f);
             return;
         }
         var transformer = Transformer.instance;
@@ -67,11 +67,11 @@ public sealed class ProgressBar : Component
             return;
         }
         if (ui?.TransformerImageCanvas != null) ui.TransformerImageCanvas.SetActive(false);
-        SettingsMenu.instance?.HideSettingsButton();
-        ShopIcon.instance?.HideShopIcon();
-        GameManager.instance?.PlayLevelClearConfetti();
+        SettingsMenu.instance.Alive()?.HideSettingsButton();
+        ShopIcon.instance.Alive()?.HideShopIcon();
+        GameManager.instance.Alive()?.PlayLevelClearConfetti();
         vehicle.Invoke(nameof(VehicleControls.EnableVehicleControls), 1f);
-        if (vehicle.GetComponent<FlipTheModelTemp>() != null) FlipTheModelTemp.instance?.EnableRotationFromDoneButton();
-        else FlipTheModel.instance?.EnableRotationFromDoneButton();
+        if (vehicle.GetComponent<FlipTheModelTemp>() != null) FlipTheModelTemp.instance.Alive()?.EnableRotationFromDoneButton();
+        else FlipTheModel.instance.Alive()?.EnableRotationFromDoneButton();
     }
 }

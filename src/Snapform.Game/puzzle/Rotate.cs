@@ -16,9 +16,9 @@ public sealed class Rotate : Component
         if (invertRotation) rotateSpeed = -rotateSpeed;
         var level = LevelManager.instance;
         if (level == null || level.LevelCount != 1) return;
-        InGameManager.instance?.UpdateCoinsAndGems();
-        ShopIcon.instance?.HideShopIcon();
-        SettingsMenu.instance?.HideSettingsButton();
+        InGameManager.instance.Alive()?.UpdateCoinsAndGems();
+        ShopIcon.instance.Alive()?.HideShopIcon();
+        SettingsMenu.instance.Alive()?.HideSettingsButton();
     }
 
     protected override void Update() =>

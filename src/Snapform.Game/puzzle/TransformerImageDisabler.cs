@@ -14,7 +14,7 @@ public sealed class TransformerImageDisabler : Component
             transformer.DisableDots();
             transformer.DisableOutLines();
         }
-        var canvas = UIManager.instance?.TransformerImageCanvas;
+        var canvas = UIManager.instance.Alive()?.TransformerImageCanvas;
         if (canvas != null) canvas.SetActive(false);
     }
 }

@@ -44,7 +44,7 @@ public sealed class WinView : Component
     {
         Log.Info("Player pressed Watch ad button");
         if (RewardsManager.instance != null) RewardsManager.instance.rewardType = RewardsManager.RewardType.monetaryRewards;
-        AdsManager.instance?.ShowRewardedVideoAd();
+        AdsManager.instance.Alive()?.ShowRewardedVideoAd();
     }
 
     public void GotoNextLevel()
@@ -52,18 +52,19 @@ public sealed class WinView : Component
         StartCoroutine(CollectMoney());
         if (watchAdButton != null) watchAdButton.Interactable = false;
         if (NoThanksButton != null) NoThanksButton.GameObject.SetActive(false);
-        if (AdvertisementManager.InterstitialTimer <= 0) AdsManager.instance?.ShowInterstitialAd();
-        InGameManager.instance?.UpdateCoinsSlowly(1);
-        LevelManager.instance?.Invoke(nameof(LevelManager.LoadNextLevel), NextLevelDelay);
+        if (AdvertisementManager.InterstitialTimer <= 0) AdsManager.instance.Alive()?.ShowInterstitialAd();
+        InGameManager.instance.Alive()?.UpdateCoinsSlowly(1);
+        LevelManager.instance.Alive()?.Invoke(nameof(LevelManager.LoadNextLevel), NextLevelDelay);
     }
 
     public void GetRewards()
     {
-        InGameManager.instance?.UpdateCoinsSlowly(3);
+        InGameManager.instance.Alive()?.UpdateCoinsSlowly(3);
         if (watchAdButton != null) watchAdButton.Interactable = false;
         if (NoThanksButton != null) NoThanksButton.Interactable = false;
-        instance?.StartCoroutine(instance.CollectMoney());
-        LevelManager.instance?.Invoke(nameof(LevelManager.LoadNextLevel), BonusNextLevelDelay);
+        var view = instance.Alive();
+        view?.StartCoroutine(view.CollectMoney());
+        LevelManager.instance.Alive()?.Invoke(nameof(LevelManager.LoadNextLevel), BonusNextLevelDelay);
     }
 
     public IEnumerator CollectMoney() => CoinsCanvas.Launch(allCoins, coinsFinalPosition);

@@ -23,7 +23,7 @@ public sealed class coins : Component
         finalPosition = finalPos;
         thisCoinRectTransform = GetComponent<RectTransform>();
         target = finalPos.GameObject.GetComponent<RectTransform>();
-        AudioManager.instance?.PlayAudio(currencyType == CurrencyType.coin ? 0 : 1);
+        AudioManager.instance.Alive()?.PlayAudio(currencyType == CurrencyType.coin ? 0 : 1);
     }
 
     protected override void Update()

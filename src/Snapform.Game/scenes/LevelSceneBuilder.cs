@@ -109,7 +109,7 @@ public static class LevelSceneBuilder
         inGame.gems = gemValue;
 
         var restart = UiBuilder.Button(hud.Transform, "Restart", TopLeft, V(100, -110), V(120, 120), Shade, null, 48,
-            () => LevelManager.instance?.RestartLevel(), "restart");
+            () => LevelManager.instance.Alive()?.RestartLevel(), "restart");
         inGame.restartButton = restart.GameObject;
 
         var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -280), V(600, 70));
@@ -154,12 +154,12 @@ public static class LevelSceneBuilder
 
     private static void PressDone()
     {
-        AudioManager.instance?.PlayAudio(9);
+        AudioManager.instance.Alive()?.PlayAudio(9);
         // A model that follows its flip part stops following first; the flip itself pays the reward.
         var temp = FlipTheModelTemp.instance;
         if (temp != null) temp.EnableRotationFromDoneButton();
         if (FlipTheModel.instance != null) FlipTheModel.instance.EnableRotationFromDoneButton();
-        var done = UIManager.instance?.DoneButtonCanvas;
+        var done = UIManager.instance.Alive()?.DoneButtonCanvas;
         if (done != null) done.SetActive(false);
     }
 
@@ -208,11 +208,11 @@ public static class LevelSceneBuilder
         view.newlyEarnedCoins = UiBuilder.Text(reward.Transform, "Earned", "100", Center, V(90, 0), V(320, 140), 110, Warm);
 
         var watch = UiBuilder.Button(card, "Watch Ad", Bottom, V(0, 300), V(640, 150), Violet, "CLAIM x3", 64,
-            () => WinView.instance?.CollectBonusMoneyByWatchingAd());
+            () => WinView.instance.Alive()?.CollectBonusMoneyByWatchingAd());
         watch.GameObject.AddComponent<ButtonStates>().buttonType = ButtonStates.ButtonType.AdBased;
         view.watchAdButton = watch;
         var noThanks = UiBuilder.Button(card, "No Thanks", Bottom, V(0, 120), V(520, 120), Go, "NO, THANKS", 56,
-            () => WinView.instance?.GotoNextLevel());
+            () => WinView.instance.Alive()?.GotoNextLevel());
         noThanks.GameObject.SetActive(false);
         view.NoThanksButton = noThanks;
         return layer;
@@ -224,7 +224,7 @@ public static class LevelSceneBuilder
         UiBuilder.Text(card, "Title", "OOPS!", Top, V(0, -140), V(700, 140), 110, Danger);
         UiBuilder.Text(card, "Reason", "Some parts are not in place yet.", Center, V(0, 40), V(780, 100), 48, Ink);
         UiBuilder.Button(card, "Try Again", Bottom, V(0, 140), V(560, 150), Warm, "TRY AGAIN", 64,
-            () => LevelManager.instance?.RestartLevel());
+            () => LevelManager.instance.Alive()?.RestartLevel());
         return layer;
     }
 }
