@@ -3,6 +3,7 @@ using Snapform.Engine;
 using Snapform.Engine.Audio;
 using Snapform.Engine.Rendering;
 using Snapform.Game.Content.Levels;
+using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
@@ -111,6 +112,9 @@ public static class LevelSceneBuilder
         var restart = UiBuilder.Button(hud.Transform, "Restart", TopLeft, V(100, -110), V(120, 120), Shade, null, 48,
             () => LevelManager.instance.Alive()?.RestartLevel(), "restart");
         inGame.restartButton = restart.GameObject;
+        var shop = UiBuilder.Button(hud.Transform, "Shop", TopLeft, V(100, -250), V(120, 120), Shade, null, 48,
+            () => LevelManager.instance.Alive()?.OpenShop(), "box");
+        shop.GameObject.AddComponent<ShopIcon>();
 
         var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -280), V(600, 70));
         var goalText = UiBuilder.Label(goal.Transform, "Make a " + GoalNoun(level), 44, new Color(1, 1, 1, 0.9f));
