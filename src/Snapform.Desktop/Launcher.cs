@@ -13,6 +13,7 @@ public static class Launcher
 {
     public const int NoDisplay = 1;
     public const int BadContent = 3;
+    public const int ScreenshotFailed = 5;
 
     public static int Run(string[] args)
     {

@@ -53,11 +53,11 @@ public static class WindowHost
                 if (options.Frames is { } limit && frames >= limit) break;
                 if (autoplayer is not null && options.Levels is { } levels && autoplayer.CompletedLevels >= levels) break;
             }
-            if (options.Screenshot is { } path && !renderer.SaveScreenshot(Path.GetFullPath(path)))
-                Console.Error.WriteLine($"snapform: could not write the screenshot '{path}'");
+            var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));
+            if (!saved) Console.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
             runtime.Shutdown();
             if (autoplayer is not null && options.Levels is not null) Launcher.PrintSummary(runtime, autoplayer, frames);
-            return 0;
+            return saved ? 0 : Launcher.ScreenshotFailed;
         }
         finally
         {

@@ -12,14 +12,15 @@ public sealed class RaylibWindow : IDisposable
     private RaylibWindow() { }
 
     /// <summary>
-    /// Whether a display server is reachable. Raylib's InitWindow crashes the process instead of
-    /// failing when there is none, so check this first and exit with a message.
+    /// Whether a display server is named. Raylib's InitWindow crashes the process instead of
+    /// failing when there is none, so check this first and exit with a message. The bundled GLFW
+    /// talks to X11 only: a Wayland session is reached through XWayland's DISPLAY, and
+    /// WAYLAND_DISPLAY alone is not enough.
     /// </summary>
     public static bool DisplayAvailable()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     }
 
     /// <summary>Opens the window. Throws when there is no display or it is already open.</summary>
@@ -28,7 +29,7 @@ public sealed class RaylibWindow : IDisposable
         options ??= new RaylibWindowOptions();
         if (_open is not null) throw new InvalidOperationException("The window is already open.");
         if (!DisplayAvailable())
-            throw new InvalidOperationException("No display: set DISPLAY (or WAYLAND_DISPLAY), or run under xvfb-run.");
+            throw new InvalidOperationException("No display: set DISPLAY, or run under xvfb-run.");
 
         Raylib.SetTraceLogLevel(options.LogLevel);
         var flags = (ConfigFlags)0;

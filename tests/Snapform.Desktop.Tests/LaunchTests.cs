@@ -1,0 +1,130 @@
+using Snapform.Desktop.Rendering;
+using Snapform.Desktop.Tests.Support;
+
+namespace Snapform.Desktop.Tests;
+
+/// <summary>The built executable in a real window: what it draws and what it saves.</summary>
+public sealed class WindowLaunchTests(XServer server) : IClassFixture<XServer>
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    [DesktopTheory(Needs.XServer | Needs.ImageMagick)]
+    [InlineData("", 540, 960)]                         // the splash
+    [InlineData("--scene 2", 540, 960)]                // the first level: 3D model, stage and HUD
+    [InlineData("--width 900 --height 700", 900, 700)] // a landscape window: the portrait game between bars
+    public async Task Screenshot_holds_the_whole_window_with_the_game_inside_its_viewport(string extra, int width, int height)
+    {
+        using var folder = new TempFolder("window");
+        var screenshot = folder.File("out.png");
+        string[] args = ["--frames", "120", "--screenshot", screenshot, "--data-dir", folder.File("data"), .. Split(extra)];
+
+        var run = await GameProcess.RunAsync(args, server.Display, Timeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(screenshot), "no screenshot\n" + run);
+        var picture = Picture.Load(screenshot);
+        Assert.Equal((width, height), (picture.Width, picture.Height));
+        var viewport = Viewport.Letterbox(width, height, 9f / 16f);
+        var colours = picture.CountColours(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Assert.True(colours > 200, $"the game's viewport shows only {colours} colours");
+        if (viewport.X > 0)
+        {
+            // Nothing of the game spills onto the bars.
+            Assert.Equal(1, picture.CountColours(0, 0, viewport.X, height));
+            Assert.Equal(1, picture.CountColours(viewport.X + viewport.Width, 0, width - viewport.X - viewport.Width, height));
+        }
+    }
+
+    [DesktopFact(Needs.XServer)]
+    public async Task A_screenshot_that_cannot_be_written_is_an_error_not_a_crash()
+    {
+        using var folder = new TempFolder("window");
+        File.WriteAllText(folder.File("file"), "");
+        var screenshot = Path.Combine(folder.File("file"), "out.png"); // its folder would have to be inside a file
+
+        var run = await GameProcess.RunAsync(["--frames", "5", "--screenshot", screenshot, "--data-dir", folder.File("data")], server.Display, Timeout);
+
+        Assert.True(run.ExitCode == Launcher.ScreenshotFailed, run.ToString());
+        Assert.Contains("could not write the screenshot", run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.Errors);
+    }
+
+    private static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}
+
+/// <summary>The built executable without a window: headless runs, argument errors and a missing display.</summary>
+public sealed class LaunchTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [DesktopFact]
+    public async Task Headless_run_stops_after_its_frames()
+    {
+        using var folder = new TempFolder("headless");
+
+        var run = await GameProcess.RunAsync(["--headless", "--frames", "600", "--data-dir", folder.Path], display: null, Timeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(folder.File("prefs.json")), "the store was not flushed at the end\n" + run);
+    }
+
+    [DesktopFact]
+    public async Task Headless_autoplay_completes_a_level_and_stores_the_progress()
+    {
+        using var folder = new TempFolder("autoplay");
+
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", folder.Path], display: null, Timeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("autoplay: completed 1 levels", run.Output);
+        Assert.Equal(2, StoredInt(folder.File("prefs.json"), "LevelCount"));
+    }
+
+    [DesktopTheory]
+    [InlineData("--frames 0")]
+    [InlineData("--frames abc")]
+    [InlineData("--unknown")]
+    [InlineData("--levels 3")]                   // only the autoplayer completes levels
+    [InlineData("--headless --screenshot x.png")] // nothing to take a picture of
+    [InlineData("--width 10")]
+    [InlineData("--headless --scene 99")]
+    public async Task Bad_arguments_exit_2_with_a_message(string args)
+    {
+        using var folder = new TempFolder("args");
+
+        var run = await GameProcess.RunAsync([.. args.Split(' '), "--data-dir", folder.File("data")], display: null, Timeout);
+
+        Assert.True(run.ExitCode == CommandLine.BadArguments, run.ToString());
+        Assert.StartsWith("snapform: ", run.Errors);
+    }
+
+    [DesktopTheory]
+    [InlineData(":987", null)]        // a display no server answers on
+    [InlineData(null, null)]          // no display at all
+    [InlineData(null, "wayland-0")]   // Wayland without XWayland: the bundled GLFW speaks only X11
+    public async Task Without_a_reachable_X_server_the_window_mode_exits_1_with_a_message(string? display, string? wayland)
+    {
+        using var folder = new TempFolder("nodisplay");
+        if (display is not null) display = FreeDisplay(display);
+
+        var run = await GameProcess.RunAsync(["--data-dir", folder.Path], display, Timeout,
+            new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.True(run.ExitCode == Launcher.NoDisplay, run.ToString());
+        Assert.Contains("snapform: no display", run.Errors);
+    }
+
+    /// <summary>The given display, or the next number above it, with no X server behind it.</summary>
+    private static string FreeDisplay(string display)
+    {
+        var number = int.Parse(display.TrimStart(':'));
+        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) number++;
+        return ":" + number;
+    }
+
+    internal static int? StoredInt(string prefsPath, string key)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefsPath));
+        return json.RootElement.TryGetProperty(key, out var entry) && entry.TryGetProperty("int", out var value) ? value.GetInt32() : null;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Snapform.Desktop.Tests.Support;
+
+/// <summary>How a child process ended.</summary>
+public sealed record ProcessResult(string Command, int ExitCode, string Output, string Errors, TimeSpan Elapsed)
+{
+    /// <summary>Everything a failed assertion should show.</summary>
+    public override string ToString() =>
+        $"{Command}\nexit code {ExitCode} after {Elapsed.TotalSeconds:0.0} s\n--- stdout:\n{Output}\n--- stderr:\n{Errors}";
+}
+
+/// <summary>Runs the built game (the Snapform.Desktop.dll copied next to the tests) and other tools as child processes.</summary>
+public static class GameProcess
+{
+    public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Snapform.Desktop.dll");
+
+    /// <summary>The dotnet host running these tests, so the game runs on the same runtime; else dotnet on PATH.</summary>
+    public static string DotnetHost =>
+        Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
+
+    /// <summary>
+    /// Runs the game. <paramref name="display"/> becomes DISPLAY (null: none). The Wayland variable is always
+    /// cleared unless <paramref name="environment"/> sets it, so the desktop a test runs on cannot leak in.
+    /// </summary>
+    public static Task<ProcessResult> RunAsync(IEnumerable<string> args, string? display, TimeSpan timeout,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) env[name] = value;
+        return RunToolAsync(DotnetHost, [DllPath, .. args], timeout, env);
+    }
+
+    /// <summary>Runs a program to its end, killing it (and its children) after <paramref name="timeout"/>.</summary>
+    public static async Task<ProcessResult> RunToolAsync(string fileName, IEnumerable<string> args, TimeSpan timeout,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
+        var command = string.Join(' ', start.ArgumentList.Prepend(fileName).Select(a => a.Contains(' ') ? $"'{a}'" : a));
+
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        var clock = Stopwatch.StartNew();
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        using var deadline = new CancellationTokenSource(timeout);
+        try
+        {
+            await process.WaitForExitAsync(deadline.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            await process.WaitForExitAsync();
+            throw new TimeoutException($"{command} did not finish within {timeout.TotalSeconds:0} s.\n--- stdout:\n{output}\n--- stderr:\n{errors}");
+        }
+        return new ProcessResult(command, process.ExitCode, output.ToString(), errors.ToString(), clock.Elapsed);
+    }
+}

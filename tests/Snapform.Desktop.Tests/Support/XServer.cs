@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Snapform.Desktop.Hosting;
+
+namespace Snapform.Desktop.Tests.Support;
+
+/// <summary>
+/// An X server for the window tests: a private Xvfb on a free display (its screen larger than any test
+/// window), or, without Xvfb, the desktop's own DISPLAY. Use it as a class fixture; when neither is there,
+/// <see cref="Display"/> throws with the reason.
+/// </summary>
+public sealed class XServer : IDisposable
+{
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 1280;
+
+    private readonly Process? _xvfb;
+    private readonly string? _display;
+    private readonly string? _problem;
+
+    public XServer()
+    {
+        try
+        {
+            if (Requirements.FindTool("Xvfb") is { } xvfb) (_xvfb, _display) = StartXvfb(xvfb);
+            else if (HasLiveDisplay()) _display = Environment.GetEnvironmentVariable("DISPLAY");
+            else _problem = "No X server for the window tests: install Xvfb (package xvfb) or run them in a desktop session.";
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            _problem = e.Message;
+        }
+    }
+
+    /// <summary>The DISPLAY value that reaches this server, such as ":3". Throws when there is none.</summary>
+    public string Display => _display ?? throw new InvalidOperationException(_problem);
+
+    /// <summary>Whether this is a private Xvfb (nothing else on it, safe to move the mouse).</summary>
+    public bool IsPrivate => _xvfb is not null;
+
+    public static bool HasLiveDisplay() => DisplayProbe.CanOpenWindow(out _);
+
+    private static (Process, string) StartXvfb(string path)
+    {
+        // -displayfd: Xvfb takes the first free display itself and reports its number once it accepts clients.
+        var start = new ProcessStartInfo(path)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+            start.ArgumentList.Add(arg);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        var errors = process.StandardError.ReadToEndAsync();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || line.Result is not { } number || !int.TryParse(number, out _))
+        {
+            Stop(process);
+            var detail = errors.Wait(TimeSpan.FromSeconds(2)) ? errors.Result.Trim() : "";
+            throw new InvalidOperationException($"Xvfb did not report a display within 20 s. {detail}");
+        }
+        return (process, ":" + number.Trim());
+    }
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // It ended on its own.
+        }
+        process.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is not null) Stop(_xvfb);
+    }
+}
