@@ -35,6 +35,9 @@ public sealed class ControlPart : Component
     public EnableAnimator? enableAnimator;
     public FlipTheModelTemp? flipTheModelTemp;
 
+    /// <summary>This frame's update found the flip part unfinished: the done button stays down to the end of the frame.</summary>
+    private bool _holdDoneButtonDown;
+
     private bool IsGroupChild => Transformer.IsGroup(Transform.Parent);
 
     protected override void Awake()
@@ -83,6 +86,7 @@ public sealed class ControlPart : Component
 
     protected override void Update()
     {
+        _holdDoneButtonDown = false;
         var transformer = Transformer.instance;
         if (t == 1f)
         {
@@ -189,6 +193,23 @@ public sealed class ControlPart : Component
             flipTheModelTemp.Enabled = true;
         }
         enableAnimator?.animator?.SetBool("MoveCloser", false);
+        HideDoneButton();
+        _holdDoneButtonDown = true;
+    }
+
+    /// <summary>
+    /// Hides the done button again after the frame's delayed calls: the done button timer may fire in the same
+    /// frame, after the updates, and would otherwise leave it showing for that frame.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!_holdDoneButtonDown) return;
+        _holdDoneButtonDown = false;
+        HideDoneButton();
+    }
+
+    private static void HideDoneButton()
+    {
         var done = UIManager.instance.Alive()?.DoneButtonCanvas;
         if (done != null) done.SetActive(false);
     }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Snapform.Engine;
+using Snapform.Game.Puzzle;
+using Snapform.Game.Setup;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Tests.Puzzle;
+
+/// <summary>
+/// A real level scene in a headless host, played through the pointer: taps land on a part where the camera
+/// really sees it, drags run along the part's own swipe axis and direction.
+/// </summary>
+internal sealed class LevelRig : IDisposable
+{
+    /// <summary>Build indices of the shipped levels.</summary>
+    public const int FirstSteps = 2;
+    public const int RedRacer = 3;
+    public const int StandUp = 4;
+    public const int HalfwayThere = 5;
+    public const int NightDrive = 6;
+
+    public LevelRig(int sceneIndex, bool collectRenderFrame = false)
+    {
+        Host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: collectRenderFrame));
+        Host.Runtime.Boot(sceneIndex);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public Transformer Transformer => Transformer.instance ?? throw new InvalidOperationException("The level has no transformer");
+    public UIManager Ui => UIManager.instance ?? throw new InvalidOperationException("The level has no UI manager");
+    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("The level has no game manager");
+    public double Now => Host.Runtime.Clock.GameTime;
+
+    /// <summary>The object that takes a tap on an entry: the entry itself, or the first half of a group.</summary>
+    public Transform Holder(int entry)
+    {
+        var part = Transformer.allParts[entry];
+        return Transformer.IsGroup(part) ? part.GetChild(0) : part;
+    }
+
+    public ControlPart Control(int entry) => Holder(entry).GameObject.GetComponent<ControlPart>()!;
+
+    public Vector2 TapPoint(int entry) =>
+        TryTapPoint(entry, out var point) ? point : throw new InvalidOperationException($"No pixel reaches part {entry} ('{Holder(entry).Name}')");
+
+    /// <summary>A pixel where a tap reaches the entry's collider first and no UI element is in the way.</summary>
+    public bool TryTapPoint(int entry, out Vector2 point)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("No main camera");
+        var collider = Holder(entry).GameObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("The part has no collider");
+        var ui = Host.Runtime.GetSystem<UiSystem>();
+        var t = collider.Transform;
+        for (var x = -2; x <= 2; x++)
+        for (var y = -2; y <= 2; y++)
+        for (var z = -2; z <= 2; z++)
+        {
+            var world = t.TransformPoint(collider.Center + new Vector3(x, y, z) * 0.2f * collider.Size);
+            var screen = camera.WorldToScreenPoint(world);
+            point = new Vector2(screen.X, screen.Y);
+            if (screen.Z <= 0 || point.X < 1 || point.Y < 1 || point.X >= Host.Width - 1 || point.Y >= Host.Height - 1) continue;
+            if (ui.HitTest(point) != null) continue;
+            if (Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
+        }
+        point = default;
+        return false;
+    }
+
+    /// <summary>One screen step in the entry's forward swipe direction.</summary>
+    public Vector2 Forward(int entry, float pixels)
+    {
+        var sign = Transformer.swipeDirection[entry];
+        return Transformer.swipeAxis[entry] == SwipeAxis.Horizontal ? new Vector2(pixels * sign, 0) : new Vector2(0, pixels * sign);
+    }
+
+    /// <summary>Presses on the entry (the tap frame), then moves forward by <paramref name="pixelsPerFrame"/> each frame, still pressed.</summary>
+    public Vector2 PressAndDrag(int entry, float pixelsPerFrame, int frames)
+    {
+        var at = TapPoint(entry);
+        Host.PointerDown(at);
+        Host.Step();
+        for (var i = 0; i < frames; i++)
+        {
+            at += Forward(entry, pixelsPerFrame);
+            Host.PointerMove(at);
+            Host.Step();
+        }
+        return at;
+    }
+
+    /// <summary>Drags the entry until it sits in place and its control has switched itself off.</summary>
+    public void Complete(int entry)
+    {
+        PressAndDrag(entry, 25f, 12);
+        Host.PointerUp();
+        Host.Step();
+        Assert.True(Host.RunUntil(() => Control(entry).t == 1f && !Control(entry).Enabled, 120), $"part {entry} did not finish");
+    }
+
+    /// <summary>Completes every part, each time the first unfinished one a tap can reach (parts in front go first).</summary>
+    public void CompleteAll()
+    {
+        for (var round = 0; round < Transformer.allParts.Count; round++)
+        {
+            var next = Enumerable.Range(0, Transformer.allParts.Count)
+                .FirstOrDefault(i => Control(i).t < 1f && TryTapPoint(i, out _), -1);
+            if (next < 0) break;
+            Complete(next);
+        }
+        Assert.Equal(1f, Transformer.CheckAverageTransformationDone());
+    }
+
+    /// <summary>Presses and releases a UI object at the centre of its rect.</summary>
+    public void PressUi(GameObject target)
+    {
+        var rect = Host.Runtime.GetSystem<UiSystem>().FindScreenRect(target) ?? throw new InvalidOperationException($"'{target.Name}' is not on a canvas");
+        Host.Tap(rect.Center, holdFrames: 1);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
