@@ -8,11 +8,12 @@ namespace Snapform.Game.Tests.Puzzle;
 public sealed class LevelPlayTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Pressing_done_flips_the_model_pays_the_reward_and_decides_two_seconds_later(bool partsInPlace)
+    [InlineData(LevelRig.FirstSteps, true)]
+    [InlineData(LevelRig.FirstSteps, false)]
+    [InlineData(LevelRig.HalfwayThere, true)] // a model that follows its flip part, and a turntable at the end
+    public void Pressing_done_flips_the_model_pays_the_reward_and_decides_two_seconds_later(int level, bool partsInPlace)
     {
-        using var rig = new LevelRig(LevelRig.FirstSteps);
+        using var rig = new LevelRig(level, levelCount: level - 1);
         var done = rig.Ui.DoneButtonCanvas!;
         if (partsInPlace)
         {

@@ -19,9 +19,11 @@ internal sealed class LevelRig : IDisposable
     public const int HalfwayThere = 5;
     public const int NightDrive = 6;
 
-    public LevelRig(int sceneIndex, bool collectRenderFrame = false)
+    /// <param name="levelCount">the stored level counter, as if that many levels had been played; default a fresh install</param>
+    public LevelRig(int sceneIndex, bool collectRenderFrame = false, int? levelCount = null)
     {
         Host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: collectRenderFrame));
+        if (levelCount is { } count) Prefs.SetInt("LevelCount", count);
         Host.Runtime.Boot(sceneIndex);
         Host.Step();
     }

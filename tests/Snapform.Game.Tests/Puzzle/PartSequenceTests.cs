@@ -157,8 +157,8 @@ public sealed class PartSequenceTests
     [InlineData(false)]
     public void Selecting_past_the_last_part_ends_the_puzzle_in_the_form_of_the_level(bool robotToCar)
     {
-        var confetti = (ParticleSystem?)null;
-        var victoryDance = (Animator?)null;
+        ParticleSystem? confetti = null;
+        Animator? victoryDance = null;
         using var rig = new PuzzleRig(robotToCar: robotToCar, extras: r =>
         {
             var burst = new GameObject("Confetti").AddComponent<ParticleSystem>();
@@ -173,7 +173,6 @@ public sealed class PartSequenceTests
         rig.Transformer.EnableThisPartMovement(rig.Entries[2]);
 
         rig.Transformer.EnableNextPartMovement();
-        var ended = rig.Now;
 
         Assert.True(log.Contains("Game Win!"));
         Assert.False(rig.PartOutlined(2));

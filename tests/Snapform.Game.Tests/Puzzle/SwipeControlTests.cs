@@ -25,9 +25,11 @@ public sealed class SwipeControlTests
         Assert.True(part.autoMoveEnabled);
         Assert.Equal(0, rig.Transformer.numberOfPartsCleared);
 
+        var pulses = Haptics.HeavyPulses;
         rig.Host.Step();
         Assert.Equal(1f, part.t);
         Assert.Equal(1, rig.Transformer.numberOfPartsCleared);
+        Assert.Equal(pulses + 1, Haptics.HeavyPulses);
         Assert.Equal(rig.Targets[0].LocalPosition, rig.Entries[0].LocalPosition);
         Assert.True(part.Enabled);
         Assert.True(rig.Collider(0).Enabled);
@@ -40,6 +42,7 @@ public sealed class SwipeControlTests
         rig.Release();
         rig.Host.Step(10);
         Assert.Equal(1, rig.Transformer.numberOfPartsCleared);
+        Assert.Equal(pulses + 1, Haptics.HeavyPulses);
         Assert.Equal(1f, part.t);
     }
 
