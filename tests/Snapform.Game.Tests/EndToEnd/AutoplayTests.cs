@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Snapform.Engine;
+using Snapform.Game.Autoplay;
+using Snapform.Game.Setup;
+using Snapform.Game.Shell;
+using Snapform.Game.Tests.Support;
+using Snapform.Platform.Telemetry;
+
+namespace Snapform.Game.Tests.EndToEnd;
+
+public class AutoplayTests
+{
+    private const int Levels = 5;
+
+    [Fact]
+    public void The_autoplayer_clears_five_levels_from_a_fresh_install_and_leaves_the_progress_and_the_level_events_on_disk()
+    {
+        using var data = new TempDataFolder();
+        SplashScreen.timeElasped = 0f;
+        var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
+        var clock = Stopwatch.StartNew();
+        using (var runtime = GameSetup.CreateRuntime(options))
+        {
+            Assert.IsType<JsonlAnalyticsSink>(Analytics.Sink);
+            var player = new Autoplayer(runtime.Input.Source);
+            runtime.Boot();
+            for (var frame = 0; frame < 60 * 60 * 10 && player.CompletedLevels < Levels; frame++)
+            {
+                player.BeforeFrame();
+                runtime.Step(HeadlessHost.FrameTime);
+            }
+            Assert.Equal(Levels, player.CompletedLevels);
+            runtime.Input.Source.PointerPressed = false;
+            for (var i = 0; i < 3; i++) runtime.Step(HeadlessHost.FrameTime);
+            Assert.Equal(3, runtime.Scenes.ActiveScene.BuildIndex);
+        }
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"five levels took {clock.Elapsed}");
+
+        var prefs = data.ReadPrefs();
+        Assert.Equal((6, 1000, 3), (prefs.GetInt("LevelCount"), prefs.GetInt("MoneyCount"), prefs.GetInt("SceneIndex")));
+
+        var logged = File.ReadLines(Path.Combine(data.Path, JsonlAnalyticsSink.FileName)).Select(Parse).ToList();
+        var expected = new List<string>();
+        for (var level = 1; level <= Levels; level++)
+        {
+            // Level n is scene n + 1: the first level is build index 2.
+            var scene = options.Scenes.NameOf(level + 1);
+            var progression = $"level{level:D4}";
+            expected.AddRange([$"progression {progression} Start", $"design {scene}:Started", $"progression {progression} Complete", $"design {scene}:Finished"]);
+        }
+        var levelEvents = logged
+            .Where(e => e.Service == AnalyticsServices.GameAnalytics && e.Kind is "progression" or "design")
+            .Select(e => e.Kind == "progression" ? $"{e.Kind} {e.Name} {e.Status}" : $"{e.Kind} {e.Name}")
+            .Take(expected.Count);
+        Assert.Equal(expected, levelEvents);
+    }
+
+    private static (string Service, string Kind, string Name, string? Status) Parse(string line)
+    {
+        using var json = JsonDocument.Parse(line);
+        var root = json.RootElement;
+        var status = root.GetProperty("parameters").TryGetProperty("status", out var s) ? s.GetString() : null;
+        return (root.GetProperty("service").GetString()!, root.GetProperty("kind").GetString()!, root.GetProperty("name").GetString()!, status);
+    }
+}

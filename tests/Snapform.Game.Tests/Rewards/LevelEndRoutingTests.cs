@@ -1,0 +1,101 @@
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+using Snapform.Game.Ads;
+using Snapform.Game.Meta;
+using Snapform.Game.Rewards;
+using Snapform.Game.Shell;
+using Snapform.Game.Tests.Support;
+using Snapform.Game.Vehicles;
+
+namespace Snapform.Game.Tests.Rewards;
+
+public class LevelEndRoutingTests
+{
+    private const int LevelCount = 5;
+
+    private static (HeadlessHost Host, InGameManager InGame, BoxUnlockProgressBar Bar) VehicleLevel(
+        float nextLevelLoadDelay = 3f, int filled = 0, int bars = 3, bool ads = false, params (string, int)[] stored)
+    {
+        InGameManager? inGame = null;
+        BoxUnlockProgressBar? bar = null;
+        var store = TestBuild.Store([("LevelCount", LevelCount), ("FilledIndicators", filled), .. stored]);
+        var host = TestBuild.Create(8, level =>
+        {
+            inGame = level.Managers.AddComponent<InGameManager>();
+            level.Managers.AddComponent<VehicleControls>().nextLevelLoadDelay = nextLevelLoadDelay;
+            var row = new GameObject("Box Progress");
+            bar = row.AddComponent<BoxUnlockProgressBar>();
+            for (var i = 0; i < bars; i++) bar.indicatorBars.Add(new GameObject("Indicator " + i, row.Transform));
+            if (ads) new GameObject("Ads").AddComponent<AdsManager>();
+        }, store);
+        host.StartedAt(3);
+        return (host, inGame!, bar!);
+    }
+
+    private static bool NextLevelAsked(HeadlessHost host) => host.Runtime.Store.GetInt("LevelCount") == LevelCount + 1;
+
+    [Fact]
+    public void Without_the_ad_entry_point_the_level_end_warns_and_goes_nowhere()
+    {
+        var (host, inGame, bar) = VehicleLevel();
+        using var _ = host;
+        using var log = new LogRecorder();
+
+        inGame.LoadNextLevelAfterIntersitial();
+        host.StepSeconds(5f);
+
+        Assert.Contains((LogLevel.Warning, "AdsManager is not instantiated! Always start the game from init scene."), log.Lines);
+        Assert.False(NextLevelAsked(host));
+        Assert.False(bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)));
+        Assert.Equal(3, host.ActiveSceneIndex());
+    }
+
+    [Fact]
+    public void Without_a_loaded_interstitial_the_level_end_logs_its_decision_and_goes_on_to_the_next_level()
+    {
+        var (host, inGame, _) = VehicleLevel(ads: true);
+        using var _host = host;
+        using var log = new LogRecorder();
+
+        inGame.LoadNextLevelAfterIntersitial();
+
+        Assert.Contains(log.Lines, l => l.Message.StartsWith("Next Level Clicked : Interstitial ready: False, Timer is: ", StringComparison.Ordinal)
+            && l.Message.EndsWith(": is Firebase initialized = :False", StringComparison.Ordinal));
+        host.AssertHappensAfter(2f, () => NextLevelAsked(host), "the next level");
+    }
+
+    [Theory]
+    // legends unlocked, legend being built, filled bars of 3, boxes opened for it, vehicle's next-level delay
+    [InlineData(3, 0, 3, 0, 3f, false)]
+    [InlineData(2, 0, 3, 2, 3f, true)]
+    [InlineData(0, 1, 3, 3, 3f, true)]
+    [InlineData(0, 0, 3, 3, 3f, false)]
+    [InlineData(0, 0, 2, 0, 3f, false)]
+    [InlineData(0, 0, 3, 0, 1.02f, true)]
+    [InlineData(3, 0, 3, 0, 1.02f, false)]
+    public void A_full_box_bar_offers_a_box_while_the_current_legend_needs_one_else_the_next_level_follows_a_second_before_the_vehicle_delay(
+        int legendsUnlocked, int legend, int filled, int opened, float vehicleDelay, bool offersBox)
+    {
+        var (host, inGame, bar) = VehicleLevel(vehicleDelay, filled, bars: 3, ads: false,
+            ("LegendsUnlocked", legendsUnlocked), ("LegendIndex", legend), ("NumberOfOpenedBoxes" + legend, opened));
+        using var _ = host;
+        using var log = new LogRecorder();
+        var delay = vehicleDelay - 1f;
+
+        inGame.OfferBoxOrLoadNextLevel();
+
+        Assert.Equal(offersBox, log.Contains("Waiting to offer box to player"));
+        if (offersBox)
+        {
+            Assert.True(bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)));
+            host.AssertHappensAfter(delay, () => !bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)), "the free box offer");
+            host.StepSeconds(3f);
+            Assert.False(NextLevelAsked(host));
+        }
+        else
+        {
+            Assert.False(bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)));
+            host.AssertHappensAfter(delay, () => NextLevelAsked(host), "the next level");
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
+using Snapform.Game.Tests.Support;
+
+namespace Snapform.Game.Tests.Shell;
+
+public class BootTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Boot_clears_a_store_without_its_marker_keeps_an_installed_players_progress_and_resets_the_shop_page(bool installed)
+    {
+        using var host = RealGame.Create();
+        var store = host.Runtime.Store;
+        if (installed) store.SetInt("Profile8", 1);
+        store.SetInt("LegendIndex", 2);
+        store.SetInt("LevelCount", 7);
+        store.SetInt("MoneyCount", 300);
+        store.SetInt("SceneIndex", 4);
+        store.SetInt("DefaultTransitionPageID", 1);
+
+        var level = host.BootIntoLevel();
+
+        Assert.Equal(1, store.GetInt("Profile8"));
+        Assert.Equal(-1, store.GetInt("DefaultTransitionPageID"));
+        if (installed)
+        {
+            Assert.Equal(4, level);
+            Assert.Equal(2, store.GetInt("LegendIndex"));
+            Assert.Equal(7, store.GetInt("LevelCount"));
+            Assert.Equal(300, GameManager.instance!.Coins);
+            Assert.Equal(7, LevelManager.instance!.LevelCount);
+        }
+        else
+        {
+            Assert.Equal(2, level);
+            Assert.Equal(0, store.GetInt("LegendIndex", -99));
+            Assert.False(store.HasKey("LevelCount"));
+            Assert.False(store.HasKey("MoneyCount"));
+            Assert.Equal(0, GameManager.instance!.Coins);
+            Assert.Equal(1, LevelManager.instance!.LevelCount);
+        }
+    }
+
+    [Fact]
+    public void With_Firebase_ready_at_once_the_first_level_still_waits_for_two_and_a_half_seconds_of_splash()
+    {
+        using var host = RealGame.Create();
+        host.Boot();
+        FirebaseInitializer.instance!.isFirebaseInitialized = true;
+
+        var took = host.SecondsUntil(() => host.ActiveSceneIndex() != 0, 5f);
+
+        Assert.NotNull(took);
+        // 150 frames of splash, then the frame that asks for the level and the one that switches to it.
+        Assert.InRange(took!.Value / HostTiming.Frame, 150f - 0.01f, 153f + 0.01f);
+        Assert.Equal(2, host.ActiveSceneIndex());
+        Assert.InRange(SplashScreen.timeElasped, 2.5f, 2.5f + 3 * HostTiming.Frame);
+    }
+
+    [Fact]
+    public void The_boot_waits_for_Firebase_without_a_time_out_and_goes_on_the_frame_it_is_ready()
+    {
+        using var host = RealGame.Create();
+        using var log = new LogRecorder();
+        FirebaseApp.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
+        host.Boot();
+
+        host.StepSeconds(20f);
+        Assert.Equal(0, host.ActiveSceneIndex());
+        Assert.False(FirebaseInitializer.instance!.isFirebaseInitialized);
+
+        FirebaseInitializer.instance.isFirebaseInitialized = true;
+        var took = host.SecondsUntil(() => host.ActiveSceneIndex() != 0, 1f);
+        Assert.InRange(took!.Value, 0f, 2 * HostTiming.Frame + 1e-4f);
+        Assert.Equal(2, host.ActiveSceneIndex());
+    }
+
+    public enum StoredLevel { Negative, BootScene, ShopScene, FirstLegend, LastLegend, PastTheBuild, FarPastTheBuild }
+
+    [Theory]
+    [InlineData(StoredLevel.Negative)]
+    [InlineData(StoredLevel.BootScene)]
+    [InlineData(StoredLevel.ShopScene)]
+    [InlineData(StoredLevel.FirstLegend)]
+    [InlineData(StoredLevel.LastLegend)]
+    [InlineData(StoredLevel.PastTheBuild)]
+    [InlineData(StoredLevel.FarPastTheBuild)]
+    public void A_stored_level_that_is_not_a_regular_level_of_this_build_boots_into_the_first_level_with_a_warning(StoredLevel stored)
+    {
+        using var host = RealGame.Create();
+        var count = host.Runtime.Scenes.Count;
+        var index = stored switch
+        {
+            StoredLevel.Negative => -1,
+            StoredLevel.BootScene => 0,
+            StoredLevel.ShopScene => 1,
+            StoredLevel.FirstLegend => count - LevelManager.DefaultReservedLegendLevels,
+            StoredLevel.LastLegend => count - 1,
+            StoredLevel.PastTheBuild => count,
+            _ => 1000,
+        };
+        host.Runtime.Store.SetInt("Profile8", 1);
+        host.Runtime.Store.SetInt("SceneIndex", index);
+        using var log = new LogRecorder();
+
+        Assert.Equal(2, host.BootIntoLevel());
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"Stored SceneIndex {index} ", StringComparison.Ordinal));
+        Assert.Equal(2, host.Runtime.Store.GetInt("SceneIndex"));
+    }
+
+    [Fact]
+    public void A_stored_regular_level_boots_into_that_level_without_a_warning()
+    {
+        using var host = RealGame.Create();
+        var last = host.LastRegularIndex();
+        host.Runtime.Store.SetInt("Profile8", 1);
+        host.Runtime.Store.SetInt("SceneIndex", last);
+        using var log = new LogRecorder();
+
+        Assert.Equal(last, host.BootIntoLevel());
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("Stored SceneIndex", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"Profile8\":{\"int\":1},\"LevelCount\":{\"int\":9},")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"Profile8\":{\"int\":\"yes\"},\"LevelCount\":{\"int\":9},\"SceneIndex\":{\"int\":5},\"MoneyCount\":{\"int\":700}}")]
+    public void A_damaged_store_file_boots_as_a_fresh_installation(string contents)
+    {
+        using var data = new TempDataFolder();
+        File.WriteAllText(data.PrefsFile, contents);
+        using var log = new LogRecorder();
+        using var host = RealGame.Create(data.Path);
+
+        Assert.Equal(2, host.BootIntoLevel());
+
+        var store = host.Runtime.Store;
+        Assert.Equal(1, store.GetInt("Profile8"));
+        Assert.Equal(0, store.GetInt("LegendIndex", -99));
+        Assert.Equal(-1, store.GetInt("DefaultTransitionPageID"));
+        Assert.False(store.HasKey("LevelCount"));
+        Assert.False(store.HasKey("MoneyCount"));
+        Assert.Equal(1, LevelManager.instance!.LevelCount);
+    }
+}

@@ -1,0 +1,23 @@
+using Snapform.Platform.Ads;
+
+namespace Snapform.Game.Tests.Support;
+
+/// <summary>A mediation network holding a loaded ad of the given formats; it shows nothing and raises nothing.</summary>
+internal sealed class LoadedAds(params AdFormat[] loaded) : IAdMediation
+{
+    public bool IsInitialized => true;
+    public void Initialize(string sdkKey, string userId) { }
+    public void Load(AdFormat format, string adUnitId) { }
+    public bool IsReady(AdFormat format, string adUnitId) => loaded.Contains(format);
+    public void Show(AdFormat format, string adUnitId, string? placement = null) { }
+    public void Hide(AdFormat format, string adUnitId) { }
+
+    public event Action? Initialized { add { } remove { } }
+    public event Action<AdInfo>? Loaded { add { } remove { } }
+    public event Action<AdFormat, AdError>? LoadFailed { add { } remove { } }
+    public event Action<AdInfo>? Shown { add { } remove { } }
+    public event Action<AdInfo, AdError>? DisplayFailed { add { } remove { } }
+    public event Action<AdInfo>? Closed { add { } remove { } }
+    public event Action<AdInfo>? Rewarded { add { } remove { } }
+    public event Action<AdInfo>? RevenuePaid { add { } remove { } }
+}

@@ -1,0 +1,30 @@
+using Snapform.Engine;
+using Snapform.Game.Setup;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Tests.Support;
+
+/// <summary>Hosts running the shipped scenes and levels, as the desktop's headless mode does.</summary>
+internal static class RealGame
+{
+    /// <summary>
+    /// A host over the real build list; the store lives in <paramref name="dataFolder"/>, or in memory without
+    /// one. The process-wide splash clock is reset, as it is when the game process starts.
+    /// </summary>
+    public static HeadlessHost Create(string? dataFolder = null)
+    {
+        SplashScreen.timeElasped = 0f;
+        return new HeadlessHost(GameSetup.CreateOptions(dataFolder, rethrow: true, collectRenderFrame: false));
+    }
+
+    /// <summary>The last regular level of the build.</summary>
+    public static int LastRegularIndex(this HeadlessHost host) => host.Runtime.Scenes.Count - LevelManager.DefaultReservedLegendLevels - 1;
+
+    /// <summary>Runs the boot scene until it hands over to a level; the index of that level.</summary>
+    public static int BootIntoLevel(this HeadlessHost host, float limitSeconds = 10f)
+    {
+        host.Boot();
+        Assert.True(host.SecondsUntil(() => host.ActiveSceneIndex() != 0, limitSeconds) is not null, "the boot scene never loaded a level");
+        return host.ActiveSceneIndex();
+    }
+}
