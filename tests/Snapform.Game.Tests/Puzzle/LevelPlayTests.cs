@@ -64,9 +64,10 @@ public sealed class LevelPlayTests
     {
         using var rig = new LevelRig(LevelRig.HalfwayThere);
         var transformer = rig.Transformer;
-        Assert.Equal(2, transformer.checkPointPartNumber);
+        // The head and the two halves of the hands make three finished pieces: the checkpoint.
+        Assert.Equal(3, transformer.checkPointPartNumber);
         // A group has no collider of its own to lock: its halves stay open, only single parts wait.
-        var locked = Enumerable.Range(2, transformer.allParts.Count - 2).Where(i => !Transformer.IsGroup(transformer.allParts[i])).ToList();
+        var locked = Enumerable.Range(3, transformer.allParts.Count - 3).Where(i => !Transformer.IsGroup(transformer.allParts[i])).ToList();
         Assert.NotEmpty(locked);
         foreach (var i in locked) Assert.False(rig.TryTapPoint(i, out _), $"part {i} is open too early");
 

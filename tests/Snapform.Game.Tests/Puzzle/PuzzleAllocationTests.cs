@@ -4,10 +4,10 @@ namespace Snapform.Game.Tests.Puzzle;
 public sealed class PuzzleAllocationTests
 {
     [Theory]
-    [InlineData(LevelRig.FirstSteps, 1)] // with the hand hints of the first level
+    [InlineData(LevelRig.FirstSteps, 0)] // with the hand hints of the first level
     [InlineData(LevelRig.RedRacer, 0)]
     [InlineData(LevelRig.RedRacer, 1)] // a group: two halves under one drag
-    [InlineData(LevelRig.HalfwayThere, 1)] // a flip part: the model follows it, the done button is held hidden
+    [InlineData(LevelRig.HalfwayThere, 2)] // a flip part: the model follows it, the done button is held hidden
     [InlineData(LevelRig.NightDrive, 3)] // the long way round
     public void Frames_of_a_continuous_drag_allocate_nothing(int level, int entry)
     {
