@@ -56,6 +56,42 @@ public class AutoplayTests
         Assert.Equal(expected, levelEvents);
     }
 
+    [Fact]
+    public void A_legend_level_entered_from_the_shop_pays_its_gems_counts_as_a_level_and_returns_to_the_level_that_was_left()
+    {
+        using var data = new TempDataFolder();
+        SplashScreen.timeElasped = 0f;
+        var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
+        using var runtime = GameSetup.CreateRuntime(options);
+        var player = new Autoplayer(runtime.Input.Source);
+        void PlayUntil(Func<bool> done)
+        {
+            for (var frame = 0; frame < 60 * 60 * 5 && !done(); frame++)
+            {
+                player.BeforeFrame();
+                runtime.Step(HeadlessHost.FrameTime);
+            }
+            Assert.True(done(), "the autoplayer got stuck");
+        }
+        runtime.Boot();
+        PlayUntil(() => player.CompletedLevels == 2 && runtime.Scenes.ActiveScene.BuildIndex == 4 && LevelManager.instance.Alive() is not null);
+        var store = runtime.Store;
+        Assert.Equal((3, 400, 0), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("GemCount")));
+
+        LevelManager.instance!.OpenShop();
+        PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex == 1);
+        var legend = runtime.Scenes.Count - LevelManager.DefaultReservedLegendLevels;
+        Snapform.Engine.Scenes.SceneManager.LoadScene(legend);
+        PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex == legend);
+        Assert.True(LevelManager.instance!.playingLegendLevel);
+        PlayUntil(() => player.CompletedLevels == 3);
+        PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex != legend);
+
+        Assert.Equal(4, runtime.Scenes.ActiveScene.BuildIndex);
+        // The model's flip pays 50 gems; the no-thanks choice on the level-clear panel still pays its 100 coins.
+        Assert.Equal((4, 500, 50, 4), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("GemCount"), store.GetInt("SceneIndex")));
+    }
+
     private static (string Service, string Kind, string Name, string? Status) Parse(string line)
     {
         using var json = JsonDocument.Parse(line);

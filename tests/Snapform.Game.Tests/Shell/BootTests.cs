@@ -62,6 +62,28 @@ public class BootTests
     }
 
     [Fact]
+    public void The_splash_picture_eases_towards_its_zoom_and_full_opacity_while_its_clock_runs()
+    {
+        using var host = RealGame.Create();
+        FirebaseApp.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
+        using var log = new LogRecorder();
+        host.Boot();
+        var splash = EngineObject.FindObjectOfType<SplashScreen>()!;
+        var picture = splash.splashScreenImage!;
+        var startScale = picture.Transform.LocalScale.X;
+        var colour = picture.Color;
+
+        host.Step(60);
+
+        // Each frame closes the gap by the frame time's share (times the zoom speed of 1).
+        var remaining = MathF.Pow(1f - HostTiming.Frame, 60);
+        Assert.Equal(1.2f - (1.2f - startScale) * remaining, picture.Transform.LocalScale.X, 3);
+        Assert.Equal(1f - (1f - colour.A) * remaining, picture.Color.A, 3);
+        Assert.Equal((colour.R, colour.G, colour.B), (picture.Color.R, picture.Color.G, picture.Color.B));
+        Assert.Equal(1f, SplashScreen.timeElasped, 3);
+    }
+
+    [Fact]
     public void The_boot_waits_for_Firebase_without_a_time_out_and_goes_on_the_frame_it_is_ready()
     {
         using var host = RealGame.Create();

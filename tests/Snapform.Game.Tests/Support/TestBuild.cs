@@ -18,7 +18,7 @@ internal sealed class TestLevel
 /// <summary>
 /// A build list of small scenes with a chosen length, for rules that depend on the number of scenes: 0 an empty
 /// boot scene, 1 an empty shop, then level scenes, of which the last three are legend levels. Every level scene
-/// has a main camera, a <see cref="LevelManager"/>, a <see cref="UIManager"/> and, unless left out, a
+/// has a main camera (unless left out), a <see cref="LevelManager"/>, a <see cref="UIManager"/> and, unless left out, a
 /// <see cref="GameManager"/> (whose box-opening overlay is a bare <see cref="BoxOpeningScene"/>); the optional
 /// dressing adds whatever else a test needs.
 /// </summary>
@@ -27,7 +27,7 @@ internal static class TestBuild
     public const int LegendLevels = LevelManager.DefaultReservedLegendLevels;
 
     public static HeadlessHost Create(int sceneCount, Action<TestLevel>? dress = null, KeyValueStore? store = null,
-        string? dataFolder = null, ResourceRegistry? resources = null, bool gameManager = true)
+        string? dataFolder = null, ResourceRegistry? resources = null, bool gameManager = true, bool camera = true)
     {
         var registry = new SceneRegistry();
         registry.Add("Boot", () => { });
@@ -38,7 +38,7 @@ internal static class TestBuild
             var legend = index >= sceneCount - LegendLevels;
             registry.Add(legend ? $"Legend {index}" : $"Level {index}", () =>
             {
-                new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+                if (camera) new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
                 var managers = new GameObject("Managers");
                 managers.AddComponent<LevelManager>();
                 if (gameManager) managers.AddComponent<GameManager>();

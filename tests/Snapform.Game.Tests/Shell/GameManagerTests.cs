@@ -1,0 +1,48 @@
+using Snapform.Engine;
+using Snapform.Engine.Diagnostics;
+using Snapform.Game.Meta;
+using Snapform.Game.Shell;
+using Snapform.Game.Tests.Support;
+
+namespace Snapform.Game.Tests.Shell;
+
+public class GameManagerTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_loads_the_stored_wallet_and_hangs_the_box_overlay_under_the_main_camera_when_there_is_one(bool camera)
+    {
+        using var log = new LogRecorder();
+        using var host = TestBuild.Create(6, store: TestBuild.Store(("MoneyCount", 640), ("GemCount", 35)), camera: camera).StartedAt(2);
+        var game = GameManager.instance!;
+
+        Assert.Equal((640, 35, 100, 0), (game.Coins, game.Gems, game.newlyEarnedCoins, game.newlyEarnedgems));
+        var overlay = BoxOpeningScene.instance.Alive();
+        if (camera) Assert.Same(Camera.Main!.Transform, overlay!.Transform.Parent);
+        else Assert.Null(overlay);
+    }
+
+    [Fact]
+    public void A_delayed_win_only_latches_the_level_as_cleared()
+    {
+        GameObject[] panels = [];
+        using var host = TestBuild.Create(6, level =>
+        {
+            var ui = level.Managers.GetComponent<UIManager>()!;
+            panels = [ui.LevelClearedCanvas = new GameObject("Cleared"), ui.LevelFailedCanvas = new GameObject("Failed"), ui.DoneButtonCanvas = new GameObject("Done")];
+            foreach (var panel in panels) panel.SetActive(false);
+        }, TestBuild.Store(("LevelCount", 3))).StartedAt(2);
+        var store = host.Runtime.Store;
+        var keys = store.Keys.Select(k => (k, store.GetInt(k))).ToList();
+
+        UIManager.instance!.ShowLevelWinPanelDelayed(1.2f);
+
+        host.AssertHappensAfter(1.2f, () => GameManager.instance!.isLevelCleared, "the win");
+        Assert.All(panels, panel => Assert.False(panel.ActiveSelf));
+        Assert.Equal(keys, store.Keys.Select(k => (k, store.GetInt(k))));
+
+        GameManager.instance!.AnnounceLevelFail();
+        Assert.True(panels[1].ActiveSelf);
+    }
+}
