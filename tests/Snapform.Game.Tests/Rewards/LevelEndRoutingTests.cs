@@ -5,7 +5,9 @@ using Snapform.Game.Meta;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
+using Snapform.Game.Sdk;
 using Snapform.Game.Vehicles;
+using Snapform.Platform.Ads;
 
 namespace Snapform.Game.Tests.Rewards;
 
@@ -26,7 +28,10 @@ public class LevelEndRoutingTests
             var row = new GameObject("Box Progress");
             bar = row.AddComponent<BoxUnlockProgressBar>();
             for (var i = 0; i < bars; i++) bar.indicatorBars.Add(new GameObject("Indicator " + i, row.Transform));
-            if (ads) new GameObject("Ads").AddComponent<AdsManager>();
+            if (!ads) return;
+            var entry = new GameObject("Ads");
+            entry.AddComponent<AdsManager>();
+            entry.AddComponent<InterstitialAdsManager>();
         }, store);
         host.StartedAt(3);
         return (host, inGame!, bar!);
@@ -62,6 +67,36 @@ public class LevelEndRoutingTests
         Assert.Contains(log.Lines, l => l.Message.StartsWith("Next Level Clicked : Interstitial ready: False, Timer is: ", StringComparison.Ordinal)
             && l.Message.EndsWith(": is Firebase initialized = :False", StringComparison.Ordinal));
         host.AssertHappensAfter(2f, () => NextLevelAsked(host), "the next level");
+    }
+
+    [Theory]
+    // level counter, remote grace level, seconds left on the pacing timer, interstitial loaded
+    [InlineData(5, 5, 0, true, true)]
+    [InlineData(9, 5, -3, true, true)]
+    [InlineData(4, 5, 0, true, false)]
+    [InlineData(5, 5, 12, true, false)]
+    [InlineData(5, 5, 0, false, false)]
+    public void The_level_end_shows_a_loaded_interstitial_from_the_grace_level_on_once_pacing_allows_and_goes_on_when_it_closes(
+        int levelCount, int graceLevel, double timer, bool loaded, bool showsInterstitial)
+    {
+        var (host, inGame, _) = VehicleLevel(ads: true, stored: ("LevelCount", levelCount));
+        using var _host = host;
+        AdMediation.Current = loaded ? new LoadedAds(AdFormat.Interstitial) : new LoadedAds();
+        RemoteConfigValues.int_grace_level = graceLevel;
+        AdvertisementManager.SetInterstitialTimer(timer);
+        var store = host.Runtime.Store;
+        bool NextLevel() => store.GetInt("LevelCount") == levelCount + 1;
+
+        inGame.LoadNextLevelAfterIntersitial();
+
+        Assert.Equal(showsInterstitial ? 1 : 0, store.GetInt(InterstitialAdsManager.OpenedCountKey));
+        if (showsInterstitial)
+        {
+            host.StepSeconds(5f);
+            Assert.False(NextLevel(), "the level went on while the interstitial showed");
+            InterstitialAdsManager.instance!.InterstitialAdClosedEvent();
+        }
+        host.AssertHappensAfter(2f, NextLevel, "the next level");
     }
 
     [Theory]
