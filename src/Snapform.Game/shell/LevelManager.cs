@@ -33,7 +33,11 @@ public sealed class LevelManager : Component
         var index = SceneManager.GetActiveScene().BuildIndex;
         if (index < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
         {
+            // Made durable at once: the level just won is already saved as counted, so a kill before the next
+            // save must not send the player back to it.
+            var changed = Prefs.GetInt("SceneIndex", -1) != index;
             Prefs.SetInt("SceneIndex", index);
+            if (changed) Prefs.Save();
             playingLegendLevel = false;
         }
         else

@@ -176,6 +176,7 @@ public class LevelProgressionTests
         var level = LevelManager.instance!;
         var events = Analytics.Recorded!;
         events.Clear();
+        store.SetInt("Unsaved", 1); // a pending write that a flush would clear
 
         if (operation == nameof(LevelManager.LoadNextLevel)) level.LoadNextLevel();
         else level.SaveProgression();
