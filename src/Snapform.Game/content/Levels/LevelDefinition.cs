@@ -30,8 +30,8 @@ public sealed record LevelDefinition
     public List<PartDefinition> Parts { get; init; } = new();
     public int CheckPointPartNumber { get; init; }
     public int FlipTimeIndex { get; init; } = -1;
-    /// <summary>Local Euler angles of the flipped model.</summary>
-    public float[] FlipRotation { get; init; } = [0, 180, 0];
+    /// <summary>The turn the flip gives the model, added to its yaw (degrees, local Euler angles).</summary>
+    public float[] FlipRotation { get; init; } = [0, -50, 0];
     /// <summary>Turn of the whole model about y, so both forms are seen at a flattering angle.</summary>
     public float ModelYaw { get; init; } = 25;
     public CameraDefinition Camera { get; init; } = new();
