@@ -6,6 +6,13 @@ public static class KitCatalog
     private static readonly Dictionary<string, (Func<IReadOnlyDictionary<string, float>, ModelKit> Build, string[] Parameters)> Kits = new(StringComparer.Ordinal)
     {
         ["sportsCar"] = (p => SportsCarKit.Create(Get(p, "width", 1f)), ["width"]),
+        ["jeep"] = (p => JeepKit.Create(Get(p, "width", 1f), Get(p, "wheelSize", 1f)), ["width", "wheelSize"]),
+        ["truck"] = (p => TruckKit.Create(Get(p, "width", 1f), Get(p, "length", 1f)), ["width", "length"]),
+        ["jet"] = (p => JetKit.Create(Get(p, "width", 1f), Get(p, "wingSpan", 1f)), ["width", "wingSpan"]),
+        ["helicopter"] = (p => HelicopterKit.Create(Get(p, "width", 1f), Get(p, "rotorSize", 1f)), ["width", "rotorSize"]),
+        ["tank"] = (p => TankKit.Create(Get(p, "width", 1f), Get(p, "barrelLength", 1f)), ["width", "barrelLength"]),
+        ["joystick"] = (p => JoystickKit.Create(Get(p, "width", 1f), Get(p, "stickHeight", 1f)), ["width", "stickHeight"]),
+        ["crab"] = (p => CrabKit.Create(Get(p, "width", 1f), Get(p, "clawSize", 1f)), ["width", "clawSize"]),
     };
 
     public static IEnumerable<string> Names => Kits.Keys;
