@@ -1,0 +1,44 @@
+using Snapform.Engine;
+using Snapform.Game.Autoplay;
+using Snapform.Game.Setup;
+using Snapform.Game.Shell;
+using Snapform.Game.Tests.Support;
+
+namespace Snapform.Game.Tests.EndToEnd;
+
+/// <summary>The whole first campaign, played from a fresh install through the same input a player gives.</summary>
+public class CampaignTests
+{
+    [Fact]
+    public void The_autoplayer_clears_every_regular_level_in_order_and_the_store_counts_them()
+    {
+        using var data = new TempDataFolder();
+        SplashScreen.timeElasped = 0f;
+        var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
+        var levels = options.Scenes.Count - 2 - LevelManager.DefaultReservedLegendLevels;
+        Assert.True(levels >= 12, $"the campaign has {levels} levels");
+        var visited = new List<int>();
+        using (var runtime = GameSetup.CreateRuntime(options))
+        {
+            var player = new Autoplayer(runtime.Input.Source);
+            runtime.Boot();
+            for (var frame = 0; frame < 60 * 60 * 30 && player.CompletedLevels < levels; frame++)
+            {
+                player.BeforeFrame();
+                runtime.Step(HeadlessHost.FrameTime);
+                var scene = runtime.Scenes.ActiveScene.BuildIndex;
+                if (scene >= 2 && (visited.Count == 0 || visited[^1] != scene)) visited.Add(scene);
+            }
+            Assert.Equal(levels, player.CompletedLevels);
+            runtime.Input.Source.PointerPressed = false;
+            for (var i = 0; i < 3; i++) runtime.Step(HeadlessHost.FrameTime);
+        }
+
+        // Every regular level once, in build order, then the wrap-around to the second level (index 3).
+        Assert.Equal(Enumerable.Range(2, levels).Append(3), visited);
+        var prefs = data.ReadPrefs();
+        Assert.Equal(levels + 1, prefs.GetInt("LevelCount"));
+        Assert.Equal(3, prefs.GetInt("SceneIndex"));
+        Assert.Equal(levels * 200, prefs.GetInt("MoneyCount"));
+    }
+}
