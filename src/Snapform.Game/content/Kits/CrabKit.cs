@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Engine.Rendering;
 using static Snapform.Game.Content.Kits.Piece;
 
 namespace Snapform.Game.Content.Kits;
@@ -76,9 +77,9 @@ public static class CrabKit
         Box(-0.04f, -0.1f, 0, 0.44f, 0.4f, 0.5f, Paint.Primary),
         Box(-0.04f, -0.5f, 0, 0.26f, 0.45f, 0.28f, Paint.Secondary),
         Box(-0.04f, -0.85f, 0, 0.34f, 0.35f, 0.36f, Paint.Primary),
-        new(Snapform.Engine.Rendering.PrimitiveShape.Sphere, new Vector3(-0.04f, -1.1f - 0.1f * c, 0), new Vector3(0.55f, 0.5f, 0.45f) * c, Paint.Primary),
-        new(Snapform.Engine.Rendering.PrimitiveShape.Box, new Vector3(-0.04f - 0.13f * c, -1.35f - 0.3f * c, 0), new Vector3(0.16f, 0.55f, 0.24f) * c, Paint.Primary, new Vector3(0, 0, -18)),
-        new(Snapform.Engine.Rendering.PrimitiveShape.Box, new Vector3(-0.04f + 0.13f * c, -1.3f - 0.25f * c, 0), new Vector3(0.14f, 0.45f, 0.2f) * c, Paint.Primary, new Vector3(0, 0, 22)),
+        new(PrimitiveShape.Sphere, new Vector3(-0.04f, -1.1f - 0.1f * c, 0), new Vector3(0.55f, 0.5f, 0.45f) * c, Paint.Primary),
+        new(PrimitiveShape.Box, new Vector3(-0.04f - 0.13f * c, -1.35f - 0.3f * c, 0), new Vector3(0.16f, 0.55f, 0.24f) * c, Paint.Primary, new Vector3(0, 0, -18)),
+        new(PrimitiveShape.Box, new Vector3(-0.04f + 0.13f * c, -1.3f - 0.25f * c, 0), new Vector3(0.14f, 0.45f, 0.2f) * c, Paint.Primary, new Vector3(0, 0, 22)),
     ];
 
     private const float LegSpread = 0.3f;
@@ -95,7 +96,7 @@ public static class CrabKit
         var pieces = new List<Piece>
         {
             Box(-0.05f, 0, 0, 0.3f, 0.34f, 0.9f, Paint.Secondary),
-            new(Snapform.Engine.Rendering.PrimitiveShape.Box, new Vector3(-0.38f, 0.1f, 0), new Vector3(0.5f, 0.16f, 0.62f), Paint.Primary, new Vector3(0, 0, -18)),
+            new(PrimitiveShape.Box, new Vector3(-0.38f, 0.1f, 0), new Vector3(0.5f, 0.16f, 0.62f), Paint.Primary, new Vector3(0, 0, -18)),
         };
         for (var i = -1; i <= 1; i++)
         {
@@ -115,7 +116,7 @@ public static class CrabKit
     /// Turns the crab-side legs into a robot leg: outward becomes down, up becomes forward (the knees) and the fan
     /// runs across the leg, tilted so the middle foot lands right under the hip.
     /// </summary>
-    private static System.Numerics.Quaternion StandUp(float attachHeight)
+    private static Quaternion StandUp(float attachHeight)
     {
         // Crab +z (the fan) to robot -x, crab +y (the knee) to robot -z; crab +x then points up.
         var stand = Quat.LookRotation(-Vector3.UnitX, -Vector3.UnitZ);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Snapform.Engine.Rendering;
 using static Snapform.Game.Content.Kits.Piece;
 
 namespace Snapform.Game.Content.Kits;
@@ -27,7 +28,7 @@ public static class JetKit
             Wedge(0, 0.15f, -0.43f, 0.5f * w, 0.5f, 0.08f, Paint.Accent),
             Box(-0.38f * w, 0.45f, -0.41f, 0.26f, 0.22f, 0.04f, Paint.Light),
             Box(0.38f * w, 0.45f, -0.41f, 0.26f, 0.22f, 0.04f, Paint.Light),
-            // Air intakes on the flanks, the nose wheel folded under the collar.
+            // Air intakes on the flanks, the nose wheel on the chest.
             Box(-0.62f * w, 0.3f, 0.05f, 0.1f, 0.6f, 0.5f, Paint.Dark),
             Box(0.62f * w, 0.3f, 0.05f, 0.1f, 0.6f, 0.5f, Paint.Dark),
             Box(0, 0.2f, -0.5f, 0.08f, 0.08f, 0.2f, Paint.Dark),
@@ -40,8 +41,8 @@ public static class JetKit
             Box(0, 0.2f, -0.24f, 0.36f, 0.34f, 0.03f, Paint.Light),
             Box(0, 0.27f, -0.26f, 0.3f, 0.1f, 0.03f, Paint.Accent),
             // Pointed helmet = nose cone, the glass on the back of the head = canopy.
-            new Piece(Snapform.Engine.Rendering.PrimitiveShape.Sphere, new Vector3(0, 0.55f, -0.02f), new Vector3(0.4f, 1.1f, 0.4f), Paint.Primary),
-            new Piece(Snapform.Engine.Rendering.PrimitiveShape.Sphere, new Vector3(0, 0.05f, 0.28f), new Vector3(0.36f, 0.8f, 0.4f), Paint.Glass),
+            new Piece(PrimitiveShape.Sphere, new Vector3(0, 0.55f, -0.02f), new Vector3(0.4f, 1.1f, 0.4f), Paint.Primary),
+            new Piece(PrimitiveShape.Sphere, new Vector3(0, 0.05f, 0.28f), new Vector3(0.36f, 0.8f, 0.4f), Paint.Glass),
         ]);
 
         var jetpack = fold.Apply(Back, new Vector3(0, 2.45f, 0.4f),
