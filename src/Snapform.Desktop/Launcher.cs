@@ -59,11 +59,7 @@ public static class Launcher
     {
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
-        if (options.Scene is { } scene && scene >= runtime.Scenes.Count)
-        {
-            Console.Error.WriteLine($"snapform: --scene {scene} does not exist (0..{runtime.Scenes.Count - 1})");
-            return CommandLine.BadArguments;
-        }
+        if (!SceneExists(runtime, options)) return CommandLine.BadArguments;
         var autoplayer = options.Autoplay ? new Autoplayer(runtime.Input.Source) : null;
         runtime.Boot(options.Scene ?? 0);
         var frames = 0;
@@ -85,6 +81,14 @@ public static class Launcher
         if (autoplayer is null) return 0;
         PrintSummary(runtime, autoplayer, frames);
         return options.Levels is { } wanted && autoplayer.CompletedLevels < wanted ? 4 : 0;
+    }
+
+    /// <summary>Whether --scene names a scene of the build; prints the range when it does not.</summary>
+    public static bool SceneExists(GameRuntime runtime, LaunchOptions options)
+    {
+        if (options.Scene is not { } scene || scene < runtime.Scenes.Count) return true;
+        Console.Error.WriteLine($"snapform: --scene {scene} does not exist (0..{runtime.Scenes.Count - 1})");
+        return false;
     }
 
     public static void PrintSummary(GameRuntime runtime, Autoplayer autoplayer, int frames)

@@ -26,11 +26,7 @@ public static class WindowHost
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
                 width: renderer.ViewportWidth, height: renderer.ViewportHeight);
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
-            if (options.Scene is { } scene && scene >= runtime.Scenes.Count)
-            {
-                Console.Error.WriteLine($"snapform: --scene {scene} does not exist (0..{runtime.Scenes.Count - 1})");
-                return CommandLine.BadArguments;
-            }
+            if (!Launcher.SceneExists(runtime, options)) return CommandLine.BadArguments;
             var autoplayer = options.Autoplay ? new Autoplayer(runtime.Input.Source) : null;
             runtime.Boot(options.Scene ?? 0);
             var frames = 0;
