@@ -60,9 +60,9 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 light = hemi * (base + fill) + vec3(diffuse * (1.05 - base));
             vec3 color = fragColor.rgb * light;
-            float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0);
+            float shine = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 40.0);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
-            color += vec3(spec * 0.18) + skyColor * rim * 0.12;
+            color += vec3(shine * 0.18) + skyColor * rim * 0.12;
             float fog = clamp((length(viewPos - fragWorld) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(color, fogColor, fog * fog), fragColor.a);
         }
