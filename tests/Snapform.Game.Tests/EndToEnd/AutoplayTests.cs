@@ -33,12 +33,13 @@ public class AutoplayTests
             Assert.Equal(Levels, player.CompletedLevels);
             runtime.Input.Source.PointerPressed = false;
             for (var i = 0; i < 3; i++) runtime.Step(HeadlessHost.FrameTime);
-            Assert.Equal(3, runtime.Scenes.ActiveScene.BuildIndex);
+            // The first level is build index 2, so after five levels the sixth one is running.
+            Assert.Equal(2 + Levels, runtime.Scenes.ActiveScene.BuildIndex);
         }
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"five levels took {clock.Elapsed}");
 
         var prefs = data.ReadPrefs();
-        Assert.Equal((6, 1000, 3), (prefs.GetInt("LevelCount"), prefs.GetInt("MoneyCount"), prefs.GetInt("SceneIndex")));
+        Assert.Equal((6, 1000, 2 + Levels), (prefs.GetInt("LevelCount"), prefs.GetInt("MoneyCount"), prefs.GetInt("SceneIndex")));
 
         var logged = File.ReadLines(Path.Combine(data.Path, JsonlAnalyticsSink.FileName)).Select(Parse).ToList();
         var expected = new List<string>();
