@@ -1,11 +1,12 @@
 using Snapform.Engine;
+using Snapform.Game.Puzzle;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Scenes;
 
 /// <summary>
-/// Scene wiring of levels without a vehicle phase: once the win is recorded, the level-clear panel opens
-/// (after the coins have had a moment to fly), unless the level failed meanwhile.
+/// Scene wiring of levels without a vehicle phase: once the win is recorded the confetti flies and the
+/// level-clear panel opens (after the coins have had a moment to fly), unless the level failed meanwhile.
 /// </summary>
 public sealed class LevelClearPanelShower : Component
 {
@@ -18,6 +19,8 @@ public sealed class LevelClearPanelShower : Component
         var game = GameManager.instance;
         if (_scheduled || game == null || !game.isLevelCleared) return;
         _scheduled = true;
+        // Sequential levels already threw their confetti at the end of the part sequence.
+        if (Transformer.instance.Alive() is { } t && t.currentPartIndex < t.allParts.Count) game.PlayLevelClearConfetti();
         Invoke(nameof(ShowPanel), Delay);
     }
 
