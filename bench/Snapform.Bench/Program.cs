@@ -48,11 +48,12 @@ public static class Program
         for (var b = 0; b < Batches; b++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            // Timestamps rather than a Stopwatch object, so the harness itself allocates nothing in the window.
+            var start = Stopwatch.GetTimestamp();
             host.Step(FramesPerBatch);
-            sw.Stop();
+            var elapsed = Stopwatch.GetElapsedTime(start);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[b] = sw.Elapsed.TotalMicroseconds / FramesPerBatch;
+            times[b] = elapsed.TotalMicroseconds / FramesPerBatch;
         }
         Array.Sort(times);
         var perFrame = allocated / (double)(FramesPerBatch * Batches);
