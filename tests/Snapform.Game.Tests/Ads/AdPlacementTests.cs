@@ -1,9 +1,10 @@
 using Snapform.Engine;
 using Snapform.Game.Ads;
 using Snapform.Game.Rewards;
-using Snapform.Game.Shell;
 using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
 using Snapform.Game.Tests.Sdk;
+using Snapform.Game.Tests.Support;
 using Snapform.Platform.Ads;
 using Snapform.Platform.Telemetry;
 
@@ -15,7 +16,7 @@ public class AdPlacementTests
     private static (HeadlessHost Host, InMemoryAnalyticsSink Events) Level(bool adsLoaded)
     {
         var (host, _, events) = SdkHost.Booted(scenes: ("Level", SdkBootstrap.CreateSurvivors));
-        AdMediation.Current = new ReadyMediation(adsLoaded);
+        AdMediation.Current = LoadedAds.Every(adsLoaded);
         host.Step(30);
         events.Clear();
         return (host, events);
@@ -95,7 +96,7 @@ public class AdPlacementTests
             managers.AddComponent<InGameManager>();
         }));
         using var _host = host;
-        AdMediation.Current = new ReadyMediation(true);
+        AdMediation.Current = LoadedAds.Every(true);
         host.Step(30);
         AdvertisementManager.OnShowInterstitialEventHandler += (start, finish, failed) =>
         {

@@ -1,8 +1,9 @@
 using Snapform.Engine;
 using Snapform.Game.Tests.Ads;
-using Snapform.Platform;
+using Snapform.Game.Tests.Support;
 using Snapform.Platform.Ads;
 using Snapform.Platform.Telemetry;
+using Snapform.Platform;
 
 namespace Snapform.Game.Tests.Platform;
 
@@ -63,7 +64,7 @@ public class MainThreadDispatcherTests
         using var first = new HeadlessHost();
         var sink = new InMemoryAnalyticsSink();
         Analytics.Sink = sink;
-        AdMediation.Current = new ReadyMediation(true);
+        AdMediation.Current = LoadedAds.Every(true);
 
         using var second = new HeadlessHost();
         Assert.NotSame(sink, Analytics.Sink);

@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Sdk;
 using Snapform.Game.Tests.Ads;
+using Snapform.Game.Tests.Support;
 using Snapform.Platform.Ads;
 
 namespace Snapform.Game.Tests.Sdk;
@@ -16,7 +17,7 @@ public class AdvertisementManagerTests
         var resources = new ResourceRegistry();
         resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => new TarnSDKSettings { Applovin = applovin });
         using var host = SdkHost.Create(resources: resources);
-        var mediation = new ReadyMediation(loaded);
+        var mediation = LoadedAds.Every(loaded);
         AdMediation.Current = mediation;
 
         Assert.Equal(ready, AdvertisementManager.IsInterstitialdAdReady());

@@ -2,13 +2,27 @@ using Snapform.Platform.Ads;
 
 namespace Snapform.Game.Tests.Support;
 
-/// <summary>A mediation network holding a loaded ad of the given formats; it shows nothing and raises nothing.</summary>
+/// <summary>
+/// A mediation network holding a loaded ad of the given formats; it records the readiness questions it is
+/// asked, shows nothing and raises nothing.
+/// </summary>
 internal sealed class LoadedAds(params AdFormat[] loaded) : IAdMediation
 {
+    /// <summary>A network with every format loaded, or none.</summary>
+    public static LoadedAds Every(bool loaded) => loaded ? new(Enum.GetValues<AdFormat>()) : new();
+
+    public List<(AdFormat Format, string AdUnit)> ReadyQueries { get; } = new();
+
     public bool IsInitialized => true;
     public void Initialize(string sdkKey, string userId) { }
     public void Load(AdFormat format, string adUnitId) { }
-    public bool IsReady(AdFormat format, string adUnitId) => loaded.Contains(format);
+
+    public bool IsReady(AdFormat format, string adUnitId)
+    {
+        ReadyQueries.Add((format, adUnitId));
+        return loaded.Contains(format);
+    }
+
     public void Show(AdFormat format, string adUnitId, string? placement = null) { }
     public void Hide(AdFormat format, string adUnitId) { }
 
