@@ -205,12 +205,7 @@ public sealed class Transformer : Component
 
     private void EndSequence()
     {
-        var game = GameManager.instance;
-        if (game != null)
-        {
-            game.Invoke(nameof(GameManager.AnnounceLevelWin), 2.5f);
-            game.Invoke(nameof(GameManager.PlayLevelClearConfetti), 1.2f);
-        }
+        ScheduleWin();
         if (TransformingRobotToCar)
         {
             var root = (selectedPart ?? Transform).Root;
@@ -227,19 +222,23 @@ public sealed class Transformer : Component
 
     private void EndAsRobot()
     {
-        var game = GameManager.instance;
-        if (game != null)
-        {
-            game.Invoke(nameof(GameManager.AnnounceLevelWin), 2.5f);
-            game.Invoke(nameof(GameManager.PlayLevelClearConfetti), 1.2f);
-        }
+        ScheduleWin();
         EndAsRobotVisuals();
+    }
+
+    /// <summary>The win 2.5 s and the confetti 1.2 s after the last part.</summary>
+    private static void ScheduleWin()
+    {
+        var game = GameManager.instance.Alive();
+        if (game == null) return;
+        game.Invoke(nameof(GameManager.AnnounceLevelWin), 2.5f);
+        game.Invoke(nameof(GameManager.PlayLevelClearConfetti), 1.2f);
     }
 
     private void EndAsRobotVisuals()
     {
         Invoke(nameof(PlayFinalRobotAnimation), 1f);
-        var game = GameManager.instance;
+        var game = GameManager.instance.Alive();
         if (game?.finalCamera != null) game.finalCamera.GameObject.SetActive(true);
         else Log.Error("The robot ending needs GameManager.finalCamera");
         if (ground != null) ground.SetActive(false);

@@ -117,7 +117,7 @@ public static class LevelSceneBuilder
         shop.GameObject.AddComponent<ShopIcon>();
 
         var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -280), V(600, 70));
-        var goalText = UiBuilder.Label(goal.Transform, "Make a " + GoalNoun(level), 44, new Color(1, 1, 1, 0.9f));
+        var goalText = UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, new Color(1, 1, 1, 0.9f));
         goalText.RaycastTarget = false;
         ui.TransformerImageCanvas = goal.GameObject;
 
@@ -148,12 +148,6 @@ public static class LevelSceneBuilder
         var panels = UiBuilder.Canvas("Panels Canvas", 10);
         ui.LevelClearedCanvas = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
         ui.LevelFailedCanvas = BuildLevelFailed(panels.Transform);
-    }
-
-    private static string GoalNoun(LevelDefinition level)
-    {
-        var kit = Content.Kits.KitCatalog.Create(level.Kit, level.KitParameters);
-        return level.Direction == TransformDirection.RobotToVehicle ? kit.VehicleNoun : "ROBOT";
     }
 
     private static void PressDone()

@@ -20,7 +20,8 @@ public static class ModelBuilder
     public static readonly Color PartOutline = new(1f, 0.85f, 0.1f);
     public static readonly Color TargetOutline = new(0.3f, 0.9f, 1f);
 
-    public sealed record Result(GameObject Root, Transformer Transformer, GameObject Frame, List<Transform> Entries, List<ControlPart> ControlParts);
+    /// <summary>The built model; <see cref="GoalNoun"/> names the form the player builds ("CAR", "ROBOT", ...).</summary>
+    public sealed record Result(GameObject Root, Transformer Transformer, GameObject Frame, List<Transform> Entries, List<ControlPart> ControlParts, string GoalNoun);
 
     public static Result Build(LevelDefinition level, Vector3 cameraPosition)
     {
@@ -106,7 +107,7 @@ public static class ModelBuilder
         transformer.checkPointPartNumber = level.CheckPointPartNumber;
         transformer.flipTimeIndex = level.FlipTimeIndex;
         transformer.TransformingRobotToCar = startsAsRobot;
-        return new Result(root, transformer, frame, entries, controls);
+        return new Result(root, transformer, frame, entries, controls, startsAsRobot ? kit.VehicleNoun : "ROBOT");
     }
 
     /// <summary>A model for show only (no puzzle): every segment in the robot or the vehicle form.</summary>
