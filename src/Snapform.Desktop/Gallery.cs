@@ -5,6 +5,7 @@ using Snapform.Desktop.Rendering;
 using Snapform.Engine;
 using Snapform.Engine.Audio;
 using Snapform.Game.Autoplay;
+using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Setup;
 
@@ -19,7 +20,7 @@ public static class Gallery
     private const int SettleFrames = 50;
     private const int MaxSolveFrames = 60 * 60;
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -33,7 +34,7 @@ public static class Gallery
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, TargetFps = 0 });
         using var renderer = new RaylibRenderer();
         var runtimeOptions = GameSetup.CreateOptions(scratch, renderer, new SilentAudioOutput(), new DesktopUrlOpener(),
-            width: renderer.ViewportWidth, height: renderer.ViewportHeight);
+            width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         var failures = 0;
         for (var index = 2; index < runtime.Scenes.Count; index++)

@@ -6,6 +6,8 @@ using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;
 
+using Levels = (System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Regular, System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Legend);
+
 namespace Snapform.Desktop;
 
 /// <summary>Picks the host (window or headless) and runs the game until it quits or a frame or level limit is reached.</summary>
@@ -32,9 +34,10 @@ public static class Launcher
         if (options.Reset) Reset(options.DataDir);
         if (options.Seed is { } seed) GameRandom.InitState(seed);
 
+        Levels levels;
         try
         {
-            GameSetup.LoadLevels();
+            levels = GameSetup.LoadLevels();
         }
         catch (LevelFormatException e)
         {
@@ -42,8 +45,8 @@ public static class Launcher
             return BadContent;
         }
 
-        if (options.Gallery is not null) return Gallery.Run(options);
-        return options.Headless ? RunHeadless(options) : WindowHost.Run(options);
+        if (options.Gallery is not null) return Gallery.Run(options, levels);
+        return options.Headless ? RunHeadless(options, levels) : WindowHost.Run(options, levels);
     }
 
     private static void Reset(string dataDir)
@@ -55,9 +58,9 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options)
+    private static int RunHeadless(LaunchOptions options, Levels levels)
     {
-        var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height);
+        var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         if (!SceneExists(runtime, options)) return CommandLine.BadArguments;
         var autoplayer = options.Autoplay ? new Autoplayer(runtime.Input.Source) : null;
@@ -69,7 +72,7 @@ public static class Launcher
             autoplayer?.BeforeFrame();
             runtime.Step(HeadlessHost.FrameTime);
             frames++;
-            if (autoplayer is not null && options.Levels is { } levels && autoplayer.CompletedLevels >= levels) break;
+            if (autoplayer is not null && options.Levels is { } wantedLevels && autoplayer.CompletedLevels >= wantedLevels) break;
         }
         // Let a requested scene switch happen, so the stored scene is the one a restart continues with.
         if (autoplayer is not null)

@@ -4,6 +4,7 @@ using Snapform.Desktop.Hosting;
 using Snapform.Desktop.Rendering;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
+using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;
 
 namespace Snapform.Desktop;
@@ -11,7 +12,7 @@ namespace Snapform.Desktop;
 /// <summary>Runs the game in a native window in real time.</summary>
 public static class WindowHost
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -24,7 +25,7 @@ public static class WindowHost
         try
         {
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
-                width: renderer.ViewportWidth, height: renderer.ViewportHeight);
+                width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
             if (!Launcher.SceneExists(runtime, options)) return CommandLine.BadArguments;
             var autoplayer = options.Autoplay ? new Autoplayer(runtime.Input.Source) : null;
@@ -47,7 +48,7 @@ public static class WindowHost
                 (audio as RaylibAudioOutput)?.Tick();
                 frames++;
                 if (options.Frames is { } limit && frames >= limit) break;
-                if (autoplayer is not null && options.Levels is { } levels && autoplayer.CompletedLevels >= levels) break;
+                if (autoplayer is not null && options.Levels is { } wantedLevels && autoplayer.CompletedLevels >= wantedLevels) break;
             }
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));
             if (!saved) Console.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");

@@ -34,9 +34,11 @@ public static class GameSetup
     }
 
     public static RuntimeOptions CreateOptions(string? dataFolder, IRenderer? renderer = null, IAudioOutput? audio = null,
-        IUrlOpener? urlOpener = null, string? levelsFolder = null, bool rethrow = false, bool collectRenderFrame = true, int width = 540, int height = 960)
+        IUrlOpener? urlOpener = null, string? levelsFolder = null, bool rethrow = false, bool collectRenderFrame = true, int width = 540, int height = 960,
+        (List<LevelDefinition> Regular, List<LevelDefinition> Legend)? levels = null)
     {
-        var (regular, legend) = LoadLevels(levelsFolder);
+        // A host that already checked the level files hands them over instead of reading them again.
+        var (regular, legend) = levels ?? LoadLevels(levelsFolder);
         return new RuntimeOptions
         {
             Scenes = GameScenes.CreateRegistry(regular, legend),
