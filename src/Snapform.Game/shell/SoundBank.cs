@@ -38,7 +38,7 @@ public static class SoundBank
     private static AudioClip PartSnap(string name, float pitch)
     {
         var s = Buffer(0.22f);
-        var rng = new Random(name.GetHashCode(StringComparison.Ordinal));
+        var rng = new Random(StableSeed(name));
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (float)Rate;
@@ -48,6 +48,17 @@ public static class SoundBank
             s[i] = Math.Clamp(whirr + clack + knock, -1f, 1f);
         }
         return new AudioClip(name, s, Rate);
+    }
+
+    /// <summary>
+    /// A seed from the clip's name that is the same in every process: string.GetHashCode is randomised per
+    /// run, which made the part-snap noise sound different after every start. FNV-1a over the characters.
+    /// </summary>
+    private static int StableSeed(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var c in name) hash = (hash ^ c) * 16777619u;
+        return (int)(hash & 0x7FFFFFFF);
     }
 
     private static AudioClip Ding(string name, float f1, float f2)
