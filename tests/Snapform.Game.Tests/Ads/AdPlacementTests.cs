@@ -128,7 +128,7 @@ public class AdPlacementTests
             names.Add(videoName);
         };
         // A reward type with no grant of its own reports itself as undefined: that report marks a grant here.
-        RewardsManager.instance!.rewardType = RewardsManager.RewardType.monetaryRewards;
+        RewardsManager.instance!.rewardType = (RewardsManager.RewardType)99;
 
         AdsManager.instance!.ShowRewardedVideoAd();
         if (rewarded) reward!.Invoke();

@@ -39,6 +39,6 @@ public class CampaignTests
         var prefs = data.ReadPrefs();
         Assert.Equal(levels + 1, prefs.GetInt("LevelCount"));
         Assert.Equal(3, prefs.GetInt("SceneIndex"));
-        Assert.Equal(levels * 200, prefs.GetInt("MoneyCount"));
+        Assert.Equal(levels * 100, prefs.GetInt("MoneyCount")); // 100 a level, however the level ends
     }
 }
