@@ -38,6 +38,7 @@ public sealed class InterstitialAdsManager : Component
     private bool _awaitingAnswer;
     private bool _paused;
     private InGameManager? _requestingLevel;
+    private bool _continuesLevel;
 
     protected override void Awake()
     {
@@ -54,7 +55,13 @@ public sealed class InterstitialAdsManager : Component
         }
     }
 
-    public void ShowInterstitialAd()
+    /// <summary>An interstitial at a level end: once it is closed, refused or unanswered, the level end goes on.</summary>
+    public void ShowInterstitialAd() => Request(fromStageTimer: false);
+
+    /// <summary>An interstitial from the stage timer, mid-level: afterwards the player simply plays on.</summary>
+    public void ShowStageInterstitialAd() => Request(fromStageTimer: true);
+
+    private void Request(bool fromStageTimer)
     {
         if (!AdvertisementManager.IsInterstitialdAdReady()) return;
 
@@ -67,7 +74,9 @@ public sealed class InterstitialAdsManager : Component
         // The game pauses only once the ad reports that it shows: a network that answers nothing must not
         // stop the game, so an unanswered request is given up after a while and the level goes on.
         _awaitingAnswer = true;
-        _requestingLevel = InGameManager.instance.Alive();
+        // Only a level-end request continues its level: a mid-level one that failed must not end the level.
+        _requestingLevel = fromStageTimer ? null : InGameManager.instance.Alive();
+        _continuesLevel = !fromStageTimer;
         AdvertisementManager.ShowInterstitial(
             _onStart ??= InterstitialAdShowSucceededEvent,
             _onClosed ??= InterstitialAdClosedEvent,
@@ -95,8 +104,7 @@ public sealed class InterstitialAdsManager : Component
         var continues = Settle();
         var ads = AdsManager.instance;
         if (ads != null) ads.timeElapsed = 0f;
-        // With in-stage interstitials the ad came from the stage timer, not from the level end.
-        if (continues && (ads == null || !ads.isIntersitialsInStageEnabled)) ContinueLevelFlow();
+        if (continues) ContinueLevelFlow();
     }
 
     public void InterstitialAdShowFailedEvent()
@@ -112,7 +120,7 @@ public sealed class InterstitialAdsManager : Component
         InterstitialAdShowFailedEvent();
     }
 
-    /// <summary>Releases the pause if one was taken; true when this answer is the first for the request.</summary>
+    /// <summary>Releases the pause if one was taken; true when this is the first answer to a level-end request.</summary>
     private bool Settle()
     {
         CancelInvoke(nameof(GiveUpUnansweredInterstitial));
@@ -121,7 +129,7 @@ public sealed class InterstitialAdsManager : Component
             _paused = false;
             GamePause.Resume();
         }
-        var first = _awaitingAnswer;
+        var first = _awaitingAnswer && _continuesLevel;
         _awaitingAnswer = false;
         return first;
     }
