@@ -35,7 +35,16 @@ public sealed class AdsManager : Component
     {
         if (AdvertisementManager.isTimerPaused) return;
         if (timeElapsed < adIntervalTimer) timeElapsed += Time.DeltaTime;
-        else if (isIntersitialsInStageEnabled) ShowInterstitialAd();
+        else if (isIntersitialsInStageEnabled) ShowStageInterstitial();
+    }
+
+    /// <summary>An interstitial in the middle of a stage: whatever becomes of it, the level goes on being played.</summary>
+    private void ShowStageInterstitial()
+    {
+        var interstitials = InterstitialAdsManager.instance;
+        if (interstitials == null) Log.Warning("No interstitial ads manager; the interstitial was not requested");
+        else interstitials.ShowStageInterstitialAd();
+        timeElapsed = 0f;
     }
 
     public void ShowInterstitialAd()

@@ -29,9 +29,16 @@ public sealed class InterstitialAdsManager : Component
     /// <summary>Interstitials requested while one was ready, lifetime.</summary>
     public int interstitialsOpenedCount;
 
+    /// <summary>Seconds of game time a request may go unanswered before the game stops waiting for it.</summary>
+    public const float AnswerTimeout = 5f;
+
     private Action? _onStart;
     private Action? _onClosed;
     private Action? _onFailed;
+    private bool _awaitingAnswer;
+    private bool _paused;
+    private InGameManager? _requestingLevel;
+    private bool _continuesLevel;
 
     protected override void Awake()
     {
@@ -48,7 +55,13 @@ public sealed class InterstitialAdsManager : Component
         }
     }
 
-    public void ShowInterstitialAd()
+    /// <summary>An interstitial at a level end: once it is closed, refused or unanswered, the level end goes on.</summary>
+    public void ShowInterstitialAd() => Request(fromStageTimer: false);
+
+    /// <summary>An interstitial from the stage timer, mid-level: afterwards the player simply plays on.</summary>
+    public void ShowStageInterstitialAd() => Request(fromStageTimer: true);
+
+    private void Request(bool fromStageTimer)
     {
         if (!AdvertisementManager.IsInterstitialdAdReady()) return;
 
@@ -58,15 +71,28 @@ public sealed class InterstitialAdsManager : Component
         FirebaseAnalytics.LogEvent("INT_Display");
         FirebaseAnalytics.LogEvent("AD_Display");
 
-        GamePause.Pause();
+        // The game pauses only once the ad reports that it shows: a network that answers nothing must not
+        // stop the game, so an unanswered request is given up after a while and the level goes on.
+        _awaitingAnswer = true;
+        // Only a level-end request continues its level: a mid-level one that failed must not end the level.
+        _requestingLevel = fromStageTimer ? null : InGameManager.instance.Alive();
+        _continuesLevel = !fromStageTimer;
         AdvertisementManager.ShowInterstitial(
             _onStart ??= InterstitialAdShowSucceededEvent,
             _onClosed ??= InterstitialAdClosedEvent,
             _onFailed ??= InterstitialAdShowFailedEvent);
+        CancelInvoke(nameof(GiveUpUnansweredInterstitial));
+        if (_awaitingAnswer && !_paused) Invoke(nameof(GiveUpUnansweredInterstitial), AnswerTimeout);
     }
 
     public void InterstitialAdShowSucceededEvent()
     {
+        CancelInvoke(nameof(GiveUpUnansweredInterstitial));
+        if (!_paused)
+        {
+            _paused = true;
+            GamePause.Pause();
+        }
         interstitialsDisplayedCount++;
         Prefs.SetInt(DisplayedCountKey, interstitialsDisplayedCount);
         TrackAdjustInterstitialCountEvents();
@@ -75,17 +101,37 @@ public sealed class InterstitialAdsManager : Component
 
     public void InterstitialAdClosedEvent()
     {
-        GamePause.Resume();
+        var continues = Settle();
         var ads = AdsManager.instance;
         if (ads != null) ads.timeElapsed = 0f;
-        // With in-stage interstitials the ad came from the stage timer, not from the level end.
-        if (ads == null || !ads.isIntersitialsInStageEnabled) ContinueLevelFlow();
+        if (continues) ContinueLevelFlow();
     }
 
     public void InterstitialAdShowFailedEvent()
     {
-        GamePause.Resume();
-        ContinueLevelFlow();
+        if (Settle()) ContinueLevelFlow();
+    }
+
+    /// <summary>No word from the network about the request: nothing shows, so the level goes on as after a failure.</summary>
+    public void GiveUpUnansweredInterstitial()
+    {
+        if (!_awaitingAnswer || _paused) return;
+        Log.Warning("The interstitial request got no answer; the level goes on without it");
+        InterstitialAdShowFailedEvent();
+    }
+
+    /// <summary>Releases the pause if one was taken; true when this is the first answer to a level-end request.</summary>
+    private bool Settle()
+    {
+        CancelInvoke(nameof(GiveUpUnansweredInterstitial));
+        if (_paused)
+        {
+            _paused = false;
+            GamePause.Resume();
+        }
+        var first = _awaitingAnswer && _continuesLevel;
+        _awaitingAnswer = false;
+        return first;
     }
 
     /// <summary>Attribution milestones: the first and the second interstitial ever shown.</summary>
@@ -96,10 +142,15 @@ public sealed class InterstitialAdsManager : Component
         else if (interstitialsDisplayedCount == 2) Adjust.TrackEvent(new AdjustEvent(settings.adjustSecondInterstitialToken));
     }
 
-    /// <summary>After the ad the level end goes on: the box offer or the next level.</summary>
-    private static void ContinueLevelFlow()
+    /// <summary>
+    /// After the ad the level end goes on: the box offer or the next level, of the level that asked for the ad.
+    /// A level that is gone meanwhile has ended by itself and is not continued again.
+    /// </summary>
+    private void ContinueLevelFlow()
     {
-        var level = InGameManager.instance;
+        var level = _requestingLevel;
+        _requestingLevel = null;
+        if (level != null && level.IsDestroyed) return;
         if (level != null) level.OfferBoxOrLoadNextLevel();
         else Log.Warning("No in-game manager in this scene; the level flow does not continue after the interstitial");
     }

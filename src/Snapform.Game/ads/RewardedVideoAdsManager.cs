@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Engine.Scenes;
+using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
 
@@ -61,6 +62,12 @@ public sealed class RewardedVideoAdsManager : Component
         if (rewards == null) return;
         switch (rewards.rewardType)
         {
+            // The level-clear panel's bonus: its "CLAIM x3" is paid only once the video has been watched.
+            case RewardsManager.RewardType.monetaryRewards:
+                var panel = WinView.instance.Alive();
+                if (panel != null) panel.GetRewards();
+                else Log.Warning("Rewarded video watched for the level bonus, but no level-clear panel is open");
+                break;
             // The level, box-overlay and shop managers that hand these rewards out are not part of the build
             // yet; the video is still counted as watched.
             case RewardsManager.RewardType.unlockableLevelReward:

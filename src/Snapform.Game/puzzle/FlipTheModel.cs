@@ -7,8 +7,10 @@ using Snapform.Game.Shell;
 namespace Snapform.Game.Puzzle;
 
 /// <summary>
-/// Turns the model to its flipped side over half a second, then pays the level reward (and starts the
-/// turntable of a robot-to-vehicle level). Started by the done button or at the model's flip index.
+/// Turns the model to its flipped side over half a second. When the turn ends a finished puzzle it then pays
+/// the level reward (and starts the turntable of a robot-to-vehicle level); a mid-level turn, or a done
+/// button pressed too early, pays nothing: the reward waits for the win. Started by the done button or at
+/// the model's flip index.
 /// </summary>
 public sealed class FlipTheModel : Component
 {
@@ -30,12 +32,7 @@ public sealed class FlipTheModel : Component
         initialRotation = Transform.LocalEulerAngles;
     }
 
-    protected override void OnEnable()
-    {
-        elapsedTime = 0f;
-        ShopIcon.instance.Alive()?.HideShopIcon();
-        SettingsMenu.instance.Alive()?.HideSettingsButton();
-    }
+    protected override void OnEnable() => elapsedTime = 0f;
 
     protected override void Update()
     {
@@ -46,6 +43,7 @@ public sealed class FlipTheModel : Component
         elapsedTime += dt;
         if (elapsedTime < FlipSeconds) return;
         Enabled = false;
+        if (!EveryPartPasses()) return;
         InGameManager.instance.Alive()?.UpdateCoinsAndGems();
         var transformer = Transformer.instance;
         if (transformer != null && transformer.TransformingRobotToCar)
@@ -61,9 +59,22 @@ public sealed class FlipTheModel : Component
         Enabled = true;
     }
 
+    /// <summary>The win check's own rule (every part at 0.8 or more), asked before coins are shown.</summary>
+    public static bool EveryPartPasses()
+    {
+        var transformer = Transformer.instance;
+        if (transformer == null) return true;
+        foreach (var part in transformer.controlParts)
+            if (part.t < Transformer.WinThreshold) return false;
+        return true;
+    }
+
+    /// <summary>Ends the puzzle: the turn, the win or fail check 2 s later, no outlines, no shop or settings buttons.</summary>
     public void EnableRotationFromDoneButton()
     {
         Enabled = true;
+        ShopIcon.instance.Alive()?.HideShopIcon();
+        SettingsMenu.instance.Alive()?.HideSettingsButton();
         var transformer = Transformer.instance;
         if (transformer == null) return;
         transformer.Invoke(nameof(Transformer.CheckForTranformerTransitions), 2f);

@@ -63,7 +63,10 @@ public sealed class ProgressBar : Component
         var vehicle = VehicleControls.instance;
         if (vehicle == null)
         {
-            if (ui?.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(true);
+            // The done button's own rules decide (a puzzle already ended by it keeps it away).
+            var enabler = DoneButtonEnabler.instance.Alive();
+            if (enabler != null) enabler.OfferForFullBar();
+            else if (ui?.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(true);
             return;
         }
         if (ui?.TransformerImageCanvas != null) ui.TransformerImageCanvas.SetActive(false);

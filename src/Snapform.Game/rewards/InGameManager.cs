@@ -28,6 +28,8 @@ public sealed class InGameManager : Component
     public int coinsBeforeReward;
     public int gemsBeforeReward;
     public bool enableCoinCountLerp;
+    /// <summary>The level reward has been paid in this level; it is paid once, whoever asks first.</summary>
+    public bool levelRewardPaid;
 
     // The labels are rewritten only when the shown value changes, so a steady HUD allocates nothing.
     private int _shownCoins = int.MinValue;
@@ -64,8 +66,14 @@ public sealed class InGameManager : Component
         else UpdateCoins();
     }
 
+    /// <summary>
+    /// Pays the level reward, once per level: the flip that ends a finished puzzle, the win and the level-clear
+    /// panel all ask for it, and only the first request pays.
+    /// </summary>
     public void UpdateCoinsAndGems()
     {
+        if (levelRewardPaid) return;
+        levelRewardPaid = true;
         var level = LevelManager.instance;
         if (level != null && level.playingLegendLevel)
         {
@@ -89,14 +97,36 @@ public sealed class InGameManager : Component
         GameAnalytics.NewErrorEvent(GAErrorSeverity.Error, "Coin canvas not available in " + SceneManager.GetActiveScene().Name);
     }
 
+    /// <summary>What this level pays: 50 gems in a legend level, else the game's coins per level.</summary>
+    public static int LevelRewardAmount()
+    {
+        if (LevelManager.instance is { playingLegendLevel: true }) return LegendLevelGems;
+        return GameManager.instance.Alive()?.newlyEarnedCoins ?? GameManager.LevelRewardCoins;
+    }
+
+    /// <summary>
+    /// The level-clear panel's choice: the level reward <paramref name="multiplier"/> times in all, in the level's
+    /// own currency, counting a reward already paid by the flip or the win.
+    /// </summary>
+    public void PayLevelRewardTimes(int multiplier)
+    {
+        UpdateCoinsAndGems();
+        if (multiplier <= 1) return;
+        var level = LevelManager.instance;
+        if (level == null || !level.playingLegendLevel) UpdateCoinsSlowly(multiplier - 1);
+        else if (MiniGameManager.instance == null) UpdateGemsSlowly(multiplier - 1);
+    }
+
     public void UpdateCoinsSlowly(int rewardValue)
     {
         var game = GameManager.instance;
         if (game == null) return;
         coinsBeforeReward = game.Coins;
-        game.Coins += rewardValue * game.newlyEarnedCoins;
+        var amount = rewardValue * game.newlyEarnedCoins;
+        game.Coins += amount;
         enableCoinCountLerp = true;
-        GameAnalytics.NewResourceEvent(GAResourceFlowType.Source, "Coins", 100, "EndLevelRewards", "NormalLevelRewards");
+        // The event carries what was really paid, so a bonus shows in the economy reports at its true size.
+        GameAnalytics.NewResourceEvent(GAResourceFlowType.Source, "Coins", amount, "EndLevelRewards", "NormalLevelRewards");
     }
 
     public void UpdateGemsSlowly(int rewardValue)
@@ -105,9 +135,10 @@ public sealed class InGameManager : Component
         if (game == null) return;
         gemsBeforeReward = game.Gems;
         game.newlyEarnedgems = LegendLevelGems;
-        game.Gems += rewardValue * LegendLevelGems;
+        var amount = rewardValue * LegendLevelGems;
+        game.Gems += amount;
         enableCoinCountLerp = true;
-        GameAnalytics.NewResourceEvent(GAResourceFlowType.Source, "Gems", 50, "EndLevelRewards", "LegendLevelRewards");
+        GameAnalytics.NewResourceEvent(GAResourceFlowType.Source, "Gems", amount, "EndLevelRewards", "LegendLevelRewards");
     }
 
     public void UpdateCoins()

@@ -125,7 +125,7 @@ public static class LevelSceneBuilder
         if (level.Kind == LevelKind.DoneButton)
         {
             var doneLayer = UiBuilder.Rect(hud.Transform, "Done Button Canvas", Bottom, Bottom, V(0, 230), V(560, 150));
-            UiBuilder.Button(doneLayer.Transform, "Done", Center, V(0, 0), V(560, 150), Go, "DONE", 72, PressDone);
+            UiBuilder.Button(doneLayer.Transform, "Done", Center, V(0, 0), V(560, 150), Go, "DONE", 72, DoneButton.Press);
             doneLayer.GameObject.SetActive(false);
             ui.DoneButtonCanvas = doneLayer.GameObject;
         }
@@ -148,17 +148,6 @@ public static class LevelSceneBuilder
         var panels = UiBuilder.Canvas("Panels Canvas", 10);
         ui.LevelClearedCanvas = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
         ui.LevelFailedCanvas = BuildLevelFailed(panels.Transform);
-    }
-
-    private static void PressDone()
-    {
-        AudioManager.instance.Alive()?.PlayAudio(9);
-        // A model that follows its flip part stops following first; the flip itself pays the reward.
-        var temp = FlipTheModelTemp.instance;
-        if (temp != null) temp.EnableRotationFromDoneButton();
-        if (FlipTheModel.instance != null) FlipTheModel.instance.EnableRotationFromDoneButton();
-        var done = UIManager.instance.Alive()?.DoneButtonCanvas;
-        if (done != null) done.SetActive(false);
     }
 
     private static GameObject PraiseTemplate(Transform parent)

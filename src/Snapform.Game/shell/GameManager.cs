@@ -1,5 +1,7 @@
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
+using Snapform.Game.Meta;
+using Snapform.Game.Rewards;
 
 namespace Snapform.Game.Shell;
 
@@ -47,7 +49,20 @@ public sealed class GameManager : Component
         Instantiate(template, camera.Transform);
     }
 
-    public void AnnounceLevelWin() => isLevelCleared = true;
+    /// <summary>
+    /// Latches the win, pays whatever of the level reward is still unpaid (a level that ended without the
+    /// paying flip), puts the shop and settings buttons away, and makes the win durable at once: a restart or a
+    /// kill from here on continues with the next level and the earned wallet.
+    /// </summary>
+    public void AnnounceLevelWin()
+    {
+        if (isLevelCleared) return;
+        isLevelCleared = true;
+        InGameManager.instance.Alive()?.UpdateCoinsAndGems();
+        ShopIcon.instance.Alive()?.HideShopIcon();
+        SettingsMenu.instance.Alive()?.HideSettingsButton();
+        LevelManager.instance.Alive()?.RecordWin();
+    }
 
     public void AnnounceLevelWinDelayed(float delayTime) => Invoke(nameof(AnnounceLevelWin), delayTime);
 

@@ -24,6 +24,10 @@ public sealed class LevelManager : Component
     public Text? levelCountText;
     public int reservedLegendLevels = DefaultReservedLegendLevels;
     public bool playingLegendLevel;
+    /// <summary>This level's win is already on disk (see <see cref="RecordWin"/>).</summary>
+    public bool winRecorded;
+
+    private int _nextLevelCount;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -92,28 +96,63 @@ public sealed class LevelManager : Component
         return WrapAroundLevelIndex;
     }
 
+    /// <summary>
+    /// Made at the win, before the level-clear panel: reports the level as complete (once), and stores and
+    /// flushes the wallet, the counter of the next level, the next scene and the box bar. The counter in
+    /// memory stays on the level just won, for its panel; the panel's choice then only adds its bonus and loads.
+    /// </summary>
+    public void RecordWin()
+    {
+        if (winRecorded || !ReportLevelEnd()) return;
+        SendFirebaseWin();
+        winRecorded = true;
+        _nextLevelCount = LevelCount + 1;
+        if (SceneManager.GetActiveScene().BuildIndex < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
+            Prefs.SetInt("SceneIndex", NextSceneIndex());
+        Prefs.SetInt("LevelCount", _nextLevelCount);
+        SaveBoxBarAndFlush();
+    }
+
     public void LoadNextLevel()
     {
-        if (!ReportLevelEnd()) return;
-        if (FirebaseManager.IsInitialized)
-        {
-            FirebaseAnalytics.LogEvent("Level" + Decimal(LevelCount) + "_win");
-            FirebaseAnalytics.LogEvent("level_increased", "level_Count", LevelCount);
-            FirebaseAnalytics.LogEvent(FirebaseAnalytics.EventLevelUp, FirebaseAnalytics.ParameterLevel, LevelCount);
-        }
-        LevelCount++;
+        RecordWin();
+        if (!winRecorded) return;
+        CountRecordedWin();
         SaveData();
         SceneManager.LoadScene(NextSceneIndex());
     }
 
     public void SaveProgression()
     {
-        if (!ReportLevelEnd()) return;
-        LevelCount++;
+        if (winRecorded) CountRecordedWin();
+        else if (ReportLevelEnd()) LevelCount++;
+        else return;
         var current = SceneManager.GetActiveScene().BuildIndex;
         if (current + 1 < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
             Prefs.SetInt("SceneIndex", current + 1);
         SaveData();
+    }
+
+    /// <summary>After a recorded win: the wallet again (the panel's bonus may have come since) and the counter moved on, once.</summary>
+    private void CountRecordedWin()
+    {
+        var game = GameManager.instance;
+        if (game != null) StoreWallet(game);
+        LevelCount = _nextLevelCount;
+    }
+
+    private void SendFirebaseWin()
+    {
+        if (!FirebaseManager.IsInitialized) return;
+        FirebaseAnalytics.LogEvent("Level" + Decimal(LevelCount) + "_win");
+        FirebaseAnalytics.LogEvent("level_increased", "level_Count", LevelCount);
+        FirebaseAnalytics.LogEvent(FirebaseAnalytics.EventLevelUp, FirebaseAnalytics.ParameterLevel, LevelCount);
+    }
+
+    private static void StoreWallet(GameManager game)
+    {
+        Prefs.SetInt("MoneyCount", game.Coins);
+        Prefs.SetInt("GemCount", game.Gems);
     }
 
     /// <summary>Stores the wallet and sends the level-complete events; false (nothing done) without a game manager.</summary>
@@ -125,8 +164,7 @@ public sealed class LevelManager : Component
             Log.Warning("No GameManager in this scene; the level end was not saved");
             return false;
         }
-        Prefs.SetInt("MoneyCount", game.Coins);
-        Prefs.SetInt("GemCount", game.Gems);
+        StoreWallet(game);
         var debugger = Debugger.instance;
         if (debugger != null) debugger.SetInGameDebuggerState();
         TarnSDK.TrackLevelEvents(LevelStatus.complete, LevelCount);
@@ -138,6 +176,11 @@ public sealed class LevelManager : Component
     public void SaveData()
     {
         Prefs.SetInt("LevelCount", LevelCount);
+        SaveBoxBarAndFlush();
+    }
+
+    private static void SaveBoxBarAndFlush()
+    {
         var bar = BoxUnlockProgressBar.instance;
         if (bar != null) bar.SaveProgress();
         Prefs.Save();

@@ -82,11 +82,13 @@ public class AdPlacementTests
     }
 
     [Theory]
-    [InlineData(false, false, true)]
-    [InlineData(true, false, false)]
-    [InlineData(true, true, true)]
+    [InlineData(false, false, false, true)]
+    [InlineData(false, false, true, true)]
+    [InlineData(false, true, false, true)] // a level-end ad with in-stage ads switched on still ends its level
+    [InlineData(true, true, false, false)]
+    [InlineData(true, true, true, false)] // a refused mid-level ad does not end the level being played
     public void After_a_level_end_interstitial_the_level_flow_continues_unless_it_came_from_the_stage_timer(
-        bool inStage, bool refused, bool continues)
+        bool fromStageTimer, bool inStage, bool refused, bool continues)
     {
         var (host, _, _) = SdkHost.Booted(scenes: ("Level", () =>
         {
@@ -98,17 +100,31 @@ public class AdPlacementTests
         using var _host = host;
         AdMediation.Current = LoadedAds.Every(true);
         host.Step(30);
+        var requests = 0;
         AdvertisementManager.OnShowInterstitialEventHandler += (start, finish, failed) =>
         {
+            requests++;
             if (refused) { failed?.Invoke(); return; }
             start?.Invoke();
             finish?.Invoke();
         };
-        AdsManager.instance!.isIntersitialsInStageEnabled = inStage;
+        var ads = AdsManager.instance!;
+        ads.isIntersitialsInStageEnabled = inStage;
 
-        AdsManager.instance.ShowInterstitialAd();
+        if (fromStageTimer)
+        {
+            ads.timeElapsed = ads.adIntervalTimer;
+            host.Step();
+        }
+        else
+        {
+            ads.ShowInterstitialAd();
+        }
 
+        Assert.Equal(1, requests);
         Assert.Equal(continues, LevelManager.instance!.IsInvoking(nameof(LevelManager.LoadNextLevel)));
+        host.StepSeconds(InterstitialAdsManager.AnswerTimeout + 0.5f);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Theory]
@@ -128,7 +144,7 @@ public class AdPlacementTests
             names.Add(videoName);
         };
         // A reward type with no grant of its own reports itself as undefined: that report marks a grant here.
-        RewardsManager.instance!.rewardType = RewardsManager.RewardType.monetaryRewards;
+        RewardsManager.instance!.rewardType = (RewardsManager.RewardType)99;
 
         AdsManager.instance!.ShowRewardedVideoAd();
         if (rewarded) reward!.Invoke();

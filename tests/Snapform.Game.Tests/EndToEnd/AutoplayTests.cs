@@ -39,7 +39,7 @@ public class AutoplayTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"five levels took {clock.Elapsed}");
 
         var prefs = data.ReadPrefs();
-        Assert.Equal((6, 1000, 2 + Levels), (prefs.GetInt("LevelCount"), prefs.GetInt("MoneyCount"), prefs.GetInt("SceneIndex")));
+        Assert.Equal((6, 500, 2 + Levels), (prefs.GetInt("LevelCount"), prefs.GetInt("MoneyCount"), prefs.GetInt("SceneIndex")));
 
         var logged = File.ReadLines(Path.Combine(data.Path, JsonlAnalyticsSink.FileName)).Select(Parse).ToList();
         var expected = new List<string>();
@@ -77,7 +77,7 @@ public class AutoplayTests
         runtime.Boot();
         PlayUntil(() => player.CompletedLevels == 2 && runtime.Scenes.ActiveScene.BuildIndex == 4 && LevelManager.instance.Alive() is not null);
         var store = runtime.Store;
-        Assert.Equal((3, 400, 0), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("GemCount")));
+        Assert.Equal((3, 200, 0), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("GemCount")));
 
         LevelManager.instance!.OpenShop();
         PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex == 1);
@@ -89,8 +89,8 @@ public class AutoplayTests
         PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex != legend);
 
         Assert.Equal(4, runtime.Scenes.ActiveScene.BuildIndex);
-        // The model's flip pays 50 gems; the no-thanks choice on the level-clear panel still pays its 100 coins.
-        Assert.Equal((4, 500, 50, 4), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("GemCount"), store.GetInt("SceneIndex")));
+        // A legend level pays its 50 gems and no coins.
+        Assert.Equal((4, 200, 50, 4), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("GemCount"), store.GetInt("SceneIndex")));
     }
 
     private static (string Service, string Kind, string Name, string? Status) Parse(string line)

@@ -1,5 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
+using Snapform.Game.Rewards;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
@@ -18,6 +19,7 @@ public class CampaignTests
         var levels = options.Scenes.Count - 2 - LevelManager.DefaultReservedLegendLevels;
         Assert.True(levels >= 12, $"the campaign has {levels} levels");
         var visited = new List<int>();
+        var walletAtStart = new List<int>();
         using (var runtime = GameSetup.CreateRuntime(options))
         {
             var player = new Autoplayer(runtime.Input.Source);
@@ -27,7 +29,14 @@ public class CampaignTests
                 player.BeforeFrame();
                 runtime.Step(HeadlessHost.FrameTime);
                 var scene = runtime.Scenes.ActiveScene.BuildIndex;
-                if (scene >= 2 && (visited.Count == 0 || visited[^1] != scene)) visited.Add(scene);
+                if (scene >= 2 && (visited.Count == 0 || visited[^1] != scene))
+                {
+                    visited.Add(scene);
+                    walletAtStart.Add(GameManager.instance!.Coins);
+                }
+                // The counter never shows coins the wallet does not hold.
+                if (scene >= 2 && InGameManager.instance.Alive()?.coins is { } label)
+                    Assert.True(int.Parse(label.Value) <= GameManager.instance!.Coins, $"level {scene}: the counter shows {label.Value} of {GameManager.instance.Coins}");
             }
             Assert.Equal(levels, player.CompletedLevels);
             runtime.Input.Source.PointerPressed = false;
@@ -36,9 +45,12 @@ public class CampaignTests
 
         // Every regular level once, in build order, then the wrap-around to the second level (index 3).
         Assert.Equal(Enumerable.Range(2, levels).Append(3), visited);
+        // Every level pays 100 coins: done-button levels, the sequential ones (levels 3 and 10, with their turn
+        // half-way) and the flip-part ones (levels 4 and 9) alike.
+        Assert.Equal(Enumerable.Range(0, levels + 1).Select(n => n * 100), walletAtStart);
         var prefs = data.ReadPrefs();
         Assert.Equal(levels + 1, prefs.GetInt("LevelCount"));
         Assert.Equal(3, prefs.GetInt("SceneIndex"));
-        Assert.Equal(levels * 200, prefs.GetInt("MoneyCount"));
+        Assert.Equal(levels * 100, prefs.GetInt("MoneyCount")); // 100 a level, however the level ends
     }
 }

@@ -11,7 +11,7 @@ public sealed class LevelPlayTests
     [InlineData(LevelRig.FirstSteps, true)]
     [InlineData(LevelRig.FirstSteps, false)]
     [InlineData(LevelRig.HalfwayThere, true)] // a model that follows its flip part, and a turntable at the end
-    public void Pressing_done_flips_the_model_pays_the_reward_and_decides_two_seconds_later(int level, bool partsInPlace)
+    public void Pressing_done_flips_the_model_pays_the_reward_if_it_passes_and_decides_two_seconds_later(int level, bool partsInPlace)
     {
         using var rig = new LevelRig(level, levelCount: level - 1);
         var done = rig.Ui.DoneButtonCanvas!;
@@ -41,18 +41,19 @@ public sealed class LevelPlayTests
             if (won is null && rig.Game.isLevelCleared) won = at;
         }
 
-        // The flip counts its own first frame, so the payment may come a frame before the half second.
-        Assert.InRange(paid!.Value, 0.5f - HostTiming.Frame - 1e-4f, 0.5f + HostTiming.Frame + 1e-4f);
-        Assert.Equal(coins + 100, rig.Game.Coins);
         Assert.False(FlipTheModel.instance.Enabled);
         if (partsInPlace)
         {
+            // The flip counts its own first frame, so the payment may come a frame before the half second.
+            Assert.InRange(paid!.Value, 0.5f - HostTiming.Frame - 1e-4f, 0.5f + HostTiming.Frame + 1e-4f);
+            Assert.Equal(coins + 100, rig.Game.Coins);
             Assert.Null(failed);
             Assert.Equal(2.1f, won!.Value, 1e-3f);
             Assert.True(rig.Ui.LevelClearedCanvas!.ActiveSelf);
         }
         else
         {
+            Assert.Null(paid); // an early press that fails shows no coins at all
             Assert.Null(won);
             Assert.Equal(2f, failed!.Value, 1e-3f);
             Assert.False(rig.Ui.LevelClearedCanvas!.ActiveSelf);
@@ -97,7 +98,8 @@ public sealed class LevelPlayTests
         }
         Assert.Equal(transformer.flipTimeIndex, transformer.currentPartIndex);
         Assert.True(FlipTheModel.instance!.Enabled);
-        Assert.NotNull(rig.Host.SecondsUntil(() => rig.Game.Coins == coins + 100, 0.5f)); // the flip pays on its own
+        Assert.Null(rig.Host.SecondsUntil(() => rig.Game.Coins != coins, 1f)); // the mid-level turn pays nothing
+        Assert.False(FlipTheModel.instance.Enabled);
         Assert.True(ground.ActiveSelf);
         Assert.False(finalCamera.ActiveSelf);
 
@@ -110,5 +112,6 @@ public sealed class LevelPlayTests
         Assert.True(transformer.finalRobotAnimator!.Enabled);
         Assert.NotNull(end);
         Assert.InRange(end!.Value, 2f, 2.5f);
+        Assert.Equal(coins + 100, rig.Game.Coins); // the win pays the level's reward
     }
 }

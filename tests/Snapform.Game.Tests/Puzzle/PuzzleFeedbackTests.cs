@@ -129,8 +129,8 @@ public sealed class PuzzleFeedbackTests
             return;
         }
         Assert.Null(shown);
-        rig.Complete(0); // in place now, but the timer has had its turn: nothing brings the button back yet
-        rig.Host.StepSeconds(1f);
-        Assert.False(rig.DoneButton.ActiveSelf);
+        rig.Complete(0); // in place now: the timer has had its turn, so the button is back at once
+        rig.Host.Step();
+        Assert.True(rig.DoneButton.ActiveSelf);
     }
 }

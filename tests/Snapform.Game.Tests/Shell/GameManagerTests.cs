@@ -24,7 +24,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void A_delayed_win_only_latches_the_level_as_cleared()
+    public void A_delayed_win_latches_the_level_as_cleared_opens_no_panel_and_puts_the_next_level_on_disk()
     {
         GameObject[] panels = [];
         using var host = TestBuild.Create(6, level =>
@@ -32,15 +32,18 @@ public class GameManagerTests
             var ui = level.Managers.GetComponent<UIManager>()!;
             panels = [ui.LevelClearedCanvas = new GameObject("Cleared"), ui.LevelFailedCanvas = new GameObject("Failed"), ui.DoneButtonCanvas = new GameObject("Done")];
             foreach (var panel in panels) panel.SetActive(false);
-        }, TestBuild.Store(("LevelCount", 3))).StartedAt(2);
+        }, TestBuild.Store(("LevelCount", 3), ("MoneyCount", 70))).StartedAt(2);
         var store = host.Runtime.Store;
-        var keys = store.Keys.Select(k => (k, store.GetInt(k))).ToList();
+        GameManager.instance!.Coins = 170;
 
         UIManager.instance!.ShowLevelWinPanelDelayed(1.2f);
 
         host.AssertHappensAfter(1.2f, () => GameManager.instance!.isLevelCleared, "the win");
         Assert.All(panels, panel => Assert.False(panel.ActiveSelf));
-        Assert.Equal(keys, store.Keys.Select(k => (k, store.GetInt(k))));
+        // Stored and flushed at once; the counter in memory still names the level just won, for its panel.
+        Assert.Equal((4, 170, LevelManager.instance!.NextSceneIndex()), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("SceneIndex")));
+        Assert.False(store.IsDirty, "the win was not flushed");
+        Assert.Equal(3, LevelManager.instance.LevelCount);
 
         GameManager.instance!.AnnounceLevelFail();
         Assert.True(panels[1].ActiveSelf);
