@@ -43,4 +43,55 @@ public sealed class LevelStagingTests
         }
         Assert.True(rejected.Count == 0, $"level {level}: swipes against the motion:\n  {string.Join("\n  ", rejected)}\nall parts:\n  {string.Join("\n  ", report)}");
     }
+
+    public static TheoryData<int> Campaign()
+    {
+        var (regular, _) = Setup.GameSetup.LoadLevels();
+        return new(Enumerable.Range(SolutionWalk.FirstLevelIndex, regular.Count));
+    }
+
+    /// <summary>
+    /// The picture keeps 9:16 inside any window, letterboxed: the default window, a wide one (1280 x 720) and a
+    /// tall one (720 x 1600) give these pictures.
+    /// </summary>
+    private static readonly (int Width, int Height)[] Pictures = [(540, 960), (405, 720), (720, 1280)];
+
+    // In reference-canvas units (1080 x 1920): the HUD strip at the top, the done button at the bottom, the side margin.
+    private const float HudStrip = 330f;
+    private const float DoneStrip = 330f;
+    private const float SideMargin = 40f;
+
+    [Theory]
+    [MemberData(nameof(Campaign))]
+    public void Every_handle_and_target_still_to_reach_stays_in_the_open_picture_at_every_step(int level)
+    {
+        var outside = new List<string>();
+        foreach (var (width, height) in Pictures)
+        {
+            using var walk = new SolutionWalk(level, width, height);
+            for (var step = 0; step < walk.Count; step++)
+            {
+                for (var j = step; j < walk.Count; j++)
+                {
+                    foreach (var point in walk.HandleCentres(j)) Check(walk, width, height, step, j, "handle", point, outside);
+                    foreach (var point in walk.TargetCentres(j)) Check(walk, width, height, step, j, "target", point, outside);
+                    // The whole target shows, even where it reaches under the HUD.
+                    foreach (var corner in walk.TargetCorners(j))
+                        if (corner.X < 0 || corner.X > width || corner.Y < 0 || corner.Y > height)
+                            outside.Add($"{width}x{height}, before part {step} ({walk.Name(step)}): {walk.Name(j)} target cut off by the picture's edge at ({corner.X / width * 1080f:0}, {(1f - corner.Y / height) * 1920f:0})");
+                }
+                walk.Place(step);
+            }
+        }
+        Assert.True(outside.Count == 0, $"level {level}: out of reach (canvas units from the top left):\n  {string.Join("\n  ", outside.Distinct())}");
+    }
+
+    private static void Check(SolutionWalk walk, int width, int height, int step, int entry, string what, Vector2 screen, List<string> outside)
+    {
+        // Canvas units from the top left, as the HUD is laid out.
+        var x = screen.X / width * 1080f;
+        var y = (1f - screen.Y / height) * 1920f;
+        if (x >= SideMargin && x <= 1080f - SideMargin && y >= HudStrip && y <= 1920f - DoneStrip) return;
+        outside.Add($"{width}x{height}, before part {step} ({walk.Name(step)}): {walk.Name(entry)} {what} at ({x:0}, {y:0})");
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Setup;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Tests.Content;
 
@@ -26,6 +27,7 @@ internal sealed class SolutionWalk : IDisposable
 
     public HeadlessHost Host { get; }
     public Transformer Transformer => Transformer.instance ?? throw new InvalidOperationException("The level has no transformer");
+    public GameManager Game() => GameManager.instance ?? throw new InvalidOperationException("The level has no game manager");
     public Camera Camera => Camera.Main ?? throw new InvalidOperationException("The level has no camera");
     public int Count => Transformer.allParts.Count;
     public string Name(int entry) => Transformer.allParts[entry].Name;
@@ -63,6 +65,22 @@ internal sealed class SolutionWalk : IDisposable
             return controls.Select(c => Screen(c.target!.TransformPoint(c.GameObject.GetComponent<BoxCollider>()!.Center)));
         var ghost = Transformer.allTargetTransforms[entry];
         return [Screen(ghost.TransformPoint(controls[0].GameObject.GetComponent<BoxCollider>()!.Center))];
+    }
+
+    /// <summary>The screen corners of the entry's target boxes (the part's collider box, at the target pose).</summary>
+    public IEnumerable<Vector2> TargetCorners(int entry)
+    {
+        var controls = Controls(entry);
+        foreach (var c in controls)
+        {
+            var box = c.GameObject.GetComponent<BoxCollider>()!;
+            var ghost = controls.Count == 2 ? c.target! : Transformer.allTargetTransforms[entry];
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f) * box.Size;
+                yield return Screen(ghost.TransformPoint(box.Center + corner));
+            }
+        }
     }
 
     /// <summary>The screen points of the entry's handles.</summary>
