@@ -171,7 +171,7 @@ log "the first level is showing"
 sleep 0.5
 
 # Where a part's handle sits at the start of "First Steps", then a grid over the model in case the
-# layout moved. Both parts are swiped up.
+# layout moved. A part is swiped up, and down where up moved nothing (the legs set off downwards).
 candidates=(0.43,0.633 0.58,0.622)
 for fy in 0.63 0.58 0.68 0.53 0.73; do
   for fx in 0.5 0.38 0.62 0.27 0.73; do candidates+=("$fx,$fy"); done
@@ -185,16 +185,19 @@ for c in "${candidates[@]}"; do
   [ -n "$(done_row "$probe")" ] && break
   before=$(bar_fill "$probe")
   read -r x y < <(at "${c%,*}" "${c#*,}")
-  tries=$((tries + 1))
-  swipe "$x" "$y" 0 "-$lift" "$out_dir/.halfway.png"
-  sleep 1.2 # a part past 80 % finishes by itself
-  shot "$probe"
-  after=$(bar_fill "$probe")
-  if [ -n "$(done_row "$probe")" ] || [ "$after" -gt "$before" ]; then
-    placed=$((placed + 1))
-    log "swipe from $x,$y placed a part (progress bar $before -> $after px)"
-    [ -f "$out_dir/part-halfway.png" ] || mv "$out_dir/.halfway.png" "$out_dir/part-halfway.png"
-  fi
+  for dy in "-$lift" "$lift"; do
+    tries=$((tries + 1))
+    swipe "$x" "$y" 0 "$dy" "$out_dir/.halfway.png"
+    sleep 1.2 # a part past 80 % finishes by itself
+    shot "$probe"
+    after=$(bar_fill "$probe")
+    if [ -n "$(done_row "$probe")" ] || [ "$after" -gt "$before" ]; then
+      placed=$((placed + 1))
+      log "swipe from $x,$y by $dy placed a part (progress bar $before -> $after px)"
+      [ -f "$out_dir/part-halfway.png" ] || mv "$out_dir/.halfway.png" "$out_dir/part-halfway.png"
+      break
+    fi
+  done
 done
 rm -f "$out_dir/.halfway.png"
 row=$(done_row "$probe")

@@ -57,9 +57,10 @@ public static class LevelSceneBuilder
         gameManager.followerCamera = followerCam;
         _ = puzzleCam;
 
-        var ground = StageBuilder.Build(Color.FromHex(level.Ground));
+        StageBuilder.Build(Color.FromHex(level.Ground));
         var model = ModelBuilder.Build(level, camPos);
-        model.Transformer.ground = ground;
+        // What a robot ending hides is the vehicle's road patch, never the stage floor it stands on.
+        model.Transformer.ground = StageBuilder.RoadPatch(model.Root.Transform, Color.FromHex(level.Ground));
         model.Transformer.finalRobotAnimator = SceneAnimations.AddVictoryDance(model.Frame);
         if (level.Kind == LevelKind.Sequential) managers.AddComponent<SequentialSelection>();
 

@@ -38,6 +38,36 @@ public static class StageBuilder
         return ground;
     }
 
+    /// <summary>
+    /// A patch of road under the model, laid out for the vehicle: it turns with the model, and a robot that stands up
+    /// from its vehicle leaves it behind (the puzzle hides it at the end), while the stage floor stays.
+    /// </summary>
+    public static GameObject RoadPatch(Transform model, Color groundColour)
+    {
+        var patch = new GameObject("Road Patch", model);
+        var asphalt = patch.AddComponent<MeshRenderer>();
+        asphalt.Shape = PrimitiveShape.Box;
+        asphalt.LocalScale = new Vector3(3.1f, 0.03f, 5.2f);
+        asphalt.LocalOffset = new Vector3(0, 0.02f, 0);
+        asphalt.Color = Color.Lerp(new Color(0.36f, 0.38f, 0.42f), groundColour, 0.3f);
+        // White bay lines along both sides and across both ends.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Stripe(patch, new Vector3(side * 1.43f, 0.037f, 0), new Vector3(0.07f, 0.01f, 4.9f));
+            Stripe(patch, new Vector3(0, 0.037f, side * 2.48f), new Vector3(2.93f, 0.01f, 0.07f));
+        }
+        return patch;
+    }
+
+    private static void Stripe(GameObject patch, Vector3 at, Vector3 size)
+    {
+        var line = patch.AddComponent<MeshRenderer>();
+        line.Shape = PrimitiveShape.Box;
+        line.LocalScale = size;
+        line.LocalOffset = at;
+        line.Color = new Color(0.95f, 0.95f, 0.92f);
+    }
+
     private static void Tree(Transform parent, Vector3 at, float size, Color leaves)
     {
         var tree = new GameObject("Tree", parent);

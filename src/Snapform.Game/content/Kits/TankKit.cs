@@ -5,8 +5,8 @@ namespace Snapform.Game.Content.Kits;
 
 /// <summary>
 /// A robot on track legs that lies face down into a tank: the chest becomes the hull with the helmet as its sloped
-/// front, the box on its back the turret with the head hatch on top, the arms close in as the turret cheeks with
-/// the shoulder cannons pointing forward, and the legs slide forward alongside the hull as the tracks.
+/// front, the box on its back the turret with the head hatch on top, the arms turn over onto the turret cheeks with
+/// the cannons they hold pointing forward, and the legs slide forward alongside the hull as the tracks.
 /// </summary>
 public static class TankKit
 {
@@ -53,20 +53,22 @@ public static class TankKit
             KitShapes.Rod(new Vector3(0.28f * w, 0.55f, 0.55f), new Vector3(0.28f * w, 1.05f, 0.85f), 0.04f, Paint.Dark),
         ], StandUp));
 
-        // The shoulder cannon points up in the robot and forward in the tank, where the arm lies back on the turret.
+        // The cannon runs on from the hand: it points down in the robot, and forward in the tank, where the arm
+        // turns over to lie along the turret cheek. The arm turns about its middle, so it rises as it turns.
         var gun = 0.75f * b;
-        var leftArm = fold.Apply("LeftArm", new Vector3(-1.0f * w, 3.15f, 0),
+        const float mid = 1.1f;
+        var leftArm = fold.Apply("LeftArm", new Vector3(-1.0f * w, 3.15f - mid, 0),
         [
-            Box(0, -0.1f, 0, 0.45f, 0.45f, 0.56f, Paint.Primary),
-            Box(0, -0.6f, 0, 0.34f, 0.6f, 0.4f, Paint.Secondary),
-            Box(0, -1.05f, 0, 0.4f, 0.45f, 0.46f, Paint.Primary),
-            Box(0, -1.38f, 0, 0.34f, 0.24f, 0.38f, Paint.Dark),
-            Post(0, 0.15f, 0, 0.28f, 0.2f, Paint.Dark),
-            Post(0, 0.1f + gun / 2, 0, 0.16f, gun, Paint.Dark),
-            Post(0, 0.1f + gun, 0, 0.22f, 0.14f, Paint.Dark),
+            Box(0, mid - 0.1f, 0, 0.45f, 0.45f, 0.56f, Paint.Primary),
+            Box(0, mid - 0.6f, 0, 0.34f, 0.6f, 0.4f, Paint.Secondary),
+            Box(0, mid - 1.05f, 0, 0.4f, 0.45f, 0.46f, Paint.Primary),
+            Box(0, mid - 1.38f, 0, 0.34f, 0.24f, 0.38f, Paint.Dark),
+            Post(0, mid - 1.55f, 0, 0.28f, 0.2f, Paint.Dark),
+            Post(0, mid - 1.6f - gun / 2, 0, 0.16f, gun, Paint.Dark),
+            Post(0, mid - 1.6f - gun, 0, 0.22f, 0.14f, Paint.Dark),
         ],
-            nudge: new Vector3(0.4f * w, 0.68f, -0.65f));
-        var rightArm = fold.Mirror(leftArm, "RightArm", new Vector3(0.4f * w, 0.68f, -0.65f));
+            nudge: new Vector3(0.4f * w, 0.68f, -1.475f), extraTurn: new Vector3(180, 0, 0));
+        var rightArm = KitShapes.Mirror(leftArm, "RightArm");
 
         // A leg is a track standing on end; lying down it slides forward alongside the hull.
         var leftLeg = fold.Apply("LeftLeg", new Vector3(-0.58f * w, 2.3f, 0), KitShapes.Turn(

@@ -76,19 +76,22 @@ public static class TruckKit
 
         // The cab, as in the truck (relative to the hip, forward is -z, up is +y, the leg's outer side is +x),
         // then laid into the standing leg.
+        // Each leg is one half of a single cab: the pieces run to the centre line (x = -0.45 w) so the two halves
+        // meet as one body, one windshield and one grille, with a lamp at each outer corner.
+        const float half = 0.45f;
         var cab = new[]
         {
-            Box(0, 0, -0.42f, 0.8f * w, 1.1f, 0.84f, Paint.Secondary),
-            Box(0, 0, -1.05f, 0.85f * w, 1.2f, 0.6f, Paint.Primary),
-            Box(0, -0.05f, -1.4f, 0.88f * w, 1.3f, 0.2f, Paint.Primary),
+            Box(0, 0, -0.42f, 0.9f * w, 1.1f, 0.84f, Paint.Secondary),
+            Box(0, 0, -1.05f, 0.9f * w, 1.2f, 0.6f, Paint.Primary),
+            Box(0, -0.05f, -1.4f, 0.9f * w, 1.3f, 0.2f, Paint.Primary),
             // Windshield above the grille on the sole, a lamp at the outer corner, the bumper below.
-            Box(0, 0.3f, -1.501f, 0.78f * w, 0.45f, 0.02f, Paint.Glass),
-            Box(-0.05f, -0.25f, -1.501f, 0.55f * w, 0.32f, 0.02f, Paint.Dark),
+            Box((-half + 0.39f) / 2 * w, 0.3f, -1.501f, (half + 0.39f) * w, 0.45f, 0.02f, Paint.Glass),
+            Box((-half + 0.23f) / 2 * w, -0.25f, -1.501f, (half + 0.23f) * w, 0.32f, 0.02f, Paint.Dark),
             Box(0.33f * w, -0.25f, -1.501f, 0.16f, 0.14f, 0.02f, Paint.Light),
             Box(0, -0.64f, -1.44f, 0.9f * w, 0.16f, 0.12f, Paint.Dark),
             // Side window near the front, the roof fairing rising to the height of the box.
-            Box(0.43f * w, 0.3f, -1.1f, 0.03f, 0.42f, 0.45f, Paint.Glass),
-            Wedge(0, 0.9f, -0.6f, 0.84f * w, 0.62f, 1.0f, Paint.Primary, yaw: 180),
+            Box(0.46f * w, 0.3f, -1.1f, 0.03f, 0.42f, 0.45f, Paint.Glass),
+            Wedge(0, 0.9f, -0.6f, 0.9f * w, 0.62f, 1.0f, Paint.Primary, yaw: 180),
         };
         var leftLeg = fold.Apply("LeftLeg", new Vector3(-0.45f * w, 1.5f, 0),
             KitShapes.Turn(cab, LieDown).Concat(Wheel(-(track - 0.45f * w), -1.0f, wheelDrop, d, 0.34f, -1)));
