@@ -119,7 +119,7 @@ public static class LevelSceneBuilder
             () => ShopConfirm.instance.Alive()?.Ask());
         shop.AddComponent<ShopIcon>();
 
-        var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -270), V(500, 64));
+        var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -270), V(470, 64));
         var goalText = UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, Color.White).Rimmed(4f);
         goalText.RaycastTarget = false;
         goal.GameObject.AddComponent<GoalLabel>();
@@ -256,7 +256,8 @@ public static class LevelSceneBuilder
     private static ShopConfirm BuildShopConfirm(Transform canvas)
     {
         var (layer, card) = Modal(canvas, "Shop Confirm Canvas", 640);
-        var confirm = layer.AddComponent<ShopConfirm>();
+        // On the canvas, not the hidden layer: the gift icon reaches it before the panel was ever shown.
+        var confirm = canvas.GameObject.AddComponent<ShopConfirm>();
         confirm.panel = layer;
         UiBuilder.Text(card, "Question", ShopConfirm.Question, Top, V(0, -150), V(780, 200), 54, Ink);
         UiBuilder.Button(card, "Open Shop", Bottom, V(0, 240), V(560, 130), Violet, "OPEN SHOP", 58, confirm.OpenShop);
