@@ -27,7 +27,8 @@ public static class Hud
     public static readonly Color LightDim = new(0.05f, 0.07f, 0.15f, 0.3f);
     public static readonly Color RestartBlue = new(0.16f, 0.42f, 0.86f);
     public static readonly Color DarkGreen = new(0.08f, 0.4f, 0.16f, 0.8f);
-    public static readonly Color PraiseRim = new(0.36f, 0.16f, 0.02f, 0.95f);
+    public static readonly Color PraiseGold = new(1f, 0.9f, 0.3f);
+    public static readonly Color PraiseRim = new(0.3f, 0.12f, 0.02f);
     public static readonly Color WarmRim = new(0.55f, 0.28f, 0.02f, 0.6f);
     public const float ClearCardHeight = 760f;
 

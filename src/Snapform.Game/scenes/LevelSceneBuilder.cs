@@ -136,13 +136,15 @@ public static class LevelSceneBuilder
         }
 
         // Guides: the arrow beside the part to move, and the hand that returns when the player waits.
+        var firstSteps = level.HandHints ? HandHints.BuildFirstSteps(hud.Transform, model, level) : [];
+        var idle = HandHints.BuildIdleHint(hud.Transform, firstSteps);
         var arrowLayer = UiBuilder.Stretch(hud.Transform, "Swipe Arrow");
         var arrowAnchor = UiBuilder.Rect(arrowLayer.Transform, "Arrow Anchor", Vector2.Zero, Vector2.Zero, Vector2.Zero, V(10, 10));
         var arrowImage = UiBuilder.Image(arrowAnchor.Transform, "Arrow", Center, V(0, 0), V(170, 170), UiSprites.Arrow, Color.White);
         arrowImage.RaycastTarget = false;
-        arrowAnchor.GameObject.AddComponent<SwipeArrow>().arrow = arrowImage;
-        var firstSteps = level.HandHints ? HandHints.BuildFirstSteps(hud.Transform, model, level) : [];
-        HandHints.BuildIdleHint(hud.Transform, firstSteps);
+        var arrow = arrowAnchor.GameObject.AddComponent<SwipeArrow>();
+        arrow.arrow = arrowImage;
+        arrow.hands = [.. firstSteps, idle.hand!.Anchor.GameObject];
 
         // Praise texts pop near the top of the model.
         var praise = UiBuilder.Canvas("Praise Canvas", 5);
@@ -186,7 +188,7 @@ public static class LevelSceneBuilder
     private static GameObject PraiseTemplate(Transform parent)
     {
         // Gold with a dark rim: it has to read over a yellow robot as well as over the sky.
-        var text = UiBuilder.Text(parent, "Praise", "Awesome!", Center, V(0, 0), V(800, 140), 96, Gold).Rimmed(7f, PraiseRim);
+        var text = UiBuilder.Text(parent, "Praise", "Awesome!", Center, V(0, 0), V(800, 140), 96, PraiseGold).Rimmed(9f, PraiseRim);
         text.RaycastTarget = false;
         var awesome = text.GameObject.AddComponent<AwesomeText>();
         awesome.awesomeTexts = ["Awesome!", "Great!", "Perfect!", "Nice!", "Super!", "Cool!"];
@@ -247,7 +249,7 @@ public static class LevelSceneBuilder
     {
         var (layer, card) = Modal(canvas, "Level Failed Canvas", 760);
         UiBuilder.Text(card, "Title", "OOPS!", Top, V(0, -140), V(700, 140), 110, Danger);
-        UiBuilder.Text(card, "Reason", "Some parts are not in place yet.", Center, V(0, 40), V(780, 100), 48, Ink);
+        UiBuilder.Text(card, "Reason", "Some parts are not in place yet.", Center, V(0, 40), V(820, 100), 46, Ink);
         var retry = UiBuilder.Button(card, "Try Again", Bottom, V(0, 140), V(560, 150), Warm, "TRY AGAIN", 64,
             () => LevelManager.instance.Alive()?.RestartLevel());
         return (layer, PopIn(layer, card, waitForCoins: false), retry);
@@ -259,7 +261,7 @@ public static class LevelSceneBuilder
         // On the canvas, not the hidden layer: the gift icon reaches it before the panel was ever shown.
         var confirm = canvas.GameObject.AddComponent<ShopConfirm>();
         confirm.panel = layer;
-        UiBuilder.Text(card, "Question", ShopConfirm.Question, Top, V(0, -150), V(780, 200), 54, Ink);
+        UiBuilder.Text(card, "Question", ShopConfirm.Question, Top, V(0, -150), V(820, 200), 50, Ink);
         UiBuilder.Button(card, "Open Shop", Bottom, V(0, 240), V(560, 130), Violet, "OPEN SHOP", 58, confirm.OpenShop);
         UiBuilder.Button(card, "Keep Playing", Bottom, V(0, 90), V(560, 120), Go, "KEEP PLAYING", 54, confirm.KeepPlaying);
         PopIn(layer, card, waitForCoins: false);

@@ -6,7 +6,8 @@ namespace Snapform.Game.Scenes;
 
 /// <summary>
 /// An arrow beside the part to move next, pointing the way its swipe goes and gliding that way again and
-/// again. It follows the selection, and hides while a part finishes by itself and once the puzzle is over.
+/// again. It follows the selection, and hides while a part finishes by itself, while a hand hint shows the
+/// same swipe, and once the puzzle is over.
 /// Sits on a full-screen element of the HUD; <see cref="arrow"/> is its child image (drawn pointing right).
 /// </summary>
 public sealed class SwipeArrow : Component
@@ -20,6 +21,8 @@ public sealed class SwipeArrow : Component
     public const float EdgeMargin = 70f;
 
     public Image? arrow;
+    /// <summary>The hand hints; while one shows, the hand does the explaining.</summary>
+    public List<GameObject> hands = new();
 
     private RectTransform? _arrowRect;
     private RectTransform? _rect;
@@ -46,7 +49,7 @@ public sealed class SwipeArrow : Component
     protected override void LateUpdate()
     {
         var transformer = Transformer.instance;
-        if (arrow == null || _arrowRect == null || _rect == null || !PuzzleGuide.IsSolving(transformer))
+        if (arrow == null || _arrowRect == null || _rect == null || !PuzzleGuide.IsSolving(transformer) || AnyHandShows())
         {
             Hide();
             return;
@@ -88,6 +91,13 @@ public sealed class SwipeArrow : Component
         if (tip.Y < margin) shift.Y = margin - tip.Y;
         else if (tip.Y > input.ScreenHeight - margin) shift.Y = input.ScreenHeight - margin - tip.Y;
         return centre + shift;
+    }
+
+    private bool AnyHandShows()
+    {
+        for (var i = 0; i < hands.Count; i++)
+            if (hands[i] != null && hands[i].ActiveSelf) return true;
+        return false;
     }
 
     private void Hide()

@@ -29,7 +29,6 @@ public sealed class SwipeGuideTests
     }
 
     [Theory]
-    [InlineData(LevelRig.FirstSteps)]
     [InlineData(LevelRig.RedRacer)]
     [InlineData(LevelRig.StandUp)]
     [InlineData(LevelRig.NightDrive)]
@@ -110,11 +109,19 @@ public sealed class SwipeGuideTests
         using var rig = new LevelRig(scene);
         var hint = rig.IdleHint();
         var start = rig.Now;
-        Assert.True(rig.Host.RunUntil(() => hint.IsShowing, 600));
+        var entry = PuzzleGuide.None;
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (!hint.IsShowing) entry = rig.Arrow().Entry;
+            return hint.IsShowing;
+        }, 600));
         Assert.InRange(rig.Now - start, IdleHint.IdleSeconds - 0.1, IdleHint.IdleSeconds + 0.1);
 
-        var entry = rig.Arrow().Entry;
+        // The hand takes over from the arrow, on the same part.
+        Assert.NotEqual(PuzzleGuide.None, entry);
         Assert.Equal(entry, hint.Entry);
+        rig.Host.Step();
+        Assert.False(rig.Arrow().IsShowing, "the arrow and the hand show the same swipe at once");
         var hand = hint.hand!;
         Assert.Same(rig.Holder(entry), hand.Follower.part);
         rig.Host.Step(2);
@@ -134,6 +141,7 @@ public sealed class SwipeGuideTests
         rig.Host.PointerDown(new Vector2(5, 5));
         rig.Host.Step();
         Assert.False(hint.IsShowing);
+        Assert.True(rig.Arrow().IsShowing);
     }
 
     [Fact]
@@ -157,12 +165,13 @@ public sealed class SwipeGuideTests
     }
 
     [Fact]
-    public void The_first_level_keeps_its_own_two_step_hint_and_no_second_hand_joins_it()
+    public void The_first_level_keeps_its_own_two_step_hint_and_neither_the_arrow_nor_a_second_hand_joins_it()
     {
         using var rig = new LevelRig(LevelRig.FirstSteps);
         rig.Host.StepSeconds(6f);
         Assert.True(GameObject.Find("Hint 0") is { ActiveInHierarchy: true });
         Assert.False(rig.IdleHint().IsShowing);
+        Assert.False(rig.Arrow().IsShowing, "an arrow on top of the hand");
     }
 
     [Fact]
