@@ -221,13 +221,13 @@ log "flip-coins.png"
 # --- the level-clear panel, then NO, THANKS -----------------------------------------------------------
 
 panel_shows() {
-  read -r cx cy < <(at 0.5 0.42)
+  read -r cx cy < <(at 0.12 0.75) # the card sits low, under the finished model
   [ "$(count "$1" "$cx" "$cy" 1 1 "$cream")" -eq 1 ]
 }
 wait_for 15 "level-clear panel" panel_shows
 log "the level-clear panel is open"
 
-no_thanks_row() { read -r nx ny < <(at 0.3 0.55); middle_row "$1" "$nx" "$ny" $((vp_h * 3 / 10)) "$button_green"; }
+no_thanks_row() { read -r nx ny < <(at 0.3 0.82); middle_row "$1" "$nx" "$ny" $((vp_h * 17 / 100)) "$button_green"; }
 has_no_thanks() { [ -n "$(no_thanks_row "$1")" ]; }
 wait_for 15 "NO, THANKS button" has_no_thanks
 sleep 0.6 # let it settle

@@ -72,6 +72,8 @@ internal sealed class UiPainter(UiFont font, VectorSprites sprites)
                 {
                     // No size given: fit the line to the box.
                     float size = item.FontSize > 0f ? item.FontSize * scaleY : box.Height * 0.7f;
+                    if (item.OutlineWidth > 0f && item.OutlineColor.A > 0f)
+                        DrawTextOutline(item.Text, box, size, item.Align, item.OutlineColor.ToRaylib(), item.OutlineWidth * scaleY);
                     font.Draw(item.Text, box, size, item.Align, color);
                 }
                 break;
@@ -86,6 +88,31 @@ internal sealed class UiPainter(UiFont font, VectorSprites sprites)
         }
 
         if (rotated) Rlgl.PopMatrix();
+    }
+
+    // Unit directions of the ring: the text drawn once per direction, shifted, under the fill.
+    private static readonly Vector2[] OutlineDirections = MakeOutlineDirections(12);
+
+    private static Vector2[] MakeOutlineDirections(int count)
+    {
+        var directions = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.PI * 2f * i / count;
+            directions[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return directions;
+    }
+
+    private void DrawTextOutline(string text, Rectangle box, float size, TextAlign align, Raylib_cs.Color color, float width)
+    {
+        // Thin rings need fewer copies; the cached UTF-8 lines keep every copy allocation-free.
+        int step = width < 2.5f ? 3 : 1;
+        for (int i = 0; i < OutlineDirections.Length; i += step)
+        {
+            var d = OutlineDirections[i] * width;
+            font.Draw(text, box with { X = box.X + d.X, Y = box.Y + d.Y }, size, align, color);
+        }
     }
 
     // A part-filled bar keeps its rounded left end; below one end cap's width it is cut, not squashed.

@@ -18,7 +18,7 @@ internal sealed class VectorSprites(UiFont font)
     private static readonly RlColor White = Rgb(1f, 1f, 1f);
 
     public static bool IsKnown(string name) => name is "coin" or "gem" or "hand" or "circle" or "star"
-        or "confetti" or "restart" or "check" or "box" or "lock" or "splash";
+        or "confetti" or "restart" or "check" or "box" or "lock" or "splash" or "arrow";
 
     /// <summary>Draws <paramref name="name"/> into the box centred on <paramref name="centre"/>.</summary>
     public void Draw(string name, Vector2 centre, float width, float height, Color tint)
@@ -37,6 +37,7 @@ internal sealed class VectorSprites(UiFont font)
             case "box": Gift(c); break;
             case "lock": Lock(c); break;
             case "splash": Splash(c); break;
+            case "arrow": Arrow(c); break;
             default:
                 Raylib.DrawRectangleRounded(new Rectangle(centre.X - width / 2, centre.Y - height / 2, width, height),
                     0.3f, Rounded.Segments(width, height, 0.3f), tint.ToRaylib());
@@ -141,6 +142,19 @@ internal sealed class VectorSprites(UiFont font)
         var along = new Vector2(-radial.Y, radial.X);   // direction of travel round the arc
         var p = radial * mid;
         c.Triangle(p + along * 20, p - along * 3 + radial * 17, p - along * 3 - radial * 17, White);
+    }
+
+    private static void Arrow(SpriteCanvas c)
+    {
+        // Pointing right; drawn swollen in a dark rim first so it reads on light and dark models alike.
+        ArrowShape(c, 5f, Rgb(0.10f, 0.13f, 0.24f));
+        ArrowShape(c, 0f, White);
+    }
+
+    private static void ArrowShape(SpriteCanvas c, float e, RlColor color)
+    {
+        c.RoundRect(-44 - e, -13 - e, 56 + 2 * e, 26 + 2 * e, 0.6f, color);
+        c.Triangle(new(4 - e * 0.6f, -34 - e * 1.6f), new(4 - e * 0.6f, 34 + e * 1.6f), new(48 + e * 1.9f, 0), color);
     }
 
     private static void Check(SpriteCanvas c)

@@ -40,6 +40,9 @@ public struct UiDrawItem
     public string? Text;
     public float FontSize;
     public TextAlign Align;
+    /// <summary>For text: a ring of this colour drawn around each glyph, <see cref="OutlineWidth"/> pixels wide (0: none).</summary>
+    public Color OutlineColor;
+    public float OutlineWidth;
     /// <summary>Name of a built-in vector sprite ("coin", "gem", "hand", ...), for Kind == Sprite.</summary>
     public string? Sprite;
 }

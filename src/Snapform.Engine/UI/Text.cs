@@ -51,6 +51,18 @@ public class Text : Graphic
 
     public TextAlign Alignment { get; set; } = TextAlign.Center;
 
+    /// <summary>Colour of a ring drawn around the glyphs, so the text reads over any background; clear draws none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Width of that ring in canvas units; 0 draws none.</summary>
+    public float OutlineWidth
+    {
+        get => _outlineWidth;
+        set => _outlineWidth = Math.Max(0f, value);
+    }
+
+    private float _outlineWidth;
+
     public bool RichText
     {
         get => _richText;

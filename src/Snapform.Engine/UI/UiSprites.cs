@@ -14,8 +14,10 @@ public static class UiSprites
     public const string Box = "box";
     public const string Lock = "lock";
     public const string Splash = "splash";
+    /// <summary>A bold arrow pointing right (turn it with the element's rotation).</summary>
+    public const string Arrow = "arrow";
 
-    public static IReadOnlyList<string> All { get; } = [Coin, Gem, Hand, Circle, Star, Confetti, Restart, Check, Box, Lock, Splash];
+    public static IReadOnlyList<string> All { get; } = [Coin, Gem, Hand, Circle, Star, Confetti, Restart, Check, Box, Lock, Splash, Arrow];
 
     public static bool IsBuiltIn(string? name)
     {

@@ -437,6 +437,11 @@ public sealed class UiSystem : EngineSystem
                 item.Text = text;
                 item.FontSize = textGraphic.FontSize * yAxis.Length() * frame.Scale;
                 item.Align = textGraphic.Alignment;
+                if (textGraphic.OutlineWidth > 0f && textGraphic.OutlineColor.A > 0f)
+                {
+                    item.OutlineWidth = textGraphic.OutlineWidth * yAxis.Length() * frame.Scale;
+                    item.OutlineColor = textGraphic.OutlineColor with { A = textGraphic.OutlineColor.A * alpha * g.RenderAlpha };
+                }
                 break;
             default:
                 item.Kind = UiDrawKind.Rect;

@@ -5,31 +5,72 @@ using Snapform.Game.Puzzle;
 
 namespace Snapform.Game.Scenes;
 
-/// <summary>The first level's two-step hint: a hand over each of the first two parts, showing the swipe.</summary>
+/// <summary>
+/// The hand that shows a swipe: the first level's two-step hint over its first two parts, and in every level
+/// the hint that comes back over the next part when the player has not touched the screen for a while.
+/// </summary>
 public static class HandHints
 {
-    public static void Build(Transform canvas, ModelBuilder.Result model, LevelDefinition level)
+    /// <summary>Canvas units the hand slides along the swipe.</summary>
+    public const float Travel = 260f;
+
+    /// <summary>The first level's hints: a hand over each of the first two parts, shown in turn by <see cref="tempTutorials"/>.</summary>
+    public static List<GameObject> BuildFirstSteps(Transform canvas, ModelBuilder.Result model, LevelDefinition level)
     {
         var hints = new List<GameObject>();
         for (var i = 0; i < 2; i++)
         {
-            var part = model.Entries[i];
             var def = level.Parts[i];
-            var anchor = UiBuilder.Rect(canvas, "Hint " + i, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
-            anchor.GameObject.AddComponent<HintFollower>().part = part;
-            var hand = UiBuilder.Image(anchor.Transform, "Hand", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(170, 170), "hand", Color.White);
-            hand.RaycastTarget = false;
             var sign = def.Direction ?? 1;
-            var travel = def.Axis == SwipeAxisName.Vertical ? new Vector2(0, 260 * sign) : new Vector2(260 * sign, 0);
-            var tutorial = anchor.GameObject.AddComponent<Tutorials>();
-            tutorial.tutorialAnimator = SceneAnimations.AddSwipeHint(hand.GameObject, travel);
-            tutorial.tutorialType = Tutorials.TutorialType.Move;
-            anchor.GameObject.SetActive(false);
-            hints.Add(anchor.GameObject);
+            var direction = def.Axis == SwipeAxisName.Vertical ? new Vector2(0, sign) : new Vector2(sign, 0);
+            var hint = Hand(canvas, "Hint " + i);
+            hint.Follower.part = model.Entries[i];
+            hint.PointAlong(direction);
+            hints.Add(hint.Anchor.GameObject);
         }
         var temp = canvas.GameObject.AddComponent<tempTutorials>();
         temp.tutorials = hints;
         temp.controlPart = [model.ControlParts[0], model.ControlParts[1]];
+        return hints;
+    }
+
+    /// <summary>The hint that returns over the next part after a pause; it waits while any of <paramref name="otherHints"/> shows.</summary>
+    public static IdleHint BuildIdleHint(Transform canvas, List<GameObject> otherHints)
+    {
+        var idle = canvas.GameObject.AddComponent<IdleHint>();
+        idle.hand = Hand(canvas, "Idle Hint");
+        idle.otherHints = otherHints;
+        return idle;
+    }
+
+    /// <summary>
+    /// A hand (inactive until shown) that stays over a part and slides <see cref="Travel"/> along a track;
+    /// turning the track turns the swipe, and the hand itself stays upright.
+    /// </summary>
+    public static SwipeHand Hand(Transform canvas, string name)
+    {
+        var anchor = UiBuilder.Rect(canvas, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
+        var follower = anchor.GameObject.AddComponent<HintFollower>();
+        var track = UiBuilder.Rect(anchor.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
+        var hand = UiBuilder.Image(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), UiSprites.Hand, Color.White);
+        hand.RaycastTarget = false;
+        var tutorial = anchor.GameObject.AddComponent<Tutorials>();
+        tutorial.tutorialAnimator = SceneAnimations.AddSwipeHint(hand.GameObject, new Vector2(Travel, 0));
+        tutorial.tutorialType = Tutorials.TutorialType.Move;
+        anchor.GameObject.SetActive(false);
+        return new SwipeHand(anchor, follower, track, hand.GetRectTransform());
+    }
+}
+
+/// <summary>The parts of one hint hand.</summary>
+public sealed record SwipeHand(RectTransform Anchor, HintFollower Follower, RectTransform Track, RectTransform Glove)
+{
+    /// <summary>Turns the slide to <paramref name="direction"/> (screen, y up), keeping the hand upright.</summary>
+    public void PointAlong(Vector2 direction)
+    {
+        var degrees = MathF.Atan2(direction.Y, direction.X) * Mathf.Rad2Deg;
+        Track.Rotation = degrees;
+        Glove.Rotation = -degrees;
     }
 }
 
@@ -43,11 +84,7 @@ public sealed class HintFollower : Component
 
     protected override void LateUpdate()
     {
-        var camera = Camera.Main;
-        if (part == null || _rect == null || camera == null) return;
-        var collider = part.GameObject.GetComponent<BoxCollider>();
-        var world = collider != null ? part.TransformPoint(collider.Center) : part.Position;
-        var screen = camera.WorldToScreenPoint(world);
-        _rect.ScreenPosition = new Vector2(screen.X, screen.Y);
+        if (part == null || _rect == null) return;
+        if (PuzzleGuide.TryScreenCentre(part, out var screen)) _rect.ScreenPosition = screen;
     }
 }

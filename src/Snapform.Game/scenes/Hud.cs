@@ -16,6 +16,21 @@ public static class Hud
     public static readonly Color Danger = new(0.93f, 0.3f, 0.3f);
     public static readonly Color Gold = new(1f, 0.8f, 0.15f);
     public static readonly Color Violet = new(0.6f, 0.35f, 0.95f);
+    /// <summary>Backing of HUD pills and the bar: dark enough for white text on a pale sky, still visible on a night sky.</summary>
+    public static readonly Color Backing = new(0.06f, 0.09f, 0.2f, 0.55f);
+    /// <summary>Ring around HUD text, so it reads on any sky and over any model.</summary>
+    public static readonly Color TextRim = new(0.06f, 0.08f, 0.18f, 0.85f);
+    /// <summary>A pale edge around the dark backings, so they still stand out on a night sky.</summary>
+    public static readonly Color Rim = new(1f, 1f, 1f, 0.45f);
+    public static readonly Color Drop = new(0.03f, 0.05f, 0.12f, 0.35f);
+    /// <summary>The level-clear panel's dim: light, so the finished model above the card stays in view.</summary>
+    public static readonly Color LightDim = new(0.05f, 0.07f, 0.15f, 0.3f);
+    public static readonly Color RestartBlue = new(0.16f, 0.42f, 0.86f);
+    public static readonly Color DarkGreen = new(0.08f, 0.4f, 0.16f, 0.8f);
+    public static readonly Color PraiseGold = new(1f, 0.9f, 0.3f);
+    public static readonly Color PraiseRim = new(0.3f, 0.12f, 0.02f);
+    public static readonly Color WarmRim = new(0.55f, 0.28f, 0.02f, 0.6f);
+    public const float ClearCardHeight = 760f;
 
     public static Vector2 V(float x, float y) => new(x, y);
 
@@ -32,15 +47,42 @@ public static class Hud
         return image;
     }
 
+    /// <summary>Gives a text a dark ring, <paramref name="width"/> canvas units wide.</summary>
+    public static Text Rimmed(this Text text, float width = 5f, Color? color = null)
+    {
+        text.OutlineColor = color ?? TextRim;
+        text.OutlineWidth = width;
+        return text;
+    }
+
+    /// <summary>
+    /// A round-cornered light button with a soft drop shadow and an icon sprite on it: it stands out on a pale
+    /// day sky and on a night sky alike. <paramref name="iconTint"/> tints the icon (white keeps a picture's own colours).
+    /// The returned root holds shadow and button, so hiding the root hides both.
+    /// </summary>
+    public static (GameObject Root, Button Button) IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size,
+        string sprite, Color iconTint, Action onClick)
+    {
+        var root = UiBuilder.Rect(parent, name, anchor, position, V(size, size));
+        var shadow = Rounded(root.Transform, name + " Shadow", Center, V(0, -8), V(size, size), Drop);
+        shadow.RaycastTarget = false;
+        var button = UiBuilder.Button(root.Transform, name + " Button", Center, V(0, 0), V(size, size), Cream, null, 48, onClick);
+        var icon = UiBuilder.Image(button.Transform, name + " Icon", Center, V(0, 0), V(size * 0.72f, size * 0.72f), sprite, iconTint);
+        icon.RaycastTarget = false;
+        return (root.GameObject, button);
+    }
+
     /// <summary>A counter pill: icon on the left, value on the right.</summary>
     public static (Text Value, RectTransform Icon) Counter(Transform parent, string name, Vector2 position, string sprite, Color iconColor)
     {
-        var pill = Rounded(parent, name, TopRight, position, V(300, 96), Shade);
+        Rounded(parent, name + " Rim", TopRight, position, V(268, 98), Rim).RaycastTarget = false;
+        var pill = Rounded(parent, name, TopRight, position, V(260, 90), Backing);
         pill.RaycastTarget = false;
-        var icon = UiBuilder.Image(pill.Transform, name + " Icon", V(0f, 0.5f), V(50, 0), V(84, 84), sprite, iconColor);
+        var icon = UiBuilder.Image(pill.Transform, name + " Icon", V(0f, 0.5f), V(46, 0), V(80, 80), sprite, iconColor);
         icon.RaycastTarget = false;
-        var value = UiBuilder.Text(pill.Transform, name + " Value", "0", V(0.5f, 0.5f), V(30, 0), V(200, 90), 56, Color.White, TextAlign.Center);
+        var value = UiBuilder.Text(pill.Transform, name + " Value", "0", V(0.5f, 0.5f), V(30, 0), V(180, 86), 54, Color.White, TextAlign.Center);
         value.RaycastTarget = false;
+        value.Rimmed(3f);
         return (value, icon.GetComponent<RectTransform>()!);
     }
 

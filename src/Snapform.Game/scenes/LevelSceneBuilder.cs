@@ -89,15 +89,18 @@ public static class LevelSceneBuilder
         var hud = UiBuilder.Canvas("In Game Canvas", 0);
         ui.InGameCanvas = hud.GameObject;
 
-        var label = UiBuilder.Text(hud.Transform, "Level Label", "Level 1", Top, V(0, -110), V(600, 100), 72, Color.White);
+        // Top strip, in canvas units from the top: buttons on the left, wallet on the right, the level's
+        // title, progress and goal stacked in the middle column between them; nothing overlaps.
+        var label = UiBuilder.Text(hud.Transform, "Level Label", "Level 1", Top, V(0, -95), V(460, 90), 72, Color.White).Rimmed(5f);
         label.RaycastTarget = false;
         levelManager.levelCountText = label;
 
-        var barRoot = UiBuilder.Rect(hud.Transform, "Progress Bar", Top, Top, V(0, -200), V(620, 44));
-        var back = UiBuilder.Image(barRoot.Transform, "Back", Center, V(0, 0), V(620, 44), null, Shade);
+        var barRoot = UiBuilder.Rect(hud.Transform, "Progress Bar", Top, Top, V(0, -195), V(460, 40));
+        Rounded(barRoot.Transform, "Rim", Center, V(0, 0), V(468, 48), Rim).RaycastTarget = false;
+        var back = UiBuilder.Image(barRoot.Transform, "Back", Center, V(0, 0), V(460, 40), null, Backing);
         back.Shape = ImageShape.Rounded;
         back.RaycastTarget = false;
-        var fill = UiBuilder.Image(barRoot.Transform, "Fill", Center, V(0, 0), V(604, 30), null, Gold);
+        var fill = UiBuilder.Image(barRoot.Transform, "Fill", Center, V(0, 0), V(446, 28), null, Gold);
         fill.Shape = ImageShape.Rounded;
         fill.Type = ImageType.Filled;
         fill.RaycastTarget = false;
@@ -105,33 +108,44 @@ public static class LevelSceneBuilder
         bar.progressBarImage = fill;
         ui.ProgressBarCanvas = barRoot.GameObject;
 
-        var (coinValue, coinIcon) = Counter(hud.Transform, "Coins", V(-180, -110), "coin", Gold);
-        var (gemValue, gemIcon) = Counter(hud.Transform, "Gems", V(-180, -220), "gem", Color.White);
+        var (coinValue, coinIcon) = Counter(hud.Transform, "Coins", V(-160, -95), "coin", Gold);
+        var (gemValue, gemIcon) = Counter(hud.Transform, "Gems", V(-160, -200), "gem", Color.White);
         inGame.coins = coinValue;
         inGame.gems = gemValue;
 
-        var restart = UiBuilder.Button(hud.Transform, "Restart", TopLeft, V(100, -110), V(120, 120), Shade, null, 48,
-            () => LevelManager.instance.Alive()?.RestartLevel(), "restart");
-        inGame.restartButton = restart.GameObject;
-        var shop = UiBuilder.Button(hud.Transform, "Shop", TopLeft, V(100, -250), V(120, 120), Shade, null, 48,
-            () => LevelManager.instance.Alive()?.OpenShop(), "box");
-        shop.GameObject.AddComponent<ShopIcon>();
+        var (restart, _) = IconButton(hud.Transform, "Restart", TopLeft, V(105, -110), 130, UiSprites.Restart, RestartBlue,
+            () => LevelManager.instance.Alive()?.RestartLevel());
+        inGame.restartButton = restart;
+        var (shop, _) = IconButton(hud.Transform, "Shop", TopLeft, V(105, -265), 130, UiSprites.Box, Color.White,
+            () => ShopConfirm.instance.Alive()?.Ask());
+        shop.AddComponent<ShopIcon>();
 
-        var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -280), V(600, 70));
-        var goalText = UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, new Color(1, 1, 1, 0.9f));
+        var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -270), V(470, 64));
+        var goalText = UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, Color.White).Rimmed(4f);
         goalText.RaycastTarget = false;
+        goal.GameObject.AddComponent<GoalLabel>();
         ui.TransformerImageCanvas = goal.GameObject;
 
         // Sequential levels finish by themselves: they have no done button.
         if (level.Kind == LevelKind.DoneButton)
         {
             var doneLayer = UiBuilder.Rect(hud.Transform, "Done Button Canvas", Bottom, Bottom, V(0, 230), V(560, 150));
-            UiBuilder.Button(doneLayer.Transform, "Done", Center, V(0, 0), V(560, 150), Go, "DONE", 72, DoneButton.Press);
+            var done = UiBuilder.Button(doneLayer.Transform, "Done", Center, V(0, 0), V(560, 150), Go, "DONE", 72, DoneButton.Press);
+            done.GetComponentInChildren<Text>()?.Rimmed(4f, DarkGreen);
             doneLayer.GameObject.SetActive(false);
             ui.DoneButtonCanvas = doneLayer.GameObject;
         }
 
-        if (level.HandHints) HandHints.Build(hud.Transform, model, level);
+        // Guides: the arrow beside the part to move, and the hand that returns when the player waits.
+        var firstSteps = level.HandHints ? HandHints.BuildFirstSteps(hud.Transform, model, level) : [];
+        var idle = HandHints.BuildIdleHint(hud.Transform, firstSteps);
+        var arrowLayer = UiBuilder.Stretch(hud.Transform, "Swipe Arrow");
+        var arrowAnchor = UiBuilder.Rect(arrowLayer.Transform, "Arrow Anchor", Vector2.Zero, Vector2.Zero, Vector2.Zero, V(10, 10));
+        var arrowImage = UiBuilder.Image(arrowAnchor.Transform, "Arrow", Center, V(0, 0), V(170, 170), UiSprites.Arrow, Color.White);
+        arrowImage.RaycastTarget = false;
+        var arrow = arrowAnchor.GameObject.AddComponent<SwipeArrow>();
+        arrow.arrow = arrowImage;
+        arrow.hands = [.. firstSteps, idle.hand!.Anchor.GameObject];
 
         // Praise texts pop near the top of the model.
         var praise = UiBuilder.Canvas("Praise Canvas", 5);
@@ -147,13 +161,24 @@ public static class LevelSceneBuilder
         flying.gemsFinalPosition = gemIcon.Transform;
 
         var panels = UiBuilder.Canvas("Panels Canvas", 10);
-        ui.LevelClearedCanvas = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
-        ui.LevelFailedCanvas = BuildLevelFailed(panels.Transform);
+        var (cleared, clearedPop, noThanks) = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
+        ui.LevelClearedCanvas = cleared;
+        var (failed, failedPop, tryAgain) = BuildLevelFailed(panels.Transform);
+        ui.LevelFailedCanvas = failed;
+        var confirm = BuildShopConfirm(panels.Transform);
+
+        var escape = panels.GameObject.AddComponent<BackKey>();
+        escape.shopConfirm = confirm;
+        escape.clearedPanel = clearedPop;
+        escape.noThanks = noThanks;
+        escape.failedPanel = failedPop;
+        escape.tryAgain = tryAgain;
     }
 
     private static GameObject PraiseTemplate(Transform parent)
     {
-        var text = UiBuilder.Text(parent, "Praise", "Awesome!", Center, V(0, 0), V(800, 140), 96, Gold);
+        // Gold with a dark rim: it has to read over a yellow robot as well as over the sky.
+        var text = UiBuilder.Text(parent, "Praise", "Awesome!", Center, V(0, 0), V(800, 140), 96, PraiseGold).Rimmed(9f, PraiseRim);
         text.RaycastTarget = false;
         var awesome = text.GameObject.AddComponent<AwesomeText>();
         awesome.awesomeTexts = ["Awesome!", "Great!", "Perfect!", "Nice!", "Super!", "Cool!"];
@@ -177,13 +202,15 @@ public static class LevelSceneBuilder
         return container.Transform;
     }
 
-    private static GameObject BuildLevelClear(Transform canvas, bool legend, Transform coinCounterIcon)
+    private static (GameObject Layer, PopInPanel Pop, Button NoThanks) BuildLevelClear(Transform canvas, bool legend, Transform coinCounterIcon)
     {
-        var (layer, card) = Modal(canvas, "Level Cleared Canvas", 1050);
-        var view = layer.AddComponent<WinView>();
-        UiBuilder.Text(card, "Title", legend ? "LEGEND CLEARED!" : "LEVEL CLEARED!", Top, V(0, -120), V(820, 120), 84, Ink);
-        view.levelCount = UiBuilder.Text(card, "Level", "Level 1", Top, V(0, -230), V(700, 80), 56, new Color(0.4f, 0.45f, 0.55f));
-        var reward = UiBuilder.Rect(card, "Reward", Center, Center, V(0, 60), V(700, 200));
+        // A light dim and a card in the lower part of the screen: the finished model stays in view above it.
+        var layer = UiBuilder.FullScreen(canvas, "Level Cleared Canvas", LightDim);
+        var card = Rounded(layer.Transform, "Level Cleared Canvas Card", Bottom, V(0, 60 + ClearCardHeight / 2), V(880, ClearCardHeight), Cream);
+        var view = layer.GameObject.AddComponent<WinView>();
+        UiBuilder.Text(card.Transform, "Title", legend ? "LEGEND CLEARED!" : "LEVEL CLEARED!", Top, V(0, -85), V(820, 110), 80, Ink);
+        view.levelCount = UiBuilder.Text(card.Transform, "Level", "Level 1", Top, V(0, -170), V(700, 70), 52, new Color(0.4f, 0.45f, 0.55f));
+        var reward = UiBuilder.Rect(card.Transform, "Reward", Top, Top, V(0, -290), V(700, 150));
         var coinPile = UiBuilder.Stretch(reward.Transform, "All Coins");
         for (var i = 0; i < 6; i++)
         {
@@ -193,26 +220,50 @@ public static class LevelSceneBuilder
         }
         view.allCoins = coinPile.Transform;
         view.coinsFinalPosition = coinCounterIcon;
-        view.newlyEarnedCoins = UiBuilder.Text(reward.Transform, "Earned", "100", Center, V(90, 0), V(320, 140), 110, Warm);
+        view.newlyEarnedCoins = UiBuilder.Text(reward.Transform, "Earned", "100", Center, V(90, 0), V(320, 140), 110, Warm).Rimmed(4f, WarmRim);
 
-        var watch = UiBuilder.Button(card, "Watch Ad", Bottom, V(0, 300), V(640, 150), Violet, "CLAIM x3", 64,
+        var watch = UiBuilder.Button(card.Transform, "Watch Ad", Bottom, V(0, 245), V(640, 140), Violet, "CLAIM x3", 64,
             () => WinView.instance.Alive()?.CollectBonusMoneyByWatchingAd());
         watch.GameObject.AddComponent<ButtonStates>().buttonType = ButtonStates.ButtonType.AdBased;
         view.watchAdButton = watch;
-        var noThanks = UiBuilder.Button(card, "No Thanks", Bottom, V(0, 120), V(520, 120), Go, "NO, THANKS", 56,
+        var noThanks = UiBuilder.Button(card.Transform, "No Thanks", Bottom, V(0, 95), V(520, 110), Go, "NO, THANKS", 54,
             () => WinView.instance.Alive()?.GotoNextLevel());
         noThanks.GameObject.SetActive(false);
         view.NoThanksButton = noThanks;
-        return layer;
+        var pop = PopIn(layer.GameObject, card.Transform, waitForCoins: true);
+        layer.GameObject.SetActive(false);
+        return (layer.GameObject, pop, noThanks);
     }
 
-    private static GameObject BuildLevelFailed(Transform canvas)
+    private static (GameObject Layer, PopInPanel Pop, Button TryAgain) BuildLevelFailed(Transform canvas)
     {
         var (layer, card) = Modal(canvas, "Level Failed Canvas", 760);
         UiBuilder.Text(card, "Title", "OOPS!", Top, V(0, -140), V(700, 140), 110, Danger);
-        UiBuilder.Text(card, "Reason", "Some parts are not in place yet.", Center, V(0, 40), V(780, 100), 48, Ink);
-        UiBuilder.Button(card, "Try Again", Bottom, V(0, 140), V(560, 150), Warm, "TRY AGAIN", 64,
+        UiBuilder.Text(card, "Reason", "Some parts are not in place yet.", Center, V(0, 40), V(820, 100), 46, Ink);
+        var retry = UiBuilder.Button(card, "Try Again", Bottom, V(0, 140), V(560, 150), Warm, "TRY AGAIN", 64,
             () => LevelManager.instance.Alive()?.RestartLevel());
-        return layer;
+        return (layer, PopIn(layer, card, waitForCoins: false), retry);
+    }
+
+    private static ShopConfirm BuildShopConfirm(Transform canvas)
+    {
+        var (layer, card) = Modal(canvas, "Shop Confirm Canvas", 640);
+        // On the canvas, not the hidden layer: the gift icon reaches it before the panel was ever shown.
+        var confirm = canvas.GameObject.AddComponent<ShopConfirm>();
+        confirm.panel = layer;
+        UiBuilder.Text(card, "Question", ShopConfirm.Question, Top, V(0, -150), V(820, 200), 50, Ink);
+        UiBuilder.Button(card, "Open Shop", Bottom, V(0, 240), V(560, 130), Violet, "OPEN SHOP", 58, confirm.OpenShop);
+        UiBuilder.Button(card, "Keep Playing", Bottom, V(0, 90), V(560, 120), Go, "KEEP PLAYING", 54, confirm.KeepPlaying);
+        PopIn(layer, card, waitForCoins: false);
+        return confirm;
+    }
+
+    private static PopInPanel PopIn(GameObject layer, Transform card, bool waitForCoins)
+    {
+        var pop = layer.AddComponent<PopInPanel>();
+        pop.group = layer.AddComponent<CanvasGroup>();
+        pop.card = card;
+        pop.waitForFlyingCoins = waitForCoins;
+        return pop;
     }
 }

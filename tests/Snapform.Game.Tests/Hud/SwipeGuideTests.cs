@@ -1,0 +1,190 @@
+using System.Numerics;
+using Snapform.Engine;
+using Snapform.Game.Puzzle;
+using Snapform.Game.Scenes;
+using Snapform.Game.Shell;
+using Snapform.Game.Tests.Puzzle;
+using Snapform.Game.Tests.Support;
+
+namespace Snapform.Game.Tests.Hud;
+
+/// <summary>The arrow beside the part to move and the hand that comes back when the player waits.</summary>
+public sealed class SwipeGuideTests
+{
+    /// <summary>Asserts the arrow stands for <paramref name="entry"/>: its way, and drawn beside the part, out along that way.</summary>
+    private static void AssertArrowOn(LevelRig rig, int entry)
+    {
+        var arrow = rig.Arrow();
+        Assert.True(arrow.IsShowing, "no arrow");
+        Assert.Equal(entry, arrow.Entry);
+        var way = rig.SwipeWay(entry);
+        Assert.Equal(way, arrow.Direction);
+        var drawn = rig.ScreenRect(arrow.arrow!.GameObject).Center - rig.PartCentre(entry);
+        var scale = rig.UiSystem().Canvases[0].ScaleFactor;
+        Assert.InRange(drawn.Length() / scale, SwipeArrow.StartOffset - 1f, SwipeArrow.StartOffset + SwipeArrow.Travel + 1f);
+        Assert.True(Vector2.Dot(Vector2.Normalize(drawn), way) > 0.99f, $"the arrow sits at {drawn} from the part, not along {way}");
+        // Drawn pointing right, so its turn must match the swipe.
+        var turn = arrow.arrow.GetRectTransform().Rotation * MathF.PI / 180f;
+        Assert.True(Vector2.Distance(new Vector2(MathF.Cos(turn), MathF.Sin(turn)), way) < 1e-3f, $"the arrow is turned {arrow.arrow.GetRectTransform().Rotation} degrees");
+    }
+
+    [Theory]
+    [InlineData(LevelRig.RedRacer)]
+    [InlineData(LevelRig.StandUp)]
+    [InlineData(LevelRig.NightDrive)]
+    public void From_the_start_the_arrow_shows_the_swipe_of_the_selected_part(int scene)
+    {
+        using var rig = new LevelRig(scene);
+        rig.Host.Step(10);
+        AssertArrowOn(rig, rig.Transformer.currentPartIndex);
+        Assert.NotSame(rig.Arrow().arrow, rig.UiSystem().HitTest(rig.ScreenRect(rig.Arrow().arrow!.GameObject).Center));
+    }
+
+    [Theory]
+    [InlineData(LevelRig.RedRacer)]
+    [InlineData(LevelRig.NightDrive)]
+    public void The_arrow_follows_the_selection_to_the_tapped_part(int scene)
+    {
+        using var rig = new LevelRig(scene);
+        var other = Enumerable.Range(1, rig.Transformer.allParts.Count - 1)
+            .First(i => rig.TryTapPoint(i, out _) && rig.SwipeWay(i) != rig.SwipeWay(0));
+
+        rig.Host.Tap(rig.TapPoint(other));
+        rig.Host.Step(3);
+
+        Assert.Equal(other, rig.Transformer.currentPartIndex);
+        AssertArrowOn(rig, other);
+    }
+
+    [Fact]
+    public void The_arrow_hides_while_a_part_finishes_by_itself_moves_on_to_the_next_part_and_leaves_with_the_puzzle()
+    {
+        using var rig = new LevelRig(LevelRig.RedRacer);
+        var control = rig.Control(0);
+        var at = rig.TapPoint(0);
+        rig.Host.PointerDown(at);
+        rig.Host.Step();
+        while (!control.autoMoveEnabled)
+        {
+            Assert.True(rig.Arrow().IsShowing, $"the arrow went away at t = {control.t} while the part was still dragged");
+            at += rig.Forward(0, 10f);
+            rig.Host.PointerMove(at);
+            rig.Host.Step();
+            Assert.True(rig.Now < 10, "the part never took over");
+        }
+        rig.Host.PointerUp();
+        while (control.t < 1f)
+        {
+            Assert.False(rig.Arrow().IsShowing, $"an arrow shows while the part finishes by itself (t = {control.t})");
+            rig.Host.Step();
+        }
+        rig.Host.Step(2);
+        var next = rig.Arrow().Entry;
+        Assert.NotEqual(0, next);
+        Assert.True(rig.Control(next).t < 1f);
+        AssertArrowOn(rig, next);
+
+        rig.CompleteAll();
+        rig.Host.Step(2);
+        Assert.False(rig.Arrow().IsShowing);
+    }
+
+    [Fact]
+    public void The_arrow_leaves_when_the_level_fails()
+    {
+        using var rig = new LevelRig(LevelRig.RedRacer);
+        rig.Host.Step(2);
+        Assert.True(rig.Arrow().IsShowing);
+        rig.Game.AnnounceLevelFail();
+        rig.Host.Step();
+        Assert.False(rig.Arrow().IsShowing);
+    }
+
+    [Theory]
+    [InlineData(LevelRig.RedRacer)]
+    [InlineData(LevelRig.StandUp)]
+    [InlineData(LevelRig.NightDrive)]
+    public void After_four_quiet_seconds_the_hand_shows_the_swipe_on_the_next_part_and_a_touch_sends_it_away(int scene)
+    {
+        using var rig = new LevelRig(scene);
+        var hint = rig.IdleHint();
+        var start = rig.Now;
+        var entry = PuzzleGuide.None;
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (!hint.IsShowing) entry = rig.Arrow().Entry;
+            return hint.IsShowing;
+        }, 600));
+        Assert.InRange(rig.Now - start, IdleHint.IdleSeconds - 0.1, IdleHint.IdleSeconds + 0.1);
+
+        // The hand takes over from the arrow, on the same part.
+        Assert.NotEqual(PuzzleGuide.None, entry);
+        Assert.Equal(entry, hint.Entry);
+        rig.Host.Step();
+        Assert.False(rig.Arrow().IsShowing, "the arrow and the hand show the same swipe at once");
+        var hand = hint.hand!;
+        Assert.Same(rig.Holder(entry), hand.Follower.part);
+        rig.Host.Step(2);
+        Assert.True(Vector2.Distance(hand.Anchor.ScreenPosition, rig.PartCentre(entry)) < 1f, "the hand is not over the part");
+        // The hand slides along the part's swipe: watch it for a while and take its furthest point.
+        var furthest = Vector2.Zero;
+        for (var i = 0; i < 80; i++)
+        {
+            rig.Host.Step();
+            var offset = hand.Glove.ScreenPosition - hand.Anchor.ScreenPosition;
+            if (offset.Length() > furthest.Length()) furthest = offset;
+        }
+        Assert.True(furthest.Length() > 50f && Vector2.Dot(Vector2.Normalize(furthest), rig.SwipeWay(entry)) > 0.99f,
+            $"the hand slides to {furthest}, not along {rig.SwipeWay(entry)}");
+        Assert.Null(rig.UiSystem().HitTest(hand.Glove.ScreenPosition) is { } hit && hit.Transform.IsChildOf(hand.Anchor.Transform) ? hit : null);
+
+        rig.Host.PointerDown(new Vector2(5, 5));
+        rig.Host.Step();
+        Assert.False(hint.IsShowing);
+        Assert.True(rig.Arrow().IsShowing);
+    }
+
+    [Fact]
+    public void The_hand_stays_away_while_the_player_holds_or_drags_and_comes_back_four_seconds_after_letting_go()
+    {
+        using var rig = new LevelRig(LevelRig.RedRacer);
+        var hint = rig.IdleHint();
+        var at = new Vector2(rig.Host.Width * 0.5f, 10);
+        rig.Host.PointerDown(at);
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            at.X = rig.Host.Width * 0.5f + (i % 40 - 20);
+            rig.Host.PointerMove(at);
+            rig.Host.Step();
+            Assert.False(hint.IsShowing, $"the hand came back {i / 60f:0.0} s into a drag");
+        }
+        rig.Host.PointerUp();
+        var released = rig.Now;
+        Assert.True(rig.Host.RunUntil(() => hint.IsShowing, 600));
+        Assert.InRange(rig.Now - released, IdleHint.IdleSeconds - 0.1, IdleHint.IdleSeconds + 0.1);
+    }
+
+    [Fact]
+    public void The_first_level_keeps_its_own_two_step_hint_and_neither_the_arrow_nor_a_second_hand_joins_it()
+    {
+        using var rig = new LevelRig(LevelRig.FirstSteps);
+        rig.Host.StepSeconds(6f);
+        Assert.True(GameObject.Find("Hint 0") is { ActiveInHierarchy: true });
+        Assert.False(rig.IdleHint().IsShowing);
+        Assert.False(rig.Arrow().IsShowing, "an arrow on top of the hand");
+    }
+
+    [Fact]
+    public void Guides_stay_away_while_the_shop_question_shows()
+    {
+        using var rig = new LevelRig(LevelRig.RedRacer);
+        rig.Nudge(0);
+        rig.PressUi(ShopIcon());
+        Assert.True(ShopConfirm.instance!.IsOpen);
+        rig.Host.StepSeconds(IdleHint.IdleSeconds + 1f);
+        Assert.False(rig.Arrow().IsShowing);
+        Assert.False(rig.IdleHint().IsShowing);
+    }
+
+    private static GameObject ShopIcon() => Game.Meta.ShopIcon.instance!.GameObject;
+}
