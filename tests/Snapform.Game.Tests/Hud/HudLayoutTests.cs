@@ -1,5 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Meta;
+using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Puzzle;
@@ -26,7 +27,8 @@ public sealed class HudLayoutTests
         using var rig = new LevelRig(scene);
         rig.Host.InputSource.ScreenWidth = width;
         rig.Host.InputSource.ScreenHeight = height;
-        rig.Ui.DoneButtonCanvas?.SetActive(true);
+        // The done button is offered as the 15-second timer would offer it.
+        DoneButtonEnabler.instance.Alive()?.OfferForFullBar();
         rig.Host.Step(2);
 
         var pieces = new List<(string Name, Rect Rect)>();
