@@ -93,6 +93,44 @@ public sealed class PartPickingTests(ITestOutputHelper output)
         Assert.True(rig.Control(4).Enabled);
     }
 
+    [Theory]
+    [InlineData(LevelRig.NightDrive, "Legs")]
+    [InlineData(LevelRig.NightDrive + 1, "Battery")]
+    public void A_part_left_half_way_among_finished_ones_keeps_a_handle_over_the_model_that_takes_its_taps(int sceneIndex, string partName)
+    {
+        using var rig = new LevelRig(sceneIndex);
+        var t = rig.Transformer;
+        var left = t.allParts.FindIndex(p => p.Name == partName);
+        rig.PressAndDrag(left, 8f, 6);
+        rig.Host.PointerUp();
+        rig.Host.Step();
+        var halfWay = rig.Control(left).t;
+        Assert.InRange(halfWay, 0.05f, 0.8f);
+
+        // Everything else is finished around it, and the model settles.
+        for (var i = 0; i < t.allParts.Count; i++)
+            if (i != left && rig.Control(i).t < 1f && rig.TryTapPoint(i, out _)) rig.Complete(i);
+        rig.Host.StepSeconds(4f);
+        Assert.Equal(halfWay, rig.Control(left).t);
+
+        var camera = Camera.Main!;
+        var view = new DrawnView(rig.Host.Runtime);
+        var holder = rig.Holder(left);
+        var handle = holder.GameObject.GetComponent<HideDots>()!.dot!;
+        Assert.True(handle.ActiveInHierarchy);
+        Assert.All(handle.GetComponentsInChildren<MeshRenderer>(), m => Assert.True(m.OnTop));
+        var screen = camera.WorldToScreenPoint(handle.Transform.Position);
+        var at = new Vector2(screen.X, screen.Y);
+        Assert.InRange(at.X, 0f, rig.Host.Width);
+        Assert.InRange(at.Y, 0f, rig.Host.Height);
+        Assert.True(view.Shows(holder, at), $"the handle of '{holder.Name}' does not show at {at}");
+        Assert.Same(holder.GameObject.GetComponent<BoxCollider>(), Reached(camera, at));
+
+        rig.Host.PointerDown(at);
+        rig.Host.Step();
+        Assert.True(rig.Control(left).Enabled);
+    }
+
     private static int CheckEveryTappablePart(HeadlessHost host, Transformer transformer, string where, List<string> problems)
     {
         var camera = Camera.Main!;

@@ -88,7 +88,9 @@ internal sealed class DrawnView
         point = default;
         if (DrawnCentre(part) is not { } centre) return false;
         centre = new Vector2(MathF.Round(centre.X), MathF.Round(centre.Y));
-        var reach = Math.Max(_width, _height) / SearchStep;
+        // Nothing of the part shows outside the screen box of its primitives (handle included).
+        var (low, high) = ScreenBox(part);
+        var reach = (int)MathF.Ceiling(MathF.Max(Vector2.Distance(centre, low), Vector2.Distance(centre, high)) / SearchStep) + 1;
         for (var ring = 0; ring <= reach; ring++)
         {
             var found = false;
@@ -98,6 +100,7 @@ internal sealed class DrawnView
             {
                 if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
                 var p = centre + new Vector2(i, j) * SearchStep;
+                if (p.X < low.X || p.Y < low.Y || p.X > high.X || p.Y > high.Y) continue;
                 var squared = Vector2.DistanceSquared(p, centre);
                 if (squared >= bestSquared || !Shows(part, p)) continue;
                 found = true;
@@ -108,6 +111,25 @@ internal sealed class DrawnView
             if (found) return true;
         }
         return false;
+    }
+
+    private (Vector2 Low, Vector2 High) ScreenBox(Transform part)
+    {
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        foreach (var r in _drawn)
+        {
+            if (!IsUnder(r.Transform, part)) continue;
+            var world = r.WorldMatrix;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+                var s = _camera.WorldToScreenPoint(Vector3.Transform(corner, world));
+                low = Vector2.Min(low, new Vector2(s.X, s.Y));
+                high = Vector2.Max(high, new Vector2(s.X, s.Y));
+            }
+        }
+        return (low, high);
     }
 
     public static bool IsUnder(Transform t, Transform part)
