@@ -9,7 +9,7 @@ namespace Snapform.Desktop.Rendering;
 
 /// <summary>
 /// Draws a <see cref="RenderFrame"/> into the Raylib window: sky, lit primitives, ghosts,
-/// particles, then UI. Create it after <see cref="RaylibWindow.Open"/>; call <see cref="Render"/>
+/// particles, the drawn-on-top primitives over all of them, then UI. Create it after <see cref="RaylibWindow.Open"/>; call <see cref="Render"/>
 /// once per frame (it begins and ends the Raylib frame).
 /// <para>
 /// The game draws into a letterboxed viewport of a fixed aspect (portrait 9:16 by default). Set
@@ -137,31 +137,48 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var items = frame.Meshes.AsSpan();
-        bool anyGhost = false, anyOutline = false;
+        bool anyGhost = false, anyOutline = false, anyOnTop = false;
         foreach (ref readonly var item in items)
         {
             anyGhost |= item.Ghost;
-            anyOutline |= item.Outline && !item.Ghost;
+            anyOutline |= item.Outline && !item.Ghost && !item.OnTop;
+            anyOnTop |= item.OnTop && !item.Ghost;
         }
 
+        DrawOpaque(items, onTop: false, anyOutline);
+        if (anyGhost) DrawGhosts(items);
+        if (frame.Particles.Count > 0) DrawParticles(frame.Particles.AsSpan(), rotation);
+
+        if (anyOnTop)
+        {
+            // Markers go over everything drawn so far: a fresh depth buffer (colour masked off, so the
+            // picture stays) lets them hide only each other.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+            DrawOpaque(items, onTop: true, outlines: true);
+        }
+        End3D();
+    }
+
+    /// <summary>The opaque items of one layer (drawn normally, or drawn on top), outline shells first.</summary>
+    private void DrawOpaque(ReadOnlySpan<MeshDrawItem> items, bool onTop, bool outlines)
+    {
         // Outline shells first: enlarged copies with their near faces culled leave a rim behind
         // the object once it is drawn over them (lines are far too slow on software GL).
-        if (anyOutline)
+        if (outlines)
         {
             Rlgl.SetCullFace(1);
             foreach (ref readonly var item in items)
-                if (item.Outline && !item.Ghost) Submit(item.Shape, ShellMatrix(item.World), Opaque(item.OutlineColor));
+                if (item.Outline && !item.Ghost && item.OnTop == onTop) Submit(item.Shape, ShellMatrix(item.World), Opaque(item.OutlineColor));
             Flush(unlit: true);
             Rlgl.SetCullFace(0);
         }
 
         foreach (ref readonly var item in items)
-            if (!item.Ghost) Submit(item.Shape, item.World, Opaque(item.Color));
+            if (!item.Ghost && item.OnTop == onTop) Submit(item.Shape, item.World, Opaque(item.Color));
         Flush(unlit: false);
-
-        if (anyGhost) DrawGhosts(items);
-        if (frame.Particles.Count > 0) DrawParticles(frame.Particles.AsSpan(), rotation);
-        End3D();
     }
 
     /// <summary>

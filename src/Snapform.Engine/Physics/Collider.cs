@@ -10,6 +10,13 @@ public abstract class Collider : Component
 {
     public bool IsTrigger;
 
+    /// <summary>
+    /// Taps reach this collider where the mesh renderers at and below its object are drawn and front-most,
+    /// not where its shape is: the shape then only switches taps on and off (with the collider's enabled
+    /// state). Other casts still use the shape.
+    /// </summary>
+    public bool TapsOnDrawnShape;
+
     // Registration with the runtime's physics world. Checked against the world's list so a copy made by
     // Instantiate (which copies these fields) does not count as registered before its own OnEnable.
     private PhysicsWorld? _world;

@@ -42,6 +42,12 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);
 
+    /// <summary>The collider a tap along the ray reaches, as the pointer's taps pick it: like <see cref="Raycast(Ray, out RaycastHit, float, int)"/>,
+    /// except that colliders asking for it are reached where their meshes are drawn and seen (see
+    /// <see cref="Collider.TapsOnDrawnShape"/>).</summary>
+    public static bool TapRaycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.TapRaycast(ray, out hit, maxDistance, layerMask);
+
     /// <summary>Every collider on the ray, nearest first, into <paramref name="results"/> (cleared first); returns the count.</summary>
     public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.RaycastAll(ray, results, maxDistance, layerMask);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine;
 
@@ -350,7 +351,7 @@ public sealed class PhysicsWorld : EngineSystem
             var camera = Camera.Main;
             if (camera is null) return;
             var ray = camera.ScreenPointToRay(new Vector3(input.PointerPosition, 0f));
-            if (!Raycast(ray, out var hit, camera.FarClipPlane - camera.NearClipPlane, Physics.DefaultRaycastLayers)) return;
+            if (!TapRaycast(ray, out var hit, camera.FarClipPlane - camera.NearClipPlane, Physics.DefaultRaycastLayers)) return;
             _tapped = hit.Collider.GameObject;
             SendTap(_tapped, TapPressed, "OnTapped");
             return;
@@ -371,6 +372,86 @@ public sealed class PhysicsWorld : EngineSystem
             _tapped = null;
             SendTap(released, TapReleased, "OnTapReleased");
         }
+    }
+
+    /// <summary>
+    /// The collider a tap along the ray reaches. Colliders with <see cref="Collider.TapsOnDrawnShape"/> are
+    /// reached through what is drawn: the front-most visible, opaque mesh renderer under the ray (drawn-on-top
+    /// ones first) belongs to the nearest such collider at or above it, which is reached when it is enabled;
+    /// anything else drawn there hides the colliders behind it. Other colliders are reached through their
+    /// shapes, as in <see cref="Raycast"/>, and compete by distance; a drawn-on-top hit beats them all.
+    /// </summary>
+    internal bool TapRaycast(Ray ray, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
+
+        Collider? best = null;
+        var bestDistance = maxDistance;
+        var bestNormal = Vector3.Zero;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.TapsOnDrawnShape || (layerMask & (1 << c.GameObject.Layer)) == 0) continue;
+            if (!ShapeQueries.Raycast(c.Shape, ray.Origin, ray.Direction, bestDistance, out var distance, out var normal)) continue;
+            best = c;
+            bestDistance = distance;
+            bestNormal = normal;
+        }
+
+        var drawn = FrontMostDrawn(ray, maxDistance, out var drawnDistance);
+        var owner = drawn is null ? null : DrawnOwner(drawn);
+        if (owner is not null && Holds(owner) && (layerMask & (1 << owner.GameObject.Layer)) != 0
+            && (drawn!.OnTop || best is null || drawnDistance < bestDistance))
+        {
+            best = owner;
+            bestDistance = drawnDistance;
+            bestNormal = -ray.Direction;
+        }
+
+        if (best is null) return false;
+        hit = new RaycastHit(best, best.FindBody(), ray.GetPoint(bestDistance), bestNormal, bestDistance);
+        return true;
+    }
+
+    /// <summary>The renderer a viewer sees first along the ray: drawn-on-top ones before the rest, then the nearest.
+    /// Ghosts are see-through and hidden renderers are not drawn, so neither counts; drawn-on-top ones count
+    /// only while their collider takes taps.</summary>
+    private MeshRenderer? FrontMostDrawn(Ray ray, float maxDistance, out float distance)
+    {
+        distance = maxDistance;
+        MeshRenderer? best = null;
+        var system = Runtime.FindSystem<RenderSystem>();
+        if (system is null) return null;
+        var renderers = system.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || r.Ghost) continue;
+            if (best is not null && best.OnTop && !r.OnTop) continue;
+            var limit = best is not null && best.OnTop == r.OnTop ? distance : maxDistance;
+            if (!r.Raycast(ray, out var d, limit)) continue;
+            if (best is not null && best.OnTop == r.OnTop && d >= distance) continue;
+            // A marker of something that takes no taps now does not hide the live marker behind it.
+            if (r.OnTop && !TakesTaps(r)) continue;
+            best = r;
+            distance = d;
+        }
+        return best;
+    }
+
+    private bool TakesTaps(MeshRenderer r) => DrawnOwner(r) is { } owner && Holds(owner);
+
+    /// <summary>The nearest collider at or above the renderer that takes taps on what is drawn, enabled or not.</summary>
+    private static Collider? DrawnOwner(MeshRenderer renderer)
+    {
+        for (var t = renderer.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Collider { IsDestroyed: false, TapsOnDrawnShape: true } c) return c;
+        }
+        return null;
     }
 
     private void SendTap(GameObject go, Action<Component> call, string what)

@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn translucent; <see cref="Color"/>'s alpha gives the opacity.</summary>
     public bool Ghost;
     public bool Visible = true;
+    /// <summary>Drawn after the rest of the world and over it, never hidden by other geometry (markers,
+    /// handles); a tap on it reaches its collider before anything drawn normally.</summary>
+    public bool OnTop;
     public Vector3 LocalOffset;
     public Quaternion LocalRotation = Quaternion.Identity;
     public Vector3 LocalScale = Vector3.One;
@@ -31,6 +34,10 @@ public sealed class MeshRenderer : Component
             return Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalOffset) * world;
         }
     }
+
+    /// <summary>Where a ray first meets the primitive as it is drawn (whatever <see cref="Visible"/> says).</summary>
+    public bool Raycast(Ray ray, out float distance, float maxDistance = float.PositiveInfinity) =>
+        PrimitiveRaycast.Raycast(Shape, WorldMatrix, ray, maxDistance, out distance);
 
     protected override void OnEnable() => Runtime.GetSystem<RenderSystem>().Add(this);
 

@@ -15,6 +15,8 @@ public struct MeshDrawItem
     public Color OutlineColor;
     /// <summary>Translucent "ghost" drawing (target poses); Color.A carries the opacity.</summary>
     public bool Ghost;
+    /// <summary>Drawn after everything else in the world, over it (markers that must stay visible).</summary>
+    public bool OnTop;
 }
 
 public struct ParticleDrawItem

@@ -31,6 +31,9 @@ public sealed class RenderSystem : EngineSystem
 
     public int RendererCount => _renderers.Count;
 
+    /// <summary>The renderers taking part now (enabled, on active objects), in no particular order.</summary>
+    internal List<MeshRenderer> Renderers => _renderers;
+
     internal void Add(MeshRenderer r) => _renderers.Add(r);
     internal void Remove(MeshRenderer r) => _renderers.Remove(r);
     internal void Add(SceneLighting l) => _lighting.Add(l);
@@ -76,6 +79,7 @@ public sealed class RenderSystem : EngineSystem
             item.Outline = r.Outline;
             item.OutlineColor = r.OutlineColor;
             item.Ghost = r.Ghost;
+            item.OnTop = r.OnTop;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Engine.Rendering;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
@@ -22,6 +23,7 @@ public sealed class Autoplayer
     private int _wait;
     private int _lastScene = -1;
     private int _lastFrameLevelCount = -1;
+    private readonly List<MeshRenderer> _pieces = new();
 
     public Autoplayer(InputFrame input) => _input = input;
 
@@ -112,19 +114,26 @@ public sealed class Autoplayer
         _wait = 10;
     }
 
-    /// <summary>A point on screen where a tap reaches this collider first (its centre, else a point nearer its edges).</summary>
-    private static bool TryFindTapPoint(Camera camera, BoxCollider collider, out Vector2 point)
+    /// <summary>
+    /// A point on screen where the part is drawn and a tap reaches it, as a player picks one: its handle first,
+    /// then the middle of each of its pieces, then points nearer the pieces' edges.
+    /// </summary>
+    private bool TryFindTapPoint(Camera camera, BoxCollider collider, out Vector2 point)
     {
-        var t = collider.Transform;
-        ReadOnlySpan<Vector3> offsets = [Vector3.Zero, new(0.25f, 0, 0), new(-0.25f, 0, 0), new(0, 0.25f, 0), new(0, -0.25f, 0), new(0, 0, 0.25f), new(0, 0, -0.25f)];
+        _pieces.Clear();
+        collider.GameObject.GetComponentsInChildren(false, _pieces);
+        // Drawn-on-top renderers (the handle) go first: they are what the game shows as the place to grab.
+        _pieces.Sort(static (a, b) => b.OnTop.CompareTo(a.OnTop));
+        ReadOnlySpan<Vector3> offsets = [Vector3.Zero, new(0.3f, 0, 0), new(-0.3f, 0, 0), new(0, 0.3f, 0), new(0, -0.3f, 0), new(0, 0, 0.3f), new(0, 0, -0.3f)];
         foreach (var o in offsets)
+        foreach (var piece in _pieces)
         {
-            var world = t.TransformPoint(collider.Center + o * collider.Size);
-            var screen = camera.WorldToScreenPoint(world);
+            if (!piece.Visible || piece.Ghost) continue;
+            var screen = camera.WorldToScreenPoint(Vector3.Transform(o, piece.WorldMatrix));
             point = new Vector2(screen.X, screen.Y);
             if (screen.Z <= 0 || point.X < 0 || point.Y < 0 || point.X >= GameRuntime.Current.Input.ScreenWidth || point.Y >= GameRuntime.Current.Input.ScreenHeight) continue;
             if (GameRuntime.Current.GetSystem<UiSystem>().HitTest(point) != null) continue;
-            if (Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
+            if (Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
         }
         point = default;
         return false;

@@ -13,7 +13,7 @@ namespace Snapform.Game.Puzzle;
 public sealed class ControlPart : Component
 {
     public const float AutoMoveThreshold = 0.8f;
-    /// <summary>Drag pixels to progress: sensitivity x pixels x direction x this factor.</summary>
+    /// <summary>Drag to progress: sensitivity x drag (reference canvas units) x direction x this factor.</summary>
     public const float StepFactor = 3.6f;
     public const float AutoStepFactor = 20f;
 
@@ -130,12 +130,23 @@ public sealed class ControlPart : Component
             var d = c - oldInputXPos;
             if (MathF.Abs(d) < 1f) d = 0f;
             oldInputXPos = c;
-            var step = sensitivity * d * transformer.swipeDirection[index] * StepFactor;
+            var step = sensitivity * ToReferenceUnits(d) * transformer.swipeDirection[index] * StepFactor;
             step = MathF.Max(MathF.Min(step, x_bounds), -1f);
             newPos = step;
             t = Math.Clamp(t + step, 0f, x_bounds);
         }
         if (t > AutoMoveThreshold) autoMoveEnabled = true;
+    }
+
+    /// <summary>
+    /// A drag in window pixels as a distance on the 1080 x 1920 reference canvas the UI is laid out on, so the
+    /// sensitivities, tuned on a phone of that width, need the same share of the picture on every window size.
+    /// </summary>
+    public static float ToReferenceUnits(float pixels)
+    {
+        var input = GameRuntime.Current.Input;
+        return pixels / Canvas.ComputeScaleFactor(input.ScreenWidth, input.ScreenHeight,
+            Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight, 0.5f);
     }
 
     /// <summary>Poses the part along its path; false when there is no target to move towards.</summary>

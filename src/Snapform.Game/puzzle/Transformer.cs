@@ -50,11 +50,22 @@ public sealed class Transformer : Component
         for (var i = checkPointPartNumber; i < allParts.Count; i++) SetLocked(allParts[i], true);
     }
 
+    /// <summary>Locks or unlocks an entry's taps and handle; a group has neither itself, so its two halves are locked.</summary>
     private static void SetLocked(Transform entry, bool locked)
     {
-        var collider = entry.GameObject.GetComponent<BoxCollider>();
+        if (IsGroup(entry))
+        {
+            for (var c = 0; c < 2 && c < entry.ChildCount; c++) SetPartLocked(entry.GetChild(c), locked);
+            return;
+        }
+        SetPartLocked(entry, locked);
+    }
+
+    private static void SetPartLocked(Transform part, bool locked)
+    {
+        var collider = part.GameObject.GetComponent<BoxCollider>();
         if (collider != null) collider.Enabled = !locked;
-        var dots = entry.GameObject.GetComponent<HideDots>();
+        var dots = part.GameObject.GetComponent<HideDots>();
         if (dots?.dot != null) dots.dot.SetActive(!locked);
     }
 
@@ -115,7 +126,7 @@ public sealed class Transformer : Component
     {
         if (target == null) return;
         target.GameObject.SetActive(true);
-        SetOutline(target, true);
+        SetTargetOutline(target, true);
     }
 
     /// <summary>Turns the outline of an entry on or off (for a group: the outlines of its two children).</summary>
@@ -124,10 +135,23 @@ public sealed class Transformer : Component
         if (entry == null) return;
         var outline = entry.GameObject.GetComponent<Outline>();
         if (outline != null) { outline.Enabled = on; return; }
-        if (!IsGroup(entry)) return;
-        for (var c = 0; c < 2 && c < entry.ChildCount; c++)
+        if (IsGroup(entry)) SetChildOutlines(entry, on);
+    }
+
+    /// <summary>A target's outline; a group's target holds one ghost per half and no outline of its own, so its halves light up.</summary>
+    private static void SetTargetOutline(Transform? target, bool on)
+    {
+        if (target == null) return;
+        var outline = target.GameObject.GetComponent<Outline>();
+        if (outline != null) outline.Enabled = on;
+        else SetChildOutlines(target, on);
+    }
+
+    private static void SetChildOutlines(Transform parent, bool on)
+    {
+        for (var c = 0; c < 2 && c < parent.ChildCount; c++)
         {
-            var childOutline = entry.GetChild(c).GameObject.GetComponent<Outline>();
+            var childOutline = parent.GetChild(c).GameObject.GetComponent<Outline>();
             if (childOutline != null) childOutline.Enabled = on;
         }
     }
@@ -160,7 +184,7 @@ public sealed class Transformer : Component
         if (targetTransform != null)
         {
             targetTransform.GameObject.SetActive(true);
-            SetOutline(targetTransform, false);
+            SetTargetOutline(targetTransform, false);
         }
         controllingTwoParts = false;
         var found = allParts.IndexOf(chosenPart);
@@ -184,7 +208,7 @@ public sealed class Transformer : Component
         if (targetTransform != null)
         {
             targetTransform.GameObject.SetActive(true);
-            SetOutline(targetTransform, false);
+            SetTargetOutline(targetTransform, false);
         }
         if (currentPartIndex >= allParts.Count)
         {

@@ -139,9 +139,12 @@ public static class ModelBuilder
         go.Transform.LocalRotation = pose.Rotation;
         var (center, size) = AddPieces(go, segments, segments[0], palette, ghost: false);
 
+        // The box only switches taps on and off; a tap reaches the part where its pieces or its handle are
+        // drawn in front, so nothing placed in front of it, and no empty corner of its box, takes its taps.
         var collider = go.AddComponent<BoxCollider>();
         collider.Center = center;
         collider.Size = size + new Vector3(0.1f);
+        collider.TapsOnDrawnShape = true;
         var outline = go.AddComponent<Outline>();
         outline.OutlineColor = PartOutline;
         outline.Enabled = false;
@@ -155,6 +158,8 @@ public static class ModelBuilder
 
         var dots = go.AddComponent<HideDots>();
         dots.dot = BuildHandle(go, center, size, cameraPosition, palette[Paint.Accent]);
+        dots.anchorCenter = center;
+        dots.anchorSize = size;
         return control;
     }
 
@@ -208,7 +213,8 @@ public static class ModelBuilder
         }
     }
 
-    /// <summary>The part's on-screen handle: a ring with a white centre, on the side of the part that faces the camera.</summary>
+    /// <summary>The part's on-screen handle: a ring with a white centre, on the side of the part that faces the camera,
+    /// drawn over the model so a part buried among placed ones still shows where to grab it.</summary>
     private static GameObject BuildHandle(GameObject part, Vector3 center, Vector3 size, Vector3 cameraPosition, Color ring)
     {
         var handle = new GameObject("Handle", part.Transform);
@@ -221,11 +227,13 @@ public static class ModelBuilder
         outer.Shape = Engine.Rendering.PrimitiveShape.Cylinder;
         outer.LocalScale = new Vector3(0.42f, 0.03f, 0.42f);
         outer.Color = ring;
+        outer.OnTop = true;
         var circle = new GameObject("Circle", handle.Transform);
         var inner = circle.AddComponent<MeshRenderer>();
         inner.Shape = Engine.Rendering.PrimitiveShape.Cylinder;
         inner.LocalScale = new Vector3(0.26f, 0.05f, 0.26f);
         inner.Color = ring;
+        inner.OnTop = true;
         return handle;
     }
 

@@ -46,24 +46,14 @@ internal sealed class LevelRig : IDisposable
     public Vector2 TapPoint(int entry) =>
         TryTapPoint(entry, out var point) ? point : throw new InvalidOperationException($"No pixel reaches part {entry} ('{Holder(entry).Name}')");
 
-    /// <summary>A pixel where a tap reaches the entry's collider first and no UI element is in the way.</summary>
+    /// <summary>A pixel where the entry is drawn in front (its centre when it shows, else the nearest point that
+    /// does), no UI element is in the way, and a tap there reaches the entry's collider.</summary>
     public bool TryTapPoint(int entry, out Vector2 point)
     {
         var camera = Camera.Main ?? throw new InvalidOperationException("No main camera");
         var collider = Holder(entry).GameObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("The part has no collider");
-        var ui = Host.Runtime.GetSystem<UiSystem>();
-        var t = collider.Transform;
-        for (var x = -2; x <= 2; x++)
-        for (var y = -2; y <= 2; y++)
-        for (var z = -2; z <= 2; z++)
-        {
-            var world = t.TransformPoint(collider.Center + new Vector3(x, y, z) * 0.2f * collider.Size);
-            var screen = camera.WorldToScreenPoint(world);
-            point = new Vector2(screen.X, screen.Y);
-            if (screen.Z <= 0 || point.X < 1 || point.Y < 1 || point.X >= Host.Width - 1 || point.Y >= Host.Height - 1) continue;
-            if (ui.HitTest(point) != null) continue;
-            if (Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
-        }
+        if (new DrawnView(Host.Runtime).TryVisiblePoint(Holder(entry), out point)
+            && Engine.Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
         point = default;
         return false;
     }

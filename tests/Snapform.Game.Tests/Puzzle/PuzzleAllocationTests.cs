@@ -13,12 +13,14 @@ public sealed class PuzzleAllocationTests
     {
         using var rig = new LevelRig(level, collectRenderFrame: true);
         if (level == LevelRig.HalfwayThere) rig.Complete(0); // so the flip part is not the first one
-        var at = rig.PressAndDrag(entry, 20f, 10); // about half-way
+        // Drags are read on the 1080-wide reference canvas: 20 of its units a frame, about half-way in all.
+        var pixels = rig.Host.Width / 1080f;
+        var at = rig.PressAndDrag(entry, 20f * pixels, 10);
         var control = rig.Control(entry);
         Assert.True(control.Enabled);
         Assert.InRange(control.t, 0.3f, 0.8f);
 
-        var step = rig.Forward(entry, 6f);
+        var step = rig.Forward(entry, 6f * pixels);
         void Wiggle(int frames)
         {
             for (var i = 0; i < frames; i++)

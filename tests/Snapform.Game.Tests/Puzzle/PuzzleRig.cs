@@ -18,6 +18,9 @@ namespace Snapform.Game.Tests.Puzzle;
 internal sealed class PuzzleRig : IDisposable
 {
     public const float Spacing = 1.4f;
+    /// <summary>The window of the reference canvas by default, so a pixel of drag is a unit of the tuned sensitivities.</summary>
+    public const int ReferenceWidth = 1080;
+    public const int ReferenceHeight = 1920;
     public static readonly Vector3 TargetOffset = new(0, 2f, 0);
 
     public PuzzleRig(
@@ -26,7 +29,9 @@ internal sealed class PuzzleRig : IDisposable
         SwipeAxis axis = SwipeAxis.Horizontal,
         int direction = 1,
         bool robotToCar = false,
-        Action<PuzzleRig>? extras = null)
+        Action<PuzzleRig>? extras = null,
+        int width = ReferenceWidth,
+        int height = ReferenceHeight)
     {
         parts ??= ["A", "B", "C"];
         var registry = new SceneRegistry().Add("Puzzle", () => Build(parts, checkPoint, axis, direction, robotToCar, extras));
@@ -36,6 +41,8 @@ internal sealed class PuzzleRig : IDisposable
             Resources = new ResourceRegistry(),
             RethrowExceptions = true,
             CollectRenderFrame = false,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         Host.Boot();
         Host.Step(); // first activation of everything

@@ -71,6 +71,24 @@ public sealed class SwipeControlTests
         Assert.Equal(expected, rig.Control(1).t, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(360, 640)]
+    public void The_same_share_of_the_picture_moves_a_part_as_far_on_every_window_size(int width, int height)
+    {
+        using var rig = new PuzzleRig(width: width, height: height);
+        rig.Press(0);
+        rig.Move(width * 0.05f);
+        rig.Move(width * 0.05f); // a tenth of the picture: 108 reference units x 0.0036
+        Assert.Equal(0.3888f, rig.Control(0).t, 1e-3f);
+
+        rig.Release();
+        rig.Press(1);
+        rig.Move(new Vector2(0.9f, 0f)); // under a window pixel is still nothing, however small the window
+        Assert.Equal(0f, rig.Control(1).t);
+    }
+
     [Fact]
     public void Dragging_across_a_UI_element_moves_nothing_and_leaving_it_does_not_jump()
     {
