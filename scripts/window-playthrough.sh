@@ -1,12 +1,17 @@
 #!/usr/bin/env bash
-# Plays the first level in a real window with real mouse events and saves what the player sees on the way.
+# Plays the first levels in a real window with real mouse events, the way a player meets them, and saves
+# what the player sees on the way.
 #
-#   scripts/window-playthrough.sh DATA_DIR OUT_DIR
+#   scripts/window-playthrough.sh DATA_DIR OUT_DIR [LEVELS]
 #
-# Starts the game with a fresh save in DATA_DIR (--reset), waits out the splash, swipes both parts of
-# "First Steps" up, presses DONE, takes the level-clear panel's NO, THANKS and waits until the store
-# says level 2. Screenshots go to OUT_DIR: splash.png, part-halfway.png, flip-coins.png, level-clear.png
-# (and last.png when something goes wrong), the game's output to OUT_DIR/game.log.
+# Starts the game with a fresh save in DATA_DIR (--reset) and waits out the splash. In every level it looks
+# at the window for the swipe arrow beside the part to move next, presses on that part (just behind the
+# arrow's tail) and swipes a fixed length, a quarter of the picture's width, the way the arrow points; no
+# probing, no second tries. When no arrow is left it presses DONE (a sequential level finishes by itself),
+# takes the level-clear panel's NO, THANKS and waits until the store says the next level. LEVELS (default 6)
+# levels in a row. Screenshots go to OUT_DIR: splash.png, part-halfway.png, flip-coins.png, level-clear.png
+# from the first level, level-N-start.png and level-N-clear.png for every level (and last.png when
+# something goes wrong), the game's output to OUT_DIR/game.log.
 #
 # Needs an X server in DISPLAY, xdotool and ImageMagick (import, convert). Without a desktop:
 #   xvfb-run -a -s "-screen 0 1280x1280x24" scripts/window-playthrough.sh /tmp/sf-data /tmp/sf-shots
@@ -15,15 +20,17 @@
 # SNAPFORM_DLL   the built game (default: src/Snapform.Desktop/bin/Release/net10.0/Snapform.Desktop.dll)
 # SNAPFORM_DOTNET the dotnet host to run it with (default: dotnet)
 #
-# Exit status: 0 when the level was completed and stored, 1 when a step timed out or failed, 2 for bad usage.
+# Exit status: 0 when every level was completed and stored, 1 when a step timed out or failed, 2 for bad usage.
 set -euo pipefail
 
-if [ $# -ne 2 ]; then
-  echo "usage: $0 DATA_DIR OUT_DIR" >&2
+if [ $# -lt 2 ] || [ $# -gt 3 ]; then
+  echo "usage: $0 DATA_DIR OUT_DIR [LEVELS]" >&2
   exit 2
 fi
 data_dir=$1
 out_dir=$2
+levels=${3:-6}
+case "$levels" in ''|*[!0-9]*) echo "LEVELS must be a whole number" >&2; exit 2 ;; esac
 repo=$(cd "$(dirname "$0")/.." && pwd)
 dll=${SNAPFORM_DLL:-$repo/src/Snapform.Desktop/bin/Release/net10.0/Snapform.Desktop.dll}
 dotnet=${SNAPFORM_DOTNET:-dotnet}
@@ -156,7 +163,96 @@ swipe() {
   xdotool sleep 0.05 mouseup 1
 }
 
-# --- the splash, then the first level ----------------------------------------------------------------
+# --- the swipe arrow ----------------------------------------------------------------------------------
+# The arrow is the pure white shape in the play area (part handles are a softer grey, the HUD sits above
+# and DONE below). It glides and fades, so the script looks a few times and keeps the fullest picture.
+
+# "x y" of the pure white pixels between the HUD strip and the DONE button.
+white_pixels() {
+  local top=$((vp_y + vp_h * 17 / 100)) bottom=$((vp_y + vp_h * 85 / 100))
+  convert "$1" -crop "${vp_w}x$((bottom - top))+${vp_x}+${top}" +repage -fuzz 1% -fill black +opaque white -transparent black sparse-color:- |
+    tr ' ' '\n' | awk -F, -v ox="$vp_x" -v oy="$top" 'NF >= 3 { print $1 + ox, $2 + oy }'
+}
+
+# "COUNT TAIL_X TAIL_Y DIR_X DIR_Y" of the arrow in a picture, or "0" when there is none. The shape's
+# long side is its axis; its widest row (or column) is the arrow head, which tells the way it points.
+arrow_in() {
+  white_pixels "$1" | awk '
+    { x[NR] = $1; y[NR] = $2 }
+    END {
+      if (NR < 150) { print 0; exit }
+      # the middle of the pixels, then only those near it (a white stripe elsewhere is not the arrow)
+      n = NR
+      for (i = 1; i <= n; i++) { sx += x[i]; sy += y[i] }
+      mx = sx / n; my = sy / n
+      for (pass = 0; pass < 2; pass++) {
+        c = 0; sx = 0; sy = 0
+        for (i = 1; i <= n; i++) if ((x[i] - mx) ^ 2 + (y[i] - my) ^ 2 < 110 ^ 2) { c++; sx += x[i]; sy += y[i] }
+        if (c == 0) { print 0; exit }
+        mx = sx / c; my = sy / c
+      }
+      minx = 1e9; maxx = -1; miny = 1e9; maxy = -1; c = 0
+      for (i = 1; i <= n; i++) {
+        if ((x[i] - mx) ^ 2 + (y[i] - my) ^ 2 >= 110 ^ 2) continue
+        c++; row[y[i]]++; col[x[i]]++
+        if (x[i] < minx) minx = x[i]; if (x[i] > maxx) maxx = x[i]
+        if (y[i] < miny) miny = y[i]; if (y[i] > maxy) maxy = y[i]
+      }
+      if (c < 150) { print 0; exit }
+      if (maxy - miny >= maxx - minx) {
+        best = -1; for (r in row) if (row[r] > best) { best = row[r]; at = r + 0 }
+        dy = (at > (miny + maxy) / 2) ? 1 : -1   # window rows grow downwards
+        ty = dy > 0 ? miny : maxy
+        printf "%d %d %d 0 %d\n", c, int((minx + maxx) / 2), ty, dy
+      } else {
+        best = -1; for (k in col) if (col[k] > best) { best = col[k]; at = k + 0 }
+        dx = (at > (minx + maxx) / 2) ? 1 : -1
+        tx = dx > 0 ? minx : maxx
+        printf "%d %d %d %d 0\n", c, tx, int((miny + maxy) / 2), dx
+      }
+    }'
+}
+
+# "X Y" of the part handle the arrow comes from: the nearest handle behind the arrow's tail (handles are
+# discs of a pale, even grey drawn over the model), or nothing when none shows there.
+handle_behind() {
+  local file=$1 tx=$2 ty=$3 ax=$4 ay=$5
+  local top=$((vp_y + vp_h * 17 / 100)) bottom=$((vp_y + vp_h * 85 / 100))
+  convert "$file" -crop "${vp_w}x$((bottom - top))+${vp_x}+${top}" +repage -fuzz 8% -fill black +opaque "rgb(224,227,228)" -transparent black sparse-color:- |
+    tr ' ' '\n' |
+    awk -F, -v ox="$vp_x" -v oy="$top" -v tx="$tx" -v ty="$ty" -v ax="$ax" -v ay="$ay" '
+      NF >= 3 {
+        x = $1 + ox; y = $2 + oy
+        along = -((x - tx) * ax + (y - ty) * ay)   # how far behind the tail
+        perp = (x - tx) * ay - (y - ty) * ax
+        if (along < -20 || along > 300 || perp < -40 || perp > 40) next
+        cell = int(along / 10)
+        n[cell]++; sx[cell] += x; sy[cell] += y
+      }
+      END {
+        # the first run of well-filled cells from the tail backwards is the nearest disc
+        for (c = -2; c <= 30; c++) if (n[c] >= 40) {
+          m = 0; mx = 0; my = 0
+          for (k = c; k <= c + 5 && n[k] >= 15; k++) { m += n[k]; mx += sx[k]; my += sy[k] }
+          printf "%d %d\n", int(mx / m), int(my / m); exit
+        }
+      }'
+}
+
+# Looks at the window a few times and prints the fullest arrow seen ("0" when none shows).
+find_arrow() {
+  local best="0" bestn=0 i a n
+  for i in 1 2 3 4 5 6; do
+    shot "$probe"
+    a=$(arrow_in "$probe")
+    n=${a%% *}
+    if [ "$n" -gt "$bestn" ]; then bestn=$n; best=$a; fi
+    sleep 0.12
+  done
+  echo "$best"
+}
+
+# --- the splash, then the levels ---------------------------------------------------------------------
 
 sleep 1
 shot "$out_dir/splash.png"
@@ -168,86 +264,87 @@ sky_shows() { # the level's sky is blue where the splash is orange
 }
 wait_for 20 "level after the splash" sky_shows
 log "the first level is showing"
-sleep 0.5
 
-# Where a part's handle sits at the start of "First Steps", then a grid over the model in case the
-# layout moved. A part is swiped up, and down where up moved nothing (the legs set off downwards).
-candidates=(0.43,0.633 0.58,0.622)
-for fy in 0.63 0.58 0.68 0.53 0.73; do
-  for fx in 0.5 0.38 0.62 0.27 0.73; do candidates+=("$fx,$fy"); done
-done
-lift=$(px 700)
-
-placed=0
-tries=0
-for c in "${candidates[@]}"; do
-  shot "$probe"
-  [ -n "$(done_row "$probe")" ] && break
-  before=$(bar_fill "$probe")
-  read -r x y < <(at "${c%,*}" "${c#*,}")
-  for dy in "-$lift" "$lift"; do
-    tries=$((tries + 1))
-    swipe "$x" "$y" 0 "$dy" "$out_dir/.halfway.png"
-    sleep 1.2 # a part past 80 % finishes by itself
-    shot "$probe"
-    after=$(bar_fill "$probe")
-    if [ -n "$(done_row "$probe")" ] || [ "$after" -gt "$before" ]; then
-      placed=$((placed + 1))
-      log "swipe from $x,$y by $dy placed a part (progress bar $before -> $after px)"
-      [ -f "$out_dir/part-halfway.png" ] || mv "$out_dir/.halfway.png" "$out_dir/part-halfway.png"
-      break
-    fi
-  done
-done
-rm -f "$out_dir/.halfway.png"
-row=$(done_row "$probe")
-[ -n "$row" ] || fail "DONE did not appear after $tries swipes ($placed placed a part)"
-log "DONE is showing after $tries swipes"
-
-# --- DONE: the model flips and the coins fly to the counter ----------------------------------------
-
-read -r dx _ < <(at 0.5 0)
-for attempt in 1 2 3; do
-  press "$dx" "$row"
-  sleep 0.9
-  shot "$out_dir/flip-coins.png"
-  shot "$probe"
-  [ -z "$(done_row "$probe")" ] && break
-  log "DONE is still showing; pressing again ($attempt)"
-  [ "$attempt" -lt 3 ] || fail "DONE does not react to presses"
-done
-log "flip-coins.png"
-
-# --- the level-clear panel, then NO, THANKS -----------------------------------------------------------
+prefs="$data_dir/prefs.json"
+stored_level() { [ -f "$prefs" ] && grep -Eo '"LevelCount":\{"int":[0-9]+\}' "$prefs" | grep -Eo '[0-9]+' || echo 1; }
 
 panel_shows() {
   read -r cx cy < <(at 0.12 0.75) # the card sits low, under the finished model
   [ "$(count "$1" "$cx" "$cy" 1 1 "$cream")" -eq 1 ]
 }
-wait_for 15 "level-clear panel" panel_shows
-log "the level-clear panel is open"
-
 no_thanks_row() { read -r nx ny < <(at 0.3 0.82); middle_row "$1" "$nx" "$ny" $((vp_h * 17 / 100)) "$button_green"; }
 has_no_thanks() { [ -n "$(no_thanks_row "$1")" ]; }
-wait_for 15 "NO, THANKS button" has_no_thanks
-sleep 0.6 # let it settle
-shot "$out_dir/level-clear.png"
-log "level-clear.png"
+done_shows() { [ -n "$(done_row "$1")" ]; }
+# The progress bar, the level label and the restart button go away once every part is in place.
+bar_full() {
+  read -r rx ry < <(at 0.052 0.031) # the restart button's cream face
+  [ "$(count "$1" "$rx" "$ry" 1 1 "$cream")" -eq 0 ]
+}
+panel_gone() { ! panel_shows "$1"; }
 
-prefs="$data_dir/prefs.json"
-level_stored() { [ -f "$prefs" ] && grep -Eq '"LevelCount":\{"int":2\}' "$prefs"; }
-for attempt in 1 2 3; do
+swipe_length=$((vp_w / 4))
+total_swipes=0
+for level in $(seq 1 "$levels"); do
+  sleep 1.2 # the level settles (and the previous one's sounds end)
+  shot "$out_dir/level-$level-start.png"
+  log "level $level: level-$level-start.png"
+  swipes=0
+  idle=0
+  while :; do
+    shot "$probe"
+    panel_shows "$probe" && break
+    arrow=$(find_arrow)
+    if [ "$arrow" = "0" ]; then
+      shot "$probe"
+      if done_shows "$probe" && bar_full "$probe"; then
+        row=$(done_row "$probe")
+        read -r dx _ < <(at 0.5 0)
+        press "$dx" "$row"
+        log "level $level: no arrow left; pressed DONE"
+        sleep 0.9
+        if [ "$level" -eq 1 ]; then shot "$out_dir/flip-coins.png"; fi
+        break
+      fi
+      # A part is completing by itself, or a sequential level is finishing by itself.
+      idle=$((idle + 1))
+      [ "$idle" -le 20 ] || fail "level $level: no arrow, no DONE and no panel for 20 looks"
+      sleep 0.5
+      continue
+    fi
+    idle=0
+    read -r n tx ty ax ay <<<"$arrow"
+    # Press on the handle of the part the arrow comes from and swipe the way it points.
+    # A demonstrating hand may cover the handle for a moment: look a few times.
+    handle=""
+    for _ in $(seq 1 12); do
+      shot "$probe"
+      handle=$(handle_behind "$probe" "$tx" "$ty" "$ax" "$ay")
+      [ -n "$handle" ] && break
+      sleep 0.1
+    done
+    [ -n "$handle" ] || fail "level $level: an arrow at $tx,$ty but no part handle behind it"
+    read -r x y <<<"$handle"
+    swipes=$((swipes + 1)); total_swipes=$((total_swipes + 1))
+    [ "$swipes" -le 12 ] || fail "level $level: more than 12 swipes; the arrow is not leading anywhere"
+    log "level $level: arrow ($n px) points $ax,$ay from $tx,$ty; swiping $swipe_length px from the handle at $x,$y"
+    swipe "$x" "$y" $((ax * swipe_length)) $((ay * swipe_length)) "$out_dir/.halfway.png"
+    if [ ! -f "$out_dir/part-halfway.png" ]; then mv "$out_dir/.halfway.png" "$out_dir/part-halfway.png"; fi
+    sleep 0.8 # a part past 80 % finishes by itself
+  done
+  rm -f "$out_dir/.halfway.png"
+
+  wait_for 15 "level-clear panel of level $level" panel_shows
+  wait_for 15 "NO, THANKS button of level $level" has_no_thanks
+  sleep 0.6 # let it settle
+  shot "$out_dir/level-$level-clear.png"
+  if [ "$level" -eq 1 ]; then cp "$out_dir/level-$level-clear.png" "$out_dir/level-clear.png"; fi
+  log "level $level: level-$level-clear.png after $swipes swipes"
+  want=$((level + 1))
+  [ "$(stored_level)" -ge "$want" ] || fail "the win of level $level is not stored: $(cat "$prefs" 2>/dev/null || echo 'no prefs.json')"
   shot "$probe"
   row=$(no_thanks_row "$probe")
-  if [ -n "$row" ]; then
-    read -r nx _ < <(at 0.5 0)
-    press "$nx" "$row"
-  fi
-  for _ in $(seq 1 25); do
-    level_stored && break 2
-    sleep 0.2
-  done
-  log "no level 2 in the store yet; trying NO, THANKS again ($attempt)"
+  read -r nx _ < <(at 0.5 0)
+  press "$nx" "$row"
+  wait_for 15 "level $want after NO, THANKS" panel_gone
 done
-level_stored || fail "the store does not say LevelCount 2 after NO, THANKS: $(cat "$prefs" 2>/dev/null || echo 'no prefs.json')"
-log "level 1 complete: $prefs has LevelCount 2"
+log "played $levels levels with $total_swipes swipes; $prefs has LevelCount $(stored_level)"

@@ -3,22 +3,29 @@ using Snapform.Desktop.Tests.Support;
 namespace Snapform.Desktop.Tests;
 
 /// <summary>
-/// A player's first level through the real window: scripts/window-playthrough.sh moves and presses the mouse
-/// with xdotool on a private Xvfb, looking at the window between steps; here we check what it achieved.
+/// A player's first six levels through the real window: scripts/window-playthrough.sh moves and presses the
+/// mouse with xdotool on a private Xvfb, following the swipe arrow it sees with swipes of one fixed length;
+/// here we check what it achieved.
 /// </summary>
 public sealed class WindowPlaythroughTests(XServer server) : IClassFixture<XServer>
 {
-    private static readonly string[] Pictures = ["splash.png", "part-halfway.png", "flip-coins.png", "level-clear.png"];
+    private const int Levels = 6;
+
+    private static readonly string[] Pictures =
+    [
+        "splash.png", "part-halfway.png", "flip-coins.png", "level-clear.png",
+        .. Enumerable.Range(1, Levels).SelectMany(n => new[] { $"level-{n}-start.png", $"level-{n}-clear.png" }),
+    ];
 
     [DesktopFact(Needs.Xdotool | Needs.ImageMagick)]
-    public async Task First_level_played_with_the_mouse_is_stored_as_complete()
+    public async Task The_first_six_levels_played_with_the_mouse_are_stored_with_their_coins()
     {
         Requirements.Require(Needs.Xdotool | Needs.ImageMagick);
         Assert.True(server.IsPrivate, "the playthrough moves the mouse, so it needs a private Xvfb");
         using var data = new TempFolder("playthrough-data");
         using var shots = new TempFolder("playthrough-shots");
 
-        var run = await GameProcess.RunToolAsync("bash", [ScriptPath, data.Path, shots.Path], TimeSpan.FromSeconds(110),
+        var run = await GameProcess.RunToolAsync("bash", [ScriptPath, data.Path, shots.Path, Levels.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(360),
             new Dictionary<string, string?>
             {
                 ["DISPLAY"] = server.Display,
@@ -34,8 +41,8 @@ public sealed class WindowPlaythroughTests(XServer server) : IClassFixture<XServ
         }
         var prefs = data.File("prefs.json");
         Assert.True(File.Exists(prefs), "no prefs.json after the level\n" + run);
-        Assert.Equal(2, LaunchTests.StoredInt(prefs, "LevelCount"));
-        Assert.True(LaunchTests.StoredInt(prefs, "MoneyCount") > 0, "the level's coins were not stored\n" + File.ReadAllText(prefs));
+        Assert.Equal(Levels + 1, LaunchTests.StoredInt(prefs, "LevelCount"));
+        Assert.Equal(Levels * 100, LaunchTests.StoredInt(prefs, "MoneyCount"));
         foreach (var name in Pictures)
         {
             var path = shots.File(name);

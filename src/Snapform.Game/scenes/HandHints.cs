@@ -47,12 +47,16 @@ public static class HandHints
     /// A hand (inactive until shown) that stays over a part and slides <see cref="Travel"/> along a track;
     /// turning the track turns the swipe, and the hand itself stays upright.
     /// </summary>
+    public static readonly Color GloveTint = new(0.95f, 0.95f, 0.95f);
+
     public static SwipeHand Hand(Transform canvas, string name)
     {
         var anchor = UiBuilder.Rect(canvas, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
         var follower = anchor.GameObject.AddComponent<HintFollower>();
         var track = UiBuilder.Rect(anchor.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
-        var hand = UiBuilder.Image(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), UiSprites.Hand, Color.White);
+        // A touch off-white, so the swipe arrow stays the one pure white shape on screen (the window
+        // playthrough looks for it by colour).
+        var hand = UiBuilder.Image(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), UiSprites.Hand, GloveTint);
         hand.RaycastTarget = false;
         var tutorial = anchor.GameObject.AddComponent<Tutorials>();
         tutorial.tutorialAnimator = SceneAnimations.AddSwipeHint(hand.GameObject, new Vector2(Travel, 0));

@@ -12,6 +12,9 @@ public sealed class LevelClearPanelShower : Component
 {
     public const float Delay = 1f;
 
+    /// <summary>Frames the model above the card; used unless the robot ending's final camera already frames it.</summary>
+    public VirtualCamera? panelCamera;
+
     private bool _scheduled;
 
     protected override void Update()
@@ -30,5 +33,7 @@ public sealed class LevelClearPanelShower : Component
         if (ui == null || ui.LevelFailedCanvas is { ActiveSelf: true }) return;
         if (ui.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(false);
         if (ui.LevelClearedCanvas != null) ui.LevelClearedCanvas.SetActive(true);
+        var final = GameManager.instance.Alive()?.finalCamera;
+        if (panelCamera != null && (final == null || !final.GameObject.ActiveInHierarchy)) panelCamera.GameObject.SetActive(true);
     }
 }

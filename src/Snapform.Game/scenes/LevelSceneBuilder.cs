@@ -18,6 +18,9 @@ namespace Snapform.Game.Scenes;
 /// </summary>
 public static class LevelSceneBuilder
 {
+    /// <summary>How far (in half picture heights) the clear camera lifts the model on screen.</summary>
+    private const float ClearFrameShift = 0.36f;
+
     public static void Build(LevelDefinition level, bool legend)
     {
         var camPos = V3(level.Camera.Position);
@@ -53,6 +56,14 @@ public static class LevelSceneBuilder
         finalCam.GameObject.SetActive(false);
         var followerCam = VirtualCam("Follower Camera", camPos, focus.Transform, level.Camera.FieldOfView, 5);
         followerCam.GameObject.SetActive(false);
+        // While the level-clear card covers the lower part of the picture, a vehicle (low on screen) is
+        // framed higher: the same place, looking a little lower, so the model sits above the card.
+        var clearFocus = new GameObject("Clear Camera Focus");
+        var distance = Vector3.Distance(camPos, lookAt);
+        clearFocus.Transform.Position = lookAt - new Vector3(0, distance * ClearFrameShift * MathF.Tan(level.Camera.FieldOfView * 0.5f * MathF.PI / 180f), 0);
+        var clearCam = VirtualCam("Clear Camera", camPos, clearFocus.Transform, level.Camera.FieldOfView, 30);
+        clearCam.GameObject.SetActive(false);
+        managers.GetComponent<LevelClearPanelShower>()!.panelCamera = clearCam;
         gameManager.finalCamera = finalCam;
         gameManager.followerCamera = followerCam;
         _ = puzzleCam;

@@ -77,14 +77,26 @@ public static class PuzzleGuide
         return vertical ? new Vector2(0, sign) : new Vector2(sign, 0);
     }
 
-    /// <summary>Where the part is drawn: the centre of its tap box on screen, in window pixels (bottom-left origin).</summary>
+    /// <summary>
+    /// Where a player finds the part: its handle, which is drawn over the model while the part is unfinished,
+    /// or else the centre of its tap box; on screen, in window pixels (bottom-left origin).
+    /// </summary>
     public static bool TryScreenCentre(Transform holder, out Vector2 screen)
     {
         screen = default;
         var camera = Camera.Main;
         if (camera == null) return false;
-        var collider = holder.GameObject.GetComponent<BoxCollider>();
-        var world = collider != null ? holder.TransformPoint(collider.Center) : holder.Position;
+        var world = holder.Position;
+        var handle = holder.GameObject.GetComponent<HideDots>().Alive()?.dot;
+        if (handle != null && handle.ActiveInHierarchy)
+        {
+            world = handle.Transform.Position;
+        }
+        else
+        {
+            var collider = holder.GameObject.GetComponent<BoxCollider>();
+            if (collider != null) world = holder.TransformPoint(collider.Center);
+        }
         var p = camera.WorldToScreenPoint(world);
         if (p.Z <= 0f) return false;
         screen = new Vector2(p.X, p.Y);

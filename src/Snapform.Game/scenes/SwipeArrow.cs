@@ -6,8 +6,9 @@ namespace Snapform.Game.Scenes;
 
 /// <summary>
 /// An arrow beside the part to move next, pointing the way its swipe goes and gliding that way again and
-/// again. It follows the selection, and hides while a part finishes by itself, while a hand hint shows the
-/// same swipe, and once the puzzle is over.
+/// again. It follows the selection, and hides while a part finishes by itself and once the puzzle is over.
+/// While a hand hint demonstrates the swipe, the arrow glides further out, beyond the hand's path, so the
+/// two never sit on top of each other and the way to swipe always shows.
 /// Sits on a full-screen element of the HUD; <see cref="arrow"/> is its child image (drawn pointing right).
 /// </summary>
 public sealed class SwipeArrow : Component
@@ -17,11 +18,15 @@ public sealed class SwipeArrow : Component
     /// <summary>Canvas units from the part's centre to where the glide starts, and how far it goes.</summary>
     public const float StartOffset = 95f;
     public const float Travel = 90f;
-    /// <summary>Canvas units the arrow keeps from the window's edges.</summary>
+    /// <summary>Where the glide starts while a hand hint shows: past the end of the hand's own path.</summary>
+    public const float HandClearance = 360f;
+    /// <summary>Canvas units the arrow keeps from the window's sides, and from the HUD strip and the DONE button.</summary>
     public const float EdgeMargin = 70f;
+    public const float TopMargin = 340f;
+    public const float BottomMargin = 320f;
 
     public Image? arrow;
-    /// <summary>The hand hints; while one shows, the hand does the explaining.</summary>
+    /// <summary>The hand hints; while one shows, the arrow keeps clear of its path.</summary>
     public List<GameObject> hands = new();
 
     private RectTransform? _arrowRect;
@@ -49,7 +54,7 @@ public sealed class SwipeArrow : Component
     protected override void LateUpdate()
     {
         var transformer = Transformer.instance;
-        if (arrow == null || _arrowRect == null || _rect == null || !PuzzleGuide.IsSolving(transformer) || AnyHandShows())
+        if (arrow == null || _arrowRect == null || _rect == null || !PuzzleGuide.IsSolving(transformer))
         {
             Hide();
             return;
@@ -68,7 +73,7 @@ public sealed class SwipeArrow : Component
 
         // Glide out with an ease, fading in at the start and out at the end of each pass.
         var eased = 1f - (1f - _phase) * (1f - _phase);
-        var offset = StartOffset + Travel * eased;
+        var offset = (AnyHandShows() ? HandClearance : StartOffset) + Travel * eased;
         var alpha = _phase < 0.15f ? _phase / 0.15f : _phase > 0.7f ? (1f - _phase) / 0.3f : 1f;
 
         _arrowRect.AnchoredPosition = Direction * offset;
@@ -78,18 +83,20 @@ public sealed class SwipeArrow : Component
         arrow.Enabled = true;
     }
 
-    /// <summary>Moves the anchor so the whole glide stays inside the window.</summary>
+    /// <summary>Moves the anchor so the whole glide stays in the open picture, clear of the HUD and DONE.</summary>
     private Vector2 KeepInside(Vector2 centre, float reach)
     {
         var scale = _canvas != null ? _canvas.ScaleFactor : 1f;
         var input = GameRuntime.Current.Input;
-        var margin = EdgeMargin * scale;
+        var side = EdgeMargin * scale;
         var tip = centre + Direction * reach * scale;
         var shift = Vector2.Zero;
-        if (tip.X < margin) shift.X = margin - tip.X;
-        else if (tip.X > input.ScreenWidth - margin) shift.X = input.ScreenWidth - margin - tip.X;
-        if (tip.Y < margin) shift.Y = margin - tip.Y;
-        else if (tip.Y > input.ScreenHeight - margin) shift.Y = input.ScreenHeight - margin - tip.Y;
+        if (tip.X < side) shift.X = side - tip.X;
+        else if (tip.X > input.ScreenWidth - side) shift.X = input.ScreenWidth - side - tip.X;
+        var bottom = BottomMargin * scale;
+        var top = input.ScreenHeight - TopMargin * scale;
+        if (tip.Y < bottom) shift.Y = bottom - tip.Y;
+        else if (tip.Y > top) shift.Y = top - tip.Y;
         return centre + shift;
     }
 

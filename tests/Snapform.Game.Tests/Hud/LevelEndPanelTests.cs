@@ -41,6 +41,32 @@ public sealed class LevelEndPanelTests
         Assert.True(rig.Ui.LevelClearedCanvas.GetComponent<Image>()!.Color.A <= 0.35f);
     }
 
+    /// <summary>A robot ending is framed by its final camera; a vehicle, low on screen, is lifted above the card.</summary>
+    [Theory]
+    [InlineData(LevelRig.FirstSteps)]
+    [InlineData(LevelRig.RedRacer)]
+    [InlineData(LevelRig.HalfwayThere)]
+    [InlineData(LevelRig.NightDrive)]
+    public void The_finished_model_stays_in_view_above_the_level_clear_card(int scene)
+    {
+        using var rig = new LevelRig(scene);
+        WinFirstLevel(rig);
+        var pop = HudRig.Pop(rig.Ui.LevelClearedCanvas);
+        Assert.True(rig.Host.RunUntil(() => pop.IsShown, 200));
+        rig.Host.StepSeconds(2f); // the camera settles
+
+        var card = rig.ScreenRect(pop.card!.GameObject);
+        var camera = Camera.Main!;
+        var above = 0;
+        for (var i = 0; i < rig.Transformer.allParts.Count; i++)
+        {
+            var screen = camera.WorldToScreenPoint(rig.Holder(i).Position);
+            if (screen.Y > card.YMax) above++;
+        }
+        Assert.True(above * 3 >= rig.Transformer.allParts.Count * 2,
+            $"only {above} of {rig.Transformer.allParts.Count} parts show above the card (its top at {card.YMax:0} of {rig.Host.Height})");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

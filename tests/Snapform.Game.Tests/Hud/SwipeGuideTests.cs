@@ -117,11 +117,10 @@ public sealed class SwipeGuideTests
         }, 600));
         Assert.InRange(rig.Now - start, IdleHint.IdleSeconds - 0.1, IdleHint.IdleSeconds + 0.1);
 
-        // The hand takes over from the arrow, on the same part.
+        // The hand shows the swipe of the part the arrow points at.
         Assert.NotEqual(PuzzleGuide.None, entry);
         Assert.Equal(entry, hint.Entry);
         rig.Host.Step();
-        Assert.False(rig.Arrow().IsShowing, "the arrow and the hand show the same swipe at once");
         var hand = hint.hand!;
         Assert.Same(rig.Holder(entry), hand.Follower.part);
         rig.Host.Step(2);
@@ -136,6 +135,8 @@ public sealed class SwipeGuideTests
         }
         Assert.True(furthest.Length() > 50f && Vector2.Dot(Vector2.Normalize(furthest), rig.SwipeWay(entry)) > 0.99f,
             $"the hand slides to {furthest}, not along {rig.SwipeWay(entry)}");
+        // The arrow stays, further out than the hand ever goes, so the two never cover each other.
+        AssertArrowBeyondHand(rig, entry, furthest);
         Assert.Null(rig.UiSystem().HitTest(hand.Glove.ScreenPosition) is { } hit && hit.Transform.IsChildOf(hand.Anchor.Transform) ? hit : null);
 
         rig.Host.PointerDown(new Vector2(5, 5));
@@ -165,13 +166,35 @@ public sealed class SwipeGuideTests
     }
 
     [Fact]
-    public void The_first_level_keeps_its_own_two_step_hint_and_neither_the_arrow_nor_a_second_hand_joins_it()
+    public void The_first_level_keeps_its_own_two_step_hint_and_the_arrow_points_past_the_hand()
     {
         using var rig = new LevelRig(LevelRig.FirstSteps);
         rig.Host.StepSeconds(6f);
         Assert.True(GameObject.Find("Hint 0") is { ActiveInHierarchy: true });
         Assert.False(rig.IdleHint().IsShowing);
-        Assert.False(rig.Arrow().IsShowing, "an arrow on top of the hand");
+        var hand = GameObject.Find("Hint 0")!.GetComponent<RectTransform>()!;
+        var glove = hand.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        var furthest = Vector2.Zero;
+        for (var i = 0; i < 80; i++)
+        {
+            rig.Host.Step();
+            var offset = glove.ScreenPosition - hand.ScreenPosition;
+            if (offset.Length() > furthest.Length()) furthest = offset;
+        }
+        AssertArrowBeyondHand(rig, rig.Arrow().Entry, furthest);
+    }
+
+    private static void AssertArrowBeyondHand(LevelRig rig, int entry, Vector2 handReach)
+    {
+        for (var i = 0; i < 80; i++)
+        {
+            rig.Host.Step();
+            var arrow = rig.Arrow();
+            Assert.True(arrow.IsShowing, "no arrow while the hand shows the swipe");
+            var image = arrow.arrow!.GetComponent<RectTransform>()!;
+            var along = Vector2.Dot(image.ScreenPosition - rig.PartCentre(entry), rig.SwipeWay(entry));
+            Assert.True(along > handReach.Length(), $"the arrow at {along:0} px along the swipe sits on the hand's path ({handReach.Length():0} px)");
+        }
     }
 
     [Fact]
