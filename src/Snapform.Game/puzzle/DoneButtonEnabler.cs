@@ -20,7 +20,7 @@ public sealed class DoneButtonEnabler : Component
     {
         var ui = UIManager.instance;
         if (ui == null) return;
-        if (ui.LevelClearedCanvas is { ActiveSelf: true } || ui.LevelFailedCanvas is { ActiveSelf: true }) return;
+        if (ui.LevelClearedCanvas.Alive() is { ActiveSelf: true } || ui.LevelFailedCanvas.Alive() is { ActiveSelf: true }) return;
         if (ui.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(true);
     }
 }

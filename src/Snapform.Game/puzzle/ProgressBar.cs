@@ -63,10 +63,10 @@ public sealed class ProgressBar : Component
         var vehicle = VehicleControls.instance;
         if (vehicle == null)
         {
-            if (ui?.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(true);
+            if (ui != null && ui.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(true);
             return;
         }
-        if (ui?.TransformerImageCanvas != null) ui.TransformerImageCanvas.SetActive(false);
+        if (ui != null && ui.TransformerImageCanvas != null) ui.TransformerImageCanvas.SetActive(false);
         SettingsMenu.instance.Alive()?.HideSettingsButton();
         ShopIcon.instance.Alive()?.HideShopIcon();
         GameManager.instance.Alive()?.PlayLevelClearConfetti();

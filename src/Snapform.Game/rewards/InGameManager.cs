@@ -60,7 +60,7 @@ public sealed class InGameManager : Component
     protected override void Update()
     {
         if (!enableCoinCountLerp) return;
-        if (LevelManager.instance is { playingLegendLevel: true }) UpdateGems();
+        if (LevelManager.instance.Alive() is { playingLegendLevel: true }) UpdateGems();
         else UpdateCoins();
     }
 

@@ -68,8 +68,8 @@ public class LifecycleOrderTests
         {
             var lid = GetComponentInChildren<Plain>();
             var byPath = GameObject.Find("Box/Lid");
-            var routine = lid is null ? null : lid.StartCoroutine(Idle());
-            Seen.Add($"{hook}: child {lid is not null}, path {byPath is not null}, routine {routine is not null}");
+            var routine = lid == null ? null : lid.StartCoroutine(Idle());
+            Seen.Add($"{hook}: child {lid != null}, path {byPath != null}, routine {routine is not null}");
         }
 
         private static System.Collections.IEnumerator Idle()

@@ -16,7 +16,7 @@ public class SceneLoadTests
         {
             TestHost.Add<Rec>("A").Do = (_, hook) =>
             {
-                if (hook == "Awake") seenInAwake.Add(GameObject.Find("Crate") is null ? "missing" : "found");
+                if (hook == "Awake") seenInAwake.Add(GameObject.Find("Crate") == null ? "missing" : "found");
             };
             var b = TestHost.Add<Rec>("B");
             new GameObject("Crate", b.Transform).AddComponent<Rec>();

@@ -29,9 +29,9 @@ internal sealed class LevelRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Transformer Transformer => Transformer.instance ?? throw new InvalidOperationException("The level has no transformer");
-    public UIManager Ui => UIManager.instance ?? throw new InvalidOperationException("The level has no UI manager");
-    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("The level has no game manager");
+    public Transformer Transformer => Transformer.instance.Alive() ?? throw new InvalidOperationException("The level has no transformer");
+    public UIManager Ui => UIManager.instance.Alive() ?? throw new InvalidOperationException("The level has no UI manager");
+    public GameManager Game => GameManager.instance.Alive() ?? throw new InvalidOperationException("The level has no game manager");
     public double Now => Host.Runtime.Clock.GameTime;
 
     /// <summary>The object that takes a tap on an entry: the entry itself, or the first half of a group.</summary>
@@ -49,8 +49,8 @@ internal sealed class LevelRig : IDisposable
     /// <summary>A pixel where a tap reaches the entry's collider first and no UI element is in the way.</summary>
     public bool TryTapPoint(int entry, out Vector2 point)
     {
-        var camera = Camera.Main ?? throw new InvalidOperationException("No main camera");
-        var collider = Holder(entry).GameObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("The part has no collider");
+        var camera = Camera.Main.Alive() ?? throw new InvalidOperationException("No main camera");
+        var collider = Holder(entry).GameObject.GetComponent<BoxCollider>().Alive() ?? throw new InvalidOperationException("The part has no collider");
         var ui = Host.Runtime.GetSystem<UiSystem>();
         var t = collider.Transform;
         for (var x = -2; x <= 2; x++)
