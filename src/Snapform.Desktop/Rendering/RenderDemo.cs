@@ -60,7 +60,10 @@ public static class RenderDemo
             p.Size = 0.12f + (i % 3) * 0.05f;
             p.Color = (i % 4) switch
             {
-                0 => Color.FromHex("#FFEB3B"), 1 => Color.FromHex("#FF80AB"), 2 => Color.FromHex("#80DEEA"), _ => Color.White,
+                0 => Color.FromHex("#FFEB3B"),
+                1 => Color.FromHex("#FF80AB"),
+                2 => Color.FromHex("#80DEEA"),
+                _ => Color.White,
             };
         }
 
@@ -109,7 +112,11 @@ public static class RenderDemo
         var basis = new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, forward.X, forward.Y, forward.Z, 0, 0, 0, 0, 1);
         return new CameraData
         {
-            Position = eye, Rotation = Quaternion.CreateFromRotationMatrix(basis), FieldOfView = fov, Near = 0.1f, Far = 200f,
+            Position = eye,
+            Rotation = Quaternion.CreateFromRotationMatrix(basis),
+            FieldOfView = fov,
+            Near = 0.1f,
+            Far = 200f,
         };
     }
 

@@ -54,16 +54,16 @@ internal sealed class LevelRig : IDisposable
         var ui = Host.Runtime.GetSystem<UiSystem>();
         var t = collider.Transform;
         for (var x = -2; x <= 2; x++)
-        for (var y = -2; y <= 2; y++)
-        for (var z = -2; z <= 2; z++)
-        {
-            var world = t.TransformPoint(collider.Center + new Vector3(x, y, z) * 0.2f * collider.Size);
-            var screen = camera.WorldToScreenPoint(world);
-            point = new Vector2(screen.X, screen.Y);
-            if (screen.Z <= 0 || point.X < 1 || point.Y < 1 || point.X >= Host.Width - 1 || point.Y >= Host.Height - 1) continue;
-            if (ui.HitTest(point) != null) continue;
-            if (Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
-        }
+            for (var y = -2; y <= 2; y++)
+                for (var z = -2; z <= 2; z++)
+                {
+                    var world = t.TransformPoint(collider.Center + new Vector3(x, y, z) * 0.2f * collider.Size);
+                    var screen = camera.WorldToScreenPoint(world);
+                    point = new Vector2(screen.X, screen.Y);
+                    if (screen.Z <= 0 || point.X < 1 || point.Y < 1 || point.X >= Host.Width - 1 || point.Y >= Host.Height - 1) continue;
+                    if (ui.HitTest(point) != null) continue;
+                    if (Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
+                }
         point = default;
         return false;
     }
