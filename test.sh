@@ -1,6 +1,25 @@
 #!/usr/bin/env bash
-# Builds everything with warnings as errors and runs every test project (the window tests start their own Xvfb).
+# Builds everything with warnings as errors, checks the layout against .editorconfig and runs every test
+# project (the window tests start their own Xvfb).
 set -euo pipefail
 cd "$(dirname "$0")"
 dotnet build Snapform.sln -c Release -warnaserror
+
+# The format check reuses the build's restore (no network) and runs beside the tests. The excluded files
+# hold lambdas inside tuple arguments or conditionals, which the formatter would tear across lines.
+format_log="$(mktemp)"
+trap 'rm -f "$format_log"' EXIT
+dotnet format Snapform.sln --verify-no-changes --no-restore \
+  --exclude tests/Snapform.Engine.Tests/Scenes/SceneLoadTests.cs tests/Snapform.Engine.Tests/Core/InputTests.cs \
+            tests/Snapform.Game.Tests/Sdk/FirebaseStartupTests.cs tests/Snapform.Game.Tests/Ads/AdPlacementTests.cs \
+  >"$format_log" 2>&1 &
+format_pid=$!
+
 dotnet test Snapform.sln -c Release --no-build --logger "console;verbosity=minimal"
+
+if ! wait "$format_pid"; then
+  cat "$format_log"
+  echo "dotnet format found layout that differs from .editorconfig; run 'dotnet format Snapform.sln' to fix it" >&2
+  exit 1
+fi
+echo "Format check passed."

@@ -294,6 +294,9 @@ for level in $(seq 1 "$levels"); do
     shot "$probe"
     panel_shows "$probe" && break
     arrow=$(find_arrow)
+    # A sequential level may have finished while the script looked (the panel's white labels are no arrow).
+    shot "$probe"
+    panel_shows "$probe" && break
     if [ "$arrow" = "0" ]; then
       shot "$probe"
       if done_shows "$probe" && bar_full "$probe"; then

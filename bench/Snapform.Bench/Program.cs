@@ -12,11 +12,12 @@ public static class Program
 {
     private const int FramesPerBatch = 600;
     private const int Batches = 7;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2.5);
 
     public static int Main(string[] args)
     {
         int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [100, 1000, 5000];
-        Console.WriteLine($"Headless frame cost ({FramesPerBatch} frames x {Batches} batches, median), .NET {Environment.Version}");
+        Console.WriteLine($"Headless frame cost ({WarmUpTime.TotalSeconds:F1} s warm-up, then {FramesPerBatch} frames x {Batches} batches, median), .NET {Environment.Version}");
         Console.WriteLine("| scene | us/frame (median) | us/frame (best) | bytes allocated/frame |");
         Console.WriteLine("|---:|---:|---:|---:|");
         foreach (var n in sizes) Measure($"{n} objects", () => Populate(n));
@@ -34,6 +35,18 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Runs frames for at least <see cref="WarmUpTime"/> of wall time. The tiered compiler first runs the
+    /// hot loop unoptimised and swaps in optimised code only after enough calls and a background compile; a
+    /// shorter warm-up measures that start-up code (ten times slower) instead of the settled frame.
+    /// </summary>
+    private static void WarmUp(HeadlessHost host)
+    {
+        var start = Stopwatch.GetTimestamp();
+        do host.Step(60);
+        while (Stopwatch.GetElapsedTime(start) < WarmUpTime);
+    }
+
     private static void Measure(string label, Action populate, int sceneIndex = -1)
     {
         using var host = new HeadlessHost(sceneIndex >= 0
@@ -41,7 +54,7 @@ public static class Program
             : new RuntimeOptions { CollectRenderFrame = true });
         if (sceneIndex >= 0) host.Runtime.Boot(sceneIndex);
         populate();
-        host.Step(60 * 17);
+        WarmUp(host);
 
         var times = new double[Batches];
         long allocated = 0;

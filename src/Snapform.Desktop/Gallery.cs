@@ -50,7 +50,7 @@ public static class Gallery
             for (var f = 0; f < MaxSolveFrames && !solved; f++)
             {
                 Step(runtime, window, renderer, autoplayer, 1);
-                solved = Transformer.instance is { } t && t.CheckAverageTransformationDone() >= 1f;
+                solved = Transformer.instance.Alive() is { } t && t.CheckAverageTransformationDone() >= 1f;
             }
             runtime.Input.Source.PointerPressed = false;
             Step(runtime, window, renderer, null, SettleFrames);

@@ -51,7 +51,6 @@ public sealed class RaylibWindow : IDisposable
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
-    public bool WasResized => Raylib.IsWindowResized();
 
     /// <summary>Seconds the last frame took, as Raylib measured it.</summary>
     public float FrameTime => Raylib.GetFrameTime();
@@ -60,8 +59,6 @@ public sealed class RaylibWindow : IDisposable
     public Vector2 MousePosition => Raylib.GetMousePosition();
 
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(fps, 0));
-
-    public void SetTitle(string title) => Raylib.SetWindowTitle(title);
 
     public void Dispose()
     {

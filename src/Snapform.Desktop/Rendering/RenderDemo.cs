@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Snapform.Engine.Rendering;
 using Color = Snapform.Engine.Color;
@@ -7,7 +6,7 @@ namespace Snapform.Desktop.Rendering;
 
 /// <summary>
 /// A look at the renderer without the game: a small lit scene with an outline, a ghost,
-/// particles and UI, plus a frame-time benchmark. Needs a display (xvfb-run works).
+/// particles and UI. Needs a display (xvfb-run works).
 /// </summary>
 public static class RenderDemo
 {
@@ -23,38 +22,6 @@ public static class RenderDemo
             renderer.Render(frame);
         }
         return renderer.SaveScreenshot(screenshotPath);
-    }
-
-    public readonly record struct BenchmarkResult(int Boxes, double MedianMs, double P99Ms, double AllocatedBytesPerFrame);
-
-    /// <summary>Uncapped frame times for a grid of <paramref name="boxes"/> spinning lit boxes.</summary>
-    public static BenchmarkResult Benchmark(int boxes, int frames = 600, bool withUi = true) =>
-        Measure(boxes, frames, (frame, viewport, t) => BuildGrid(frame, viewport, boxes, t, withUi));
-
-    /// <summary>Uncapped frame times for the demo scene (every kind of item).</summary>
-    public static BenchmarkResult BenchmarkScene(int frames = 600) => Measure(0, frames, BuildScene);
-
-    private static BenchmarkResult Measure(int boxes, int frames, Action<RenderFrame, Viewport, float> build)
-    {
-        using var window = RaylibWindow.Open(new RaylibWindowOptions { TargetFps = 0, Resizable = false });
-        using var renderer = new RaylibRenderer();
-        var frame = new RenderFrame();
-        var times = new double[frames];
-        long allocated = 0;
-        const int warmup = 30;
-        for (int i = -warmup; i < frames; i++)
-        {
-            build(frame, renderer.Viewport, i / 60f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            renderer.Render(frame);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            if (i < 0) continue;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[i] = ms;
-        }
-        Array.Sort(times);
-        return new BenchmarkResult(boxes, times[frames / 2], times[(int)(frames * 0.99)], allocated / (double)frames);
     }
 
     private static void BuildScene(RenderFrame frame, Viewport viewport, float t)
@@ -93,7 +60,10 @@ public static class RenderDemo
             p.Size = 0.12f + (i % 3) * 0.05f;
             p.Color = (i % 4) switch
             {
-                0 => Color.FromHex("#FFEB3B"), 1 => Color.FromHex("#FF80AB"), 2 => Color.FromHex("#80DEEA"), _ => Color.White,
+                0 => Color.FromHex("#FFEB3B"),
+                1 => Color.FromHex("#FF80AB"),
+                2 => Color.FromHex("#80DEEA"),
+                _ => Color.White,
             };
         }
 
@@ -133,30 +103,6 @@ public static class RenderDemo
         Sprite(frame, "mystery", w - 80, 250, 56, 30);
     }
 
-    private static void BuildGrid(RenderFrame frame, Viewport viewport, int boxes, float t, bool withUi)
-    {
-        frame.Clear();
-        frame.ScreenWidth = viewport.Width;
-        frame.ScreenHeight = viewport.Height;
-        frame.Camera = LookAt(new Vector3(0, 14f, -18f), Vector3.Zero, 55f);
-        int side = (int)MathF.Ceiling(MathF.Sqrt(boxes));
-        for (int i = 0; i < boxes; i++)
-        {
-            float x = (i % side - side / 2f) * 0.7f, z = (i / side - side / 2f) * 0.7f;
-            ref var m = ref frame.Meshes.Add();
-            m.Shape = PrimitiveShape.Box;
-            m.World = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateRotationY(t + i * 0.1f) * Matrix4x4.CreateTranslation(x, 0, z);
-            m.Color = new Color((i % 7) / 7f, 0.6f, 1f - (i % 5) / 5f);
-            m.Outline = i % 50 == 0;
-            m.OutlineColor = Color.White;
-        }
-        if (!withUi) return;
-        for (int i = 0; i < 40; i++)
-            Ui(frame, UiDrawKind.RoundedRect, 10 + (i % 8) * 64, 10 + (i / 8) * 40, 60, 34, "#FFFFFFA0");
-        for (int i = 0; i < 20; i++)
-            Text(frame, "Score 1234", 10 + (i % 4) * 130, 300 + (i / 4) * 40, 120, 34, 22, TextAlign.Center, "#203040");
-    }
-
     /// <summary>A camera at <paramref name="eye"/> looking at <paramref name="target"/> (left-handed, y up).</summary>
     public static CameraData LookAt(Vector3 eye, Vector3 target, float fov)
     {
@@ -166,7 +112,11 @@ public static class RenderDemo
         var basis = new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, forward.X, forward.Y, forward.Z, 0, 0, 0, 0, 1);
         return new CameraData
         {
-            Position = eye, Rotation = Quaternion.CreateFromRotationMatrix(basis), FieldOfView = fov, Near = 0.1f, Far = 200f,
+            Position = eye,
+            Rotation = Quaternion.CreateFromRotationMatrix(basis),
+            FieldOfView = fov,
+            Near = 0.1f,
+            Far = 200f,
         };
     }
 

@@ -24,12 +24,12 @@ public sealed class Camera : Component
         {
             Camera? fallback = null;
             lock (Cameras)
-            foreach (var c in Cameras)
-            {
-                if (c.IsDestroyed || !c.IsActiveAndEnabled || !ReferenceEquals(c.Runtime, GameRuntime.Current)) continue;
-                if (c.CompareTag("MainCamera")) return c;
-                fallback ??= c;
-            }
+                foreach (var c in Cameras)
+                {
+                    if (c.IsDestroyed || !c.IsActiveAndEnabled || !ReferenceEquals(c.Runtime, GameRuntime.Current)) continue;
+                    if (c.CompareTag("MainCamera")) return c;
+                    fallback ??= c;
+                }
             return fallback;
         }
     }

@@ -21,7 +21,6 @@ public sealed class GameRuntime : IDisposable
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private readonly List<bool> _focusEvents = new();
     private readonly List<bool> _pauseEvents = new();
-    private readonly List<Component> _scratch = new();
     private bool _quitting;
 
     public GameRuntime(RuntimeOptions? options = null)
@@ -242,7 +241,6 @@ public sealed class GameRuntime : IDisposable
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        _scratch.Clear();
         foreach (var scene in LoadedScenes())
             foreach (var root in scene.Roots)
             {
@@ -323,12 +321,6 @@ public sealed class GameRuntime : IDisposable
         if (!t.GameObject.ActiveInHierarchy) return;
         if (match(t.GameObject)) results.Add(t.GameObject);
         foreach (var c in t.Children) Collect(c, match, results);
-    }
-
-    /// <summary>Visits every live component of the loaded scenes (active objects only unless asked).</summary>
-    public void ForEachComponent<T>(Action<T> visit, bool includeInactive = false) where T : class
-    {
-        foreach (var c in FindObjectsOfType<T>(includeInactive)) visit(c);
     }
 
     // ----- application events -----

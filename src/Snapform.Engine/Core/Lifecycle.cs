@@ -116,15 +116,18 @@ internal sealed class Lifecycle
         foreach (var child in go.Transform.Children) SetFlags(child.GameObject, go.ActiveInHierarchy);
     }
 
-    /// <summary>Pre-order: an object's components wake (Awake then OnEnable, per component) before its children.</summary>
+    /// <summary>
+    /// The whole subtree reads active first, so the first Awake already finds its children (searches, paths,
+    /// routines); then pre-order: an object's components wake (Awake then OnEnable, per component) before its children.
+    /// </summary>
     private void Activate(GameObject go, bool parentActive)
     {
-        go.ActiveInHierarchy = parentActive && go.ActiveSelf;
-        if (!go.ActiveInHierarchy)
-        {
-            foreach (var child in go.Transform.Children) SetFlags(child.GameObject, false);
-            return;
-        }
+        SetFlags(go, parentActive);
+        WakeTree(go);
+    }
+
+    private void WakeTree(GameObject go)
+    {
         for (var i = 0; i < go.Components.Count; i++)
         {
             // An Awake/OnEnable that switched the object off leaves the rest asleep until the next activation.
@@ -133,8 +136,10 @@ internal sealed class Lifecycle
         }
         for (var i = 0; i < go.Transform.ChildCount; i++)
         {
-            if (!go.ActiveInHierarchy) break;
-            Activate(go.Transform.GetChild(i).GameObject, true);
+            if (!go.ActiveInHierarchy) return;
+            var child = go.Transform.GetChild(i).GameObject;
+            // A child switched off (or destroyed) by an earlier hook stays asleep.
+            if (child.ActiveInHierarchy && !child.IsDestroyed) WakeTree(child);
         }
     }
 

@@ -76,6 +76,13 @@ public static class Quat
 
     public static float Dot(Quaternion a, Quaternion b) => Quaternion.Dot(a, b);
 
+    /// <summary>
+    /// Same orientation: |dot| of the normalised rotations above 1 - 1e-6, i.e. less than about 0.16° apart.
+    /// q and -q are the same orientation and compare equal.
+    /// </summary>
+    public static bool Approximately(Quaternion a, Quaternion b) =>
+        MathF.Abs(Quaternion.Dot(Normalize(a), Normalize(b))) > 1f - 1e-6f;
+
     /// <summary>The angle in degrees, in [0, 180], of the rotation that takes a to b.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {

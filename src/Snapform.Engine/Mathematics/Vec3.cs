@@ -32,6 +32,17 @@ public static class Vec3
 
     public static float Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
 
+    /// <summary>Positions closer than this count as the same place (see <see cref="Approximately"/>).</summary>
+    public const float SamePlaceDistance = 1e-5f;
+
+    /// <summary>
+    /// Same place within <see cref="SamePlaceDistance"/> (squared distance below 1e-10): a pose that went
+    /// through a parent, a tween or a save and back compares equal, where exact == would fail on round-off.
+    /// The tolerance is absolute, so far from the origin it is below float spacing and only exact equality passes.
+    /// </summary>
+    public static bool Approximately(Vector3 a, Vector3 b) =>
+        Vector3.DistanceSquared(a, b) < SamePlaceDistance * SamePlaceDistance;
+
     /// <summary>Unsigned angle between two directions in degrees, [0, 180]; 0 if either is zero.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {

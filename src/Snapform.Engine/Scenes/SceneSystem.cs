@@ -69,11 +69,17 @@ public sealed class SceneSystem
             _ => null,
         };
         if (go is null || go.IsDestroyed) return;
-        var root = go.Transform.Root.GameObject;
-        if (root.Scene == Survivors) return;
-        root.Scene.RemoveRoot(root);
-        SetScene(root.Transform, Survivors);
-        Survivors.AddRoot(root);
+        // Only a whole hierarchy can survive: marking a child would otherwise drag its parents (and their
+        // siblings) along without anyone asking for it.
+        if (go.Transform.Parent is not null)
+        {
+            Log.Warning($"'{go.Name}' is not a root object: only root objects (or components on them) survive scene loads");
+            return;
+        }
+        if (go.Scene == Survivors) return;
+        go.Scene.RemoveRoot(go);
+        SetScene(go.Transform, Survivors);
+        Survivors.AddRoot(go);
     }
 
     private static void SetScene(Transform t, Scene scene)
@@ -113,8 +119,8 @@ public sealed class SceneSystem
         // empty (a few rounds at most), so nothing lives on detached from every scene.
         for (var round = 0; round < MaxTeardownRounds && old.Roots.Count > 0; round++)
         {
-            var roots = old.GetRootGameObjects();
-            for (var i = roots.Length - 1; i >= 0; i--) _rt.DestroyNow(roots[i]);
+            // Roots go in the order they were created (the scene's root order).
+            foreach (var root in old.GetRootGameObjects()) _rt.DestroyNow(root);
         }
         if (old.Roots.Count > 0) Log.Warning($"Objects kept being created while scene '{old.Name}' was unloaded");
         old.ClearRoots();

@@ -28,7 +28,7 @@ public sealed class AdsManager : Component
     protected override void Awake()
     {
         instance = this;
-        if (Transform.Parent is null) DontDestroyOnLoad(GameObject);
+        if (Transform.Parent == null) DontDestroyOnLoad(GameObject);
     }
 
     protected override void Update()

@@ -27,6 +27,6 @@ public sealed class RewardsManager : Component
     protected override void Awake()
     {
         instance = this;
-        if (Transform.Parent is null) DontDestroyOnLoad(GameObject);
+        if (Transform.Parent == null) DontDestroyOnLoad(GameObject);
     }
 }

@@ -64,23 +64,23 @@ public sealed class Autoplayer
     {
         var ui = UIManager.instance;
         if (ui == null) return;
-        if (ui.LevelClearedCanvas is { ActiveInHierarchy: true })
+        if (ui.LevelClearedCanvas.Alive() is { ActiveInHierarchy: true })
         {
             var noThanks = WinView.instance.Alive()?.NoThanksButton;
             if (noThanks != null && noThanks.GameObject.ActiveInHierarchy && noThanks.Interactable && TapUi(noThanks.GameObject)) _wait = 30;
             return;
         }
-        if (ui.LevelFailedCanvas is { ActiveInHierarchy: true })
+        if (ui.LevelFailedCanvas.Alive() is { ActiveInHierarchy: true } failed)
         {
-            var retry = ui.LevelFailedCanvas.GetComponentInChildren<Button>();
+            var retry = failed.GetComponentInChildren<Button>();
             if (retry != null && TapUi(retry.GameObject)) _wait = 30;
             return;
         }
         var transformer = Transformer.instance;
         if (transformer == null) return;
-        if (ui.DoneButtonCanvas is { ActiveInHierarchy: true } && transformer.CheckAverageTransformationDone() >= 1f)
+        if (ui.DoneButtonCanvas.Alive() is { ActiveInHierarchy: true } doneCanvas && transformer.CheckAverageTransformationDone() >= 1f)
         {
-            var done = ui.DoneButtonCanvas.GetComponentInChildren<Button>();
+            var done = doneCanvas.GetComponentInChildren<Button>();
             if (done != null && TapUi(done.GameObject)) _wait = 60;
             return;
         }

@@ -71,7 +71,7 @@ public sealed class ControlPart : Component
 
     private void SetTargetOutline(bool on)
     {
-        var outline = target?.GameObject.GetComponent<Outline>();
+        var outline = target.Alive()?.GameObject.GetComponent<Outline>();
         if (outline != null) outline.Enabled = on;
     }
 
@@ -90,7 +90,7 @@ public sealed class ControlPart : Component
         var transformer = Transformer.instance;
         if (t == 1f)
         {
-            var collider = GetComponent<BoxCollider>() ?? Transform.Parent?.GameObject.GetComponent<BoxCollider>();
+            var collider = GetComponent<BoxCollider>().Alive() ?? Transform.Parent.Alive()?.GameObject.GetComponent<BoxCollider>();
             if (collider != null) collider.Enabled = false;
             Enabled = false;
             var audio = AudioManager.instance;
@@ -183,7 +183,7 @@ public sealed class ControlPart : Component
                 isFinished = true;
             }
             if (transformer.controllingTwoParts && GetComponent<EnableSibling>() != null) FinishRotationAndMovement();
-            if (enableAnimator?.animator != null)
+            if (enableAnimator != null && enableAnimator.animator != null)
             {
                 enableAnimator.animator.Enabled = true;
                 enableAnimator.animator.SetBool("MoveCloser", true);
@@ -203,7 +203,7 @@ public sealed class ControlPart : Component
             flipTheModelTemp.tempRotationEulers = flipTheModelTemp.initialRotation;
             flipTheModelTemp.Enabled = true;
         }
-        enableAnimator?.animator?.SetBool("MoveCloser", false);
+        enableAnimator.Alive()?.animator.Alive()?.SetBool("MoveCloser", false);
         HideDoneButton();
         _holdDoneButtonDown = true;
     }

@@ -11,7 +11,7 @@ public static class DoneButton
         var enabler = DoneButtonEnabler.instance.Alive();
         if (enabler != null && enabler.isPuzzleEnded) return;
         AudioManager.instance.Alive()?.PlayAudio(9);
-        enabler?.EndPuzzle();
+        enabler.Alive()?.EndPuzzle();
         var done = UIManager.instance.Alive()?.DoneButtonCanvas;
         if (done != null) done.SetActive(false);
         // A model that follows its flip part stops following; the flip then turns it, schedules the one

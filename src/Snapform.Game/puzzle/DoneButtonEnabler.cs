@@ -69,7 +69,7 @@ public sealed class DoneButtonEnabler : Component
     }
 
     private static bool ResultPanelOpen(UIManager ui) =>
-        ui.LevelClearedCanvas is { ActiveSelf: true } || ui.LevelFailedCanvas is { ActiveSelf: true };
+        ui.LevelClearedCanvas.Alive() is { ActiveSelf: true } || ui.LevelFailedCanvas.Alive() is { ActiveSelf: true };
 
     /// <summary>A part that turns the model is not in place yet: ending the puzzle now would skip it.</summary>
     private static bool FlipPartUnfinished()

@@ -66,10 +66,10 @@ public sealed class ProgressBar : Component
             // The done button's own rules decide (a puzzle already ended by it keeps it away).
             var enabler = DoneButtonEnabler.instance.Alive();
             if (enabler != null) enabler.OfferForFullBar();
-            else if (ui?.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(true);
+            else if (ui != null && ui.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(true);
             return;
         }
-        if (ui?.TransformerImageCanvas != null) ui.TransformerImageCanvas.SetActive(false);
+        if (ui != null && ui.TransformerImageCanvas != null) ui.TransformerImageCanvas.SetActive(false);
         SettingsMenu.instance.Alive()?.HideSettingsButton();
         ShopIcon.instance.Alive()?.HideShopIcon();
         GameManager.instance.Alive()?.PlayLevelClearConfetti();

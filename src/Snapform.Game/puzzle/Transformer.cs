@@ -33,7 +33,7 @@ public sealed class Transformer : Component
     public int numberOfPartsCleared;
     public bool isInitialized;
 
-    public static bool IsGroup(Transform? part) => part is not null && (part.Name == HandsGroupName || part.Name == LegsGroupName);
+    public static bool IsGroup(Transform? part) => part != null && (part.Name == HandsGroupName || part.Name == LegsGroupName);
 
     protected override void Awake()
     {
@@ -66,7 +66,7 @@ public sealed class Transformer : Component
         var collider = part.GameObject.GetComponent<BoxCollider>();
         if (collider != null) collider.Enabled = !locked;
         var dots = part.GameObject.GetComponent<HideDots>();
-        if (dots?.dot != null) dots.dot.SetActive(!locked);
+        if (dots != null && dots.dot != null) dots.dot.SetActive(!locked);
     }
 
     protected override void Start()
@@ -232,7 +232,7 @@ public sealed class Transformer : Component
         ScheduleWin();
         if (TransformingRobotToCar)
         {
-            var root = (selectedPart ?? Transform).Root;
+            var root = (selectedPart != null ? selectedPart : Transform).Root;
             var turntable = root.GameObject.GetComponentInChildren<Rotate>(true);
             if (turntable == null) Log.Error("A robot-to-vehicle model needs a Rotate under its root");
             else turntable.Enabled = true;
@@ -263,7 +263,7 @@ public sealed class Transformer : Component
     {
         Invoke(nameof(PlayFinalRobotAnimation), 1f);
         var game = GameManager.instance.Alive();
-        if (game?.finalCamera != null) game.finalCamera.GameObject.SetActive(true);
+        if (game != null && game.finalCamera != null) game.finalCamera.GameObject.SetActive(true);
         else Log.Error("The robot ending needs GameManager.finalCamera");
         if (ground != null) ground.SetActive(false);
     }
@@ -313,7 +313,7 @@ public sealed class Transformer : Component
 
     private void FreezeModel()
     {
-        var root = (selectedPart ?? Transform).Root.GameObject;
+        var root = (selectedPart != null ? selectedPart : Transform).Root.GameObject;
         var turntable = root.GetComponentInChildren<Rotate>(true);
         if (turntable != null) turntable.Enabled = true;
         foreach (var c in root.GetComponentsInChildren<BoxCollider>(true)) c.Enabled = false;

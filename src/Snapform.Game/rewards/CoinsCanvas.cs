@@ -24,14 +24,14 @@ public sealed class CoinsCanvas : Component
     public void CollectCoins()
     {
         GameObject.SetActive(true);
-        allCoins?.GameObject.SetActive(true);
+        allCoins.Alive()?.GameObject.SetActive(true);
         StartCoroutine(CollectMoney());
     }
 
     public void CollectGems()
     {
         GameObject.SetActive(true);
-        allGems?.GameObject.SetActive(true);
+        allGems.Alive()?.GameObject.SetActive(true);
         StartCoroutine(CollectDiamonds());
     }
 
@@ -44,7 +44,7 @@ public sealed class CoinsCanvas : Component
         if (container == null || destination == null) yield break;
         for (var i = 0; i < container.ChildCount; i++)
         {
-            container.GetChild(i).GameObject.GetComponent<coins>()?.EnableCoinMovement(destination);
+            container.GetChild(i).GameObject.GetComponent<coins>().Alive()?.EnableCoinMovement(destination);
             yield return Interval;
         }
     }

@@ -62,7 +62,7 @@ public sealed class InGameManager : Component
     protected override void Update()
     {
         if (!enableCoinCountLerp) return;
-        if (LevelManager.instance is { playingLegendLevel: true }) UpdateGems();
+        if (LevelManager.instance.Alive() is { playingLegendLevel: true }) UpdateGems();
         else UpdateCoins();
     }
 
@@ -100,7 +100,7 @@ public sealed class InGameManager : Component
     /// <summary>What this level pays: 50 gems in a legend level, else the game's coins per level.</summary>
     public static int LevelRewardAmount()
     {
-        if (LevelManager.instance is { playingLegendLevel: true }) return LegendLevelGems;
+        if (LevelManager.instance.Alive() is { playingLegendLevel: true }) return LegendLevelGems;
         return GameManager.instance.Alive()?.newlyEarnedCoins ?? GameManager.LevelRewardCoins;
     }
 

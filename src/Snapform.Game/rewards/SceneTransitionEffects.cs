@@ -18,8 +18,8 @@ public sealed class SceneTransitionEffects : Component
 
     public IEnumerator PlayTransitionEffect()
     {
-        animator?.SetTrigger("FadeIn");
+        animator.Alive()?.SetTrigger("FadeIn");
         yield return new WaitForSeconds(CoverSeconds);
-        animator?.SetTrigger("FadeOut");
+        animator.Alive()?.SetTrigger("FadeOut");
     }
 }

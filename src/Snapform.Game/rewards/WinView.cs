@@ -101,7 +101,7 @@ public sealed class WinView : Component
         if (watchAdButton != null) watchAdButton.Interactable = false;
         if (NoThanksButton != null) NoThanksButton.Interactable = false;
         var view = instance.Alive();
-        view?.StartCoroutine(view.CollectMoney());
+        if (view != null) view.StartCoroutine(view.CollectMoney());
         LevelManager.instance.Alive()?.Invoke(nameof(LevelManager.LoadNextLevel), BonusNextLevelDelay);
     }
 

@@ -9,7 +9,7 @@ public sealed class GoalLabel : Component
     protected override void LateUpdate()
     {
         var won = GameManager.instance.Alive() is { isLevelCleared: true }
-            || UIManager.instance.Alive()?.LevelClearedCanvas is { ActiveSelf: true };
+            || (UIManager.instance.Alive() is { } ui && ui.LevelClearedCanvas.Alive() is { ActiveSelf: true });
         if (won) GameObject.SetActive(false);
     }
 }

@@ -30,7 +30,7 @@ public sealed class LevelClearPanelShower : Component
     public void ShowPanel()
     {
         var ui = UIManager.instance;
-        if (ui == null || ui.LevelFailedCanvas is { ActiveSelf: true }) return;
+        if (ui == null || ui.LevelFailedCanvas.Alive() is { ActiveSelf: true }) return;
         if (ui.DoneButtonCanvas != null) ui.DoneButtonCanvas.SetActive(false);
         if (ui.LevelClearedCanvas != null) ui.LevelClearedCanvas.SetActive(true);
         var final = GameManager.instance.Alive()?.finalCamera;

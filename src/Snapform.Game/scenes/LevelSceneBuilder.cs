@@ -142,7 +142,7 @@ public static class LevelSceneBuilder
         {
             var doneLayer = UiBuilder.Rect(hud.Transform, "Done Button Canvas", Bottom, Bottom, V(0, 230), V(560, 150));
             var done = UiBuilder.Button(doneLayer.Transform, "Done", Center, V(0, 0), V(560, 150), Go, "DONE", 72, DoneButton.Press);
-            done.GetComponentInChildren<Text>()?.Rimmed(4f, DarkGreen);
+            done.GetComponentInChildren<Text>().Alive()?.Rimmed(4f, DarkGreen);
             doneLayer.GameObject.SetActive(false);
             ui.DoneButtonCanvas = doneLayer.GameObject;
         }

@@ -23,7 +23,7 @@ public static class PuzzleGuide
         if (transformer == null || !transformer.IsActiveAndEnabled) return false;
         if (GameManager.instance.Alive() is { isLevelCleared: true }) return false;
         var ui = UIManager.instance;
-        if (ui != null && (ui.LevelClearedCanvas is { ActiveSelf: true } || ui.LevelFailedCanvas is { ActiveSelf: true })) return false;
+        if (ui != null && (ui.LevelClearedCanvas.Alive() is { ActiveSelf: true } || ui.LevelFailedCanvas.Alive() is { ActiveSelf: true })) return false;
         if (ShopConfirm.instance.Alive() is { IsOpen: true }) return false;
         return !transformer.IsInvoking(nameof(Transformer.CheckForTranformerTransitions));
     }
@@ -35,18 +35,18 @@ public static class PuzzleGuide
     /// <summary>Both halves of a group still have to arrive, or the single part does.</summary>
     public static bool IsUnfinished(Transform entry)
     {
-        if (!Transformer.IsGroup(entry)) return Control(entry) is { t: < 1f };
+        if (!Transformer.IsGroup(entry)) return Control(entry).Alive() is { t: < 1f };
         for (var c = 0; c < 2 && c < entry.ChildCount; c++)
-            if (Control(entry.GetChild(c)) is { t: < 1f }) return true;
+            if (Control(entry.GetChild(c)).Alive() is { t: < 1f }) return true;
         return false;
     }
 
     /// <summary>Past the hand-over point the part finishes by itself: nothing to show the player.</summary>
     public static bool IsCompletingByItself(Transform entry)
     {
-        if (!Transformer.IsGroup(entry)) return Control(entry) is { autoMoveEnabled: true, t: < 1f };
+        if (!Transformer.IsGroup(entry)) return Control(entry).Alive() is { autoMoveEnabled: true, t: < 1f };
         for (var c = 0; c < 2 && c < entry.ChildCount; c++)
-            if (Control(entry.GetChild(c)) is { autoMoveEnabled: true, t: < 1f }) return true;
+            if (Control(entry.GetChild(c)).Alive() is { autoMoveEnabled: true, t: < 1f }) return true;
         return false;
     }
 
@@ -104,7 +104,7 @@ public static class PuzzleGuide
     }
 
     private static bool IsTappable(Transform entry) =>
-        Holder(entry).GameObject.GetComponent<BoxCollider>() is { Enabled: true };
+        Holder(entry).GameObject.GetComponent<BoxCollider>().Alive() is { Enabled: true };
 
     private static ControlPart? Control(Transform t) => t.GameObject.GetComponent<ControlPart>();
 }

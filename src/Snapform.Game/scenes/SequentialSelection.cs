@@ -43,9 +43,9 @@ public sealed class SequentialSelection : Component
         if (Transformer.IsGroup(entry))
         {
             for (var i = 0; i < entry.ChildCount && i < 2; i++)
-                if (entry.GetChild(i).GameObject.GetComponent<ControlPart>() is { t: < 1f }) return false;
+                if (entry.GetChild(i).GameObject.GetComponent<ControlPart>().Alive() is { t: < 1f }) return false;
             return true;
         }
-        return entry.GameObject.GetComponent<ControlPart>() is not { t: < 1f };
+        return entry.GameObject.GetComponent<ControlPart>().Alive() is not { t: < 1f };
     }
 }

@@ -25,7 +25,7 @@ public static class SdkBootstrap
     private static readonly RuntimeLocal<Survivors> Created = new(static () => new Survivors());
 
     /// <summary>The SDK object, once created.</summary>
-    public static GameObject? SdkObject => Created.Value.Sdk is { } sdk && sdk ? sdk : null;
+    public static GameObject? SdkObject => Created.Value.Sdk.Alive();
 
     public static void CreateSurvivors()
     {

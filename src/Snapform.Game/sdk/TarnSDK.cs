@@ -107,7 +107,7 @@ public static class TarnSDK
     public static void OpenRateUsScreen()
     {
         var template = Resources.Load(RateUsViewPath);
-        if (template is null)
+        if (template == null)
         {
             Log.Warning($"No rating screen at {RateUsViewPath}");
             return;

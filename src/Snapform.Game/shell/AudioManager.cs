@@ -18,7 +18,7 @@ public sealed class AudioManager : Component
         instance = this;
         if (!Prefs.HasKey("AudioEnabled")) Prefs.SetInt("AudioEnabled", 1);
         audioEnabled = Prefs.GetInt("AudioEnabled", 1) == 1;
-        audioSource ??= GetComponent<AudioSource>();
+        if (audioSource == null) audioSource = GetComponent<AudioSource>();
     }
 
     protected override void Start()

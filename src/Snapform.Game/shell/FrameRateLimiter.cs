@@ -9,6 +9,6 @@ public sealed class FrameRateLimiter : Component
     {
         Application.TargetFrameRate = 60;
         Application.KeepScreenAwake = true;
-        if (Transform.Parent is null) DontDestroyOnLoad(GameObject);
+        if (Transform.Parent == null) DontDestroyOnLoad(GameObject);
     }
 }

@@ -69,7 +69,7 @@ public sealed class GameManager : Component
     public void AnnounceLevelFail()
     {
         var ui = UIManager.instance;
-        if (ui?.LevelFailedCanvas != null) ui.LevelFailedCanvas.SetActive(true);
+        if (ui != null && ui.LevelFailedCanvas != null) ui.LevelFailedCanvas.SetActive(true);
     }
 
     public void PlayLevelClearConfetti()

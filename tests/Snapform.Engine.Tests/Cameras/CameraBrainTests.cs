@@ -192,7 +192,7 @@ public class CameraBrainTests
         using var host = new HeadlessHost();
         var rig = new CameraRig();
         var seen = new List<(string In, string? Out)>();
-        rig.Brain.CameraActivated += (incoming, outgoing) => seen.Add((incoming.Name, outgoing?.Name));
+        rig.Brain.CameraActivated += (incoming, outgoing) => seen.Add((incoming.Name, outgoing.Alive()?.Name));
         CameraRig.Fixed("a", 10, PosA);
         var b = CameraRig.Fixed("b", 5, PosB);
         host.Step();

@@ -56,6 +56,89 @@ public class LifecycleOrderTests
         Assert.Equal(starts, log.Only("Start"));
     }
 
+    /// <summary>In its Awake and OnEnable, looks at its object's active child "Lid" the way game code does.</summary>
+    private sealed class LooksAtChildren : Component
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void Awake() => Look("Awake");
+        protected override void OnEnable() => Look("OnEnable");
+
+        private void Look(string hook)
+        {
+            var lid = GetComponentInChildren<Plain>();
+            var byPath = GameObject.Find("Box/Lid");
+            var routine = lid == null ? null : lid.StartCoroutine(Idle());
+            Seen.Add($"{hook}: child {lid != null}, path {byPath != null}, routine {routine is not null}");
+        }
+
+        private static System.Collections.IEnumerator Idle()
+        {
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WakePaths))]
+    public void ParentHooksSeeTheirActiveChildrenActiveWhateverWokeThem(string path)
+    {
+        static GameObject Build(Transform? parent = null)
+        {
+            var box = new GameObject("Box", parent);
+            box.AddComponent<LooksAtChildren>();
+            new GameObject("Lid", box.Transform).AddComponent<Plain>();
+            return box;
+        }
+
+        using var host = TestHost.WithScenes(("Empty", () => { }), ("Boxes", () => Build()));
+        host.Boot();
+        // Templates wait under a switched-off holder, so the only Box a search can find is the one waking.
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        GameObject box;
+        switch (path)
+        {
+            case "activate":
+                box = Build(holder.Transform);
+                holder.SetActive(true);
+                break;
+            case "instantiate":
+                box = EngineObject.Instantiate(Build(holder.Transform));
+                break;
+            default:
+                SceneManager.LoadScene(1);
+                host.Step();
+                box = GameObject.Find("Box")!;
+                break;
+        }
+
+        const string all = "child True, path True, routine True";
+        Assert.Equal([$"Awake: {all}", $"OnEnable: {all}"], box.GetComponent<LooksAtChildren>()!.Seen);
+    }
+
+    [Fact]
+    public void ChildSwitchedOffByItsParentsAwakeStaysAsleep()
+    {
+        using var host = new HeadlessHost();
+        var log = HookLog.Current;
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        var box = new GameObject("Box", holder.Transform);
+        box.AddComponent<Rec>().Do = (_, hook) =>
+        {
+            if (hook == "Awake") box.Transform.Find("Lid")!.GameObject.SetActive(false);
+        };
+        var lid = new GameObject("Lid", box.Transform);
+        lid.AddComponent<Rec>();
+
+        holder.SetActive(true);
+        Assert.Equal(["Box.Awake", "Box.OnEnable"], log.All);
+        Assert.False(lid.ActiveInHierarchy);
+
+        lid.SetActive(true);
+        Assert.Equal(["Box.Awake", "Box.OnEnable", "Lid.Awake", "Lid.OnEnable"], log.All);
+    }
+
     [Fact]
     public void AwakeRunsOnDisabledComponentsButWaitsForTheObjectsFirstActivation()
     {

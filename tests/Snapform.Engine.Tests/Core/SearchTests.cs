@@ -80,6 +80,6 @@ public class SearchTests
     {
         using var host = new HeadlessHost();
         BuildTree();
-        Assert.Equal(expected, GameObject.Find(path)?.Name);
+        Assert.Equal(expected, GameObject.Find(path).Alive()?.Name);
     }
 }

@@ -215,6 +215,33 @@ public class QuatTests
         MathAssert.SameRotation(Quat.AngleAxis(expectedDegrees, Vec3.Up), Quat.RotateTowards(Quaternion.Identity, to, maxDegrees));
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.3f, false)]
+    [InlineData(179f, false)]
+    public void Approximately_treats_rotations_less_than_about_a_sixth_of_a_degree_apart_as_the_same(float degrees, bool same)
+    {
+        var q = Quat.Euler(20, 140, -35);
+        var turned = Quat.AngleAxis(degrees, new Vector3(1, -1, 2)) * q;
+
+        Assert.Equal(same, Quat.Approximately(q, turned));
+        Assert.Equal(same, Quat.Approximately(turned, q));
+        // -q is the same orientation written the other way round.
+        Assert.Equal(same, Quat.Approximately(q, -turned));
+    }
+
+    [Fact]
+    public void Approximately_accepts_the_same_orientation_reached_another_way()
+    {
+        var direct = Quat.Euler(0, 90, 0);
+        var stepped = Quaternion.Identity;
+        for (int i = 0; i < 9; i++) stepped = Quat.AngleAxis(10, Vec3.Up) * stepped;
+
+        Assert.True(Quat.Approximately(direct, stepped));
+        Assert.True(Quat.Approximately(direct, direct * 2f)); // length does not matter, only the orientation
+    }
+
     [Fact]
     public void AngleAxis_with_a_zero_axis_and_Normalize_of_zero_give_identity()
     {

@@ -20,6 +20,31 @@ public class Vec3Tests
     }
 
     [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.9e-5f, true)]
+    [InlineData(1.1e-5f, false)]
+    [InlineData(0.01f, false)]
+    public void Approximately_treats_points_closer_than_a_hundred_thousandth_as_the_same_place(float apart, bool same)
+    {
+        var p = new Vector3(1.5f, -2f, 3f);
+        var direction = Vector3.Normalize(new Vector3(1, 2, -2));
+
+        Assert.Equal(same, Vec3.Approximately(p, p + direction * apart));
+        Assert.Equal(same, Vec3.Approximately(p + direction * apart, p));
+    }
+
+    [Fact]
+    public void Approximately_accepts_a_position_that_went_through_a_rotation_and_back()
+    {
+        var p = new Vector3(0.3f, 1.7f, -2.9f);
+        var q = Quat.Euler(33, 71, 12);
+        var roundTrip = Quat.Rotate(Quat.Rotate(p, q), Quat.Inverse(q));
+
+        Assert.NotEqual(p, roundTrip); // round-off: exact comparison would call this a different pose
+        Assert.True(Vec3.Approximately(p, roundTrip));
+    }
+
+    [Theory]
     [InlineData(3f, 3f)]
     [InlineData(20f, 10f)]
     [InlineData(0f, 0f)]

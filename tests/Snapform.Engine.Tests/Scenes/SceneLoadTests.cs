@@ -1,3 +1,4 @@
+using Snapform.Engine.Diagnostics;
 using Snapform.Engine.Scenes;
 using Snapform.Engine.Tests.Core;
 
@@ -15,7 +16,7 @@ public class SceneLoadTests
         {
             TestHost.Add<Rec>("A").Do = (_, hook) =>
             {
-                if (hook == "Awake") seenInAwake.Add(GameObject.Find("Crate") is null ? "missing" : "found");
+                if (hook == "Awake") seenInAwake.Add(GameObject.Find("Crate") == null ? "missing" : "found");
             };
             var b = TestHost.Add<Rec>("B");
             new GameObject("Crate", b.Transform).AddComponent<Rec>();
@@ -50,9 +51,10 @@ public class SceneLoadTests
 
         Assert.Equal(["A.Update", "B.Update", "A.LateUpdate", "B.LateUpdate"], log.InFrame(3, Hooks));
         Assert.Equal("First", sceneSeenInLateUpdate);
-        // Each old object is switched off before it is destroyed; the new scene wakes, then starts, then updates.
+        // Old roots go in creation order, each switched off before it is destroyed; the new scene wakes,
+        // then starts, then updates.
         Assert.Equal(
-            ["B.OnDisable", "B.OnDestroy", "A.OnDisable", "A.OnDestroy", "N.Awake", "N.OnEnable", "N.Start", "N.Update", "N.LateUpdate"],
+            ["A.OnDisable", "A.OnDestroy", "B.OnDisable", "B.OnDestroy", "N.Awake", "N.OnEnable", "N.Start", "N.Update", "N.LateUpdate"],
             log.InFrame(4, Hooks));
         Assert.Equal(("Second", 1), (SceneManager.GetActiveScene().Name, SceneManager.GetActiveScene().BuildIndex));
     }
@@ -86,6 +88,49 @@ public class SceneLoadTests
         Assert.True(keeper.Transform.Find("Badge")!.GameObject.ActiveInHierarchy);
         Assert.Equal(new[] { keeper }, EngineObject.FindObjectsOfType<Ticker>());
         Assert.Equal("Keeper", GameObject.Find("Badge")!.Transform.Parent!.Name);
+    }
+
+    public static TheoryData<string, bool> SurvivorMarks => new()
+    {
+        { "root object", true },
+        { "component on the root", true },
+        { "child object", false },
+        { "component on a child", false },
+        { "child transform", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurvivorMarks))]
+    public void OnlyRootObjectsSurviveASceneLoadAndMarkingAChildWarns(string what, bool survives)
+    {
+        Rec? robot = null;
+        using var host = TestHost.WithScenes(
+            ("First", () =>
+            {
+                robot = TestHost.Add<Rec>("Robot");
+                new GameObject("Arm", robot.Transform).AddComponent<Rec>();
+                TestHost.Add<Rec>("Floor");
+            }),
+            ("Second", () => { }));
+        host.Boot();
+        var arm = robot!.Transform.Find("Arm")!;
+        EngineObject target = what switch
+        {
+            "root object" => robot.GameObject,
+            "component on the root" => robot,
+            "child object" => arm.GameObject,
+            "component on a child" => arm.GameObject.GetComponent<Rec>()!,
+            _ => arm,
+        };
+        using var warnings = new LogRecorder();
+        EngineObject.DontDestroyOnLoad(target);
+        SceneManager.LoadScene(1);
+        host.Step();
+
+        Assert.Equal(survives, (bool)robot && (bool)arm);
+        Assert.Equal(!survives, warnings.Contains("'Arm' is not a root object"));
+        Assert.Equal(survives ? ["Floor.OnDestroy"] : ["Arm.OnDestroy", "Robot.OnDestroy", "Floor.OnDestroy"],
+            HookLog.Current.Only("OnDestroy"));
     }
 
     [Fact]

@@ -50,11 +50,21 @@ public class TweenTests
     }
 
     [Theory]
-    [InlineData(Ease.Linear)] [InlineData(Ease.InQuad)] [InlineData(Ease.OutQuad)] [InlineData(Ease.InOutQuad)]
-    [InlineData(Ease.InCubic)] [InlineData(Ease.OutCubic)] [InlineData(Ease.InOutCubic)]
-    [InlineData(Ease.InSine)] [InlineData(Ease.OutSine)] [InlineData(Ease.InOutSine)]
-    [InlineData(Ease.InBack)] [InlineData(Ease.OutBack)] [InlineData(Ease.InOutBack)]
-    [InlineData(Ease.OutElastic)] [InlineData(Ease.OutBounce)]
+    [InlineData(Ease.Linear)]
+    [InlineData(Ease.InQuad)]
+    [InlineData(Ease.OutQuad)]
+    [InlineData(Ease.InOutQuad)]
+    [InlineData(Ease.InCubic)]
+    [InlineData(Ease.OutCubic)]
+    [InlineData(Ease.InOutCubic)]
+    [InlineData(Ease.InSine)]
+    [InlineData(Ease.OutSine)]
+    [InlineData(Ease.InOutSine)]
+    [InlineData(Ease.InBack)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.InOutBack)]
+    [InlineData(Ease.OutElastic)]
+    [InlineData(Ease.OutBounce)]
     public void Every_ease_starts_at_0_ends_at_1_and_is_continuous_there(Ease ease)
     {
         Assert.Equal(0f, Easing.Evaluate(ease, 0f));

@@ -58,8 +58,8 @@ public sealed class HitTestTests
             case "nested canvas disabled": s.Group.GameObject.AddComponent<Canvas>().Enabled = false; break;
         }
 
-        Assert.Equal(expected, s.Ui.Ui.HitTest(Centre)?.Name);
-        Assert.Equal("Back", s.Ui.Ui.HitTest(new Vector2(100, 100))?.Name);
+        Assert.Equal(expected, s.Ui.Ui.HitTest(Centre).Alive()?.Name);
+        Assert.Equal("Back", s.Ui.Ui.HitTest(new Vector2(100, 100)).Alive()?.Name);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class HitTestTests
         Assert.Same(b, ui.Ui.HitTest(Centre));
 
         later.Transform.SetSiblingIndex(0);
-        Assert.Equal("A", ui.Ui.HitTest(Centre)?.Name);
+        Assert.Equal("A", ui.Ui.HitTest(Centre).Alive()?.Name);
     }
 
     [Theory]

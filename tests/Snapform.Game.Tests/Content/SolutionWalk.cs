@@ -26,9 +26,9 @@ internal sealed class SolutionWalk : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Transformer Transformer => Transformer.instance ?? throw new InvalidOperationException("The level has no transformer");
-    public GameManager Game() => GameManager.instance ?? throw new InvalidOperationException("The level has no game manager");
-    public Camera Camera => Camera.Main ?? throw new InvalidOperationException("The level has no camera");
+    public Transformer Transformer => Transformer.instance.Alive() ?? throw new InvalidOperationException("The level has no transformer");
+    public GameManager Game() => GameManager.instance.Alive() ?? throw new InvalidOperationException("The level has no game manager");
+    public Camera Camera => Camera.Main.Alive() ?? throw new InvalidOperationException("The level has no camera");
     public int Count => Transformer.allParts.Count;
     public string Name(int entry) => Transformer.allParts[entry].Name;
 
@@ -85,7 +85,7 @@ internal sealed class SolutionWalk : IDisposable
 
     /// <summary>The screen points of the entry's handles.</summary>
     public IEnumerable<Vector2> HandleCentres(int entry) =>
-        Controls(entry).Select(c => c.GameObject.GetComponent<HideDots>()?.dot).Where(d => d != null).Select(d => Screen(d!.Transform.Position));
+        Controls(entry).Select(c => c.GameObject.GetComponent<HideDots>().Alive()?.dot).Where(d => d != null).Select(d => Screen(d!.Transform.Position));
 
     public Vector2 Screen(Vector3 world)
     {

@@ -35,7 +35,7 @@ public class CampaignTests
                     walletAtStart.Add(GameManager.instance!.Coins);
                 }
                 // The counter never shows coins the wallet does not hold.
-                if (scene >= 2 && InGameManager.instance.Alive()?.coins is { } label)
+                if (scene >= 2 && InGameManager.instance.Alive() is { } manager && manager.coins.Alive() is { } label)
                     Assert.True(int.Parse(label.Value) <= GameManager.instance!.Coins, $"level {scene}: the counter shows {label.Value} of {GameManager.instance.Coins}");
             }
             Assert.Equal(levels, player.CompletedLevels);

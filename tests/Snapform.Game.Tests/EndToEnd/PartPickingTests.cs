@@ -35,7 +35,7 @@ public sealed class PartPickingTests(ITestOutputHelper output)
         host.Runtime.Boot(sceneIndex);
         host.Step();
         var scene = host.Runtime.Scenes.ActiveScene.Name;
-        var transformer = Transformer.instance ?? throw new InvalidOperationException("no transformer");
+        var transformer = Transformer.instance.Alive() ?? throw new InvalidOperationException("no transformer");
         var player = new Autoplayer(host.InputSource);
         var problems = new List<string>();
         int steps = 0, checks = 0;
@@ -74,7 +74,7 @@ public sealed class PartPickingTests(ITestOutputHelper output)
         for (var y = 1; y < rig.Host.Height - 1; y += 3)
         {
             var pixel = new Vector2(x, y);
-            var reached = Reached(camera, pixel) is { } c && c.Transform == leg;
+            var reached = Reached(camera, pixel).Alive() is { } c && c.Transform == leg;
             if (view.Shows(leg, pixel))
             {
                 shows++;
@@ -151,7 +151,7 @@ public sealed class PartPickingTests(ITestOutputHelper output)
                     continue;
                 }
                 if (Reached(camera, point) != collider)
-                    problems.Add($"{where}: a tap at {point} where '{part.Name}' is drawn reaches '{Reached(camera, point)?.GameObject.Name ?? "nothing"}'");
+                    problems.Add($"{where}: a tap at {point} where '{part.Name}' is drawn reaches '{Reached(camera, point).Alive()?.GameObject.Name ?? "nothing"}'");
 
                 var handle = part.GameObject.GetComponent<HideDots>()!.dot!;
                 var marks = handle.GetComponentsInChildren<MeshRenderer>();
@@ -164,7 +164,7 @@ public sealed class PartPickingTests(ITestOutputHelper output)
                 else if (!TryHandlePoint(view, camera, handle, marks[0], out var onHandle))
                     problems.Add($"{where}: the handle of '{part.Name}' is covered by other handles");
                 else if (Reached(camera, onHandle) != collider)
-                    problems.Add($"{where}: a tap on the handle of '{part.Name}' reaches '{Reached(camera, onHandle)?.GameObject.Name ?? "nothing"}'");
+                    problems.Add($"{where}: a tap on the handle of '{part.Name}' reaches '{Reached(camera, onHandle).Alive()?.GameObject.Name ?? "nothing"}'");
             }
         }
         return checks;
@@ -185,7 +185,7 @@ public sealed class PartPickingTests(ITestOutputHelper output)
         return false;
     }
 
-    private static bool TakesTaps(MeshRenderer marker) => marker.GetComponentInParent<BoxCollider>() is { Enabled: true };
+    private static bool TakesTaps(MeshRenderer marker) => marker.GetComponentInParent<BoxCollider>().Alive() is { Enabled: true };
 
     private static Collider? Reached(Camera camera, Vector2 pixel) =>
         Engine.Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(pixel, 0)), out var hit) ? hit.Collider : null;

@@ -44,8 +44,8 @@ public sealed class HudLayoutTests
         Add(InGameManager.instance!.restartButton);
         Add(ShopIcon.instance!.GameObject);
         // A counter's pale rim is the edge a player sees.
-        Add(GameObject.Find("Coins Rim") ?? GameObject.Find("Coins"));
-        Add(GameObject.Find("Gems Rim") ?? GameObject.Find("Gems"));
+        Add(GameObject.Find("Coins Rim").Alive() ?? GameObject.Find("Coins"));
+        Add(GameObject.Find("Gems Rim").Alive() ?? GameObject.Find("Gems"));
         if (rig.Ui.DoneButtonCanvas != null) Add(rig.Ui.DoneButtonCanvas);
 
         foreach (var (name, r) in pieces)

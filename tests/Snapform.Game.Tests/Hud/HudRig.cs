@@ -10,13 +10,13 @@ namespace Snapform.Game.Tests.Hud;
 internal static class HudRig
 {
     public static SwipeArrow Arrow(this LevelRig rig) =>
-        EngineObject.FindObjectOfType<SwipeArrow>() ?? throw new InvalidOperationException("The level has no swipe arrow");
+        EngineObject.FindObjectOfType<SwipeArrow>().Alive() ?? throw new InvalidOperationException("The level has no swipe arrow");
 
     public static IdleHint IdleHint(this LevelRig rig) =>
-        EngineObject.FindObjectOfType<IdleHint>() ?? throw new InvalidOperationException("The level has no idle hint");
+        EngineObject.FindObjectOfType<IdleHint>().Alive() ?? throw new InvalidOperationException("The level has no idle hint");
 
     public static PopInPanel Pop(GameObject? panel) =>
-        panel?.GetComponent<PopInPanel>() ?? throw new InvalidOperationException("The panel does not pop in");
+        (panel != null ? panel.GetComponent<PopInPanel>() : null).Alive() ?? throw new InvalidOperationException("The panel does not pop in");
 
     public static UiSystem UiSystem(this LevelRig rig) => rig.Host.Runtime.GetSystem<UiSystem>();
 

@@ -14,7 +14,7 @@ public sealed class LevelEndPanelTests
     private static void WinFirstLevel(LevelRig rig)
     {
         rig.CompleteAll();
-        Assert.True(rig.Host.RunUntil(() => rig.Ui.DoneButtonCanvas is { ActiveInHierarchy: true }, 120), "no DONE button");
+        Assert.True(rig.Host.RunUntil(() => rig.Ui.DoneButtonCanvas.Alive() is { ActiveInHierarchy: true }, 120), "no DONE button");
         rig.PressUi(rig.Ui.DoneButtonCanvas!.GetComponentInChildren<Button>()!.GameObject);
         Assert.True(rig.Host.RunUntil(() => rig.Ui.LevelClearedCanvas!.ActiveSelf, 600), "the level-clear panel never opened");
     }

@@ -17,7 +17,7 @@ public sealed class PanelKeysAndShopTests
     private static GameObject GiftIcon => ShopIcon.instance!.GameObject;
 
     private static GameObject ConfirmButton(string name) =>
-        GameObject.Find(name) ?? throw new InvalidOperationException($"no '{name}' button is showing");
+        GameObject.Find(name).Alive() ?? throw new InvalidOperationException($"no '{name}' button is showing");
 
     [Fact]
     public void With_nothing_moved_the_gift_icon_opens_the_shop_at_once()

@@ -137,7 +137,7 @@ public sealed class SwipeGuideTests
             $"the hand slides to {furthest}, not along {rig.SwipeWay(entry)}");
         // The arrow stays, further out than the hand ever goes, so the two never cover each other.
         AssertArrowBeyondHand(rig, entry, furthest);
-        Assert.Null(rig.UiSystem().HitTest(hand.Glove.ScreenPosition) is { } hit && hit.Transform.IsChildOf(hand.Anchor.Transform) ? hit : null);
+        Assert.Null(rig.UiSystem().HitTest(hand.Glove.ScreenPosition).Alive() is { } hit && hit.Transform.IsChildOf(hand.Anchor.Transform) ? hit : null);
 
         rig.Host.PointerDown(new Vector2(5, 5));
         rig.Host.Step();
@@ -170,7 +170,7 @@ public sealed class SwipeGuideTests
     {
         using var rig = new LevelRig(LevelRig.FirstSteps);
         rig.Host.StepSeconds(6f);
-        Assert.True(GameObject.Find("Hint 0") is { ActiveInHierarchy: true });
+        Assert.True(GameObject.Find("Hint 0").Alive() is { ActiveInHierarchy: true });
         Assert.False(rig.IdleHint().IsShowing);
         var hand = GameObject.Find("Hint 0")!.GetComponent<RectTransform>()!;
         var glove = hand.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;

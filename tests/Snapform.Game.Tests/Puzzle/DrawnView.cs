@@ -21,7 +21,7 @@ internal sealed class DrawnView
 
     public DrawnView(GameRuntime runtime)
     {
-        _camera = Camera.Main ?? throw new InvalidOperationException("No main camera");
+        _camera = Camera.Main.Alive() ?? throw new InvalidOperationException("No main camera");
         _ui = runtime.GetSystem<UiSystem>();
         _width = runtime.Input.ScreenWidth;
         _height = runtime.Input.ScreenHeight;
@@ -41,7 +41,7 @@ internal sealed class DrawnView
         foreach (var r in _drawn)
         {
             if (!r.Raycast(ray, out var d) || (r.OnTop && live != null && !live(r))) continue;
-            var better = best is null || (r.OnTop && !best.OnTop) || (r.OnTop == best.OnTop && d < bestDistance);
+            var better = best == null || (r.OnTop && !best.OnTop) || (r.OnTop == best.OnTop && d < bestDistance);
             if (!better) continue;
             best = r;
             bestDistance = d;

@@ -29,9 +29,9 @@ internal sealed class LevelRig : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public Transformer Transformer => Transformer.instance ?? throw new InvalidOperationException("The level has no transformer");
-    public UIManager Ui => UIManager.instance ?? throw new InvalidOperationException("The level has no UI manager");
-    public GameManager Game => GameManager.instance ?? throw new InvalidOperationException("The level has no game manager");
+    public Transformer Transformer => Transformer.instance.Alive() ?? throw new InvalidOperationException("The level has no transformer");
+    public UIManager Ui => UIManager.instance.Alive() ?? throw new InvalidOperationException("The level has no UI manager");
+    public GameManager Game => GameManager.instance.Alive() ?? throw new InvalidOperationException("The level has no game manager");
     public double Now => Host.Runtime.Clock.GameTime;
 
     /// <summary>The object that takes a tap on an entry: the entry itself, or the first half of a group.</summary>
@@ -50,8 +50,8 @@ internal sealed class LevelRig : IDisposable
     /// does), no UI element is in the way, and a tap there reaches the entry's collider.</summary>
     public bool TryTapPoint(int entry, out Vector2 point)
     {
-        var camera = Camera.Main ?? throw new InvalidOperationException("No main camera");
-        var collider = Holder(entry).GameObject.GetComponent<BoxCollider>() ?? throw new InvalidOperationException("The part has no collider");
+        var camera = Camera.Main.Alive() ?? throw new InvalidOperationException("No main camera");
+        var collider = Holder(entry).GameObject.GetComponent<BoxCollider>().Alive() ?? throw new InvalidOperationException("The part has no collider");
         if (new DrawnView(Host.Runtime).TryVisiblePoint(Holder(entry), out point)
             && Engine.Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
         point = default;

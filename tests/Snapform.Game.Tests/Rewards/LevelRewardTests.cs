@@ -149,7 +149,7 @@ public class LevelRewardTests
         while (frames * HostTiming.Frame < 1f)
         {
             for (var i = 0; i < icons.Count; i++)
-                if (launched[i] is null && icons[i].finalPosition is not null) launched[i] = frames * HostTiming.Frame;
+                if (launched[i] is null && icons[i].finalPosition != null) launched[i] = frames * HostTiming.Frame;
             host.Step();
             frames++;
         }

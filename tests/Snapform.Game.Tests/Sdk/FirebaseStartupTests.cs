@@ -16,7 +16,7 @@ public class FirebaseStartupTests
 
         protected override void Update()
         {
-            if (FirstFrameSeen < 0 && FirebaseInitializer.instance is { isFirebaseInitialized: true }) FirstFrameSeen = Time.FrameCount;
+            if (FirstFrameSeen < 0 && FirebaseInitializer.instance.Alive() is { isFirebaseInitialized: true }) FirstFrameSeen = Time.FrameCount;
         }
     }
 

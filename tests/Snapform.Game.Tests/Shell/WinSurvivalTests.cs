@@ -28,7 +28,7 @@ public sealed class WinSurvivalTests
         var first = GameSetup.CreateRuntime(GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false));
         var player = new Autoplayer(first.Input.Source);
         first.Boot();
-        for (var frame = 0; frame < 60 * 60 && UIManager.instance.Alive()?.LevelClearedCanvas is not { ActiveSelf: true }; frame++)
+        for (var frame = 0; frame < 60 * 60 && !(UIManager.instance.Alive() is { } ui && ui.LevelClearedCanvas.Alive() is { ActiveSelf: true }); frame++)
         {
             player.BeforeFrame();
             first.Step(HeadlessHost.FrameTime);

@@ -43,8 +43,14 @@ internal sealed class RewardsHud
         flying.gemsFinalPosition = gemCounter.Transform;
         return new RewardsHud
         {
-            InGame = inGame, CoinLabel = coinLabel, GemLabel = gemLabel, CoinCounter = coinCounter, GemCounter = gemCounter,
-            Overlay = flying, CoinIcons = coinIcons, GemIcons = gemIcons,
+            InGame = inGame,
+            CoinLabel = coinLabel,
+            GemLabel = gemLabel,
+            CoinCounter = coinCounter,
+            GemCounter = gemCounter,
+            Overlay = flying,
+            CoinIcons = coinIcons,
+            GemIcons = gemIcons,
         };
     }
 
@@ -96,8 +102,13 @@ internal sealed class WinPanel
         panel.SetActive(false);
         return new WinPanel
         {
-            Panel = panel, View = view, LevelLabel = view.levelCount, EarnedLabel = view.newlyEarnedCoins,
-            WatchAd = view.watchAdButton, NoThanks = view.NoThanksButton, Icons = list,
+            Panel = panel,
+            View = view,
+            LevelLabel = view.levelCount,
+            EarnedLabel = view.newlyEarnedCoins,
+            WatchAd = view.watchAdButton,
+            NoThanks = view.NoThanksButton,
+            Icons = list,
         };
     }
 }
