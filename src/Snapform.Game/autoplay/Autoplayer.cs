@@ -126,15 +126,15 @@ public sealed class Autoplayer
         _pieces.Sort(static (a, b) => b.OnTop.CompareTo(a.OnTop));
         ReadOnlySpan<Vector3> offsets = [Vector3.Zero, new(0.3f, 0, 0), new(-0.3f, 0, 0), new(0, 0.3f, 0), new(0, -0.3f, 0), new(0, 0, 0.3f), new(0, 0, -0.3f)];
         foreach (var o in offsets)
-        foreach (var piece in _pieces)
-        {
-            if (!piece.Visible || piece.Ghost) continue;
-            var screen = camera.WorldToScreenPoint(Vector3.Transform(o, piece.WorldMatrix));
-            point = new Vector2(screen.X, screen.Y);
-            if (screen.Z <= 0 || point.X < 0 || point.Y < 0 || point.X >= GameRuntime.Current.Input.ScreenWidth || point.Y >= GameRuntime.Current.Input.ScreenHeight) continue;
-            if (GameRuntime.Current.GetSystem<UiSystem>().HitTest(point) != null) continue;
-            if (Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
-        }
+            foreach (var piece in _pieces)
+            {
+                if (!piece.Visible || piece.Ghost) continue;
+                var screen = camera.WorldToScreenPoint(Vector3.Transform(o, piece.WorldMatrix));
+                point = new Vector2(screen.X, screen.Y);
+                if (screen.Z <= 0 || point.X < 0 || point.Y < 0 || point.X >= GameRuntime.Current.Input.ScreenWidth || point.Y >= GameRuntime.Current.Input.ScreenHeight) continue;
+                if (GameRuntime.Current.GetSystem<UiSystem>().HitTest(point) != null) continue;
+                if (Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
+            }
         point = default;
         return false;
     }

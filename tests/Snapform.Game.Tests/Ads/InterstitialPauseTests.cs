@@ -27,13 +27,14 @@ public class InterstitialPauseTests
 
     private static HeadlessHost Level()
     {
-        var (host, _, _) = SdkHost.Booted(scenes: ("Level", () =>
+        static void BuildLevel()
         {
             SdkBootstrap.CreateSurvivors();
             var managers = new GameObject("Managers");
             managers.AddComponent<LevelManager>();
             managers.AddComponent<InGameManager>();
-        }));
+        }
+        var (host, _, _) = SdkHost.Booted(scenes: ("Level", BuildLevel));
         AdMediation.Current = LoadedAds.Every(true);
         host.Step(30);
         return host;

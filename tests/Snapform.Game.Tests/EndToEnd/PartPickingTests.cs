@@ -71,20 +71,20 @@ public sealed class PartPickingTests(ITestOutputHelper output)
         var camera = Camera.Main!;
         int shows = 0, showsButMissed = 0, reachedElsewhere = 0;
         for (var x = 1; x < rig.Host.Width - 1; x += 3)
-        for (var y = 1; y < rig.Host.Height - 1; y += 3)
-        {
-            var pixel = new Vector2(x, y);
-            var reached = Reached(camera, pixel).Alive() is { } c && c.Transform == leg;
-            if (view.Shows(leg, pixel))
+            for (var y = 1; y < rig.Host.Height - 1; y += 3)
             {
-                shows++;
-                if (!reached) showsButMissed++;
+                var pixel = new Vector2(x, y);
+                var reached = Reached(camera, pixel).Alive() is { } c && c.Transform == leg;
+                if (view.Shows(leg, pixel))
+                {
+                    shows++;
+                    if (!reached) showsButMissed++;
+                }
+                else if (reached && rig.Host.Runtime.GetSystem<UiSystem>().HitTest(pixel) == null)
+                {
+                    reachedElsewhere++;
+                }
             }
-            else if (reached && rig.Host.Runtime.GetSystem<UiSystem>().HitTest(pixel) == null)
-            {
-                reachedElsewhere++;
-            }
-        }
         output.WriteLine($"right leg: shows on {shows} sample pixels, {showsButMissed} of them miss it, {reachedElsewhere} pixels showing something else reach it");
         Assert.True(shows > 100, $"the leg shows on only {shows} sample pixels");
         Assert.Equal((0, 0), (showsButMissed, reachedElsewhere));

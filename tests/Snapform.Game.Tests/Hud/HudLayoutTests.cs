@@ -51,8 +51,8 @@ public sealed class HudLayoutTests
         foreach (var (name, r) in pieces)
             Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= width && r.YMax <= height, $"{name} at {r} leaves the {width} x {height} window");
         for (var i = 0; i < pieces.Count; i++)
-        for (var j = i + 1; j < pieces.Count; j++)
-            Assert.False(Overlap(pieces[i].Rect, pieces[j].Rect), $"{pieces[i].Name} {pieces[i].Rect} overlaps {pieces[j].Name} {pieces[j].Rect}");
+            for (var j = i + 1; j < pieces.Count; j++)
+                Assert.False(Overlap(pieces[i].Rect, pieces[j].Rect), $"{pieces[i].Name} {pieces[i].Rect} overlaps {pieces[j].Name} {pieces[j].Rect}");
     }
 
     private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;

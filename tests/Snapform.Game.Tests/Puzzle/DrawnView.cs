@@ -96,17 +96,17 @@ internal sealed class DrawnView
             var found = false;
             var bestSquared = float.MaxValue;
             for (var i = -ring; i <= ring; i++)
-            for (var j = -ring; j <= ring; j++)
-            {
-                if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
-                var p = centre + new Vector2(i, j) * SearchStep;
-                if (p.X < low.X || p.Y < low.Y || p.X > high.X || p.Y > high.Y) continue;
-                var squared = Vector2.DistanceSquared(p, centre);
-                if (squared >= bestSquared || !Shows(part, p)) continue;
-                found = true;
-                bestSquared = squared;
-                point = p;
-            }
+                for (var j = -ring; j <= ring; j++)
+                {
+                    if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
+                    var p = centre + new Vector2(i, j) * SearchStep;
+                    if (p.X < low.X || p.Y < low.Y || p.X > high.X || p.Y > high.Y) continue;
+                    var squared = Vector2.DistanceSquared(p, centre);
+                    if (squared >= bestSquared || !Shows(part, p)) continue;
+                    found = true;
+                    bestSquared = squared;
+                    point = p;
+                }
             // Square rings: the first ring that shows the part holds a point within sqrt(2) of the nearest.
             if (found) return true;
         }
