@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Snapform.Desktop.Hosting;
 
 namespace Snapform.Desktop;
 
@@ -17,12 +18,17 @@ public sealed record LaunchOptions
     public string? Gallery { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    public bool Uncapped { get; init; }
+
+    /// <summary>An autoplayed run stops after 30 minutes of game frames even when it never reaches its levels.</summary>
+    public const int AutoplayFrameLimit = 60 * 60 * 30;
+
+    /// <summary>The most frames the run may step: --frames, else the autoplay limit, else no limit.</summary>
+    public int FrameLimit => Frames ?? (Autoplay ? AutoplayFrameLimit : int.MaxValue);
 }
 
 public static class CommandLine
 {
-    public const int BadArguments = 2;
-
     /// <summary>Parses the arguments; returns null (after printing help or errors) with the exit code to use.</summary>
     public static LaunchOptions? Parse(string[] args, out int exitCode)
     {
@@ -38,17 +44,18 @@ public static class CommandLine
         var gallery = new Option<string>("--gallery") { Description = "Render the start and the solved state of every level as PNGs into this folder" };
         var width = new Option<int?>("--width") { Description = "Window width in pixels (default 540)" };
         var height = new Option<int?>("--height") { Description = "Window height in pixels (default 960)" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Window: draw frames as fast as possible instead of at the game's frame rate (for measuring)" };
 
         var root = new RootCommand("Snapform: tap a part, swipe, snap it into place.")
         {
-            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height,
+            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
             foreach (var error in result.Errors) Console.Error.WriteLine("snapform: " + error.Message);
             Console.Error.WriteLine("Try 'snapform --help'.");
-            exitCode = BadArguments;
+            exitCode = ExitCode.BadArguments;
             return null;
         }
         if (args.Any(a => a is "--help" or "-h" or "-?" or "/?"))
@@ -71,16 +78,17 @@ public static class CommandLine
             Gallery = result.GetValue(gallery),
             Width = result.GetValue(width) ?? 540,
             Height = result.GetValue(height) ?? 960,
+            Uncapped = result.GetValue(uncapped),
         };
         var problem = Check(options);
         if (problem is not null)
         {
             Console.Error.WriteLine("snapform: " + problem);
             Console.Error.WriteLine("Try 'snapform --help'.");
-            exitCode = BadArguments;
+            exitCode = ExitCode.BadArguments;
             return null;
         }
-        exitCode = 0;
+        exitCode = ExitCode.Success;
         return options;
     }
 
@@ -91,6 +99,7 @@ public static class CommandLine
         if (o.Levels is <= 0) return "--levels must be at least 1";
         if (o.Levels is not null && !o.Autoplay) return "--levels needs --autoplay";
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs a window (leave out --headless)";
+        if (o.Uncapped && o.Headless) return "--uncapped needs a window (headless frames are never capped)";
         if (o.Width is < 90 or > 8192 || o.Height is < 160 or > 8192) return "--width/--height are out of range";
         if (string.IsNullOrWhiteSpace(o.DataDir)) return "--data-dir must not be empty";
         return null;

@@ -25,7 +25,7 @@ public static class Gallery
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
             Console.Error.WriteLine("snapform: " + reason);
-            return Launcher.NoDisplay;
+            return ExitCode.NoDisplay;
         }
         var folder = Path.GetFullPath(options.Gallery!);
         Directory.CreateDirectory(folder);
@@ -36,41 +36,28 @@ public static class Gallery
         var runtimeOptions = GameSetup.CreateOptions(scratch, renderer, new SilentAudioOutput(), new DesktopUrlOpener(),
             width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
+        var loop = new FrameLoop(runtime, new WindowFrameSource(window, renderer, WindowPacing.Fixed));
         var failures = 0;
         for (var index = 2; index < runtime.Scenes.Count; index++)
         {
             var name = $"{index:00}-{Slug(runtime.Scenes.Registry.NameOf(index))}";
             if (index == 2) runtime.Boot(index);
             else runtime.Scenes.Load(index);
-            Step(runtime, window, renderer, null, SettleFrames);
+            loop.Settle(SettleFrames);
             Save(renderer, Path.Combine(folder, name + "-start.png"));
 
             var autoplayer = new Autoplayer(runtime.Input.Source);
-            var solved = false;
-            for (var f = 0; f < MaxSolveFrames && !solved; f++)
-            {
-                Step(runtime, window, renderer, autoplayer, 1);
-                solved = Transformer.instance.Alive() is { } t && t.CheckAverageTransformationDone() >= 1f;
-            }
-            runtime.Input.Source.PointerPressed = false;
-            Step(runtime, window, renderer, null, SettleFrames);
+            loop.BeforeStep = autoplayer.BeforeFrame;
+            var solved = loop.Run(MaxSolveFrames, static () => Transformer.instance.Alive() is { } t && t.CheckAverageTransformationDone() >= 1f) == FrameLoopEnd.Done;
+            loop.BeforeStep = null;
+            loop.Settle(SettleFrames);
             Save(renderer, Path.Combine(folder, name + "-solved.png"));
             Console.WriteLine($"gallery: {name} {(solved ? "solved" : "NOT SOLVED")}");
             if (!solved) failures++;
         }
         runtime.Shutdown();
         try { Directory.Delete(scratch, true); } catch (IOException) { }
-        return failures == 0 ? 0 : 4;
-    }
-
-    private static void Step(GameRuntime runtime, RaylibWindow window, RaylibRenderer renderer, Autoplayer? autoplayer, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            MouseInput.Fill(runtime.Input.Source, window, renderer, pointer: false);
-            autoplayer?.BeforeFrame();
-            runtime.Step(HeadlessHost.FrameTime);
-        }
+        return failures == 0 ? ExitCode.Success : ExitCode.AutoplayIncomplete;
     }
 
     private static void Save(RaylibRenderer renderer, string path)

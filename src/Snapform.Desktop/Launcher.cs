@@ -1,4 +1,5 @@
 using System.Globalization;
+using Snapform.Desktop.Hosting;
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Engine.Storage;
@@ -13,10 +14,6 @@ namespace Snapform.Desktop;
 /// <summary>Picks the host (window or headless) and runs the game until it quits or a frame or level limit is reached.</summary>
 public static class Launcher
 {
-    public const int NoDisplay = 1;
-    public const int BadContent = 3;
-    public const int ScreenshotFailed = 5;
-
     public static int Run(string[] args)
     {
         var options = CommandLine.Parse(args, out var exitCode);
@@ -29,7 +26,7 @@ public static class Launcher
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"snapform: cannot use the data folder '{options.DataDir}': {e.Message}");
-            return CommandLine.BadArguments;
+            return ExitCode.BadArguments;
         }
         if (options.Reset) Reset(options.DataDir);
         if (options.Seed is { } seed) GameRandom.InitState(seed);
@@ -42,7 +39,7 @@ public static class Launcher
         catch (LevelFormatException e)
         {
             Console.Error.WriteLine("snapform: a level file is broken: " + e.Message);
-            return BadContent;
+            return ExitCode.BadContent;
         }
 
         if (options.Gallery is not null) return Gallery.Run(options, levels);
@@ -62,28 +59,42 @@ public static class Launcher
     {
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
-        if (!SceneExists(runtime, options)) return CommandLine.BadArguments;
-        var autoplayer = options.Autoplay ? new Autoplayer(runtime.Input.Source) : null;
-        runtime.Boot(options.Scene ?? 0);
-        var frames = 0;
-        var limit = options.Frames ?? (autoplayer is not null ? 60 * 60 * 30 : int.MaxValue);
-        while (frames < limit && !runtime.QuitRequested)
-        {
-            autoplayer?.BeforeFrame();
-            runtime.Step(HeadlessHost.FrameTime);
-            frames++;
-            if (autoplayer is not null && options.Levels is { } wantedLevels && autoplayer.CompletedLevels >= wantedLevels) break;
-        }
-        // Let a requested scene switch happen, so the stored scene is the one a restart continues with.
-        if (autoplayer is not null)
-        {
-            runtime.Input.Source.PointerPressed = false;
-            for (var i = 0; i < 3; i++) runtime.Step(HeadlessHost.FrameTime);
-        }
+        if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
+        var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
+        var autoplayer = Play(loop, options);
         runtime.Shutdown();
-        if (autoplayer is null) return 0;
-        PrintSummary(runtime, autoplayer, frames);
-        return options.Levels is { } wanted && autoplayer.CompletedLevels < wanted ? 4 : 0;
+        return Finish(loop, autoplayer, options);
+    }
+
+    /// <summary>Frames after the play that nobody scripts, so a scene switch the last frames asked for is done and stored.</summary>
+    public const int SettleFrames = 3;
+
+    /// <summary>
+    /// Boots the runtime and runs the loop until the frame limit, the game quits or the host closes. With --autoplay
+    /// the built-in player steers (returned, for the summary) and the run also ends at --levels completed levels.
+    /// </summary>
+    public static Autoplayer? Play(FrameLoop loop, LaunchOptions options)
+    {
+        var autoplayer = options.Autoplay ? new Autoplayer(loop.Runtime.Input.Source) : null;
+        loop.Runtime.Boot(options.Scene ?? 0);
+        if (autoplayer is null)
+        {
+            loop.Run(options.FrameLimit);
+            return null;
+        }
+        loop.BeforeStep = autoplayer.BeforeFrame;
+        loop.Run(options.FrameLimit, options.Levels is { } wanted ? () => autoplayer.CompletedLevels >= wanted : null);
+        loop.BeforeStep = null;
+        loop.Settle(SettleFrames);
+        return autoplayer;
+    }
+
+    /// <summary>Prints the autoplay summary, if the built-in player played, and gives the exit code of the play.</summary>
+    public static int Finish(FrameLoop loop, Autoplayer? autoplayer, LaunchOptions options)
+    {
+        if (autoplayer is null) return ExitCode.Success;
+        PrintSummary(loop.Runtime, autoplayer, loop.Frames);
+        return options.Levels is { } wanted && autoplayer.CompletedLevels < wanted ? ExitCode.AutoplayIncomplete : ExitCode.Success;
     }
 
     /// <summary>Whether --scene names a scene of the build; prints the range when it does not.</summary>

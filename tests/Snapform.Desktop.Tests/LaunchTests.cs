@@ -1,3 +1,4 @@
+using Snapform.Desktop.Hosting;
 using Snapform.Desktop.Rendering;
 using Snapform.Desktop.Tests.Support;
 
@@ -44,7 +45,7 @@ public sealed class WindowLaunchTests(XServer server) : IClassFixture<XServer>
 
         var run = await GameProcess.RunAsync(["--frames", "5", "--screenshot", screenshot, "--data-dir", folder.File("data")], server.Display, Timeout);
 
-        Assert.True(run.ExitCode == Launcher.ScreenshotFailed, run.ToString());
+        Assert.True(run.ExitCode == ExitCode.ScreenshotFailed, run.ToString());
         Assert.Contains("could not write the screenshot", run.Errors);
         Assert.DoesNotContain("Unhandled exception", run.Errors);
     }
@@ -94,7 +95,7 @@ public sealed class LaunchTests
 
         var run = await GameProcess.RunAsync([.. args.Split(' '), "--data-dir", folder.File("data")], display: null, Timeout);
 
-        Assert.True(run.ExitCode == CommandLine.BadArguments, run.ToString());
+        Assert.True(run.ExitCode == ExitCode.BadArguments, run.ToString());
         Assert.StartsWith("snapform: ", run.Errors);
     }
 
@@ -110,7 +111,7 @@ public sealed class LaunchTests
         var run = await GameProcess.RunAsync(["--data-dir", folder.Path], display, Timeout,
             new Dictionary<string, string?> { ["WAYLAND_DISPLAY"] = wayland });
 
-        Assert.True(run.ExitCode == Launcher.NoDisplay, run.ToString());
+        Assert.True(run.ExitCode == ExitCode.NoDisplay, run.ToString());
         Assert.Contains("snapform: no display", run.Errors);
     }
 

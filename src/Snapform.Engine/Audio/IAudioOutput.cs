@@ -18,6 +18,11 @@ public interface IAudioOutput
     bool IsPlaying(int voice);
     /// <summary>Pauses or resumes every voice (the listener pause).</summary>
     void SetPaused(bool paused);
+    /// <summary>
+    /// The output's own work once a frame, called by the host after every frame: a device output feeds its
+    /// streaming voices and reclaims finished ones here.
+    /// </summary>
+    void Tick();
 }
 
 public sealed class SilentAudioOutput : IAudioOutput
@@ -30,4 +35,5 @@ public sealed class SilentAudioOutput : IAudioOutput
     public void Stop(int voice) { }
     public bool IsPlaying(int voice) => false;
     public void SetPaused(bool paused) { }
+    public void Tick() { }
 }

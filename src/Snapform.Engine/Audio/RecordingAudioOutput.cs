@@ -14,6 +14,8 @@ public sealed class RecordingAudioOutput : IAudioOutput, IAudioVoicePause
     public bool IsAvailable => true;
     public float MasterVolume { get; set; } = 1f;
     public bool Paused { get; private set; }
+    /// <summary>How many times the host has handed this output its per-frame <see cref="Tick"/>.</summary>
+    public int Ticks { get; private set; }
 
     public IReadOnlyList<AudioPlay> Plays => _plays;
     public IReadOnlyDictionary<int, RecordedVoice> Voices => _voices;
@@ -53,6 +55,8 @@ public sealed class RecordingAudioOutput : IAudioOutput, IAudioVoicePause
         Paused = paused;
         _pauseCalls.Add(paused);
     }
+
+    public void Tick() => Ticks++;
 
     public void PauseVoice(int voice)
     {
