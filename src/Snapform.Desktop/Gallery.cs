@@ -22,13 +22,21 @@ public static class Gallery
 
     public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels)
     {
+        var folder = Path.GetFullPath(options.Gallery!);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"snapform: cannot use the gallery folder '{options.Gallery}': {e.Message}");
+            return ExitCode.BadArguments;
+        }
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
             Console.Error.WriteLine("snapform: " + reason);
             return ExitCode.NoDisplay;
         }
-        var folder = Path.GetFullPath(options.Gallery!);
-        Directory.CreateDirectory(folder);
         var scratch = Path.Combine(Path.GetTempPath(), "snapform-gallery-" + Environment.ProcessId);
 
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, TargetFps = 0 });
@@ -38,31 +46,35 @@ public static class Gallery
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         var loop = new FrameLoop(runtime, new WindowFrameSource(window, renderer, WindowPacing.Fixed));
         var failures = 0;
+        var unsaved = 0;
         for (var index = 2; index < runtime.Scenes.Count; index++)
         {
             var name = $"{index:00}-{Slug(runtime.Scenes.Registry.NameOf(index))}";
             if (index == 2) runtime.Boot(index);
             else runtime.Scenes.Load(index);
             loop.Settle(SettleFrames);
-            Save(renderer, Path.Combine(folder, name + "-start.png"));
+            if (!Save(renderer, Path.Combine(folder, name + "-start.png"))) unsaved++;
 
             var autoplayer = new Autoplayer(runtime.Input.Source);
             loop.BeforeStep = autoplayer.BeforeFrame;
             var solved = loop.Run(MaxSolveFrames, static () => Transformer.instance.Alive() is { } t && t.CheckAverageTransformationDone() >= 1f) == FrameLoopEnd.Done;
             loop.BeforeStep = null;
             loop.Settle(SettleFrames);
-            Save(renderer, Path.Combine(folder, name + "-solved.png"));
+            if (!Save(renderer, Path.Combine(folder, name + "-solved.png"))) unsaved++;
             Console.WriteLine($"gallery: {name} {(solved ? "solved" : "NOT SOLVED")}");
             if (!solved) failures++;
         }
         runtime.Shutdown();
         try { Directory.Delete(scratch, true); } catch (IOException) { }
+        if (unsaved > 0) return ExitCode.ScreenshotFailed;
         return failures == 0 ? ExitCode.Success : ExitCode.AutoplayIncomplete;
     }
 
-    private static void Save(RaylibRenderer renderer, string path)
+    private static bool Save(RaylibRenderer renderer, string path)
     {
-        if (!renderer.SaveScreenshot(path)) Console.Error.WriteLine($"snapform: could not write '{path}'");
+        if (renderer.SaveScreenshot(path)) return true;
+        Console.Error.WriteLine($"snapform: could not write '{path}'");
+        return false;
     }
 
     private static string Slug(string sceneName)

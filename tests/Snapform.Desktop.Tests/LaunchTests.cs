@@ -99,6 +99,19 @@ public sealed class LaunchTests
         Assert.StartsWith("snapform: ", run.Errors);
     }
 
+    [DesktopFact]
+    public async Task A_gallery_folder_that_cannot_be_made_is_a_bad_argument_not_a_crash()
+    {
+        using var folder = new TempFolder("gallery");
+        File.WriteAllText(folder.File("file"), "");
+
+        var run = await GameProcess.RunAsync(["--gallery", Path.Combine(folder.File("file"), "pictures"), "--data-dir", folder.File("data")], display: null, Timeout);
+
+        Assert.True(run.ExitCode == ExitCode.BadArguments, run.ToString());
+        Assert.Contains("snapform: cannot use the gallery folder", run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.Errors);
+    }
+
     [DesktopTheory]
     [InlineData(":987", null)]        // a display no server answers on
     [InlineData(null, null)]          // no display at all

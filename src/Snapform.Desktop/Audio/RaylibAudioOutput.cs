@@ -6,8 +6,9 @@ namespace Snapform.Desktop.Audio;
 
 /// <summary>
 /// Plays engine clips through Raylib's audio device. Build it with <see cref="AudioOutputFactory"/>,
-/// which hands out a silent output instead when no device opened. Call <see cref="Tick"/> once a
-/// frame: looping voices are streams that need feeding, and finished voices are reclaimed there.
+/// which hands out a silent output instead when no device opened. The host's frame loop calls
+/// <see cref="Tick"/> once a frame: looping voices are streams that need feeding, and finished voices
+/// are reclaimed there.
 /// <para>
 /// Each clip becomes one Sound (16-bit mono), made on first use and kept. Overlapping one-shots
 /// use a few aliases of it; a looping voice streams the clip as in-memory WAV so it loops without
@@ -144,7 +145,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    /// <summary>Feeds looping streams and frees voices that have finished. Call once a frame.</summary>
+    /// <summary>Feeds looping streams and frees voices that have finished.</summary>
     public void Tick()
     {
         if (_disposed) return;

@@ -6,7 +6,7 @@ public static class ExitCode
     public const int Success = 0;
     /// <summary>Window mode without a display the window can open on.</summary>
     public const int NoDisplay = 1;
-    /// <summary>An option is unknown, malformed, out of range or combined with one it cannot go with, or the data folder is unusable.</summary>
+    /// <summary>An option is unknown, malformed, out of range or combined with one it cannot go with, or the data or gallery folder is unusable.</summary>
     public const int BadArguments = 2;
     /// <summary>A level file is broken; the message names the file and the field.</summary>
     public const int BadContent = 3;

@@ -24,15 +24,12 @@ public class AutoplayTests
         {
             Assert.IsType<JsonlAnalyticsSink>(Analytics.Sink);
             var player = new Autoplayer(runtime.Input.Source);
+            var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
             runtime.Boot();
-            for (var frame = 0; frame < 60 * 60 * 10 && player.CompletedLevels < Levels; frame++)
-            {
-                player.BeforeFrame();
-                runtime.Step(HeadlessHost.FrameTime);
-            }
+            loop.Run(60 * 60 * 10, () => player.CompletedLevels >= Levels);
             Assert.Equal(Levels, player.CompletedLevels);
-            runtime.Input.Source.PointerPressed = false;
-            for (var i = 0; i < 3; i++) runtime.Step(HeadlessHost.FrameTime);
+            loop.BeforeStep = null;
+            loop.Settle(3);
             // The first level is build index 2, so after five levels the sixth one is running.
             Assert.Equal(2 + Levels, runtime.Scenes.ActiveScene.BuildIndex);
         }
@@ -65,15 +62,8 @@ public class AutoplayTests
         var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
         using var runtime = GameSetup.CreateRuntime(options);
         var player = new Autoplayer(runtime.Input.Source);
-        void PlayUntil(Func<bool> done)
-        {
-            for (var frame = 0; frame < 60 * 60 * 5 && !done(); frame++)
-            {
-                player.BeforeFrame();
-                runtime.Step(HeadlessHost.FrameTime);
-            }
-            Assert.True(done(), "the autoplayer got stuck");
-        }
+        var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
+        void PlayUntil(Func<bool> done) => Assert.True(loop.Run(60 * 60 * 5, done) == FrameLoopEnd.Done, "the autoplayer got stuck");
         runtime.Boot();
         PlayUntil(() => player.CompletedLevels == 2 && runtime.Scenes.ActiveScene.BuildIndex == 4 && LevelManager.instance.Alive() is not null);
         var store = runtime.Store;

@@ -23,11 +23,9 @@ public class CampaignTests
         using (var runtime = GameSetup.CreateRuntime(options))
         {
             var player = new Autoplayer(runtime.Input.Source);
-            runtime.Boot();
-            for (var frame = 0; frame < 60 * 60 * 30 && player.CompletedLevels < levels; frame++)
+            var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
+            loop.AfterStep = () =>
             {
-                player.BeforeFrame();
-                runtime.Step(HeadlessHost.FrameTime);
                 var scene = runtime.Scenes.ActiveScene.BuildIndex;
                 if (scene >= 2 && (visited.Count == 0 || visited[^1] != scene))
                 {
@@ -37,10 +35,12 @@ public class CampaignTests
                 // The counter never shows coins the wallet does not hold.
                 if (scene >= 2 && InGameManager.instance.Alive() is { } manager && manager.coins.Alive() is { } label)
                     Assert.True(int.Parse(label.Value) <= GameManager.instance!.Coins, $"level {scene}: the counter shows {label.Value} of {GameManager.instance.Coins}");
-            }
+            };
+            runtime.Boot();
+            loop.Run(60 * 60 * 30, () => player.CompletedLevels >= levels);
             Assert.Equal(levels, player.CompletedLevels);
-            runtime.Input.Source.PointerPressed = false;
-            for (var i = 0; i < 3; i++) runtime.Step(HeadlessHost.FrameTime);
+            loop.BeforeStep = loop.AfterStep = null;
+            loop.Settle(3);
         }
 
         // Every regular level once, in build order, then the wrap-around to the second level (index 3).

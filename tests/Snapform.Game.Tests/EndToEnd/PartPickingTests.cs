@@ -40,9 +40,11 @@ public sealed class PartPickingTests(ITestOutputHelper output)
         var problems = new List<string>();
         int steps = 0, checks = 0;
         var wasPressed = false;
-        for (var frame = 0; frame < MaxFrames && transformer.CheckAverageTransformationDone() < 1f; frame++)
+        var loop = new FrameLoop(host.Runtime, FixedFrameSource.Instance);
+        loop.BeforeStep = () =>
         {
             player.BeforeFrame();
+            // Each press the player starts is a step of the solution: every part left to do is checked there.
             var pressed = host.InputSource.PointerPressed;
             if (pressed && !wasPressed)
             {
@@ -50,8 +52,8 @@ public sealed class PartPickingTests(ITestOutputHelper output)
                 checks += CheckEveryTappablePart(host, transformer, $"{scene}, step {steps}", problems);
             }
             wasPressed = pressed;
-            host.Step();
-        }
+        };
+        loop.Run(MaxFrames, () => transformer.CheckAverageTransformationDone() >= 1f);
         output.WriteLine($"{scene}: {steps} steps, {checks} part checks");
         foreach (var p in problems) output.WriteLine(p);
         Assert.Empty(problems);
