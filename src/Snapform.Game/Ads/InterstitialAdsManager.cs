@@ -3,6 +3,7 @@ using Snapform.Engine.Diagnostics;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
+using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Ads;
 

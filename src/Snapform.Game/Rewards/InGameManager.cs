@@ -5,6 +5,7 @@ using Snapform.Engine.Scenes;
 using Snapform.Game.Ads;
 using Snapform.Game.Meta;
 using Snapform.Game.Sdk;
+using Snapform.Platform.Telemetry;
 using Snapform.Game.Shell;
 using Snapform.Game.Vehicles;
 

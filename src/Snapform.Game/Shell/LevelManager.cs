@@ -6,6 +6,7 @@ using Snapform.Engine.Scenes;
 using Snapform.Game.Merge;
 using Snapform.Game.Meta;
 using Snapform.Game.Sdk;
+using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Shell;
 

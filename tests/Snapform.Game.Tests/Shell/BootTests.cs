@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Game.Sdk;
+using Snapform.Platform;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 
@@ -65,7 +66,7 @@ public class BootTests
     public void The_splash_picture_eases_towards_its_zoom_and_full_opacity_while_its_clock_runs()
     {
         using var host = RealGame.Create();
-        FirebaseApp.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
+        OutsideServices.FirebaseApp = new LocalFirebaseApp(DependencyStatus.UnavailableOther);
         using var log = new LogRecorder();
         host.Boot();
         var splash = EngineObject.FindObjectOfType<SplashScreen>()!;
@@ -88,7 +89,7 @@ public class BootTests
     {
         using var host = RealGame.Create();
         using var log = new LogRecorder();
-        FirebaseApp.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
+        OutsideServices.FirebaseApp = new LocalFirebaseApp(DependencyStatus.UnavailableOther);
         host.Boot();
 
         host.StepSeconds(20f);
