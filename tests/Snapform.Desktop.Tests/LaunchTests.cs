@@ -1,5 +1,6 @@
 using Snapform.Desktop.Rendering;
 using Snapform.Desktop.Tests.Support;
+using Snapform.Game.Shell;
 
 namespace Snapform.Desktop.Tests;
 
@@ -77,7 +78,7 @@ public sealed class LaunchTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("autoplay: completed 1 levels", run.Output);
-        Assert.Equal(2, StoredInt(folder.File("prefs.json"), "LevelCount"));
+        Assert.Equal(2, StoredInt(folder.File("prefs.json"), StoredKeys.LevelCount));
     }
 
     [DesktopTheory]
