@@ -6,6 +6,7 @@ using Snapform.Engine.Storage;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;
+using Snapform.Game.Shell;
 
 using Levels = (System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Regular, System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Legend);
 
@@ -109,6 +110,6 @@ public static class Launcher
     {
         var store = runtime.Store;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: completed {autoplayer.CompletedLevels} levels in {frames} frames; LevelCount {store.GetInt("LevelCount", 1)}, coins {store.GetInt("MoneyCount")}, gems {store.GetInt("GemCount")}, SceneIndex {store.GetInt("SceneIndex", 2)}"));
+            $"autoplay: completed {autoplayer.CompletedLevels} levels in {frames} frames; LevelCount {store.GetInt(StoredKeys.LevelCount, 1)}, coins {store.GetInt(StoredKeys.MoneyCount)}, gems {store.GetInt(StoredKeys.GemCount)}, SceneIndex {store.GetInt(StoredKeys.SceneIndex, 2)}"));
     }
 }

@@ -1,6 +1,7 @@
 using Snapform.Desktop.Hosting;
 using Snapform.Desktop.Rendering;
 using Snapform.Desktop.Tests.Support;
+using Snapform.Game.Shell;
 
 namespace Snapform.Desktop.Tests;
 
@@ -78,7 +79,7 @@ public sealed class LaunchTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("autoplay: completed 1 levels", run.Output);
-        Assert.Equal(2, StoredInt(folder.File("prefs.json"), "LevelCount"));
+        Assert.Equal(2, StoredInt(folder.File("prefs.json"), StoredKeys.LevelCount));
     }
 
     [DesktopTheory]

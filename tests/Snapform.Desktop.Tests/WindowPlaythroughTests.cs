@@ -1,4 +1,5 @@
 using Snapform.Desktop.Tests.Support;
+using Snapform.Game.Shell;
 
 namespace Snapform.Desktop.Tests;
 
@@ -41,8 +42,8 @@ public sealed class WindowPlaythroughTests(XServer server) : IClassFixture<XServ
         }
         var prefs = data.File("prefs.json");
         Assert.True(File.Exists(prefs), "no prefs.json after the level\n" + run);
-        Assert.Equal(Levels + 1, LaunchTests.StoredInt(prefs, "LevelCount"));
-        Assert.Equal(Levels * 100, LaunchTests.StoredInt(prefs, "MoneyCount"));
+        Assert.Equal(Levels + 1, LaunchTests.StoredInt(prefs, StoredKeys.LevelCount));
+        Assert.Equal(Levels * 100, LaunchTests.StoredInt(prefs, StoredKeys.MoneyCount));
         foreach (var name in Pictures)
         {
             var path = shots.File(name);

@@ -2,7 +2,9 @@ using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
 using Snapform.Platform;
+using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Ads;
 
@@ -13,9 +15,6 @@ namespace Snapform.Game.Ads;
 /// </summary>
 public sealed class InterstitialAdsManager : Component
 {
-    public const string DisplayedCountKey = "interstitialsDisplayedCount";
-    public const string OpenedCountKey = "interstitialsOpenedCount";
-
     private static readonly RuntimeLocal<InterstitialAdsManager?> Instance = new(static () => null);
 
     public static InterstitialAdsManager? instance
@@ -43,15 +42,15 @@ public sealed class InterstitialAdsManager : Component
     protected override void Awake()
     {
         instance = this;
-        if (!Prefs.HasKey(DisplayedCountKey))
+        if (!Prefs.HasKey(StoredKeys.InterstitialsDisplayedCount))
         {
-            Prefs.SetInt(DisplayedCountKey, 0);
-            Prefs.SetInt(OpenedCountKey, 0);
+            Prefs.SetInt(StoredKeys.InterstitialsDisplayedCount, 0);
+            Prefs.SetInt(StoredKeys.InterstitialsOpenedCount, 0);
         }
         else
         {
-            interstitialsDisplayedCount = Prefs.GetInt(DisplayedCountKey, 0);
-            interstitialsOpenedCount = Prefs.GetInt(OpenedCountKey, 0);
+            interstitialsDisplayedCount = Prefs.GetInt(StoredKeys.InterstitialsDisplayedCount, 0);
+            interstitialsOpenedCount = Prefs.GetInt(StoredKeys.InterstitialsOpenedCount, 0);
         }
     }
 
@@ -66,7 +65,7 @@ public sealed class InterstitialAdsManager : Component
         if (!AdvertisementManager.IsInterstitialdAdReady()) return;
 
         interstitialsOpenedCount++;
-        Prefs.SetInt(OpenedCountKey, interstitialsOpenedCount);
+        Prefs.SetInt(StoredKeys.InterstitialsOpenedCount, interstitialsOpenedCount);
         GameAnalytics.NewDesignEvent("NumberOfInterstitialsRequestedToDisplay", interstitialsOpenedCount);
         FirebaseAnalytics.LogEvent("INT_Display");
         FirebaseAnalytics.LogEvent("AD_Display");
@@ -94,7 +93,7 @@ public sealed class InterstitialAdsManager : Component
             GamePause.Pause();
         }
         interstitialsDisplayedCount++;
-        Prefs.SetInt(DisplayedCountKey, interstitialsDisplayedCount);
+        Prefs.SetInt(StoredKeys.InterstitialsDisplayedCount, interstitialsDisplayedCount);
         TrackAdjustInterstitialCountEvents();
         GameAnalytics.NewDesignEvent("NumberOfInterstitialsDisplayed", interstitialsDisplayedCount);
     }

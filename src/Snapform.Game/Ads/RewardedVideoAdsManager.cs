@@ -4,6 +4,7 @@ using Snapform.Engine.Scenes;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
+using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Ads;
 

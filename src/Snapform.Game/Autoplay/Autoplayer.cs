@@ -95,15 +95,13 @@ public sealed class Autoplayer
         for (var i = 0; i < transformer.allParts.Count; i++)
         {
             var entry = transformer.allParts[i];
-            var holder = Transformer.IsGroup(entry) ? entry.GetChild(0) : entry;
+            var holder = Transformer.Holder(entry);
             var control = holder.GameObject.GetComponent<ControlPart>();
             var collider = holder.GameObject.GetComponent<BoxCollider>();
             if (control == null || collider == null || control.t >= 1f || !collider.Enabled) continue;
             if (control.Enabled && control.autoMoveEnabled) { _wait = 5; return; }
             if (!TryFindTapPoint(camera, collider, out var start)) continue;
-            var axis = i < transformer.swipeAxis.Count ? transformer.swipeAxis[i] : SwipeAxis.Horizontal;
-            var sign = i < transformer.swipeDirection.Count ? transformer.swipeDirection[i] : 1;
-            var step = axis == SwipeAxis.Horizontal ? new Vector2(DragStep * sign, 0) : new Vector2(0, DragStep * sign);
+            var step = transformer.ForwardSwipe(i) * DragStep;
             _script.Enqueue((start, true));
             _script.Enqueue((start, true));
             for (var f = 1; f <= DragFrames; f++) _script.Enqueue((start + step * f, true));
@@ -131,12 +129,22 @@ public sealed class Autoplayer
                 if (!piece.Visible || piece.Ghost) continue;
                 var screen = camera.WorldToScreenPoint(Vector3.Transform(o, piece.WorldMatrix));
                 point = new Vector2(screen.X, screen.Y);
-                if (screen.Z <= 0 || point.X < 0 || point.Y < 0 || point.X >= GameRuntime.Current.Input.ScreenWidth || point.Y >= GameRuntime.Current.Input.ScreenHeight) continue;
-                if (GameRuntime.Current.GetSystem<UiSystem>().HitTest(point) != null) continue;
-                if (Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
+                if (screen.Z > 0 && Reaches(camera, point, collider)) return true;
             }
         point = default;
         return false;
+    }
+
+    /// <summary>
+    /// True when a tap at the pixel reaches the collider the way the game handles a tap: the pixel is on
+    /// screen, no UI element takes it, and the tap ray's first hit is the collider.
+    /// </summary>
+    public static bool Reaches(Camera camera, Vector2 point, BoxCollider collider)
+    {
+        var runtime = GameRuntime.Current;
+        if (point.X < 0 || point.Y < 0 || point.X >= runtime.Input.ScreenWidth || point.Y >= runtime.Input.ScreenHeight) return false;
+        if (runtime.GetSystem<UiSystem>().HitTest(point) != null) return false;
+        return Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider;
     }
 
     private bool TapUi(GameObject target)

@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Meta;
 
@@ -13,7 +14,7 @@ public sealed class BoxOpeningScene : Component
     protected override void Awake()
     {
         instance = this;
-        currentLegendIndex = Prefs.GetInt("LegendIndex", 0);
+        currentLegendIndex = Prefs.GetInt(StoredKeys.LegendIndex, 0);
     }
 }
 

@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Meta;
 
@@ -13,10 +14,10 @@ public sealed class BoxUnlockProgressBar : Component
     protected override void Awake()
     {
         instance = this;
-        filledIndicators = Math.Max(0, Prefs.GetInt("FilledIndicators", 0));
+        filledIndicators = Math.Max(0, Prefs.GetInt(StoredKeys.FilledIndicators, 0));
     }
 
-    public void SaveProgress() => Prefs.SetInt("FilledIndicators", filledIndicators);
+    public void SaveProgress() => Prefs.SetInt(StoredKeys.FilledIndicators, filledIndicators);
 
     public void DisplayFreeBoxPopUp() { }
 }

@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Meta;
 
@@ -13,7 +14,7 @@ public sealed class MetaManager : Component
     protected override void Awake()
     {
         instance = this;
-        coinCount = Prefs.GetInt("MoneyCount", 0);
-        gemCount = Prefs.GetInt("GemCount", 0);
+        coinCount = Prefs.GetInt(StoredKeys.MoneyCount, 0);
+        gemCount = Prefs.GetInt(StoredKeys.GemCount, 0);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Game.Shell;
@@ -35,6 +36,17 @@ public sealed class Transformer : Component
 
     public static bool IsGroup(Transform? part) => part != null && (part.Name == HandsGroupName || part.Name == LegsGroupName);
 
+    /// <summary>The object that takes the entry's taps: the entry itself, or the first half of a group.</summary>
+    public static Transform Holder(Transform entry) => IsGroup(entry) && entry.ChildCount > 0 ? entry.GetChild(0) : entry;
+
+    /// <summary>Unit vector on screen (y up) in which a swipe moves the entry forward.</summary>
+    public Vector2 ForwardSwipe(int entry)
+    {
+        var sign = entry < swipeDirection.Count && swipeDirection[entry] < 0 ? -1f : 1f;
+        var vertical = entry < swipeAxis.Count && swipeAxis[entry] == SwipeAxis.Vertical;
+        return vertical ? new Vector2(0, sign) : new Vector2(sign, 0);
+    }
+
     protected override void Awake()
     {
         instance = this;
@@ -53,12 +65,7 @@ public sealed class Transformer : Component
     /// <summary>Locks or unlocks an entry's taps and handle; a group has neither itself, so its two halves are locked.</summary>
     private static void SetLocked(Transform entry, bool locked)
     {
-        if (IsGroup(entry))
-        {
-            for (var c = 0; c < 2 && c < entry.ChildCount; c++) SetPartLocked(entry.GetChild(c), locked);
-            return;
-        }
-        SetPartLocked(entry, locked);
+        foreach (var part in EntryParts.Of(entry)) SetPartLocked(part, locked);
     }
 
     private static void SetPartLocked(Transform part, bool locked)
@@ -86,7 +93,7 @@ public sealed class Transformer : Component
     private void EnableEntryCollider(int index)
     {
         var entry = allParts[index];
-        var holder = IsGroup(entry) && entry.ChildCount > 0 ? entry.GetChild(0) : entry;
+        var holder = Holder(entry);
         var collider = holder.GameObject.GetComponent<BoxCollider>();
         if (collider != null) collider.Enabled = true;
     }
@@ -97,16 +104,8 @@ public sealed class Transformer : Component
         var entry = allParts[index];
         selectedPart = entry;
         targetTransform = TargetAt(index);
-        if (IsGroup(entry))
-        {
-            controllingTwoParts = true;
-            for (var c = 0; c < 2 && c < entry.ChildCount; c++) EnableCarPart(entry.GetChild(c));
-        }
-        else
-        {
-            controllingTwoParts = false;
-            EnableCarPart(entry);
-        }
+        controllingTwoParts = IsGroup(entry);
+        foreach (var part in EntryParts.Of(entry)) EnableCarPart(part);
         SetOutline(entry, true);
         ShowTarget(targetTransform);
     }
@@ -149,23 +148,16 @@ public sealed class Transformer : Component
 
     private static void SetChildOutlines(Transform parent, bool on)
     {
-        for (var c = 0; c < 2 && c < parent.ChildCount; c++)
+        foreach (var half in EntryParts.HalvesOf(parent))
         {
-            var childOutline = parent.GetChild(c).GameObject.GetComponent<Outline>();
+            var childOutline = half.GameObject.GetComponent<Outline>();
             if (childOutline != null) childOutline.Enabled = on;
         }
     }
 
     private static void DisableControl(Transform entry)
     {
-        if (IsGroup(entry))
-        {
-            for (var c = 0; c < 2 && c < entry.ChildCount; c++) SetControl(entry.GetChild(c), false);
-        }
-        else
-        {
-            SetControl(entry, false);
-        }
+        foreach (var part in EntryParts.Of(entry)) SetControl(part, false);
     }
 
     private static void SetControl(Transform t, bool enabled)

@@ -5,6 +5,7 @@ using Snapform.Engine.Scenes;
 using Snapform.Game.Ads;
 using Snapform.Game.Meta;
 using Snapform.Game.Sdk;
+using Snapform.Platform.Telemetry;
 using Snapform.Game.Shell;
 using Snapform.Game.Vehicles;
 
@@ -194,10 +195,10 @@ public sealed class InGameManager : Component
         var delay = (vehicle != null ? vehicle.nextLevelLoadDelay : DefaultNextLevelLoadDelay) - 1f;
         var bar = BoxUnlockProgressBar.instance;
         var boxes = BoxOpeningScene.instance;
-        if (Prefs.GetInt("LegendsUnlocked", 0) <= 2 && bar != null && boxes != null
+        if (Prefs.GetInt(StoredKeys.LegendsUnlocked, 0) <= 2 && bar != null && boxes != null
             && bar.filledIndicators >= bar.indicatorBars.Count
             && boxes.currentLegendIndex >= 0 && boxes.currentLegendIndex < boxes.unlockablesDetails.requiredBoxes.Count
-            && Prefs.GetInt("NumberOfOpenedBoxes" + boxes.currentLegendIndex.ToString(CultureInfo.InvariantCulture), 0)
+            && Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(boxes.currentLegendIndex), 0)
                < boxes.unlockablesDetails.requiredBoxes[boxes.currentLegendIndex])
         {
             bar.Invoke(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp), delay);

@@ -52,8 +52,8 @@ public sealed class IdleHint : Component
         // Restarting the slide when the hand moves to another part.
         if (anchor.ActiveSelf) anchor.SetActive(false);
         Entry = entry;
-        hand.Follower.part = PuzzleGuide.Holder(transformer.allParts[entry]);
-        hand.PointAlong(PuzzleGuide.SwipeDirection(transformer, entry));
+        hand.Follower.part = Transformer.Holder(transformer.allParts[entry]);
+        hand.PointAlong(transformer.ForwardSwipe(entry));
         anchor.SetActive(true);
     }
 

@@ -28,25 +28,19 @@ public static class PuzzleGuide
         return !transformer.IsInvoking(nameof(Transformer.CheckForTranformerTransitions));
     }
 
-    /// <summary>The object that takes the entry's taps: the entry itself, or the first half of a group.</summary>
-    public static Transform Holder(Transform entry) =>
-        Transformer.IsGroup(entry) && entry.ChildCount > 0 ? entry.GetChild(0) : entry;
-
     /// <summary>Both halves of a group still have to arrive, or the single part does.</summary>
     public static bool IsUnfinished(Transform entry)
     {
-        if (!Transformer.IsGroup(entry)) return Control(entry).Alive() is { t: < 1f };
-        for (var c = 0; c < 2 && c < entry.ChildCount; c++)
-            if (Control(entry.GetChild(c)).Alive() is { t: < 1f }) return true;
+        foreach (var part in EntryParts.Of(entry))
+            if (Control(part).Alive() is { t: < 1f }) return true;
         return false;
     }
 
     /// <summary>Past the hand-over point the part finishes by itself: nothing to show the player.</summary>
     public static bool IsCompletingByItself(Transform entry)
     {
-        if (!Transformer.IsGroup(entry)) return Control(entry).Alive() is { autoMoveEnabled: true, t: < 1f };
-        for (var c = 0; c < 2 && c < entry.ChildCount; c++)
-            if (Control(entry.GetChild(c)).Alive() is { autoMoveEnabled: true, t: < 1f }) return true;
+        foreach (var part in EntryParts.Of(entry))
+            if (Control(part).Alive() is { autoMoveEnabled: true, t: < 1f }) return true;
         return false;
     }
 
@@ -67,14 +61,6 @@ public static class PuzzleGuide
         for (var i = 0; i < parts.Count; i++)
             if (IsUnfinished(parts[i]) && IsTappable(parts[i]) && !IsCompletingByItself(parts[i])) return i;
         return None;
-    }
-
-    /// <summary>Unit vector on screen (y up) in which a swipe moves the entry forward.</summary>
-    public static Vector2 SwipeDirection(Transformer transformer, int entry)
-    {
-        var sign = entry < transformer.swipeDirection.Count && transformer.swipeDirection[entry] < 0 ? -1f : 1f;
-        var vertical = entry < transformer.swipeAxis.Count && transformer.swipeAxis[entry] == SwipeAxis.Vertical;
-        return vertical ? new Vector2(0, sign) : new Vector2(sign, 0);
     }
 
     /// <summary>
@@ -104,7 +90,7 @@ public static class PuzzleGuide
     }
 
     private static bool IsTappable(Transform entry) =>
-        Holder(entry).GameObject.GetComponent<BoxCollider>().Alive() is { Enabled: true };
+        Transformer.Holder(entry).GameObject.GetComponent<BoxCollider>().Alive() is { Enabled: true };
 
     private static ControlPart? Control(Transform t) => t.GameObject.GetComponent<ControlPart>();
 }

@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Engine.Rendering;
 using Snapform.Engine.Scenes;
+using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
 
 namespace Snapform.Game.Scenes;
@@ -24,10 +25,10 @@ public static class ShopSceneBuilder
 
         var canvas = UiBuilder.Canvas("Shop Canvas");
         UiBuilder.Text(canvas.Transform, "Title", "LEGEND SHOP", Top, V(0, -200), V(1000, 160), 110, Color.White);
-        UiBuilder.Text(canvas.Transform, "Coins", "Coins: " + Prefs.GetInt("MoneyCount", 0), Top, V(0, -330), V(800, 100), 64, Gold);
-        UiBuilder.Text(canvas.Transform, "Gems", "Gems: " + Prefs.GetInt("GemCount", 0), Top, V(0, -430), V(800, 100), 64, Color.White);
+        UiBuilder.Text(canvas.Transform, "Coins", "Coins: " + Prefs.GetInt(StoredKeys.MoneyCount, 0), Top, V(0, -330), V(800, 100), 64, Gold);
+        UiBuilder.Text(canvas.Transform, "Gems", "Gems: " + Prefs.GetInt(StoredKeys.GemCount, 0), Top, V(0, -430), V(800, 100), 64, Color.White);
         UiBuilder.Text(canvas.Transform, "Soon", "Play a legend robot's level:", Center, V(0, -120), V(900, 90), 52, new Color(1, 1, 1, 0.85f));
-        BigButton(canvas.Transform, "Play", Bottom, V(0, 200), "PLAY", Go, () => SceneManager.LoadScene(Prefs.GetInt("SceneIndex", 3)));
+        BigButton(canvas.Transform, "Play", Bottom, V(0, 200), "PLAY", Go, () => SceneManager.LoadScene(Prefs.GetInt(StoredKeys.SceneIndex, 3)));
 
         // The three legend levels, the last three scenes of the build.
         var first = SceneManager.SceneCountInBuildSettings - 3;

@@ -61,14 +61,14 @@ public sealed class SwipeArrow : Component
         }
         var entry = PuzzleGuide.NextEntry(transformer!);
         if (entry == PuzzleGuide.None
-            || !PuzzleGuide.TryScreenCentre(PuzzleGuide.Holder(transformer!.allParts[entry]), out var centre))
+            || !PuzzleGuide.TryScreenCentre(Transformer.Holder(transformer!.allParts[entry]), out var centre))
         {
             Hide();
             return;
         }
         if (entry != Entry) _phase = 0f;
         Entry = entry;
-        Direction = PuzzleGuide.SwipeDirection(transformer, entry);
+        Direction = transformer.ForwardSwipe(entry);
         _phase = (_phase + Time.DeltaTime / Period) % 1f;
 
         // Glide out with an ease, fading in at the start and out at the end of each pass.

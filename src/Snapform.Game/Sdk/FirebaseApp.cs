@@ -2,33 +2,10 @@ using Snapform.Platform;
 
 namespace Snapform.Game.Sdk;
 
-/// <summary>
-/// The Firebase application. Its dependency check answers on the game thread at the start of the next
-/// frame; a host or test can make it report another status through <see cref="SimulatedDependencyStatus"/>.
-/// </summary>
-public sealed class FirebaseApp
+/// <summary>The Firebase application as the game calls it; the one behind it is the runtime's <see cref="OutsideServices.FirebaseApp"/>.</summary>
+public static class FirebaseApp
 {
-    private static readonly RuntimeLocal<FirebaseApp> Default = new(static () => new FirebaseApp("[DEFAULT]"));
-    private static readonly RuntimeLocal<DependencyStatus> Simulated = new(static () => DependencyStatus.Available);
+    public static IFirebaseApp DefaultInstance => OutsideServices.FirebaseApp;
 
-    private FirebaseApp(string name) => Name = name;
-
-    public string Name { get; }
-
-    public static FirebaseApp DefaultInstance => Default.Value;
-
-    /// <summary>What the next dependency checks of the current runtime report.</summary>
-    public static DependencyStatus SimulatedDependencyStatus
-    {
-        get => Simulated.Value;
-        set => Simulated.Value = value;
-    }
-
-    public static ServiceRequest<DependencyStatus> CheckAndFixDependenciesAsync()
-    {
-        var request = new ServiceRequest<DependencyStatus>();
-        var status = SimulatedDependencyStatus;
-        MainThreadDispatcher.Current.Post(() => request.SetResult(status));
-        return request;
-    }
+    public static ServiceRequest<DependencyStatus> CheckAndFixDependenciesAsync() => OutsideServices.FirebaseApp.CheckAndFixDependenciesAsync();
 }

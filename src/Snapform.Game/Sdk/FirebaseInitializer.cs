@@ -25,7 +25,7 @@ public sealed class FirebaseInitializer : Component
     /// <summary>Activated after start-up (the tracking-permission prompt on devices that ask for one).</summary>
     public GameObject? ATTObject;
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
-    public FirebaseApp? app;
+    public IFirebaseApp? app;
     public bool isFirebaseInitialized;
     /// <summary>Start-up runs the dependency check by itself; a boot scene that triggers it otherwise clears this.</summary>
     public bool checkDependenciesOnStart = true;

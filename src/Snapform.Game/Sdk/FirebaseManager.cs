@@ -4,6 +4,7 @@ using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Platform;
 using Snapform.Platform.RemoteConfiguration;
+using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Sdk;
 

@@ -3,6 +3,7 @@ using System.Text;
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Platform;
+using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Sdk;
 

@@ -16,8 +16,8 @@ public sealed class AudioManager : Component
     protected override void Awake()
     {
         instance = this;
-        if (!Prefs.HasKey("AudioEnabled")) Prefs.SetInt("AudioEnabled", 1);
-        audioEnabled = Prefs.GetInt("AudioEnabled", 1) == 1;
+        if (!Prefs.HasKey(StoredKeys.AudioEnabled)) Prefs.SetInt(StoredKeys.AudioEnabled, 1);
+        audioEnabled = Prefs.GetInt(StoredKeys.AudioEnabled, 1) == 1;
         if (audioSource == null) audioSource = GetComponent<AudioSource>();
     }
 
@@ -86,7 +86,7 @@ public sealed class AudioManager : Component
     public void ToggleAudioSource()
     {
         audioEnabled = !audioEnabled;
-        Prefs.SetInt("AudioEnabled", audioEnabled ? 1 : 0);
+        Prefs.SetInt(StoredKeys.AudioEnabled, audioEnabled ? 1 : 0);
         if (audioEnabled) LoadAudioGroup();
     }
 }

@@ -27,8 +27,8 @@ public sealed class GameManager : Component
         instance = this;
         newlyEarnedCoins = LevelRewardCoins;
         newlyEarnedgems = 0;
-        Coins = Prefs.GetInt("MoneyCount", 0);
-        Gems = Prefs.GetInt("GemCount", 0);
+        Coins = Prefs.GetInt(StoredKeys.MoneyCount, 0);
+        Gems = Prefs.GetInt(StoredKeys.GemCount, 0);
         AddBoxOpeningScene();
     }
 

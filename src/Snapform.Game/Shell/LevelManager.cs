@@ -6,6 +6,7 @@ using Snapform.Engine.Scenes;
 using Snapform.Game.Merge;
 using Snapform.Game.Meta;
 using Snapform.Game.Sdk;
+using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Shell;
 
@@ -39,8 +40,8 @@ public sealed class LevelManager : Component
         {
             // Made durable at once: the level just won is already saved as counted, so a kill before the next
             // save must not send the player back to it.
-            var changed = Prefs.GetInt("SceneIndex", -1) != index;
-            Prefs.SetInt("SceneIndex", index);
+            var changed = Prefs.GetInt(StoredKeys.SceneIndex, -1) != index;
+            Prefs.SetInt(StoredKeys.SceneIndex, index);
             if (changed) Prefs.Save();
             playingLegendLevel = false;
         }
@@ -52,7 +53,7 @@ public sealed class LevelManager : Component
 
     protected override void Start()
     {
-        LevelCount = Prefs.GetInt("LevelCount", 1);
+        LevelCount = Prefs.GetInt(StoredKeys.LevelCount, 1);
         TarnSDK.TrackLevelEvents(LevelStatus.start, LevelCount);
         TarnSDK.SendLevelDataStartEvent(Decimal(LevelCount));
         GameAnalytics.NewDesignEvent(SceneManager.GetActiveScene().Name + ":Started");
@@ -63,10 +64,10 @@ public sealed class LevelManager : Component
         {
             RequestReview();
         }
-        else if (MergeManager.instance == null && Prefs.GetInt("PlayedMergeLevel", 0) == 1)
+        else if (MergeManager.instance == null && Prefs.GetInt(StoredKeys.PlayedMergeLevel, 0) == 1)
         {
             RequestReview();
-            Prefs.SetInt("PlayedMergeLevel", 0);
+            Prefs.SetInt(StoredKeys.PlayedMergeLevel, 0);
         }
 
         var settings = TarnSDKSettings.Current;
@@ -92,7 +93,7 @@ public sealed class LevelManager : Component
         var current = SceneManager.GetActiveScene().BuildIndex;
         var last = SceneManager.SceneCountInBuildSettings - reservedLegendLevels - 1;
         if (current < last) return current + 1;
-        if (current > last) return Prefs.GetInt("SceneIndex", 0);
+        if (current > last) return Prefs.GetInt(StoredKeys.SceneIndex, 0);
         return WrapAroundLevelIndex;
     }
 
@@ -108,8 +109,8 @@ public sealed class LevelManager : Component
         winRecorded = true;
         _nextLevelCount = LevelCount + 1;
         if (SceneManager.GetActiveScene().BuildIndex < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
-            Prefs.SetInt("SceneIndex", NextSceneIndex());
-        Prefs.SetInt("LevelCount", _nextLevelCount);
+            Prefs.SetInt(StoredKeys.SceneIndex, NextSceneIndex());
+        Prefs.SetInt(StoredKeys.LevelCount, _nextLevelCount);
         SaveBoxBarAndFlush();
     }
 
@@ -129,7 +130,7 @@ public sealed class LevelManager : Component
         else return;
         var current = SceneManager.GetActiveScene().BuildIndex;
         if (current + 1 < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
-            Prefs.SetInt("SceneIndex", current + 1);
+            Prefs.SetInt(StoredKeys.SceneIndex, current + 1);
         SaveData();
     }
 
@@ -151,8 +152,8 @@ public sealed class LevelManager : Component
 
     private static void StoreWallet(GameManager game)
     {
-        Prefs.SetInt("MoneyCount", game.Coins);
-        Prefs.SetInt("GemCount", game.Gems);
+        Prefs.SetInt(StoredKeys.MoneyCount, game.Coins);
+        Prefs.SetInt(StoredKeys.GemCount, game.Gems);
     }
 
     /// <summary>Stores the wallet and sends the level-complete events; false (nothing done) without a game manager.</summary>
@@ -175,7 +176,7 @@ public sealed class LevelManager : Component
 
     public void SaveData()
     {
-        Prefs.SetInt("LevelCount", LevelCount);
+        Prefs.SetInt(StoredKeys.LevelCount, LevelCount);
         SaveBoxBarAndFlush();
     }
 

@@ -12,7 +12,6 @@ namespace Snapform.Game.Shell;
 /// </summary>
 public sealed class init : Component
 {
-    public const string DataFormatMarker = "Profile8";
     public const float SplashSeconds = 2.5f;
     public const int FirstLevelIndex = 2;
 
@@ -21,11 +20,11 @@ public sealed class init : Component
     protected override void Awake()
     {
         instance = this;
-        if (!Prefs.HasKey(DataFormatMarker)) Prefs.DeleteAll();
+        if (!Prefs.HasKey(StoredKeys.DataFormat)) Prefs.DeleteAll();
         GameAnalytics.Initialize();
-        if (!Prefs.HasKey("LegendIndex")) Prefs.SetInt("LegendIndex", 0);
-        Prefs.SetInt(DataFormatMarker, 1);
-        Prefs.SetInt("DefaultTransitionPageID", -1);
+        if (!Prefs.HasKey(StoredKeys.LegendIndex)) Prefs.SetInt(StoredKeys.LegendIndex, 0);
+        Prefs.SetInt(StoredKeys.DataFormat, 1);
+        Prefs.SetInt(StoredKeys.DefaultTransitionPageID, -1);
     }
 
     protected override void Update()
@@ -42,7 +41,7 @@ public sealed class init : Component
     /// </summary>
     public static int StoredLevelIndex()
     {
-        var index = Prefs.GetInt("SceneIndex", FirstLevelIndex);
+        var index = Prefs.GetInt(StoredKeys.SceneIndex, FirstLevelIndex);
         var lastRegular = SceneManager.SceneCountInBuildSettings - LevelManager.DefaultReservedLegendLevels - 1;
         if (index >= FirstLevelIndex && index <= lastRegular) return index;
         Log.Warning($"Stored SceneIndex {index} is not a regular level (2..{lastRegular}); starting from level scene {FirstLevelIndex}");

@@ -78,7 +78,7 @@ public class AdPlacementTests
         AdsManager.instance!.ShowInterstitialAd();
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal((3, 4), (interstitials.interstitialsDisplayedCount, interstitials.interstitialsOpenedCount));
-        Assert.Equal((3, 4), (Prefs.GetInt("interstitialsDisplayedCount"), Prefs.GetInt("interstitialsOpenedCount")));
+        Assert.Equal((3, 4), (Prefs.GetInt(StoredKeys.InterstitialsDisplayedCount), Prefs.GetInt(StoredKeys.InterstitialsOpenedCount)));
     }
 
     [Theory]
@@ -203,14 +203,14 @@ public class AdPlacementTests
         using var host = SdkHost.Create();
         if (stored)
         {
-            Prefs.SetInt("interstitialsDisplayedCount", displayed);
-            Prefs.SetInt("interstitialsOpenedCount", opened);
+            Prefs.SetInt(StoredKeys.InterstitialsDisplayedCount, displayed);
+            Prefs.SetInt(StoredKeys.InterstitialsOpenedCount, opened);
         }
         host.Boot();
 
         var manager = new GameObject("Ads").AddComponent<InterstitialAdsManager>();
 
         Assert.Equal((displayed, opened), (manager.interstitialsDisplayedCount, manager.interstitialsOpenedCount));
-        Assert.True(Prefs.HasKey("interstitialsDisplayedCount") && Prefs.HasKey("interstitialsOpenedCount"));
+        Assert.True(Prefs.HasKey(StoredKeys.InterstitialsDisplayedCount) && Prefs.HasKey(StoredKeys.InterstitialsOpenedCount));
     }
 }

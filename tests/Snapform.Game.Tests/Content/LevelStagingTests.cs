@@ -31,9 +31,7 @@ public sealed class LevelStagingTests
             walk.PoseAt(i, Opening);
             var motion = walk.ScreenCentre(i) - from;
             walk.PoseAt(i, 0f);
-            var swipe = walk.Transformer.swipeAxis[i] == SwipeAxis.Horizontal
-                ? new Vector2(walk.Transformer.swipeDirection[i], 0)
-                : new Vector2(0, walk.Transformer.swipeDirection[i]);
+            var swipe = walk.Transformer.ForwardSwipe(i);
             var along = Vector2.Dot(motion, swipe);
             var alignment = motion.Length() < 1e-3f ? 0f : along / motion.Length();
             var line = $"{walk.Name(i)}: swipe ({swipe.X:0},{swipe.Y:0}), moves ({motion.X:0.0},{motion.Y:0.0}) px, alignment {alignment:0.00}";

@@ -42,9 +42,9 @@ internal sealed class SolutionWalk : IDisposable
     /// <summary>The control parts of an entry: the part itself, or both halves of a group.</summary>
     public IReadOnlyList<ControlPart> Controls(int entry)
     {
-        var part = Transformer.allParts[entry];
-        var holders = Transformer.IsGroup(part) ? [part.GetChild(0), part.GetChild(1)] : new[] { part };
-        return holders.Select(h => h.GameObject.GetComponent<ControlPart>()!).ToList();
+        var controls = new List<ControlPart>();
+        foreach (var holder in EntryParts.Of(Transformer.allParts[entry])) controls.Add(holder.GameObject.GetComponent<ControlPart>()!);
+        return controls;
     }
 
     /// <summary>Where the part's body is (the centre of its collider box) for each control of the entry.</summary>

@@ -36,7 +36,7 @@ public class AutoplayTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"five levels took {clock.Elapsed}");
 
         var prefs = data.ReadPrefs();
-        Assert.Equal((6, 500, 2 + Levels), (prefs.GetInt("LevelCount"), prefs.GetInt("MoneyCount"), prefs.GetInt("SceneIndex")));
+        Assert.Equal((6, 500, 2 + Levels), (prefs.GetInt(StoredKeys.LevelCount), prefs.GetInt(StoredKeys.MoneyCount), prefs.GetInt(StoredKeys.SceneIndex)));
 
         var logged = File.ReadLines(Path.Combine(data.Path, JsonlAnalyticsSink.FileName)).Select(Parse).ToList();
         var expected = new List<string>();
@@ -67,7 +67,7 @@ public class AutoplayTests
         runtime.Boot();
         PlayUntil(() => player.CompletedLevels == 2 && runtime.Scenes.ActiveScene.BuildIndex == 4 && LevelManager.instance.Alive() is not null);
         var store = runtime.Store;
-        Assert.Equal((3, 200, 0), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("GemCount")));
+        Assert.Equal((3, 200, 0), (store.GetInt(StoredKeys.LevelCount), store.GetInt(StoredKeys.MoneyCount), store.GetInt(StoredKeys.GemCount)));
 
         LevelManager.instance!.OpenShop();
         PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex == 1);
@@ -80,7 +80,7 @@ public class AutoplayTests
 
         Assert.Equal(4, runtime.Scenes.ActiveScene.BuildIndex);
         // A legend level pays its 50 gems and no coins.
-        Assert.Equal((4, 200, 50, 4), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("GemCount"), store.GetInt("SceneIndex")));
+        Assert.Equal((4, 200, 50, 4), (store.GetInt(StoredKeys.LevelCount), store.GetInt(StoredKeys.MoneyCount), store.GetInt(StoredKeys.GemCount), store.GetInt(StoredKeys.SceneIndex)));
     }
 
     private static (string Service, string Kind, string Name, string? Status) Parse(string line)

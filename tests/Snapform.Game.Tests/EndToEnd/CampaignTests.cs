@@ -49,8 +49,8 @@ public class CampaignTests
         // half-way) and the flip-part ones (levels 4 and 9) alike.
         Assert.Equal(Enumerable.Range(0, levels + 1).Select(n => n * 100), walletAtStart);
         var prefs = data.ReadPrefs();
-        Assert.Equal(levels + 1, prefs.GetInt("LevelCount"));
-        Assert.Equal(3, prefs.GetInt("SceneIndex"));
-        Assert.Equal(levels * 100, prefs.GetInt("MoneyCount")); // 100 a level, however the level ends
+        Assert.Equal(levels + 1, prefs.GetInt(StoredKeys.LevelCount));
+        Assert.Equal(3, prefs.GetInt(StoredKeys.SceneIndex));
+        Assert.Equal(levels * 100, prefs.GetInt(StoredKeys.MoneyCount)); // 100 a level, however the level ends
     }
 }

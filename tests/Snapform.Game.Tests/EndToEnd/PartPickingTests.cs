@@ -140,8 +140,7 @@ public sealed class PartPickingTests(ITestOutputHelper output)
         var checks = 0;
         foreach (var entry in transformer.allParts)
         {
-            var holders = Transformer.IsGroup(entry) ? [entry.GetChild(0), entry.GetChild(1)] : new[] { entry };
-            foreach (var part in holders)
+            foreach (var part in EntryParts.Of(entry))
             {
                 var control = part.GameObject.GetComponent<ControlPart>()!;
                 var collider = part.GameObject.GetComponent<BoxCollider>()!;

@@ -96,13 +96,13 @@ public sealed class PanelKeysAndShopTests
         rig.Host.StepSeconds(1f);
         rig.PressEscape();
         rig.Host.StepSeconds(WinView.NextLevelDelay + 0.2f);
-        Assert.Equal(1, store.GetInt("LevelCount"));
+        Assert.Equal(1, store.GetInt(StoredKeys.LevelCount));
         Assert.False(noThanks.GameObject.ActiveSelf, "Escape chose before no-thanks was offered");
 
         Assert.True(rig.Host.RunUntil(() => noThanks.GameObject.ActiveSelf, 600));
         rig.PressEscape();
         Assert.False(noThanks.GameObject.ActiveSelf);
-        Assert.True(rig.Host.RunUntil(() => store.GetInt("LevelCount") == 2, 300), "the next level was not asked for");
+        Assert.True(rig.Host.RunUntil(() => store.GetInt(StoredKeys.LevelCount) == 2, 300), "the next level was not asked for");
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Autoplay;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
@@ -23,7 +24,7 @@ internal sealed class LevelRig : IDisposable
     public LevelRig(int sceneIndex, bool collectRenderFrame = false, int? levelCount = null)
     {
         Host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: collectRenderFrame));
-        if (levelCount is { } count) Prefs.SetInt("LevelCount", count);
+        if (levelCount is { } count) Prefs.SetInt(StoredKeys.LevelCount, count);
         Host.Runtime.Boot(sceneIndex);
         Host.Step();
     }
@@ -35,11 +36,7 @@ internal sealed class LevelRig : IDisposable
     public double Now => Host.Runtime.Clock.GameTime;
 
     /// <summary>The object that takes a tap on an entry: the entry itself, or the first half of a group.</summary>
-    public Transform Holder(int entry)
-    {
-        var part = Transformer.allParts[entry];
-        return Transformer.IsGroup(part) ? part.GetChild(0) : part;
-    }
+    public Transform Holder(int entry) => Transformer.Holder(Transformer.allParts[entry]);
 
     public ControlPart Control(int entry) => Holder(entry).GameObject.GetComponent<ControlPart>()!;
 
@@ -52,18 +49,13 @@ internal sealed class LevelRig : IDisposable
     {
         var camera = Camera.Main.Alive() ?? throw new InvalidOperationException("No main camera");
         var collider = Holder(entry).GameObject.GetComponent<BoxCollider>().Alive() ?? throw new InvalidOperationException("The part has no collider");
-        if (new DrawnView(Host.Runtime).TryVisiblePoint(Holder(entry), out point)
-            && Engine.Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider) return true;
+        if (new DrawnView(Host.Runtime).TryVisiblePoint(Holder(entry), out point) && Autoplayer.Reaches(camera, point, collider)) return true;
         point = default;
         return false;
     }
 
     /// <summary>One screen step in the entry's forward swipe direction.</summary>
-    public Vector2 Forward(int entry, float pixels)
-    {
-        var sign = Transformer.swipeDirection[entry];
-        return Transformer.swipeAxis[entry] == SwipeAxis.Horizontal ? new Vector2(pixels * sign, 0) : new Vector2(0, pixels * sign);
-    }
+    public Vector2 Forward(int entry, float pixels) => Transformer.ForwardSwipe(entry) * pixels;
 
     /// <summary>Presses on the entry (the tap frame), then moves forward by <paramref name="pixelsPerFrame"/> each frame, still pressed.</summary>
     public Vector2 PressAndDrag(int entry, float pixelsPerFrame, int frames)

@@ -237,7 +237,7 @@ internal sealed class PuzzleRig : IDisposable
     public void Complete(int entry)
     {
         Press(entry);
-        for (var i = 0; i < 30 && Control(entry).Enabled; i++) Move(40f * Transformer.swipeDirection[entry]);
+        for (var i = 0; i < 30 && Control(entry).Enabled; i++) Move(Transformer.ForwardSwipe(entry) * 40f);
         Release();
         Assert.Equal(1f, Control(entry).t);
         Assert.False(Control(entry).Enabled);

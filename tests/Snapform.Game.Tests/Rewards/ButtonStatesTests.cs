@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Meta;
 using Snapform.Game.Rewards;
+using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 using Snapform.Platform.Ads;
 
@@ -18,7 +19,7 @@ public class ButtonStatesTests
             button = UiBuilder.Button(canvas.Transform, "Buy", new(0.5f, 0.5f), new(0, 0), new(300, 100), Color.White, "BUY");
             button.Interactable = initiallyInteractable;
             button.GameObject.AddComponent<ButtonStates>().buttonType = type;
-        }, TestBuild.Store(("MoneyCount", coins), ("GemCount", gems)));
+        }, TestBuild.Store((StoredKeys.MoneyCount, coins), (StoredKeys.GemCount, gems)));
         if (ads is not null) AdMediation.Current = ads;
         host.Boot(2);
         return (host, button!);

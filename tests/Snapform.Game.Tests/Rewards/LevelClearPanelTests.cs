@@ -15,7 +15,7 @@ public class LevelClearPanelTests
         {
             hud = RewardsHud.Build(level.Managers);
             panel = WinPanel.Build(hud.CoinCounter.Transform);
-        }, TestBuild.Store(("LevelCount", 7), ("MoneyCount", 250)));
+        }, TestBuild.Store((StoredKeys.LevelCount, 7), (StoredKeys.MoneyCount, 250)));
         host.StartedAt(3);
         return (host, hud!, panel!);
     }
@@ -51,8 +51,8 @@ public class LevelClearPanelTests
         Assert.Equal(250 + coins, GameManager.instance!.Coins);
         Assert.False(panel.WatchAd.Interactable);
         Assert.False(panel.NoThanks.GameObject.ActiveSelf && panel.NoThanks.Interactable, "the no-thanks choice can still be taken");
-        host.AssertHappensAfter(pause, () => store.GetInt("LevelCount") == 8, "the next level");
-        Assert.Equal(250 + coins, store.GetInt("MoneyCount"));
+        host.AssertHappensAfter(pause, () => store.GetInt(StoredKeys.LevelCount) == 8, "the next level");
+        Assert.Equal(250 + coins, store.GetInt(StoredKeys.MoneyCount));
         Assert.All(panel.Icons, icon => Assert.Same(hud.CoinCounter.Transform, icon.finalPosition));
         host.Step();
         Assert.Equal(4, host.ActiveSceneIndex());

@@ -20,7 +20,7 @@ public class LevelEndRoutingTests
     {
         InGameManager? inGame = null;
         BoxUnlockProgressBar? bar = null;
-        var store = TestBuild.Store([("LevelCount", LevelCount), ("FilledIndicators", filled), .. stored]);
+        var store = TestBuild.Store([(StoredKeys.LevelCount, LevelCount), (StoredKeys.FilledIndicators, filled), .. stored]);
         var host = TestBuild.Create(8, level =>
         {
             inGame = level.Managers.AddComponent<InGameManager>();
@@ -37,7 +37,7 @@ public class LevelEndRoutingTests
         return (host, inGame!, bar!);
     }
 
-    private static bool NextLevelAsked(HeadlessHost host) => host.Runtime.Store.GetInt("LevelCount") == LevelCount + 1;
+    private static bool NextLevelAsked(HeadlessHost host) => host.Runtime.Store.GetInt(StoredKeys.LevelCount) == LevelCount + 1;
 
     [Fact]
     public void Without_the_ad_entry_point_the_level_end_warns_and_goes_nowhere()
@@ -79,17 +79,17 @@ public class LevelEndRoutingTests
     public void The_level_end_shows_a_loaded_interstitial_from_the_grace_level_on_once_pacing_allows_and_goes_on_when_it_closes(
         int levelCount, int graceLevel, double timer, bool loaded, bool showsInterstitial)
     {
-        var (host, inGame, _) = VehicleLevel(ads: true, stored: ("LevelCount", levelCount));
+        var (host, inGame, _) = VehicleLevel(ads: true, stored: (StoredKeys.LevelCount, levelCount));
         using var _host = host;
         AdMediation.Current = loaded ? new LoadedAds(AdFormat.Interstitial) : new LoadedAds();
         RemoteConfigValues.int_grace_level = graceLevel;
         AdvertisementManager.SetInterstitialTimer(timer);
         var store = host.Runtime.Store;
-        bool NextLevel() => store.GetInt("LevelCount") == levelCount + 1;
+        bool NextLevel() => store.GetInt(StoredKeys.LevelCount) == levelCount + 1;
 
         inGame.LoadNextLevelAfterIntersitial();
 
-        Assert.Equal(showsInterstitial ? 1 : 0, store.GetInt(InterstitialAdsManager.OpenedCountKey));
+        Assert.Equal(showsInterstitial ? 1 : 0, store.GetInt(StoredKeys.InterstitialsOpenedCount));
         if (showsInterstitial)
         {
             host.StepSeconds(5f);
@@ -112,7 +112,7 @@ public class LevelEndRoutingTests
         int legendsUnlocked, int legend, int filled, int opened, float vehicleDelay, bool offersBox)
     {
         var (host, inGame, bar) = VehicleLevel(vehicleDelay, filled, bars: 3, ads: false,
-            ("LegendsUnlocked", legendsUnlocked), ("LegendIndex", legend), ("NumberOfOpenedBoxes" + legend, opened));
+            (StoredKeys.LegendsUnlocked, legendsUnlocked), (StoredKeys.LegendIndex, legend), (StoredKeys.NumberOfOpenedBoxes(legend), opened));
         using var _ = host;
         using var log = new LogRecorder();
         var delay = vehicleDelay - 1f;

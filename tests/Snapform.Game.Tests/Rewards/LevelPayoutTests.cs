@@ -20,7 +20,7 @@ public sealed class LevelPayoutTests
         if (scene != Legend) return new LevelRig(scene, levelCount: scene - 1);
         var count = GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false).Scenes.Count;
         var rig = new LevelRig(count - LevelManager.DefaultReservedLegendLevels, levelCount: 4);
-        Prefs.SetInt("SceneIndex", LevelRig.NightDrive); // the regular level left for the shop
+        Prefs.SetInt(StoredKeys.SceneIndex, LevelRig.NightDrive); // the regular level left for the shop
         return rig;
     }
 
@@ -82,7 +82,7 @@ public sealed class LevelPayoutTests
 
         Assert.NotEqual(level, rig.Host.ActiveSceneIndex());
         var store = rig.Host.Runtime.Store;
-        Assert.Equal((coinsBefore + coins, gemsBefore + gems), (store.GetInt("MoneyCount"), store.GetInt("GemCount")));
+        Assert.Equal((coinsBefore + coins, gemsBefore + gems), (store.GetInt(StoredKeys.MoneyCount), store.GetInt(StoredKeys.GemCount)));
         Assert.Equal((coinsBefore + coins, gemsBefore + gems), (rig.Game.Coins, rig.Game.Gems));
     }
 

@@ -21,7 +21,7 @@ public class LevelRewardTests
         {
             hud = RewardsHud.Build(level.Managers, overlay: overlay);
             extra?.Invoke(level);
-        }, TestBuild.Store(("MoneyCount", 250), ("GemCount", 20)));
+        }, TestBuild.Store((StoredKeys.MoneyCount, 250), (StoredKeys.GemCount, 20)));
         host.StartedAt(legend ? LegendLevel : RegularLevel);
         return (host, hud!);
     }

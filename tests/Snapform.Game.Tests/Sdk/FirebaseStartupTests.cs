@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Game.Ads;
+using Snapform.Platform;
 using Snapform.Game.Sdk;
 using Snapform.Platform.RemoteConfiguration;
 using Snapform.Platform.Telemetry;
@@ -50,7 +51,7 @@ public class FirebaseStartupTests
             new GameObject("Firebase").AddComponent<FirebaseInitializer>();
             SdkBootstrap.CreateSurvivors();
         }));
-        FirebaseApp.SimulatedDependencyStatus = DependencyStatus.UnavailableMissing;
+        OutsideServices.FirebaseApp = new LocalFirebaseApp(DependencyStatus.UnavailableMissing);
         using var log = new LogRecorder();
         host.Boot();
 
@@ -154,7 +155,7 @@ public class FirebaseStartupTests
         remote.ServerValues["test_id"] = testId;
         remote.ServerValues["test_parameter"] = testParameter;
         remote.ServerValues["test_value"] = 2.5;
-        Adjust.SetAttribution(new AdjustAttribution(campaign: "Summer"));
+        OutsideServices.Adjust = new AdjustLog { Attribution = new AdjustAttribution(campaign: "Summer") };
 
         host.Step(10);
         events.Clear();

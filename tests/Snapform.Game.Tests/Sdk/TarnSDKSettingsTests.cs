@@ -1,7 +1,6 @@
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Game.Sdk;
-using Snapform.Game.Tests.Platform;
 
 namespace Snapform.Game.Tests.Sdk;
 

@@ -87,7 +87,7 @@ public sealed class AudioManagerTests
     [Fact]
     public void Switched_off_at_start_the_clip_set_stays_unloaded_until_the_switch_turns_on_again()
     {
-        var (host, output, audio) = Create(() => Prefs.SetInt("AudioEnabled", 0));
+        var (host, output, audio) = Create(() => Prefs.SetInt(StoredKeys.AudioEnabled, 0));
         using var _ = host;
         Assert.False(audio.audioEnabled);
         audio.PlayAudio();
@@ -99,6 +99,6 @@ public sealed class AudioManagerTests
         audio.PlayAudio(9);
         host.Step();
         Assert.Equal(["click"], output.Plays.Select(p => p.Clip.Name));
-        Assert.Equal(1, Prefs.GetInt("AudioEnabled"));
+        Assert.Equal(1, Prefs.GetInt(StoredKeys.AudioEnabled));
     }
 }

@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Game.Sdk;
+using Snapform.Platform;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 
@@ -15,31 +16,31 @@ public class BootTests
     {
         using var host = RealGame.Create();
         var store = host.Runtime.Store;
-        if (installed) store.SetInt("Profile8", 1);
-        store.SetInt("LegendIndex", 2);
-        store.SetInt("LevelCount", 7);
-        store.SetInt("MoneyCount", 300);
-        store.SetInt("SceneIndex", 4);
-        store.SetInt("DefaultTransitionPageID", 1);
+        if (installed) store.SetInt(StoredKeys.DataFormat, 1);
+        store.SetInt(StoredKeys.LegendIndex, 2);
+        store.SetInt(StoredKeys.LevelCount, 7);
+        store.SetInt(StoredKeys.MoneyCount, 300);
+        store.SetInt(StoredKeys.SceneIndex, 4);
+        store.SetInt(StoredKeys.DefaultTransitionPageID, 1);
 
         var level = host.BootIntoLevel();
 
-        Assert.Equal(1, store.GetInt("Profile8"));
-        Assert.Equal(-1, store.GetInt("DefaultTransitionPageID"));
+        Assert.Equal(1, store.GetInt(StoredKeys.DataFormat));
+        Assert.Equal(-1, store.GetInt(StoredKeys.DefaultTransitionPageID));
         if (installed)
         {
             Assert.Equal(4, level);
-            Assert.Equal(2, store.GetInt("LegendIndex"));
-            Assert.Equal(7, store.GetInt("LevelCount"));
+            Assert.Equal(2, store.GetInt(StoredKeys.LegendIndex));
+            Assert.Equal(7, store.GetInt(StoredKeys.LevelCount));
             Assert.Equal(300, GameManager.instance!.Coins);
             Assert.Equal(7, LevelManager.instance!.LevelCount);
         }
         else
         {
             Assert.Equal(2, level);
-            Assert.Equal(0, store.GetInt("LegendIndex", -99));
-            Assert.False(store.HasKey("LevelCount"));
-            Assert.False(store.HasKey("MoneyCount"));
+            Assert.Equal(0, store.GetInt(StoredKeys.LegendIndex, -99));
+            Assert.False(store.HasKey(StoredKeys.LevelCount));
+            Assert.False(store.HasKey(StoredKeys.MoneyCount));
             Assert.Equal(0, GameManager.instance!.Coins);
             Assert.Equal(1, LevelManager.instance!.LevelCount);
         }
@@ -65,7 +66,7 @@ public class BootTests
     public void The_splash_picture_eases_towards_its_zoom_and_full_opacity_while_its_clock_runs()
     {
         using var host = RealGame.Create();
-        FirebaseApp.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
+        OutsideServices.FirebaseApp = new LocalFirebaseApp(DependencyStatus.UnavailableOther);
         using var log = new LogRecorder();
         host.Boot();
         var splash = EngineObject.FindObjectOfType<SplashScreen>()!;
@@ -88,7 +89,7 @@ public class BootTests
     {
         using var host = RealGame.Create();
         using var log = new LogRecorder();
-        FirebaseApp.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
+        OutsideServices.FirebaseApp = new LocalFirebaseApp(DependencyStatus.UnavailableOther);
         host.Boot();
 
         host.StepSeconds(20f);
@@ -125,14 +126,14 @@ public class BootTests
             StoredLevel.PastTheBuild => count,
             _ => 1000,
         };
-        host.Runtime.Store.SetInt("Profile8", 1);
-        host.Runtime.Store.SetInt("SceneIndex", index);
+        host.Runtime.Store.SetInt(StoredKeys.DataFormat, 1);
+        host.Runtime.Store.SetInt(StoredKeys.SceneIndex, index);
         using var log = new LogRecorder();
 
         Assert.Equal(2, host.BootIntoLevel());
 
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains($"Stored SceneIndex {index} ", StringComparison.Ordinal));
-        Assert.Equal(2, host.Runtime.Store.GetInt("SceneIndex"));
+        Assert.Equal(2, host.Runtime.Store.GetInt(StoredKeys.SceneIndex));
     }
 
     [Fact]
@@ -140,8 +141,8 @@ public class BootTests
     {
         using var host = RealGame.Create();
         var last = host.LastRegularIndex();
-        host.Runtime.Store.SetInt("Profile8", 1);
-        host.Runtime.Store.SetInt("SceneIndex", last);
+        host.Runtime.Store.SetInt(StoredKeys.DataFormat, 1);
+        host.Runtime.Store.SetInt(StoredKeys.SceneIndex, last);
         using var log = new LogRecorder();
 
         Assert.Equal(last, host.BootIntoLevel());
@@ -163,11 +164,11 @@ public class BootTests
         Assert.Equal(2, host.BootIntoLevel());
 
         var store = host.Runtime.Store;
-        Assert.Equal(1, store.GetInt("Profile8"));
-        Assert.Equal(0, store.GetInt("LegendIndex", -99));
-        Assert.Equal(-1, store.GetInt("DefaultTransitionPageID"));
-        Assert.False(store.HasKey("LevelCount"));
-        Assert.False(store.HasKey("MoneyCount"));
+        Assert.Equal(1, store.GetInt(StoredKeys.DataFormat));
+        Assert.Equal(0, store.GetInt(StoredKeys.LegendIndex, -99));
+        Assert.Equal(-1, store.GetInt(StoredKeys.DefaultTransitionPageID));
+        Assert.False(store.HasKey(StoredKeys.LevelCount));
+        Assert.False(store.HasKey(StoredKeys.MoneyCount));
         Assert.Equal(1, LevelManager.instance!.LevelCount);
     }
 }

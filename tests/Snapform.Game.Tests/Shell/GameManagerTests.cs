@@ -14,7 +14,7 @@ public class GameManagerTests
     public void A_level_loads_the_stored_wallet_and_hangs_the_box_overlay_under_the_main_camera_when_there_is_one(bool camera)
     {
         using var log = new LogRecorder();
-        using var host = TestBuild.Create(6, store: TestBuild.Store(("MoneyCount", 640), ("GemCount", 35)), camera: camera).StartedAt(2);
+        using var host = TestBuild.Create(6, store: TestBuild.Store((StoredKeys.MoneyCount, 640), (StoredKeys.GemCount, 35)), camera: camera).StartedAt(2);
         var game = GameManager.instance!;
 
         Assert.Equal((640, 35, 100, 0), (game.Coins, game.Gems, game.newlyEarnedCoins, game.newlyEarnedgems));
@@ -32,7 +32,7 @@ public class GameManagerTests
             var ui = level.Managers.GetComponent<UIManager>()!;
             panels = [ui.LevelClearedCanvas = new GameObject("Cleared"), ui.LevelFailedCanvas = new GameObject("Failed"), ui.DoneButtonCanvas = new GameObject("Done")];
             foreach (var panel in panels) panel.SetActive(false);
-        }, TestBuild.Store(("LevelCount", 3), ("MoneyCount", 70))).StartedAt(2);
+        }, TestBuild.Store((StoredKeys.LevelCount, 3), (StoredKeys.MoneyCount, 70))).StartedAt(2);
         var store = host.Runtime.Store;
         GameManager.instance!.Coins = 170;
 
@@ -41,7 +41,7 @@ public class GameManagerTests
         host.AssertHappensAfter(1.2f, () => GameManager.instance!.isLevelCleared, "the win");
         Assert.All(panels, panel => Assert.False(panel.ActiveSelf));
         // Stored and flushed at once; the counter in memory still names the level just won, for its panel.
-        Assert.Equal((4, 170, LevelManager.instance!.NextSceneIndex()), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("SceneIndex")));
+        Assert.Equal((4, 170, LevelManager.instance!.NextSceneIndex()), (store.GetInt(StoredKeys.LevelCount), store.GetInt(StoredKeys.MoneyCount), store.GetInt(StoredKeys.SceneIndex)));
         Assert.False(store.IsDirty, "the win was not flushed");
         Assert.Equal(3, LevelManager.instance.LevelCount);
 

@@ -18,8 +18,8 @@ public sealed class KillSurvivalTests
 
         // No shutdown: read the file as a fresh process would after a kill.
         var store = data.ReadPrefs();
-        Assert.Equal(2, store.GetInt("LevelCount"));
-        Assert.Equal(first + 1, store.GetInt("SceneIndex"));
+        Assert.Equal(2, store.GetInt(StoredKeys.LevelCount));
+        Assert.Equal(first + 1, store.GetInt(StoredKeys.SceneIndex));
         host.Dispose();
     }
 }

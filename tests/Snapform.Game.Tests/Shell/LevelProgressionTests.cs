@@ -35,10 +35,10 @@ public class LevelProgressionTests
     [InlineData(19, LeftForLegend, LeftForLegend)]
     public void Each_level_remembers_itself_unless_it_is_a_legend_level_and_the_next_one_follows_the_build(int current, int remembered, int next)
     {
-        using var host = TestBuild.Create(Scenes, store: TestBuild.Store(("SceneIndex", LeftForLegend))).StartedAt(current);
+        using var host = TestBuild.Create(Scenes, store: TestBuild.Store((StoredKeys.SceneIndex, LeftForLegend))).StartedAt(current);
         var level = LevelManager.instance!;
 
-        Assert.Equal(remembered, Prefs.GetInt("SceneIndex"));
+        Assert.Equal(remembered, Prefs.GetInt(StoredKeys.SceneIndex));
         Assert.Equal(current > LastRegular, level.playingLegendLevel);
 
         level.LoadNextLevel();
@@ -56,7 +56,7 @@ public class LevelProgressionTests
             AddFirebase(level);
             label = UiBuilder.Text(UiBuilder.Canvas("Hud").Transform, "Level Label", "", new(0.5f, 1f), new(0, -100), new(500, 80));
             level.Managers.GetComponent<LevelManager>()!.levelCountText = label;
-        }, TestBuild.Store(("LevelCount", 7))).StartedAt(2);
+        }, TestBuild.Store((StoredKeys.LevelCount, 7))).StartedAt(2);
         WithFirebaseReady(host);
         var events = Analytics.Recorded!;
         events.Clear();
@@ -98,7 +98,7 @@ public class LevelProgressionTests
     public void Winning_a_level_stores_and_flushes_the_wallet_and_counter_and_reports_the_level_just_finished(bool firebaseReady)
     {
         using var data = new TempDataFolder();
-        data.WritePrefs(("LevelCount", 7), ("MoneyCount", 40), ("GemCount", 5));
+        data.WritePrefs((StoredKeys.LevelCount, 7), (StoredKeys.MoneyCount, 40), (StoredKeys.GemCount, 5));
         using var host = TestBuild.Create(Scenes, firebaseReady ? AddFirebase : null, dataFolder: data.Path).StartedAt(5);
         if (firebaseReady) WithFirebaseReady(host);
         var game = GameManager.instance!;
@@ -111,9 +111,9 @@ public class LevelProgressionTests
 
         Assert.Equal(8, LevelManager.instance.LevelCount);
         var onDisk = data.ReadPrefs();
-        Assert.Equal(8, onDisk.GetInt("LevelCount"));
-        Assert.Equal(340, onDisk.GetInt("MoneyCount"));
-        Assert.Equal(25, onDisk.GetInt("GemCount"));
+        Assert.Equal(8, onDisk.GetInt(StoredKeys.LevelCount));
+        Assert.Equal(340, onDisk.GetInt(StoredKeys.MoneyCount));
+        Assert.Equal(25, onDisk.GetInt(StoredKeys.GemCount));
 
         var settings = TarnSDKSettings.Current;
         var expected = new List<(string, string)>
@@ -145,7 +145,7 @@ public class LevelProgressionTests
     public void Saving_progress_for_a_completed_legend_counts_the_level_and_remembers_the_next_regular_level_without_loading_it(int current, int remembered)
     {
         using var data = new TempDataFolder();
-        data.WritePrefs(("LevelCount", 7), ("SceneIndex", LeftForLegend));
+        data.WritePrefs((StoredKeys.LevelCount, 7), (StoredKeys.SceneIndex, LeftForLegend));
         using var host = WithFirebaseReady(TestBuild.Create(Scenes, AddFirebase, dataFolder: data.Path).StartedAt(current));
         GameManager.instance!.Coins = 1200;
         var events = Analytics.Recorded!;
@@ -154,9 +154,9 @@ public class LevelProgressionTests
         LevelManager.instance!.SaveProgression();
 
         var onDisk = data.ReadPrefs();
-        Assert.Equal(8, onDisk.GetInt("LevelCount"));
-        Assert.Equal(1200, onDisk.GetInt("MoneyCount"));
-        Assert.Equal(remembered, onDisk.GetInt("SceneIndex"));
+        Assert.Equal(8, onDisk.GetInt(StoredKeys.LevelCount));
+        Assert.Equal(1200, onDisk.GetInt(StoredKeys.MoneyCount));
+        Assert.Equal(remembered, onDisk.GetInt(StoredKeys.SceneIndex));
         Assert.Contains($"{SceneNameOf(host, current)}:Finished", events.NamesOf(AnalyticsServices.GameAnalytics));
         Assert.Empty(events.Of(AnalyticsServices.Firebase));
 
@@ -171,7 +171,7 @@ public class LevelProgressionTests
     [InlineData(nameof(LevelManager.SaveProgression))]
     public void Without_a_game_manager_the_level_end_stores_reports_and_loads_nothing(string operation)
     {
-        var store = TestBuild.Store(("LevelCount", 7), ("MoneyCount", 40), ("SceneIndex", LeftForLegend));
+        var store = TestBuild.Store((StoredKeys.LevelCount, 7), (StoredKeys.MoneyCount, 40), (StoredKeys.SceneIndex, LeftForLegend));
         using var host = TestBuild.Create(Scenes, store: store, gameManager: false).StartedAt(5);
         var level = LevelManager.instance!;
         var events = Analytics.Recorded!;
@@ -184,7 +184,7 @@ public class LevelProgressionTests
 
         Assert.Equal(5, host.ActiveSceneIndex());
         Assert.Equal(7, level.LevelCount);
-        Assert.Equal((7, 40, 5), (store.GetInt("LevelCount"), store.GetInt("MoneyCount"), store.GetInt("SceneIndex")));
+        Assert.Equal((7, 40, 5), (store.GetInt(StoredKeys.LevelCount), store.GetInt(StoredKeys.MoneyCount), store.GetInt(StoredKeys.SceneIndex)));
         Assert.True(store.IsDirty, "the store was flushed");
         Assert.Empty(events.Events);
     }
@@ -199,7 +199,7 @@ public class LevelProgressionTests
     public void A_review_is_asked_for_on_level_4_and_on_the_first_level_after_a_merge_level(int levelCount, bool mergeLevel, int playedMerge, int reviews, int playedMergeAfter)
     {
         GooglePlayReviewManager? review = null;
-        var store = TestBuild.Store(("LevelCount", levelCount), ("PlayedMergeLevel", playedMerge));
+        var store = TestBuild.Store((StoredKeys.LevelCount, levelCount), (StoredKeys.PlayedMergeLevel, playedMerge));
         using var host = TestBuild.Create(Scenes, level =>
         {
             review = level.Managers.AddComponent<GooglePlayReviewManager>();
@@ -207,7 +207,7 @@ public class LevelProgressionTests
         }, store).StartedAt(5);
 
         Assert.Equal(reviews, review!.reviewRequests);
-        Assert.Equal(playedMergeAfter, store.GetInt("PlayedMergeLevel"));
+        Assert.Equal(playedMergeAfter, store.GetInt(StoredKeys.PlayedMergeLevel));
     }
 
     [Theory]
@@ -219,7 +219,7 @@ public class LevelProgressionTests
     {
         var resources = new ResourceRegistry();
         resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => new TarnSDKSettings { adjustLevel2Token = "reach2", adjustLevel3Token = "reach3" });
-        using var host = TestBuild.Create(Scenes, store: TestBuild.Store(("LevelCount", levelCount)), resources: resources).StartedAt(5);
+        using var host = TestBuild.Create(Scenes, store: TestBuild.Store((StoredKeys.LevelCount, levelCount)), resources: resources).StartedAt(5);
         var startToken = TarnSDKSettings.Current.adjustLevelDataStartEventToken;
         IEnumerable<string> Milestones() => Analytics.Recorded!.NamesOf(AnalyticsServices.Adjust).Where(n => n != startToken);
 

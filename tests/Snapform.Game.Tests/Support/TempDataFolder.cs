@@ -2,18 +2,10 @@ using Snapform.Engine.Storage;
 
 namespace Snapform.Game.Tests.Support;
 
-/// <summary>A fresh data folder under the system temp folder (prefs.json, events.jsonl), removed on dispose.</summary>
-internal sealed class TempDataFolder : IDisposable
+/// <summary>A fresh data folder (prefs.json, events.jsonl), removed on dispose.</summary>
+internal sealed class TempDataFolder() : TempFolder("snapform-game")
 {
-    public TempDataFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "snapform-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public string Path { get; }
-
-    public string PrefsFile => System.IO.Path.Combine(Path, KeyValueStore.DefaultFileName);
+    public string PrefsFile => File(KeyValueStore.DefaultFileName);
 
     /// <summary>Writes the store file the way an earlier run of the game would have left it.</summary>
     public void WritePrefs(params (string Key, int Value)[] values)
@@ -25,11 +17,4 @@ internal sealed class TempDataFolder : IDisposable
 
     /// <summary>The store as a new run would read it from disk now.</summary>
     public KeyValueStore ReadPrefs() => KeyValueStore.Open(PrefsFile);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
 }

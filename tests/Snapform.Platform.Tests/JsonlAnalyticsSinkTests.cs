@@ -2,7 +2,7 @@ using System.Text.Json;
 using Snapform.Engine.Diagnostics;
 using Snapform.Platform.Telemetry;
 
-namespace Snapform.Game.Tests.Platform;
+namespace Snapform.Platform.Tests;
 
 public class JsonlAnalyticsSinkTests
 {

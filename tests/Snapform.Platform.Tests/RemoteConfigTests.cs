@@ -2,7 +2,7 @@ using Snapform.Engine;
 using Snapform.Engine.Diagnostics;
 using Snapform.Platform.RemoteConfiguration;
 
-namespace Snapform.Game.Tests.Platform;
+namespace Snapform.Platform.Tests;
 
 public class RemoteConfigTests
 {

@@ -1,4 +1,4 @@
-namespace Snapform.Game.Sdk;
+namespace Snapform.Platform.Telemetry;
 
 /// <summary>An Adjust event: its event token, callback parameters in order, and an optional revenue.</summary>
 public sealed class AdjustEvent(string eventToken)

@@ -1,11 +1,9 @@
 using Snapform.Engine;
-using Snapform.Game.Tests.Ads;
-using Snapform.Game.Tests.Support;
 using Snapform.Platform.Ads;
 using Snapform.Platform.Telemetry;
 using Snapform.Platform;
 
-namespace Snapform.Game.Tests.Platform;
+namespace Snapform.Platform.Tests;
 
 public class MainThreadDispatcherTests
 {
@@ -64,15 +62,17 @@ public class MainThreadDispatcherTests
         using var first = new HeadlessHost();
         var sink = new InMemoryAnalyticsSink();
         Analytics.Sink = sink;
-        AdMediation.Current = LoadedAds.Every(true);
+        var mediation = new NoMediation();
+        AdMediation.Current = mediation;
 
         using var second = new HeadlessHost();
         Assert.NotSame(sink, Analytics.Sink);
-        Assert.IsType<NoMediation>(AdMediation.Current);
+        Assert.NotSame(mediation, AdMediation.Current);
         Analytics.Report("Firebase", "event", "second");
 
         first.Runtime.MakeCurrent();
         Assert.Same(sink, Analytics.Sink);
+        Assert.Same(mediation, AdMediation.Current);
         Assert.Empty(sink.Events);
     }
 }

@@ -1,11 +1,11 @@
-namespace Snapform.Game.Tests.Platform;
+namespace Snapform.Tests.Shared;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+internal class TempFolder : IDisposable
 {
-    public TempFolder()
+    public TempFolder(string prefix = "snapform-test")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "snapform-platform-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 

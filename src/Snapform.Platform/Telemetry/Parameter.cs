@@ -1,4 +1,4 @@
-namespace Snapform.Game.Sdk;
+namespace Snapform.Platform.Telemetry;
 
 /// <summary>A named Firebase event parameter: text, a 64-bit integer or a double.</summary>
 public sealed class Parameter

@@ -1,4 +1,4 @@
-namespace Snapform.Game.Sdk;
+namespace Snapform.Platform;
 
 /// <summary>The outcome of Firebase's dependency check.</summary>
 public enum DependencyStatus

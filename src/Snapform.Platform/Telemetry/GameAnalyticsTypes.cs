@@ -1,4 +1,4 @@
-namespace Snapform.Game.Sdk;
+namespace Snapform.Platform.Telemetry;
 
 // The service's own enumerations, with its own numbering.
 

@@ -1,0 +1,38 @@
+namespace Snapform.Platform.Telemetry;
+
+/// <summary>The Adjust attribution service: tracked events and where this install is attributed to.</summary>
+public interface IAdjustService
+{
+    void TrackEvent(AdjustEvent adjustEvent);
+
+    /// <summary>The current attribution; null until the service has one.</summary>
+    AdjustAttribution? GetAttribution();
+}
+
+/// <summary>
+/// Adjust without a server: a tracked event becomes one "Adjust" report of kind "event", named by its event
+/// token, with the callback parameters in order (and "revenue"/"currency" when it carries a revenue).
+/// </summary>
+public sealed class AdjustLog : IAdjustService
+{
+    /// <summary>What the attribution server decided for this run (a host's or a test's choice).</summary>
+    public AdjustAttribution? Attribution { get; set; }
+
+    public AdjustAttribution? GetAttribution() => Attribution;
+
+    public void TrackEvent(AdjustEvent adjustEvent)
+    {
+        ArgumentNullException.ThrowIfNull(adjustEvent);
+        IReadOnlyDictionary<string, object?> parameters = adjustEvent.CallbackParameters;
+        if (adjustEvent.Revenue is { } revenue)
+        {
+            var withRevenue = new OrderedDictionary<string, object?>(adjustEvent.CallbackParameters)
+            {
+                ["revenue"] = revenue,
+                ["currency"] = adjustEvent.Currency ?? "",
+            };
+            parameters = withRevenue;
+        }
+        Analytics.Report(AnalyticsServices.Adjust, "event", adjustEvent.EventToken, parameters);
+    }
+}
