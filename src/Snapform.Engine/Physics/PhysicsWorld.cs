@@ -291,22 +291,29 @@ public sealed class PhysicsWorld : EngineSystem
     {
         hit = default;
         if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
+        var best = NearestShapeHit(ray, maxDistance, layerMask, skipDrawnShapes: false, out var bestDistance, out var bestNormal);
+        if (best is null) return false;
+        hit = new RaycastHit(best, best.FindBody(), ray.GetPoint(bestDistance), bestNormal, bestDistance);
+        return true;
+    }
+
+    /// <summary>The collider whose shape the ray meets first within the distance (optionally leaving out those tapped through what is drawn).</summary>
+    private Collider? NearestShapeHit(Ray ray, float maxDistance, int layerMask, bool skipDrawnShapes, out float bestDistance, out Vector3 bestNormal)
+    {
         Collider? best = null;
-        var bestDistance = maxDistance;
-        var bestNormal = Vector3.Zero;
+        bestDistance = maxDistance;
+        bestNormal = Vector3.Zero;
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
+            if ((skipDrawnShapes && c.TapsOnDrawnShape) || (layerMask & (1 << c.GameObject.Layer)) == 0) continue;
             if (!ShapeQueries.Raycast(c.Shape, ray.Origin, ray.Direction, bestDistance, out var distance, out var normal)) continue;
             if (best is not null && distance >= bestDistance) continue;
             best = c;
             bestDistance = distance;
             bestNormal = normal;
         }
-        if (best is null) return false;
-        hit = new RaycastHit(best, best.FindBody(), ray.GetPoint(bestDistance), bestNormal, bestDistance);
-        return true;
+        return best;
     }
 
     internal int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, int layerMask)
@@ -386,18 +393,7 @@ public sealed class PhysicsWorld : EngineSystem
         hit = default;
         if (ray.Direction == Vector3.Zero || !(maxDistance >= 0f)) return false;
 
-        Collider? best = null;
-        var bestDistance = maxDistance;
-        var bestNormal = Vector3.Zero;
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.TapsOnDrawnShape || (layerMask & (1 << c.GameObject.Layer)) == 0) continue;
-            if (!ShapeQueries.Raycast(c.Shape, ray.Origin, ray.Direction, bestDistance, out var distance, out var normal)) continue;
-            best = c;
-            bestDistance = distance;
-            bestNormal = normal;
-        }
+        var best = NearestShapeHit(ray, maxDistance, layerMask, skipDrawnShapes: true, out var bestDistance, out var bestNormal);
 
         var drawn = FrontMostDrawn(ray, maxDistance, out var drawnDistance);
         var owner = drawn is null ? null : DrawnOwner(drawn);
