@@ -16,13 +16,7 @@ public sealed class InterstitialAdsManager : Component
     public const string DisplayedCountKey = "interstitialsDisplayedCount";
     public const string OpenedCountKey = "interstitialsOpenedCount";
 
-    private static readonly RuntimeLocal<InterstitialAdsManager?> Instance = new(static () => null);
-
-    public static InterstitialAdsManager? instance
-    {
-        get => Instance.Value;
-        private set => Instance.Value = value;
-    }
+    public static InterstitialAdsManager? instance { get => SceneSlot<InterstitialAdsManager>.Value; private set => SceneSlot<InterstitialAdsManager>.Value = value; }
 
     /// <summary>Interstitials that started showing, lifetime.</summary>
     public int interstitialsDisplayedCount;
