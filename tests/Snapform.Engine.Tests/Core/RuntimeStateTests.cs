@@ -21,10 +21,11 @@ public class RuntimeStateTests
 
     private static readonly RuntimeLocal<int> Counter = new(static () => 0);
 
-    private static HeadlessHost TwoScenes(bool survives = false) =>
-        TestHost.WithScenes(
-            ("First", () => new GameObject("Manager").AddComponent<Manager>().Survives = survives),
-            ("Second", () => { })).Boot();
+    private static HeadlessHost TwoScenes(bool survives)
+    {
+        void First() => new GameObject("Manager").AddComponent<Manager>().Survives = survives;
+        return TestHost.WithScenes(("First", First), ("Second", () => { })).Boot();
+    }
 
     private static Camera AddCamera(string name, string tag = "Untagged")
     {
