@@ -9,8 +9,8 @@ namespace Snapform.Analyzers;
 /// tests, the gallery, the benchmark) sees the first one's values, and an unloaded scene's leftovers stay
 /// reachable. Per-run state belongs to the runtime. This flags, in the game assembly, static fields that
 /// can be assigned after start-up (not const, not readonly) and static auto-properties with a setter
-/// (the same thing behind a property). A scene singleton's <c>instance</c> slot is the game's documented
-/// shape and is left alone here; it reads per-runtime state through the engine.
+/// (the same thing behind a property). A scene singleton's <c>instance</c> is no exception: it is a property
+/// over the engine's per-runtime <c>SceneSlot</c>, and a plain field of that name is flagged like any other.
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
 public sealed class MutableStaticStateAnalyzer : DiagnosticAnalyzer
@@ -19,8 +19,6 @@ public sealed class MutableStaticStateAnalyzer : DiagnosticAnalyzer
 
     /// <summary>The assembly whose statics must be per-run: the game itself.</summary>
     public const string GameAssembly = "Snapform.Game";
-
-    private const string SingletonSlot = "instance";
 
     public static readonly DiagnosticDescriptor Rule = new(
         DiagnosticId,
@@ -50,7 +48,6 @@ public sealed class MutableStaticStateAnalyzer : DiagnosticAnalyzer
         var field = (IFieldSymbol)context.Symbol;
         // Backing fields of auto-properties are reported on the property.
         if (!field.IsStatic || field.IsConst || field.IsReadOnly || field.IsImplicitlyDeclared) return;
-        if (field.Name == SingletonSlot) return;
         foreach (var location in field.Locations)
             context.ReportDiagnostic(Diagnostic.Create(Rule, location, "field", Describe(field)));
     }
@@ -58,7 +55,7 @@ public sealed class MutableStaticStateAnalyzer : DiagnosticAnalyzer
     private static void AnalyzeProperty(SymbolAnalysisContext context)
     {
         var property = (IPropertySymbol)context.Symbol;
-        if (!property.IsStatic || property.SetMethod is null || property.Name == SingletonSlot) return;
+        if (!property.IsStatic || property.SetMethod is null) return;
         // Only auto-properties store anything themselves; a computed property reports its own field.
         var isAuto = false;
         foreach (var member in property.ContainingType.GetMembers())

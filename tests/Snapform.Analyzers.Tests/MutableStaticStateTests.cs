@@ -10,7 +10,8 @@ public class MutableStaticStateTests
 
         class Splash : Component
         {
-            public static Splash? instance;
+            public static Splash? {|SF1002:instance|};
+            public static Splash? Slot { get => SceneSlot<Splash>.Value; private set => SceneSlot<Splash>.Value = value; }
             public static float {|SF1002:elapsed|};
             private static List<int> {|SF1002:seen|} = new();
             public static int {|SF1002:Pulses|} { get; private set; }
@@ -25,7 +26,7 @@ public class MutableStaticStateTests
         """;
 
     [Fact]
-    public Task Static_state_in_the_game_is_flagged_except_singleton_slots_constants_and_readonly_fields() =>
+    public Task Static_state_in_the_game_is_flagged_singleton_fields_included_but_not_runtime_slots_constants_or_readonly_fields() =>
         Verifier.Analyze(Statics);
 
     [Theory]

@@ -8,8 +8,6 @@ namespace Snapform.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> Cameras = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
     public float NearClipPlane = 0.3f;
@@ -18,21 +16,7 @@ public sealed class Camera : Component
     public float Depth;
 
     /// <summary>The enabled camera tagged "MainCamera" (else any enabled camera) of the current runtime.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? fallback = null;
-            lock (Cameras)
-                foreach (var c in Cameras)
-                {
-                    if (c.IsDestroyed || !c.IsActiveAndEnabled || !ReferenceEquals(c.Runtime, GameRuntime.Current)) continue;
-                    if (c.CompareTag("MainCamera")) return c;
-                    fallback ??= c;
-                }
-            return fallback;
-        }
-    }
+    public static Camera? Main => GameRuntime.CurrentOrNull?.FindSystem<CameraSystem>()?.Main;
 
     private static int ScreenWidth => GameRuntime.Current.Input.ScreenWidth;
     private static int ScreenHeight => GameRuntime.Current.Input.ScreenHeight;
@@ -40,12 +24,12 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        lock (Cameras) Cameras.Add(this);
+        Runtime.GetSystem<CameraSystem>().Add(this);
     }
 
     protected override void OnDisable()
     {
-        lock (Cameras) Cameras.Remove(this);
+        Runtime.GetSystem<CameraSystem>().Remove(this);
     }
 
     /// <summary>Pixels (bottom-left origin) and, in z, the distance in front of the camera (negative behind).</summary>

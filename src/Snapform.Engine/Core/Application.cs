@@ -17,5 +17,9 @@ public static class Application
     public static void Quit() => GameRuntime.Current.RequestQuit();
 
     /// <summary>The screen never sleeps while the game runs (a no-op on desktop).</summary>
-    public static bool KeepScreenAwake { get; set; }
+    public static bool KeepScreenAwake
+    {
+        get => GameRuntime.Current.KeepScreenAwake;
+        set => GameRuntime.Current.KeepScreenAwake = value;
+    }
 }

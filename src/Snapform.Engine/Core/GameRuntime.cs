@@ -14,6 +14,11 @@ namespace Snapform.Engine;
 public sealed class GameRuntime : IDisposable
 {
     [ThreadStatic] private static GameRuntime? _current;
+    // How many RuntimeLocal slots exist in the process; each runtime keeps its own values for them.
+    private static int _localSlotCount;
+
+    private object?[] _locals = [];
+    private readonly List<Action<LogLevel, string>> _logSinks = new();
 
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
@@ -46,6 +51,8 @@ public sealed class GameRuntime : IDisposable
 
     public static GameRuntime Current => _current ?? throw new InvalidOperationException("No game runtime is running on this thread");
     public static bool HasCurrent => _current is not null;
+    /// <summary>The current runtime of the calling thread, or null outside any run.</summary>
+    public static GameRuntime? CurrentOrNull => _current;
 
     public RuntimeOptions Options { get; }
     public FrameClock Clock { get; }
@@ -64,11 +71,25 @@ public sealed class GameRuntime : IDisposable
     internal bool BuildingAsset { get; set; }
     public bool QuitRequested { get; private set; }
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>The game asked the screen never to sleep while it runs.</summary>
+    public bool KeepScreenAwake { get; set; }
+    /// <summary>Where this run's log lines go (see <see cref="Log"/>).</summary>
+    internal List<Action<LogLevel, string>> LogSinks => _logSinks;
     public int PendingDelayedCalls => Invokes.PendingCount;
     public int RunningRoutines => Routines.ActiveCount;
 
     /// <summary>Makes this runtime the current one of the calling thread (a host running several in turn).</summary>
     public void MakeCurrent() => _current = this;
+
+    internal static int ReserveLocalSlot() => Interlocked.Increment(ref _localSlotCount) - 1;
+
+    internal object? LocalAt(int slot) => slot < _locals.Length ? _locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, Math.Max(16, _locals.Length * 2)));
+        _locals[slot] = value;
+    }
 
     public T GetSystem<T>() where T : EngineSystem, new() =>
         _systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : AddSystem<T>();

@@ -3,19 +3,40 @@ namespace Snapform.Engine.Diagnostics;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The engine console. Lines go to every registered sink; with none registered they go to stderr
-/// (warnings and errors) or are dropped (info), so headless runs stay quiet unless asked.
+/// The engine console. A line goes to the sinks of the runtime current on the writing thread and to the
+/// sinks registered on that thread outside any run (code that logs before a runtime exists, or a recorder
+/// made before its runtime). Several runtimes in one process therefore never see each other's lines. With
+/// no sink listening, warnings and errors go to stderr and info is dropped, so headless runs stay quiet.
 /// </summary>
 public static class Log
 {
-    private static readonly List<Action<LogLevel, string>> Sinks = new();
-    private static readonly object Gate = new();
+    [ThreadStatic] private static List<Action<LogLevel, string>>? _threadSinks;
 
-    /// <summary>Echo info lines to stdout when no sink is registered.</summary>
+    /// <summary>Echo info lines to stdout when no sink listens. The console is the process's, so this is too.</summary>
     public static bool EchoInfo { get; set; }
 
-    public static void AddSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Remove(sink); }
+    /// <summary>Listens to the current runtime, or to the calling thread when no runtime is current.</summary>
+    public static void AddSink(Action<LogLevel, string> sink)
+    {
+        var sinks = CurrentSinks();
+        lock (sinks) sinks.Add(sink);
+    }
+
+    public static void RemoveSink(Action<LogLevel, string> sink)
+    {
+        if (GameRuntime.CurrentOrNull is { } runtime) Remove(runtime.LogSinks, sink);
+        Remove(_threadSinks, sink);
+    }
+
+    /// <summary>The sink list a listener added now joins: the current runtime's, else the thread's.</summary>
+    internal static List<Action<LogLevel, string>> CurrentSinks() =>
+        GameRuntime.CurrentOrNull is { } runtime ? runtime.LogSinks : _threadSinks ??= new();
+
+    internal static void Remove(List<Action<LogLevel, string>>? sinks, Action<LogLevel, string> sink)
+    {
+        if (sinks is null) return;
+        lock (sinks) sinks.Remove(sink);
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -23,15 +44,20 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        lock (Gate)
+        var heard = GameRuntime.CurrentOrNull is { } runtime && Deliver(runtime.LogSinks, level, message);
+        heard |= Deliver(_threadSinks, level, message);
+        if (heard) return;
+        if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}");
+        else if (EchoInfo) Console.WriteLine(message);
+    }
+
+    private static bool Deliver(List<Action<LogLevel, string>>? sinks, LogLevel level, string message)
+    {
+        if (sinks is null) return false;
+        lock (sinks)
         {
-            if (Sinks.Count == 0)
-            {
-                if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}");
-                else if (EchoInfo) Console.WriteLine(message);
-                return;
-            }
-            foreach (var sink in Sinks) sink(level, message);
+            foreach (var sink in sinks) sink(level, message);
+            return sinks.Count > 0;
         }
     }
 }

@@ -1,15 +1,20 @@
 namespace Snapform.Engine.Diagnostics;
 
-/// <summary>Collects log lines while alive; tests use it to assert what the game reported.</summary>
+/// <summary>
+/// Collects log lines while alive; tests use it to assert what the game reported. Made while a runtime is
+/// current it hears that runtime only; made outside any run it hears the lines written on its thread.
+/// </summary>
 public sealed class LogRecorder : IDisposable
 {
     private readonly Action<LogLevel, string> _sink;
+    private readonly List<Action<LogLevel, string>> _sinks;
     public List<(LogLevel Level, string Message)> Lines { get; } = new();
 
     public LogRecorder()
     {
         _sink = (level, message) => { lock (Lines) Lines.Add((level, message)); };
-        Log.AddSink(_sink);
+        _sinks = Log.CurrentSinks();
+        lock (_sinks) _sinks.Add(_sink);
     }
 
     public bool Contains(string fragment)
@@ -17,5 +22,5 @@ public sealed class LogRecorder : IDisposable
         lock (Lines) return Lines.Exists(l => l.Message.Contains(fragment, StringComparison.Ordinal));
     }
 
-    public void Dispose() => Log.RemoveSink(_sink);
+    public void Dispose() => Log.Remove(_sinks, _sink);
 }

@@ -11,13 +11,7 @@ namespace Snapform.Game.Ads;
 /// </summary>
 public sealed class AdsManager : Component
 {
-    private static readonly RuntimeLocal<AdsManager?> Instance = new(static () => null);
-
-    public static AdsManager? instance
-    {
-        get => Instance.Value;
-        private set => Instance.Value = value;
-    }
+    public static AdsManager? instance { get => SceneSlot<AdsManager>.Value; private set => SceneSlot<AdsManager>.Value = value; }
 
     /// <summary>Seconds between in-stage interstitials.</summary>
     public float adIntervalTimer = 30f;

@@ -10,13 +10,7 @@ public sealed class BannerAdsManager : Component
 {
     public const float ShowDelaySeconds = 5f;
 
-    private static readonly RuntimeLocal<BannerAdsManager?> Instance = new(static () => null);
-
-    public static BannerAdsManager? instance
-    {
-        get => Instance.Value;
-        private set => Instance.Value = value;
-    }
+    public static BannerAdsManager? instance { get => SceneSlot<BannerAdsManager>.Value; private set => SceneSlot<BannerAdsManager>.Value = value; }
 
     protected override void Awake() => instance = this;
 

@@ -15,13 +15,7 @@ namespace Snapform.Game.Ads;
 /// </summary>
 public sealed class InterstitialAdsManager : Component
 {
-    private static readonly RuntimeLocal<InterstitialAdsManager?> Instance = new(static () => null);
-
-    public static InterstitialAdsManager? instance
-    {
-        get => Instance.Value;
-        private set => Instance.Value = value;
-    }
+    public static InterstitialAdsManager? instance { get => SceneSlot<InterstitialAdsManager>.Value; private set => SceneSlot<InterstitialAdsManager>.Value = value; }
 
     /// <summary>Interstitials that started showing, lifetime.</summary>
     public int interstitialsDisplayedCount;

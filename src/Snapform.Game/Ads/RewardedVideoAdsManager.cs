@@ -16,14 +16,9 @@ public sealed class RewardedVideoAdsManager : Component
 {
     public const string VideoName = "Unknown";
 
-    private static readonly RuntimeLocal<RewardedVideoAdsManager?> Instance = new(static () => null);
     private static readonly Action Nothing = static () => { };
 
-    public static RewardedVideoAdsManager? instance
-    {
-        get => Instance.Value;
-        private set => Instance.Value = value;
-    }
+    public static RewardedVideoAdsManager? instance { get => SceneSlot<RewardedVideoAdsManager>.Value; private set => SceneSlot<RewardedVideoAdsManager>.Value = value; }
 
     /// <summary>The mediation reported the reward for the current video.</summary>
     public bool isRewarded;

@@ -14,13 +14,7 @@ public sealed class RewardsManager : Component
         unlockableLevelReward = 3,
     }
 
-    private static readonly RuntimeLocal<RewardsManager?> Instance = new(static () => null);
-
-    public static RewardsManager? instance
-    {
-        get => Instance.Value;
-        private set => Instance.Value = value;
-    }
+    public static RewardsManager? instance { get => SceneSlot<RewardsManager>.Value; private set => SceneSlot<RewardsManager>.Value = value; }
 
     public RewardType rewardType;
 

@@ -5,7 +5,7 @@ namespace Snapform.Game.Merge;
 /// <summary>Controller of a merge level (several models that merge into one robot). Present only in merge levels.</summary>
 public sealed class MergeManager : Component
 {
-    public static MergeManager? instance;
+    public static MergeManager? instance { get => SceneSlot<MergeManager>.Value; private set => SceneSlot<MergeManager>.Value = value; }
 
     public List<Puzzle.Transformer> transformers = new();
 

@@ -6,7 +6,7 @@ namespace Snapform.Game.Meta;
 /// <summary>The box-opening overlay added to every level; boxes needed per legend robot.</summary>
 public sealed class BoxOpeningScene : Component
 {
-    public static BoxOpeningScene? instance;
+    public static BoxOpeningScene? instance { get => SceneSlot<BoxOpeningScene>.Value; private set => SceneSlot<BoxOpeningScene>.Value = value; }
 
     public int currentLegendIndex;
     public UnlockablesDetails unlockablesDetails = new();

@@ -6,7 +6,7 @@ namespace Snapform.Game.Meta;
 /// <summary>The row of box indicators that fills between levels.</summary>
 public sealed class BoxUnlockProgressBar : Component
 {
-    public static BoxUnlockProgressBar? instance;
+    public static BoxUnlockProgressBar? instance { get => SceneSlot<BoxUnlockProgressBar>.Value; private set => SceneSlot<BoxUnlockProgressBar>.Value = value; }
 
     public int filledIndicators;
     public List<GameObject> indicatorBars = new();

@@ -6,7 +6,7 @@ namespace Snapform.Game.Meta;
 /// <summary>The shop scene's copy of the wallet.</summary>
 public sealed class MetaManager : Component
 {
-    public static MetaManager? instance;
+    public static MetaManager? instance { get => SceneSlot<MetaManager>.Value; private set => SceneSlot<MetaManager>.Value = value; }
 
     public int coinCount;
     public int gemCount;

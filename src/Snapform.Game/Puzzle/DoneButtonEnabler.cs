@@ -13,7 +13,7 @@ public sealed class DoneButtonEnabler : Component
 {
     public const float Delay = 15f;
 
-    public static DoneButtonEnabler? instance;
+    public static DoneButtonEnabler? instance { get => SceneSlot<DoneButtonEnabler>.Value; private set => SceneSlot<DoneButtonEnabler>.Value = value; }
 
     public float time = 8f;
     /// <summary>The timer has fired or the bar is full: the player may end the puzzle.</summary>

@@ -16,7 +16,7 @@ public sealed class FlipTheModel : Component
 {
     public const float FlipSeconds = 0.5f;
 
-    public static FlipTheModel? instance;
+    public static FlipTheModel? instance { get => SceneSlot<FlipTheModel>.Value; private set => SceneSlot<FlipTheModel>.Value = value; }
 
     public Vector3 rotationEulers;
     public Vector3 initialRotation;

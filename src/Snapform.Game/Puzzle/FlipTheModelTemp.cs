@@ -9,7 +9,7 @@ namespace Snapform.Game.Puzzle;
 /// </summary>
 public sealed class FlipTheModelTemp : Component
 {
-    public static FlipTheModelTemp? instance;
+    public static FlipTheModelTemp? instance { get => SceneSlot<FlipTheModelTemp>.Value; private set => SceneSlot<FlipTheModelTemp>.Value = value; }
 
     public Vector3 rotationEulers;
     public Vector3 initialRotation;

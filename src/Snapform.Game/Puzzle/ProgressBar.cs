@@ -12,7 +12,7 @@ public sealed class ProgressBar : Component
 {
     public const float MergeCompleteThreshold = 0.999f;
 
-    public static ProgressBar? instance;
+    public static ProgressBar? instance { get => SceneSlot<ProgressBar>.Value; private set => SceneSlot<ProgressBar>.Value = value; }
 
     public Image? progressBarImage;
     public int updateInterval = 2;

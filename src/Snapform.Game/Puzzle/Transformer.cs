@@ -15,7 +15,7 @@ public sealed class Transformer : Component
     public const string LegsGroupName = "Legs";
     public const float WinThreshold = 0.8f;
 
-    public static Transformer? instance;
+    public static Transformer? instance { get => SceneSlot<Transformer>.Value; private set => SceneSlot<Transformer>.Value = value; }
 
     public List<Transform> allParts = new();
     public List<Transform> allTargetTransforms = new();

@@ -8,7 +8,7 @@ public sealed class CoinsCanvas : Component
 {
     public const float LaunchInterval = 0.1f;
 
-    public static CoinsCanvas? instance;
+    public static CoinsCanvas? instance { get => SceneSlot<CoinsCanvas>.Value; private set => SceneSlot<CoinsCanvas>.Value = value; }
 
     public Transform? allCoins;
     public Transform? allGems;

@@ -21,7 +21,7 @@ public sealed class InGameManager : Component
     /// <summary>Next-level delay used when a scene ends through the routing without vehicle controls.</summary>
     public const float DefaultNextLevelLoadDelay = 3f;
 
-    public static InGameManager? instance;
+    public static InGameManager? instance { get => SceneSlot<InGameManager>.Value; private set => SceneSlot<InGameManager>.Value = value; }
 
     public Text? coins;
     public Text? gems;

@@ -8,7 +8,7 @@ public sealed class SceneTransitionEffects : Component
 {
     public const float CoverSeconds = 0.32f;
 
-    public static SceneTransitionEffects? instance;
+    public static SceneTransitionEffects? instance { get => SceneSlot<SceneTransitionEffects>.Value; private set => SceneSlot<SceneTransitionEffects>.Value = value; }
 
     public Animator? animator;
 

@@ -7,7 +7,7 @@ public sealed class TextSpawner : Component
 {
     public const float MinimumInterval = 0.5f;
 
-    public static TextSpawner? instance;
+    public static TextSpawner? instance { get => SceneSlot<TextSpawner>.Value; private set => SceneSlot<TextSpawner>.Value = value; }
 
     public GameObject? textPrefab;
     public float elapsedTime;

@@ -16,7 +16,7 @@ public sealed class WinView : Component
     public const float BonusNextLevelDelay = 3.5f;
     public const int BonusMultiplier = 3;
 
-    public static WinView? instance;
+    public static WinView? instance { get => SceneSlot<WinView>.Value; private set => SceneSlot<WinView>.Value = value; }
 
     public Text? levelCount;
     public Text? newlyEarnedCoins;

@@ -12,7 +12,7 @@ public sealed class ShopConfirm : Component
 {
     public const string Question = "Open the shop?\nThis level will start again.";
 
-    public static ShopConfirm? instance;
+    public static ShopConfirm? instance { get => SceneSlot<ShopConfirm>.Value; private set => SceneSlot<ShopConfirm>.Value = value; }
 
     /// <summary>The confirmation panel, inactive until asked.</summary>
     public GameObject? panel;

@@ -1,3 +1,4 @@
+using Snapform.Engine;
 using Snapform.Platform;
 using Snapform.Platform.Telemetry;
 

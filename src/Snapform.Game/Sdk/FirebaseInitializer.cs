@@ -14,13 +14,7 @@ namespace Snapform.Game.Sdk;
 /// </summary>
 public sealed class FirebaseInitializer : Component
 {
-    private static readonly RuntimeLocal<FirebaseInitializer?> Instance = new(static () => null);
-
-    public static FirebaseInitializer? instance
-    {
-        get => Instance.Value;
-        private set => Instance.Value = value;
-    }
+    public static FirebaseInitializer? instance { get => SceneSlot<FirebaseInitializer>.Value; private set => SceneSlot<FirebaseInitializer>.Value = value; }
 
     /// <summary>Activated after start-up (the tracking-permission prompt on devices that ask for one).</summary>
     public GameObject? ATTObject;

@@ -1,3 +1,4 @@
+using Snapform.Engine;
 using Snapform.Platform;
 
 namespace Snapform.Game.Sdk;

@@ -6,7 +6,7 @@ namespace Snapform.Game.Shell;
 /// <summary>Level-scene singleton that plays the numbered sound effects (0 coin ... 9 button click).</summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? instance;
+    public static AudioManager? instance { get => SceneSlot<AudioManager>.Value; private set => SceneSlot<AudioManager>.Value = value; }
 
     public AudioGroup? audioGroup;
     public AudioSource? audioSource;

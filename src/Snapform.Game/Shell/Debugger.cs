@@ -6,7 +6,7 @@ namespace Snapform.Game.Shell;
 /// <summary>Shows the in-game debug overlay when remote configuration says so.</summary>
 public sealed class Debugger : Component
 {
-    public static Debugger? instance;
+    public static Debugger? instance { get => SceneSlot<Debugger>.Value; private set => SceneSlot<Debugger>.Value = value; }
 
     public GameObject? inGameDebugger;
 

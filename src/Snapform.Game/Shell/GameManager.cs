@@ -11,7 +11,7 @@ public sealed class GameManager : Component
     public const string BoxOpeningPrefabPath = "CustomPrefabs/Box Opening Scene";
     public const int LevelRewardCoins = 100;
 
-    public static GameManager? instance;
+    public static GameManager? instance { get => SceneSlot<GameManager>.Value; private set => SceneSlot<GameManager>.Value = value; }
 
     public int Coins;
     public int Gems;

@@ -19,7 +19,7 @@ public sealed class LevelManager : Component
     public const int WrapAroundLevelIndex = 3;
     public const int ShopSceneIndex = 1;
 
-    public static LevelManager? instance;
+    public static LevelManager? instance { get => SceneSlot<LevelManager>.Value; private set => SceneSlot<LevelManager>.Value = value; }
 
     public int LevelCount = 1;
     public Text? levelCountText;

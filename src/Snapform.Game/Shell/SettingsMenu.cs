@@ -6,7 +6,7 @@ namespace Snapform.Game.Shell;
 /// <summary>The settings button and panel of a level.</summary>
 public sealed class SettingsMenu : Component
 {
-    public static SettingsMenu? instance;
+    public static SettingsMenu? instance { get => SceneSlot<SettingsMenu>.Value; private set => SceneSlot<SettingsMenu>.Value = value; }
 
     public GameObject? settingsPanel;
     public bool isButtonClickEnabled = true;

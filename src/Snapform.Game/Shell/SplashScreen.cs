@@ -6,8 +6,10 @@ namespace Snapform.Game.Shell;
 /// <summary>The boot splash: the picture zooms and fades in, and the splash clock the boot waits on runs.</summary>
 public sealed class SplashScreen : Component
 {
-    /// <summary>Seconds of splash shown so far in this process.</summary>
-    public static float timeElasped;
+    private static readonly RuntimeLocal<float> Shown = new(static () => 0f);
+
+    /// <summary>Seconds of splash shown so far in this run.</summary>
+    public static float timeElasped { get => Shown.Value; private set => Shown.Value = value; }
 
     public Image? splashScreenImage;
     public bool enableZoomIn = true;

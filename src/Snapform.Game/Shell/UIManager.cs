@@ -5,7 +5,7 @@ namespace Snapform.Game.Shell;
 /// <summary>Level-scene singleton holding the level's UI panels, which other components show and hide.</summary>
 public sealed class UIManager : Component
 {
-    public static UIManager? instance;
+    public static UIManager? instance { get => SceneSlot<UIManager>.Value; private set => SceneSlot<UIManager>.Value = value; }
 
     public GameObject? InGameCanvas;
     public GameObject? LevelFailedCanvas;

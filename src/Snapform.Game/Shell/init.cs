@@ -15,7 +15,7 @@ public sealed class init : Component
     public const float SplashSeconds = 2.5f;
     public const int FirstLevelIndex = 2;
 
-    public static init? instance;
+    public static init? instance { get => SceneSlot<init>.Value; private set => SceneSlot<init>.Value = value; }
 
     protected override void Awake()
     {

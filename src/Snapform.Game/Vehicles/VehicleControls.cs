@@ -5,7 +5,7 @@ namespace Snapform.Game.Vehicles;
 /// <summary>Vehicle phase of a level: present only in levels where the finished vehicle drives.</summary>
 public sealed class VehicleControls : Component
 {
-    public static VehicleControls? instance;
+    public static VehicleControls? instance { get => SceneSlot<VehicleControls>.Value; private set => SceneSlot<VehicleControls>.Value = value; }
 
     public float nextLevelLoadDelay = 3f;
     public bool controlsEnabled;

@@ -1,3 +1,5 @@
+using Snapform.Engine;
+
 namespace Snapform.Platform.Ads;
 
 /// <summary>The ad mediation slot; <see cref="NoMediation"/> unless the host registers a network.</summary>

@@ -4,7 +4,6 @@ using Snapform.Engine.Rendering;
 namespace Snapform.Engine.Tests.Physics;
 
 /// <summary>Ray tests against the drawn primitives, and taps that reach a collider where its meshes are seen.</summary>
-[Collection(CameraCollection.Name)]
 public class DrawnShapeTapTests
 {
     public static TheoryData<PrimitiveShape> Shapes => new() { PrimitiveShape.Box, PrimitiveShape.Cylinder, PrimitiveShape.Sphere, PrimitiveShape.Wedge };

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Snapform.Engine.Tests.Physics;
 
-[Collection(CameraCollection.Name)]
 public class PhysicsAllocationTests
 {
     /// <summary>Casts a ray and a sphere query every frame, as detectors and pick-ups do.</summary>

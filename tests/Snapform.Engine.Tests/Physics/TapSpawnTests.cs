@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Snapform.Engine.Tests.Physics;
 
 /// <summary>An object created by a tap wakes at once and gets its Start and first Update in the tap's frame.</summary>
-[Collection(CameraCollection.Name)]
 public class TapSpawnTests
 {
     // Awake runs inside AddComponent, before any field could be handed over, so both write here.

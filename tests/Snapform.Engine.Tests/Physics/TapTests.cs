@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Snapform.Engine.Tests.Physics;
 
-[Collection(CameraCollection.Name)]
 public class TapTests
 {
     private sealed class Scene : IDisposable

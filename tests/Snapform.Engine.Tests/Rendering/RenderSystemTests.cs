@@ -5,7 +5,6 @@ using Snapform.Engine.Tests.Physics;
 
 namespace Snapform.Engine.Tests.Rendering;
 
-[Collection(CameraCollection.Name)]
 public class RenderSystemTests
 {
     private static HeadlessHost RenderingHost() => new(new RuntimeOptions { CollectRenderFrame = true, RethrowExceptions = true });

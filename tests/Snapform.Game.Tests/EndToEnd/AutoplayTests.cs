@@ -17,7 +17,6 @@ public class AutoplayTests
     public void The_autoplayer_clears_five_levels_from_a_fresh_install_and_leaves_the_progress_and_the_level_events_on_disk()
     {
         using var data = new TempDataFolder();
-        SplashScreen.timeElasped = 0f;
         var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
         var clock = Stopwatch.StartNew();
         using (var runtime = GameSetup.CreateRuntime(options))
@@ -58,7 +57,6 @@ public class AutoplayTests
     public void A_legend_level_entered_from_the_shop_pays_its_gems_counts_as_a_level_and_returns_to_the_level_that_was_left()
     {
         using var data = new TempDataFolder();
-        SplashScreen.timeElasped = 0f;
         var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
         using var runtime = GameSetup.CreateRuntime(options);
         var player = new Autoplayer(runtime.Input.Source);

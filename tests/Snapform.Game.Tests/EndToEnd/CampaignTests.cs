@@ -14,7 +14,6 @@ public class CampaignTests
     public void The_autoplayer_clears_every_regular_level_in_order_and_the_store_counts_them()
     {
         using var data = new TempDataFolder();
-        SplashScreen.timeElasped = 0f;
         var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
         var levels = options.Scenes.Count - 2 - LevelManager.DefaultReservedLegendLevels;
         Assert.True(levels >= 12, $"the campaign has {levels} levels");

@@ -24,7 +24,6 @@ public sealed class WinSurvivalTests
     public void A_level_left_on_its_clear_panel_continues_with_the_next_level_and_the_earned_coins(Ending ending)
     {
         using var data = new TempDataFolder();
-        SplashScreen.timeElasped = 0f;
         var first = GameSetup.CreateRuntime(GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false));
         var player = new Autoplayer(first.Input.Source);
         first.Boot();
@@ -37,7 +36,6 @@ public sealed class WinSurvivalTests
         Assert.True(UIManager.instance!.LevelClearedCanvas!.ActiveSelf, "the first level was not won");
         if (ending == Ending.Quit) first.Dispose();
 
-        SplashScreen.timeElasped = 0f;
         using (var second = RealGame.Create(data.Path))
         {
             Assert.Equal(3, second.BootIntoLevel());

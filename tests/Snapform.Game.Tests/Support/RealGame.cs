@@ -9,11 +9,10 @@ internal static class RealGame
 {
     /// <summary>
     /// A host over the real build list; the store lives in <paramref name="dataFolder"/>, or in memory without
-    /// one. The process-wide splash clock is reset, as it is when the game process starts.
+    /// one. Each host starts with its own splash clock at zero, as a fresh game process does.
     /// </summary>
     public static HeadlessHost Create(string? dataFolder = null)
     {
-        SplashScreen.timeElasped = 0f;
         return new HeadlessHost(GameSetup.CreateOptions(dataFolder, rethrow: true, collectRenderFrame: false));
     }
 

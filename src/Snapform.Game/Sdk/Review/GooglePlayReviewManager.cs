@@ -7,7 +7,7 @@ namespace Snapform.Game.Sdk;
 /// <summary>Runs the store's in-app review flow. On desktop the flow only reports that it was asked for.</summary>
 public sealed class GooglePlayReviewManager : Component
 {
-    public static GooglePlayReviewManager? instance;
+    public static GooglePlayReviewManager? instance { get => SceneSlot<GooglePlayReviewManager>.Value; private set => SceneSlot<GooglePlayReviewManager>.Value = value; }
 
     public int reviewRequests;
 

@@ -1,7 +1,4 @@
-using System.Runtime.CompilerServices;
-using Snapform.Engine;
-
-namespace Snapform.Platform;
+namespace Snapform.Engine;
 
 /// <summary>
 /// A value that is class-wide for game code but separate for every <see cref="GameRuntime"/>: each run (and each
@@ -10,15 +7,11 @@ namespace Snapform.Platform;
 /// </summary>
 public sealed class RuntimeLocal<T>
 {
-    private readonly ConditionalWeakTable<GameRuntime, Box> _values = new();
+    // Every local owns one index into each runtime's slot table, so a read is an array lookup.
+    private readonly int _slot = GameRuntime.ReserveLocalSlot();
     private readonly Func<T> _create;
-    private readonly ConditionalWeakTable<GameRuntime, Box>.CreateValueCallback _createBox;
 
-    public RuntimeLocal(Func<T> create)
-    {
-        _create = create;
-        _createBox = _ => new Box(_create());
-    }
+    public RuntimeLocal(Func<T> create) => _create = create;
 
     public T Value
     {
@@ -29,8 +22,16 @@ public sealed class RuntimeLocal<T>
     /// <summary>The value of a given runtime (a host that keeps several runtimes).</summary>
     public T For(GameRuntime runtime) => BoxOf(runtime).Value;
 
-    private Box BoxOf(GameRuntime runtime) =>
-        _values.TryGetValue(runtime, out var box) ? box : _values.GetValue(runtime, _createBox);
+    /// <summary>Sets the value of a given runtime.</summary>
+    public void Set(GameRuntime runtime, T value) => BoxOf(runtime).Value = value;
+
+    private Box BoxOf(GameRuntime runtime)
+    {
+        if (runtime.LocalAt(_slot) is Box box) return box;
+        box = new Box(_create());
+        runtime.SetLocal(_slot, box);
+        return box;
+    }
 
     private sealed class Box(T value)
     {
