@@ -1,7 +1,5 @@
 using System.Globalization;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Storage;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;

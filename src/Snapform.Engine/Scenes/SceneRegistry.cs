@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Scenes;
+namespace Snapform.Engine;
 
 /// <summary>
 /// The build list: scene builders in build-index order. A builder creates the scene's objects with

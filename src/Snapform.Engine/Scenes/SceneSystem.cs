@@ -1,6 +1,5 @@
-using Snapform.Engine.Diagnostics;
 
-namespace Snapform.Engine.Scenes;
+namespace Snapform.Engine;
 
 /// <summary>Loads scenes by build index, keeps survivors, and tells systems when a scene goes away.</summary>
 public sealed class SceneSystem

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;

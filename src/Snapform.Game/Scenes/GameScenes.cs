@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Scenes;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Meta;
 using Snapform.Game.Sdk;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Audio;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;

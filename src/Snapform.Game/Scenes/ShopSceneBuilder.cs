@@ -1,6 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
-using Snapform.Engine.Scenes;
 using static Snapform.Game.Scenes.Hud;
 
 namespace Snapform.Game.Scenes;

@@ -1,5 +1,3 @@
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Scenes;
 using Snapform.Engine.Tests.Core;
 
 namespace Snapform.Engine.Tests.Scenes;
