@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Puzzle;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
@@ -33,7 +34,7 @@ public static class BootSceneBuilder
         disc.Color = Color.FromHex("#FFF3E0");
         var showcase = ModelBuilder.BuildStatue("sportsCar", new Content.Levels.PaletteDefinition { Primary = "#1E88E5", Accent = "#FFCA28" }, robot: true);
         showcase.Transform.LocalScale = new Vector3(0.85f);
-        showcase.AddComponent<Spin>();
+        showcase.AddComponent<Rotate>().rotateSpeed = 40f;
 
         var canvas = UiBuilder.Canvas("Splash Canvas");
         var picture = UiBuilder.Image(canvas.Transform, "Splash", Top, V(0, -430), V(560, 560), "splash", new Color(1, 1, 1, 0));

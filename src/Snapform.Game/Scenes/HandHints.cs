@@ -65,30 +65,3 @@ public static class HandHints
         return new SwipeHand(anchor, follower, track, hand.GetRectTransform());
     }
 }
-
-/// <summary>The parts of one hint hand.</summary>
-public sealed record SwipeHand(RectTransform Anchor, HintFollower Follower, RectTransform Track, RectTransform Glove)
-{
-    /// <summary>Turns the slide to <paramref name="direction"/> (screen, y up), keeping the hand upright.</summary>
-    public void PointAlong(Vector2 direction)
-    {
-        var degrees = MathF.Atan2(direction.Y, direction.X) * Mathf.Rad2Deg;
-        Track.Rotation = degrees;
-        Glove.Rotation = -degrees;
-    }
-}
-
-/// <summary>Keeps a hint over its part on screen.</summary>
-public sealed class HintFollower : Component
-{
-    public Transform? part;
-    private RectTransform? _rect;
-
-    protected override void Start() => _rect = GetComponent<RectTransform>();
-
-    protected override void LateUpdate()
-    {
-        if (part == null || _rect == null) return;
-        if (PuzzleGuide.TryScreenCentre(part, out var screen)) _rect.ScreenPosition = screen;
-    }
-}

@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Puzzle;
 using static Snapform.Game.Scenes.Hud;
 
 namespace Snapform.Game.Scenes;
@@ -18,7 +19,7 @@ public static class ShopSceneBuilder
         // A golden legend robot turns between the wallet and the legend buttons.
         var statue = ModelBuilder.BuildStatue("sportsCar", new Content.Levels.PaletteDefinition { Primary = "#FFC400", Secondary = "#3E2723", Accent = "#FFFFFF" }, robot: true);
         statue.Transform.LocalScale = new System.Numerics.Vector3(0.7f);
-        statue.AddComponent<Spin>();
+        statue.AddComponent<Rotate>().rotateSpeed = 40f;
 
         var canvas = UiBuilder.Canvas("Shop Canvas");
         UiBuilder.Text(canvas.Transform, "Title", "LEGEND SHOP", Top, V(0, -200), V(1000, 160), 110, Color.White);
