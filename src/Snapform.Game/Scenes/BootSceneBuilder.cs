@@ -39,10 +39,8 @@ public static class BootSceneBuilder
         var canvas = UiBuilder.Canvas("Splash Canvas");
         var picture = UiBuilder.Image(canvas.Transform, "Splash", Top, V(0, -430), V(560, 560), "splash", new Color(1, 1, 1, 0));
         picture.Transform.LocalScale = new Vector3(0.85f);
-        picture.RaycastTarget = false;
         var splash = picture.GameObject.AddComponent<SplashScreen>();
         splash.splashScreenImage = picture;
-        var tagline = UiBuilder.Text(canvas.Transform, "Tagline", "tap  -  swipe  -  snap!", Bottom, V(0, 120), V(900, 90), 58, Ink);
-        tagline.RaycastTarget = false;
+        UiBuilder.Text(canvas.Transform, "Tagline", "tap  -  swipe  -  snap!", Bottom, V(0, 120), V(900, 90), 58, Ink);
     }
 }

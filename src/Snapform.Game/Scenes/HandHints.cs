@@ -57,7 +57,6 @@ public static class HandHints
         // A touch off-white, so the swipe arrow stays the one pure white shape on screen (the window
         // playthrough looks for it by colour).
         var hand = UiBuilder.Image(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), UiSprites.Hand, GloveTint);
-        hand.RaycastTarget = false;
         var tutorial = anchor.GameObject.AddComponent<Tutorials>();
         tutorial.tutorialAnimator = SceneAnimations.AddSwipeHint(hand.GameObject, new Vector2(Travel, 0));
         tutorial.tutorialType = Tutorials.TutorialType.Move;

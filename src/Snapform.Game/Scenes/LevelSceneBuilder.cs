@@ -101,18 +101,15 @@ public static class LevelSceneBuilder
         // Top strip, in canvas units from the top: buttons on the left, wallet on the right, the level's
         // title, progress and goal stacked in the middle column between them; nothing overlaps.
         var label = UiBuilder.Text(hud.Transform, "Level Label", "Level 1", Top, V(0, -95), V(460, 90), 72, Color.White).Rimmed(5f);
-        label.RaycastTarget = false;
         levelManager.levelCountText = label;
 
         var barRoot = UiBuilder.Rect(hud.Transform, "Progress Bar", Top, Top, V(0, -195), V(460, 40));
-        Rounded(barRoot.Transform, "Rim", Center, V(0, 0), V(468, 48), Rim).RaycastTarget = false;
+        Rounded(barRoot.Transform, "Rim", Center, V(0, 0), V(468, 48), Rim);
         var back = UiBuilder.Image(barRoot.Transform, "Back", Center, V(0, 0), V(460, 40), null, Backing);
         back.Shape = ImageShape.Rounded;
-        back.RaycastTarget = false;
         var fill = UiBuilder.Image(barRoot.Transform, "Fill", Center, V(0, 0), V(446, 28), null, Gold);
         fill.Shape = ImageShape.Rounded;
         fill.Type = ImageType.Filled;
-        fill.RaycastTarget = false;
         var bar = barRoot.GameObject.AddComponent<ProgressBar>();
         bar.progressBarImage = fill;
         ui.ProgressBarCanvas = barRoot.GameObject;
@@ -130,8 +127,7 @@ public static class LevelSceneBuilder
         shop.AddComponent<ShopIcon>();
 
         var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -270), V(470, 64));
-        var goalText = UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, Color.White).Rimmed(4f);
-        goalText.RaycastTarget = false;
+        UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, Color.White).Rimmed(4f);
         goal.GameObject.AddComponent<GoalLabel>();
         ui.TransformerImageCanvas = goal.GameObject;
 
@@ -151,7 +147,6 @@ public static class LevelSceneBuilder
         var arrowLayer = UiBuilder.Stretch(hud.Transform, "Swipe Arrow");
         var arrowAnchor = UiBuilder.Rect(arrowLayer.Transform, "Arrow Anchor", Vector2.Zero, Vector2.Zero, Vector2.Zero, V(10, 10));
         var arrowImage = UiBuilder.Image(arrowAnchor.Transform, "Arrow", Center, V(0, 0), V(170, 170), UiSprites.Arrow, Color.White);
-        arrowImage.RaycastTarget = false;
         var arrow = arrowAnchor.GameObject.AddComponent<SwipeArrow>();
         arrow.arrow = arrowImage;
         arrow.hands = [.. firstSteps, idle.hand!.Anchor.GameObject];
@@ -188,7 +183,6 @@ public static class LevelSceneBuilder
     {
         // Gold with a dark rim: it has to read over a yellow robot as well as over the sky.
         var text = UiBuilder.Text(parent, "Praise", "Awesome!", Center, V(0, 0), V(800, 140), 96, PraiseGold).Rimmed(9f, PraiseRim);
-        text.RaycastTarget = false;
         var awesome = text.GameObject.AddComponent<AwesomeText>();
         awesome.awesomeTexts = ["Awesome!", "Great!", "Perfect!", "Nice!", "Super!", "Cool!"];
         awesome.currentText = text;
@@ -204,7 +198,6 @@ public static class LevelSceneBuilder
         {
             var angle = i * MathF.PI * 2f / count;
             var icon = UiBuilder.Image(container.Transform, sprite + i, Center, V(MathF.Cos(angle) * 160, 80 + MathF.Sin(angle) * 160), V(110, 110), sprite, color);
-            icon.RaycastTarget = false;
             icon.GameObject.AddComponent<coins>().currencyType = type;
         }
         container.GameObject.SetActive(false);
@@ -224,7 +217,6 @@ public static class LevelSceneBuilder
         for (var i = 0; i < 6; i++)
         {
             var icon = UiBuilder.Image(coinPile.Transform, "coin" + i, Center, V(-200 + i * 12, -8 + i * 6), V(120, 120), "coin", Gold);
-            icon.RaycastTarget = false;
             icon.GameObject.AddComponent<coins>();
         }
         view.allCoins = coinPile.Transform;
