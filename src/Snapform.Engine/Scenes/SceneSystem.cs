@@ -133,7 +133,7 @@ public sealed class SceneSystem
         _rt.Lifecycle.BeginConstruction();
         try
         {
-            Registry.BuilderOf(buildIndex)();
+            Registry.BuilderOf(buildIndex)(_rt);
         }
         catch (Exception e) when (!_rt.Options.RethrowExceptions)
         {

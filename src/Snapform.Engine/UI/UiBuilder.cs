@@ -26,6 +26,14 @@ public static class UiBuilder
         return canvas;
     }
 
+    /// <summary>A root canvas of <paramref name="runtime"/>.</summary>
+    public static Canvas Canvas(GameRuntime runtime, string name, int sortOrder = 0)
+    {
+        var canvas = new GameObject(runtime, name).AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
     /// <summary>An empty element (a container).</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
     {

@@ -60,7 +60,7 @@ public static class Hud
     /// The returned root holds shadow and button, so hiding the root hides both.
     /// </summary>
     public static (GameObject Root, Button Button) IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size,
-        string sprite, Color iconTint, Action onClick)
+        string sprite, Color iconTint, Action? onClick = null)
     {
         var root = UiBuilder.Rect(parent, name, anchor, position, V(size, size));
         Rounded(root.Transform, name + " Shadow", Center, V(0, -8), V(size, size), Drop);

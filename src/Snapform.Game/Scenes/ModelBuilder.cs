@@ -22,13 +22,13 @@ public static class ModelBuilder
     /// <summary>The built model; <see cref="GoalNoun"/> names the form the player builds ("CAR", "ROBOT", ...).</summary>
     public sealed record Result(GameObject Root, Transformer Transformer, GameObject Frame, List<Transform> Entries, List<ControlPart> ControlParts, string GoalNoun);
 
-    public static Result Build(LevelDefinition level, Vector3 cameraPosition)
+    public static Result Build(GameRuntime runtime, LevelDefinition level, Vector3 cameraPosition)
     {
         var kit = KitCatalog.Create(level.Kit, level.KitParameters);
         var palette = new Palette(level.Palette);
         var startsAsRobot = level.Direction == TransformDirection.RobotToVehicle;
 
-        var root = new GameObject("Model");
+        var root = new GameObject(runtime, "Model");
         root.Transform.LocalRotation = Quat.Euler(0, level.ModelYaw, 0);
         var frame = new GameObject("Frame", root.Transform);
         var targets = new GameObject("Targets", frame.Transform);
@@ -110,11 +110,11 @@ public static class ModelBuilder
     }
 
     /// <summary>A model for show only (no puzzle): every segment in the robot or the vehicle form.</summary>
-    public static GameObject BuildStatue(string kitName, PaletteDefinition colours, bool robot, Transform? parent = null)
+    public static GameObject BuildStatue(GameRuntime runtime, string kitName, PaletteDefinition colours, bool robot, Transform? parent = null)
     {
         var kit = KitCatalog.Create(kitName);
         var palette = new Palette(colours);
-        var root = new GameObject(kitName + " Statue", parent);
+        var root = new GameObject(runtime, kitName + " Statue", parent);
         foreach (var s in kit.Segments)
         {
             var go = new GameObject(s.Name, root.Transform);
