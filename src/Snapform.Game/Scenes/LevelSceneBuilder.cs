@@ -19,7 +19,10 @@ public static class LevelSceneBuilder
     /// <summary>How far (in half picture heights) the clear camera lifts the model on screen.</summary>
     private const float ClearFrameShift = 0.36f;
 
-    public static void Build(GameRuntime runtime, LevelDefinition level, bool legend)
+    /// <summary>The built level scene's main parts, for whoever builds on it (tests, tools).</summary>
+    public sealed record Result(GameObject Managers, LevelManager LevelManager, GameManager Game, UIManager Ui, InGameManager InGame, ModelBuilder.Result Model);
+
+    public static Result Build(GameRuntime runtime, LevelDefinition level, bool legend)
     {
         var camPos = V3(level.Camera.Position);
         var lookAt = V3(level.Camera.LookAt);
@@ -78,6 +81,7 @@ public static class LevelSceneBuilder
         gameManager.levelClearConfettiParticles = Effects.Confetti(confetti);
 
         BuildScreens(runtime, level, legend, levelManager, uiManager, inGame, model);
+        return new Result(managers, levelManager, gameManager, uiManager, inGame, model);
     }
 
     private static VirtualCamera VirtualCam(GameRuntime runtime, string name, Vector3 position, Transform lookAt, float fov, int priority)
