@@ -3,7 +3,6 @@ using Snapform.Desktop.Audio;
 using Snapform.Desktop.Hosting;
 using Snapform.Desktop.Rendering;
 using Snapform.Engine;
-using Snapform.Engine.Audio;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Snapform.Desktop.Hosting;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Storage;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;

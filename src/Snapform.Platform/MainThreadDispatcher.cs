@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Platform;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Snapform.Engine.Diagnostics;
+using Snapform.Engine;
 using Snapform.Platform.Telemetry;
 
 namespace Snapform.Platform.Tests;

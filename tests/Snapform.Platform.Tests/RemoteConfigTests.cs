@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Platform.RemoteConfiguration;
 
 namespace Snapform.Platform.Tests;

@@ -1,6 +1,5 @@
 using Raylib_cs;
-using Snapform.Engine.Audio;
-using Snapform.Engine.Diagnostics;
+using Snapform.Engine;
 
 namespace Snapform.Desktop.Audio;
 

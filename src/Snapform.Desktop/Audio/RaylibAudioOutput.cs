@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Snapform.Engine.Audio;
+using Snapform.Engine;
 
 namespace Snapform.Desktop.Audio;
 

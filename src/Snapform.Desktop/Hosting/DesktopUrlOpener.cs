@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Desktop.Hosting;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Snapform.Engine.Rendering;
+using Snapform.Engine;
 using Color = Snapform.Engine.Color;
 
 namespace Snapform.Desktop.Rendering;

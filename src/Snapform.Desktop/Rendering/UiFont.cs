@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Rendering;
+using Snapform.Engine;
 using RlColor = Raylib_cs.Color;
 
 namespace Snapform.Desktop.Rendering;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Snapform.Engine.Rendering;
+using Snapform.Engine;
 
 namespace Snapform.Desktop.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Snapform.Engine.Rendering;
+using Snapform.Engine;
 using Color = Snapform.Engine.Color;
 using RlColor = Raylib_cs.Color;
 using static Snapform.Desktop.Rendering.RaylibColors;

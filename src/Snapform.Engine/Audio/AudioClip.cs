@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>Mono PCM samples in [-1, 1]. Clips are synthesised in code; hosts cache them by <see cref="Id"/>.</summary>
 public sealed class AudioClip

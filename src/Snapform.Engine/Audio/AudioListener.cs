@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>The global ear of the current runtime: master volume and the pause of every source.</summary>
 public static class AudioListener

@@ -1,6 +1,5 @@
-using Snapform.Engine.Diagnostics;
 
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Plays clips through the runtime's <see cref="IAudioOutput"/>. Whether it is playing is worked out here,

@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Builds short mono clips in code, so the game ships no sound files. Every clip peaks within [-1, 1]

@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Keeps the sources' playback clocks: at the start of each frame every sounding source moves on by the

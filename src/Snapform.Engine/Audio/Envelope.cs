@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Attack, decay, sustain, release: rise to full in <paramref name="Attack"/> s, fall to <paramref name="Sustain"/>

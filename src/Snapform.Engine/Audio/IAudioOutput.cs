@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>
 /// What a host plays sound through. Without a sound device the host hands the engine

@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Optional for an <see cref="IAudioOutput"/>: pausing one voice and resuming it where it was. Without it,

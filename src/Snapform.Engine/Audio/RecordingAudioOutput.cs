@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 /// <summary>
 /// An output for tests: plays nothing, remembers everything. Every one-shot and voice start is in

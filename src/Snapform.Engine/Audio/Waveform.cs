@@ -1,3 +1,3 @@
-namespace Snapform.Engine.Audio;
+namespace Snapform.Engine;
 
 public enum Waveform { Sine, Square, Triangle, Saw }

@@ -1,4 +1,3 @@
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine;
 
@@ -23,5 +22,5 @@ public abstract class EngineSystem
     /// <summary>After LateUpdate.</summary>
     protected internal virtual void OnAfterLateUpdate() { }
     protected internal virtual void OnRender(RenderFrame frame) { }
-    protected internal virtual void OnSceneUnloaded(Scenes.Scene scene) { }
+    protected internal virtual void OnSceneUnloaded(Scene scene) { }
 }

@@ -1,4 +1,3 @@
-using Snapform.Engine.Scenes;
 
 namespace Snapform.Engine;
 
@@ -11,10 +10,12 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> Components = new();
     private bool _activeSelf = true;
 
+    /// <summary>A child joins its parent's runtime; a root joins the current runtime.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
-        : this(GameRuntime.Current, name, parent) { }
+        : this(parent is not null ? parent.GameObject.Runtime : GameRuntime.Current, name, parent) { }
 
-    internal GameObject(GameRuntime runtime, string name, Transform? parent)
+    /// <summary>An object of <paramref name="runtime"/>: the way a scene builder creates what it builds.</summary>
+    public GameObject(GameRuntime runtime, string name, Transform? parent = null)
     {
         Runtime = runtime;
         Name = name;

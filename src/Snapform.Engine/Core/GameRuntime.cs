@@ -1,8 +1,3 @@
-using Snapform.Engine.Audio;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Rendering;
-using Snapform.Engine.Scenes;
-using Snapform.Engine.Storage;
 
 namespace Snapform.Engine;
 

@@ -113,7 +113,7 @@ internal sealed class InvokeScheduler
                 try { e.Action(); }
                 catch (Exception ex) when (!_rt.Options.RethrowExceptions)
                 {
-                    Diagnostics.Log.Error($"Delayed call {e.Name} of {e.Target.GetType().Name} on '{e.Target.GameObject.Name}' failed: {ex}");
+                    Log.Error($"Delayed call {e.Name} of {e.Target.GetType().Name} on '{e.Target.GameObject.Name}' failed: {ex}");
                 }
             }
         }

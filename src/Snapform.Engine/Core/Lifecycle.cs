@@ -1,4 +1,3 @@
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Engine;
 

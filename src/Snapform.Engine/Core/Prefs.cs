@@ -3,7 +3,7 @@ namespace Snapform.Engine;
 /// <summary>The current runtime's persistent key-value store, the way game code reads and writes it.</summary>
 public static class Prefs
 {
-    private static Storage.KeyValueStore Store => GameRuntime.Current.Store;
+    private static KeyValueStore Store => GameRuntime.Current.Store;
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);

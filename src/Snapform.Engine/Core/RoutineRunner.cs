@@ -1,5 +1,4 @@
 using System.Collections;
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Engine;
 

@@ -210,7 +210,7 @@ public sealed class Transform : EngineObject
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    private void MoveToScene(Scenes.Scene scene)
+    private void MoveToScene(Scene scene)
     {
         GameObject.Scene = scene;
         foreach (var c in _children) c.MoveToScene(scene);

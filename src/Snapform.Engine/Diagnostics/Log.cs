@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Diagnostics;
+namespace Snapform.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Diagnostics;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Collects log lines while alive; tests use it to assert what the game reported. Made while a runtime is

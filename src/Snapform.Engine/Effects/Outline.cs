@@ -1,4 +1,3 @@
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine;
 

@@ -1,5 +1,3 @@
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine;
 

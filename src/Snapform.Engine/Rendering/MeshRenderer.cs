@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Snapform.Engine.Rendering;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Draws one lit primitive at its object's transform while enabled, <see cref="Visible"/> and on an active

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Snapform.Engine.Rendering;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Ray tests against the unit primitives as the renderers draw them, centred on the origin: the box is

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Snapform.Engine.Rendering;
+namespace Snapform.Engine;
 
 public enum PrimitiveShape { Box, Cylinder, Sphere, Wedge }
 

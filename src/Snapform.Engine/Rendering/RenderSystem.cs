@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Snapform.Engine.Rendering;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Collects the 3D part of each render frame: the main camera, the scene's lighting and one draw item

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Snapform.Engine.Rendering;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Sky colours, sun direction and ambient light of a scene. The most recently enabled one is used;

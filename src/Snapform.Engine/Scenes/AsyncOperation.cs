@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Scenes;
+namespace Snapform.Engine;
 
 /// <summary>
 /// A background scene load. Progress climbs to 0.9 and stops there while activation is held back;

@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Scenes;
+namespace Snapform.Engine;
 
 /// <summary>A loaded scene: its build index, name and root objects in order.</summary>
 public sealed class Scene

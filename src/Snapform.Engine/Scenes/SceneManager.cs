@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Scenes;
+namespace Snapform.Engine;
 
 /// <summary>Scene loading the way game code calls it.</summary>
 public static class SceneManager

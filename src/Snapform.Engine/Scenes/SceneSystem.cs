@@ -1,6 +1,5 @@
-using Snapform.Engine.Diagnostics;
 
-namespace Snapform.Engine.Scenes;
+namespace Snapform.Engine;
 
 /// <summary>Loads scenes by build index, keeps survivors, and tells systems when a scene goes away.</summary>
 public sealed class SceneSystem
@@ -134,7 +133,7 @@ public sealed class SceneSystem
         _rt.Lifecycle.BeginConstruction();
         try
         {
-            Registry.BuilderOf(buildIndex)();
+            Registry.BuilderOf(buildIndex)(_rt);
         }
         catch (Exception e) when (!_rt.Options.RethrowExceptions)
         {

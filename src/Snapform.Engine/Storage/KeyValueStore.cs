@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Storage;
+namespace Snapform.Engine;
 
 /// <summary>
 /// The game's persistent key-value store of ints, floats and strings. Writes stay in memory until

@@ -1,8 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
-using Snapform.Engine.Diagnostics;
 
-namespace Snapform.Engine.Storage;
+namespace Snapform.Engine;
 
 /// <summary>
 /// Reads and writes the store's file: a JSON object whose members are the keys, each value an object with

@@ -1,4 +1,4 @@
-namespace Snapform.Engine.Storage;
+namespace Snapform.Engine;
 
 internal enum StoredKind { Int, Float, String }
 

@@ -1,4 +1,3 @@
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Engine;
 
@@ -181,7 +180,7 @@ public sealed class TweenSystem : EngineSystem
         _active.RemoveRange(n, _active.Count - n);
     }
 
-    protected internal override void OnSceneUnloaded(Scenes.Scene scene)
+    protected internal override void OnSceneUnloaded(Scene scene)
     {
         // Objects of the old scene are destroyed by now; let their tweens go at once.
         for (var i = 0; i < _active.Count; i++)

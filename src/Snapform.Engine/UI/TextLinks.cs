@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine;
 

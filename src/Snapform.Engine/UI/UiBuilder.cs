@@ -1,5 +1,4 @@
 using System.Numerics;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine;
 
@@ -7,6 +6,10 @@ namespace Snapform.Engine;
 /// One-line construction of UI objects for scene builders. Positions and sizes are canvas units; anchors
 /// are fractions of the parent rect (see <see cref="UiAnchor"/>). Each call creates one object (controls
 /// add their parts as children) and returns its main component.
+/// Pictures and texts are decoration: they let the pointer through to what lies under them, so a coin icon or a
+/// caption never swallows a tap. Buttons and the other controls catch it on their own surface, and plain panels
+/// and full-screen layers catch it too (they are backdrops and click blockers). A text whose links take taps
+/// sets <see cref="Graphic.RaycastTarget"/> itself.
 /// </summary>
 public static class UiBuilder
 {
@@ -19,6 +22,14 @@ public static class UiBuilder
     public static Canvas Canvas(string name, int sortOrder = 0, Transform? parent = null)
     {
         var canvas = new GameObject(name, parent).AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>A root canvas of <paramref name="runtime"/>.</summary>
+    public static Canvas Canvas(GameRuntime runtime, string name, int sortOrder = 0)
+    {
+        var canvas = new GameObject(runtime, name).AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         return canvas;
     }
@@ -68,6 +79,7 @@ public static class UiBuilder
         var image = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = color ?? Color.White;
+        image.RaycastTarget = false;
         return image;
     }
 
@@ -79,13 +91,12 @@ public static class UiBuilder
         return text;
     }
 
-    /// <summary>A text filling its parent that lets the pointer through (button captions, field contents).</summary>
+    /// <summary>A text filling its parent (button captions, field contents).</summary>
     public static Text Label(Transform parent, string value, float fontSize = 48f, Color? color = null,
         TextAlign align = TextAlign.Center, float inset = 0f, string name = "Label")
     {
         var text = Stretch(parent, name, inset).GameObject.AddComponent<Text>();
         Configure(text, value, fontSize, color, align);
-        text.RaycastTarget = false;
         return text;
     }
 
@@ -95,6 +106,7 @@ public static class UiBuilder
     {
         var image = Image(parent, name, anchor, position, size, sprite, color);
         image.Shape = ImageShape.Rounded;
+        image.RaycastTarget = true;
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         if (label is not null) Label(image.Transform, label, fontSize, LabelColor);
@@ -108,6 +120,7 @@ public static class UiBuilder
     {
         var box = Image(parent, name, anchor, position, size, null, background ?? Color.White);
         box.Shape = ImageShape.Rounded;
+        box.RaycastTarget = true;
         var check = FullScreen(box.Transform, "Checkmark", checkColor ?? AccentColor);
         check.Sprite = UiSprites.Check;
         check.RaycastTarget = false;
@@ -126,6 +139,7 @@ public static class UiBuilder
     {
         var background = Image(parent, name, anchor, position, size, null, track ?? TrackColor);
         background.Shape = ImageShape.Rounded;
+        background.RaycastTarget = true;
         var fillArea = Stretch(background.Transform, "Fill Area");
         var fillImage = FullScreen(fillArea.Transform, "Fill", fill ?? AccentColor);
         fillImage.Shape = ImageShape.Rounded;
@@ -150,6 +164,7 @@ public static class UiBuilder
     {
         var box = Image(parent, name, anchor, position, size, null, Color.White);
         box.Shape = ImageShape.Rounded;
+        box.RaycastTarget = true;
         var inset = MathF.Min(24f, size.Y * 0.2f);
         var hint = Label(box.Transform, placeholder, fontSize, PlaceholderColor, TextAlign.Left, inset, "Placeholder");
         hint.WordWrap = false;
@@ -171,6 +186,7 @@ public static class UiBuilder
         text.Value = value;
         text.FontSize = fontSize;
         text.Alignment = align;
+        text.RaycastTarget = false;
         if (color is { } c) text.Color = c;
     }
 }

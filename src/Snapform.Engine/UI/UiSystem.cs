@@ -1,6 +1,4 @@
 using System.Numerics;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine;
 
@@ -112,7 +110,7 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    protected internal override void OnSceneUnloaded(Scenes.Scene scene)
+    protected internal override void OnSceneUnloaded(Scene scene)
     {
         if (_press is not null && _press.Scene == scene) _press = null;
         if (_drag is not null && _drag.Scene == scene) _drag = null;

@@ -1,6 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Scenes;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Platform;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
@@ -47,7 +46,7 @@ public sealed class Autoplayer
 
     private void TrackCompletedLevels()
     {
-        var scene = Engine.Scenes.SceneManager.GetActiveScene().BuildIndex;
+        var scene = SceneManager.GetActiveScene().BuildIndex;
         var level = LevelManager.instance;
         if (scene != _lastScene)
         {

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Game.Puzzle;
 

@@ -5,7 +5,10 @@ using Snapform.Game.Shell;
 
 namespace Snapform.Game.Puzzle;
 
-/// <summary>Turntable for the finished model. On the very first level its start pays the level reward.</summary>
+/// <summary>
+/// The one turntable: the finished model turns on it, and so do the show pieces on the splash and in the shop.
+/// On the very first level its start pays the level reward (only a level scene has a level manager).
+/// </summary>
 public sealed class Rotate : Component
 {
     public float rotateSpeed = 50f;

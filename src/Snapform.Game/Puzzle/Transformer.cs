@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Puzzle;

@@ -1,7 +1,5 @@
 using System.Globalization;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Scenes;
 using Snapform.Game.Ads;
 using Snapform.Game.Meta;
 using Snapform.Game.Sdk;

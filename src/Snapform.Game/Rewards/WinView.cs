@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Game.Ads;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;

@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Scenes;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Meta;
 using Snapform.Game.Sdk;
@@ -9,28 +8,27 @@ namespace Snapform.Game.Scenes;
 
 /// <summary>
 /// The build list and the resources of the game. Scene 0 boots, 1 is the shop, then the regular levels in
-/// order (the first one is played once), and the last three are the legend levels.
+/// order (the first one is played once), and the last <see cref="LevelManager.DefaultReservedLegendLevels"/> are the legend levels.
 /// </summary>
 public static class GameScenes
 {
-    public const int LegendLevelCount = 3;
-
     public static SceneRegistry CreateRegistry(IReadOnlyList<LevelDefinition> regularLevels, IReadOnlyList<LevelDefinition> legendLevels)
     {
         if (regularLevels.Count < 2) throw new ArgumentException("The game needs at least two regular levels (the first one is played once)");
-        if (legendLevels.Count != LegendLevelCount) throw new ArgumentException($"The game needs exactly {LegendLevelCount} legend levels");
+        if (legendLevels.Count != LevelManager.DefaultReservedLegendLevels)
+            throw new ArgumentException($"The game needs exactly {LevelManager.DefaultReservedLegendLevels} legend levels");
         var registry = new SceneRegistry();
         registry.Add("Boot", BootSceneBuilder.Build);
         registry.Add("Shop", ShopSceneBuilder.Build);
         for (var i = 0; i < regularLevels.Count; i++)
         {
             var level = regularLevels[i];
-            registry.Add($"Level {i + 1:00} {level.Name}", () => LevelSceneBuilder.Build(level, legend: false));
+            registry.Add($"Level {i + 1:00} {level.Name}", runtime => LevelSceneBuilder.Build(runtime, level, legend: false));
         }
         for (var i = 0; i < legendLevels.Count; i++)
         {
             var level = legendLevels[i];
-            registry.Add($"Legend {i + 1} {level.Name}", () => LevelSceneBuilder.Build(level, legend: true));
+            registry.Add($"Legend {i + 1} {level.Name}", runtime => LevelSceneBuilder.Build(runtime, level, legend: true));
         }
         return registry;
     }

@@ -57,38 +57,10 @@ public static class HandHints
         // A touch off-white, so the swipe arrow stays the one pure white shape on screen (the window
         // playthrough looks for it by colour).
         var hand = UiBuilder.Image(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), UiSprites.Hand, GloveTint);
-        hand.RaycastTarget = false;
         var tutorial = anchor.GameObject.AddComponent<Tutorials>();
         tutorial.tutorialAnimator = SceneAnimations.AddSwipeHint(hand.GameObject, new Vector2(Travel, 0));
         tutorial.tutorialType = Tutorials.TutorialType.Move;
         anchor.GameObject.SetActive(false);
         return new SwipeHand(anchor, follower, track, hand.GetRectTransform());
-    }
-}
-
-/// <summary>The parts of one hint hand.</summary>
-public sealed record SwipeHand(RectTransform Anchor, HintFollower Follower, RectTransform Track, RectTransform Glove)
-{
-    /// <summary>Turns the slide to <paramref name="direction"/> (screen, y up), keeping the hand upright.</summary>
-    public void PointAlong(Vector2 direction)
-    {
-        var degrees = MathF.Atan2(direction.Y, direction.X) * Mathf.Rad2Deg;
-        Track.Rotation = degrees;
-        Glove.Rotation = -degrees;
-    }
-}
-
-/// <summary>Keeps a hint over its part on screen.</summary>
-public sealed class HintFollower : Component
-{
-    public Transform? part;
-    private RectTransform? _rect;
-
-    protected override void Start() => _rect = GetComponent<RectTransform>();
-
-    protected override void LateUpdate()
-    {
-        if (part == null || _rect == null) return;
-        if (PuzzleGuide.TryScreenCentre(part, out var screen)) _rect.ScreenPosition = screen;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Game.Scenes;
 
@@ -61,27 +60,22 @@ public static class Hud
     /// The returned root holds shadow and button, so hiding the root hides both.
     /// </summary>
     public static (GameObject Root, Button Button) IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size,
-        string sprite, Color iconTint, Action onClick)
+        string sprite, Color iconTint, Action? onClick = null)
     {
         var root = UiBuilder.Rect(parent, name, anchor, position, V(size, size));
-        var shadow = Rounded(root.Transform, name + " Shadow", Center, V(0, -8), V(size, size), Drop);
-        shadow.RaycastTarget = false;
+        Rounded(root.Transform, name + " Shadow", Center, V(0, -8), V(size, size), Drop);
         var button = UiBuilder.Button(root.Transform, name + " Button", Center, V(0, 0), V(size, size), Cream, null, 48, onClick);
         var icon = UiBuilder.Image(button.Transform, name + " Icon", Center, V(0, 0), V(size * 0.72f, size * 0.72f), sprite, iconTint);
-        icon.RaycastTarget = false;
         return (root.GameObject, button);
     }
 
     /// <summary>A counter pill: icon on the left, value on the right.</summary>
     public static (Text Value, RectTransform Icon) Counter(Transform parent, string name, Vector2 position, string sprite, Color iconColor)
     {
-        Rounded(parent, name + " Rim", TopRight, position, V(268, 98), Rim).RaycastTarget = false;
+        Rounded(parent, name + " Rim", TopRight, position, V(268, 98), Rim);
         var pill = Rounded(parent, name, TopRight, position, V(260, 90), Backing);
-        pill.RaycastTarget = false;
         var icon = UiBuilder.Image(pill.Transform, name + " Icon", V(0f, 0.5f), V(46, 0), V(80, 80), sprite, iconColor);
-        icon.RaycastTarget = false;
         var value = UiBuilder.Text(pill.Transform, name + " Value", "0", V(0.5f, 0.5f), V(30, 0), V(180, 86), 54, Color.White, TextAlign.Center);
-        value.RaycastTarget = false;
         value.Rimmed(3f);
         return (value, icon.GetComponent<RectTransform>()!);
     }

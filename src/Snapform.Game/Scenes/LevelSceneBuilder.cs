@@ -1,7 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Audio;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
@@ -21,19 +19,22 @@ public static class LevelSceneBuilder
     /// <summary>How far (in half picture heights) the clear camera lifts the model on screen.</summary>
     private const float ClearFrameShift = 0.36f;
 
-    public static void Build(LevelDefinition level, bool legend)
+    /// <summary>The built level scene's main parts, for whoever builds on it (tests, tools).</summary>
+    public sealed record Result(GameObject Managers, LevelManager LevelManager, GameManager Game, UIManager Ui, InGameManager InGame, ModelBuilder.Result Model);
+
+    public static Result Build(GameRuntime runtime, LevelDefinition level, bool legend)
     {
         var camPos = V3(level.Camera.Position);
         var lookAt = V3(level.Camera.LookAt);
 
         // Cameras: the puzzle view, a closer final view for finished robots, and the follower slot.
-        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cameraGo = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
         cameraGo.Transform.Position = camPos;
         cameraGo.Transform.LookAt(lookAt);
         var camera = cameraGo.AddComponent<Camera>();
         camera.FieldOfView = level.Camera.FieldOfView;
         cameraGo.AddComponent<CameraBrain>();
-        var managers = new GameObject("Managers");
+        var managers = new GameObject(runtime, "Managers");
         var levelManager = managers.AddComponent<LevelManager>();
         var gameManager = managers.AddComponent<GameManager>();
         var uiManager = managers.AddComponent<UIManager>();
@@ -45,46 +46,47 @@ public static class LevelSceneBuilder
         audio.AddComponent<AudioSource>();
         audio.AddComponent<AudioManager>();
 
-        var lighting = new GameObject("Lighting").AddComponent<SceneLighting>();
+        var lighting = new GameObject(runtime, "Lighting").AddComponent<SceneLighting>();
         lighting.SkyTop = Color.FromHex(level.SkyTop);
         lighting.SkyBottom = Color.FromHex(level.SkyBottom);
 
-        var focus = new GameObject("Camera Focus");
+        var focus = new GameObject(runtime, "Camera Focus");
         focus.Transform.Position = lookAt;
-        var puzzleCam = VirtualCam("Puzzle Camera", camPos, focus.Transform, level.Camera.FieldOfView, 10);
-        var finalCam = VirtualCam("Final Camera", lookAt + (camPos - lookAt) * 0.8f + new Vector3(0, 0.6f, 0), focus.Transform, level.Camera.FieldOfView, 20);
+        var puzzleCam = VirtualCam(runtime, "Puzzle Camera", camPos, focus.Transform, level.Camera.FieldOfView, 10);
+        var finalCam = VirtualCam(runtime, "Final Camera", lookAt + (camPos - lookAt) * 0.8f + new Vector3(0, 0.6f, 0), focus.Transform, level.Camera.FieldOfView, 20);
         finalCam.GameObject.SetActive(false);
-        var followerCam = VirtualCam("Follower Camera", camPos, focus.Transform, level.Camera.FieldOfView, 5);
+        var followerCam = VirtualCam(runtime, "Follower Camera", camPos, focus.Transform, level.Camera.FieldOfView, 5);
         followerCam.GameObject.SetActive(false);
         // While the level-clear card covers the lower part of the picture, a vehicle (low on screen) is
         // framed higher: the same place, looking a little lower, so the model sits above the card.
-        var clearFocus = new GameObject("Clear Camera Focus");
+        var clearFocus = new GameObject(runtime, "Clear Camera Focus");
         var distance = Vector3.Distance(camPos, lookAt);
         clearFocus.Transform.Position = lookAt - new Vector3(0, distance * ClearFrameShift * MathF.Tan(level.Camera.FieldOfView * 0.5f * MathF.PI / 180f), 0);
-        var clearCam = VirtualCam("Clear Camera", camPos, clearFocus.Transform, level.Camera.FieldOfView, 30);
+        var clearCam = VirtualCam(runtime, "Clear Camera", camPos, clearFocus.Transform, level.Camera.FieldOfView, 30);
         clearCam.GameObject.SetActive(false);
         managers.GetComponent<LevelClearPanelShower>()!.panelCamera = clearCam;
         gameManager.finalCamera = finalCam;
         gameManager.followerCamera = followerCam;
         _ = puzzleCam;
 
-        StageBuilder.Build(Color.FromHex(level.Ground));
-        var model = ModelBuilder.Build(level, camPos);
+        StageBuilder.Build(runtime, Color.FromHex(level.Ground));
+        var model = ModelBuilder.Build(runtime, level, camPos);
         // What a robot ending hides is the vehicle's road patch, never the stage floor it stands on.
         model.Transformer.ground = StageBuilder.RoadPatch(model.Root.Transform, Color.FromHex(level.Ground));
         model.Transformer.finalRobotAnimator = SceneAnimations.AddVictoryDance(model.Frame);
         if (level.Kind == LevelKind.Sequential) managers.AddComponent<SequentialSelection>();
 
-        var confetti = new GameObject("Confetti");
+        var confetti = new GameObject(runtime, "Confetti");
         confetti.Transform.Position = lookAt + new Vector3(0, 3.5f, 0);
         gameManager.levelClearConfettiParticles = Effects.Confetti(confetti);
 
-        BuildScreens(level, legend, levelManager, uiManager, inGame, model);
+        BuildScreens(runtime, level, legend, levelManager, uiManager, inGame, model);
+        return new Result(managers, levelManager, gameManager, uiManager, inGame, model);
     }
 
-    private static VirtualCamera VirtualCam(string name, Vector3 position, Transform lookAt, float fov, int priority)
+    private static VirtualCamera VirtualCam(GameRuntime runtime, string name, Vector3 position, Transform lookAt, float fov, int priority)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(runtime, name);
         go.Transform.Position = position;
         var cam = go.AddComponent<VirtualCamera>();
         cam.LookAt = lookAt;
@@ -95,26 +97,23 @@ public static class LevelSceneBuilder
 
     private static Vector3 V3(float[] a) => new(a[0], a[1], a[2]);
 
-    private static void BuildScreens(LevelDefinition level, bool legend, LevelManager levelManager, UIManager ui, InGameManager inGame, ModelBuilder.Result model)
+    private static void BuildScreens(GameRuntime runtime, LevelDefinition level, bool legend, LevelManager levelManager, UIManager ui, InGameManager inGame, ModelBuilder.Result model)
     {
-        var hud = UiBuilder.Canvas("In Game Canvas", 0);
+        var hud = UiBuilder.Canvas(runtime, "In Game Canvas", 0);
         ui.InGameCanvas = hud.GameObject;
 
         // Top strip, in canvas units from the top: buttons on the left, wallet on the right, the level's
         // title, progress and goal stacked in the middle column between them; nothing overlaps.
         var label = UiBuilder.Text(hud.Transform, "Level Label", "Level 1", Top, V(0, -95), V(460, 90), 72, Color.White).Rimmed(5f);
-        label.RaycastTarget = false;
         levelManager.levelCountText = label;
 
         var barRoot = UiBuilder.Rect(hud.Transform, "Progress Bar", Top, Top, V(0, -195), V(460, 40));
-        Rounded(barRoot.Transform, "Rim", Center, V(0, 0), V(468, 48), Rim).RaycastTarget = false;
+        Rounded(barRoot.Transform, "Rim", Center, V(0, 0), V(468, 48), Rim);
         var back = UiBuilder.Image(barRoot.Transform, "Back", Center, V(0, 0), V(460, 40), null, Backing);
         back.Shape = ImageShape.Rounded;
-        back.RaycastTarget = false;
         var fill = UiBuilder.Image(barRoot.Transform, "Fill", Center, V(0, 0), V(446, 28), null, Gold);
         fill.Shape = ImageShape.Rounded;
         fill.Type = ImageType.Filled;
-        fill.RaycastTarget = false;
         var bar = barRoot.GameObject.AddComponent<ProgressBar>();
         bar.progressBarImage = fill;
         ui.ProgressBarCanvas = barRoot.GameObject;
@@ -124,16 +123,14 @@ public static class LevelSceneBuilder
         inGame.coins = coinValue;
         inGame.gems = gemValue;
 
-        var (restart, _) = IconButton(hud.Transform, "Restart", TopLeft, V(105, -110), 130, UiSprites.Restart, RestartBlue,
-            () => LevelManager.instance.Alive()?.RestartLevel());
+        var (restart, _) = IconButton(hud.Transform, "Restart", TopLeft, V(105, -110), 130, UiSprites.Restart, RestartBlue, levelManager.RestartLevel);
         inGame.restartButton = restart;
-        var (shop, _) = IconButton(hud.Transform, "Shop", TopLeft, V(105, -265), 130, UiSprites.Box, Color.White,
-            () => ShopConfirm.instance.Alive()?.Ask());
+        // The gift icon asks the shop question, whose panel is built with the other panels below.
+        var (shop, shopButton) = IconButton(hud.Transform, "Shop", TopLeft, V(105, -265), 130, UiSprites.Box, Color.White);
         shop.AddComponent<ShopIcon>();
 
         var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -270), V(470, 64));
-        var goalText = UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, Color.White).Rimmed(4f);
-        goalText.RaycastTarget = false;
+        UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, Color.White).Rimmed(4f);
         goal.GameObject.AddComponent<GoalLabel>();
         ui.TransformerImageCanvas = goal.GameObject;
 
@@ -153,30 +150,30 @@ public static class LevelSceneBuilder
         var arrowLayer = UiBuilder.Stretch(hud.Transform, "Swipe Arrow");
         var arrowAnchor = UiBuilder.Rect(arrowLayer.Transform, "Arrow Anchor", Vector2.Zero, Vector2.Zero, Vector2.Zero, V(10, 10));
         var arrowImage = UiBuilder.Image(arrowAnchor.Transform, "Arrow", Center, V(0, 0), V(170, 170), UiSprites.Arrow, Color.White);
-        arrowImage.RaycastTarget = false;
         var arrow = arrowAnchor.GameObject.AddComponent<SwipeArrow>();
         arrow.arrow = arrowImage;
         arrow.hands = [.. firstSteps, idle.hand!.Anchor.GameObject];
 
         // Praise texts pop near the top of the model.
-        var praise = UiBuilder.Canvas("Praise Canvas", 5);
+        var praise = UiBuilder.Canvas(runtime, "Praise Canvas", 5);
         var spawnerRect = UiBuilder.Rect(praise.Transform, "Text Spawner", Center, Center, V(0, 420), V(10, 10));
         var spawner = spawnerRect.GameObject.AddComponent<TextSpawner>();
         spawner.textPrefab = PraiseTemplate(spawnerRect.Transform);
 
-        var coinsCanvas = UiBuilder.Canvas("Coins Canvas", 20);
+        var coinsCanvas = UiBuilder.Canvas(runtime, "Coins Canvas", 20);
         var flying = coinsCanvas.GameObject.AddComponent<CoinsCanvas>();
         flying.allCoins = FlyingIcons(coinsCanvas.Transform, "All Coins", "coin", Gold, coins.CurrencyType.coin, 10);
         flying.allGems = FlyingIcons(coinsCanvas.Transform, "All Gems", "gem", Color.White, coins.CurrencyType.gem, 10);
         flying.coinsFinalPosition = coinIcon.Transform;
         flying.gemsFinalPosition = gemIcon.Transform;
 
-        var panels = UiBuilder.Canvas("Panels Canvas", 10);
+        var panels = UiBuilder.Canvas(runtime, "Panels Canvas", 10);
         var (cleared, clearedPop, noThanks) = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
         ui.LevelClearedCanvas = cleared;
-        var (failed, failedPop, tryAgain) = BuildLevelFailed(panels.Transform);
+        var (failed, failedPop, tryAgain) = BuildLevelFailed(panels.Transform, levelManager);
         ui.LevelFailedCanvas = failed;
         var confirm = BuildShopConfirm(panels.Transform);
+        shopButton.OnClick.AddListener(confirm.Ask);
 
         var escape = panels.GameObject.AddComponent<BackKey>();
         escape.shopConfirm = confirm;
@@ -190,7 +187,6 @@ public static class LevelSceneBuilder
     {
         // Gold with a dark rim: it has to read over a yellow robot as well as over the sky.
         var text = UiBuilder.Text(parent, "Praise", "Awesome!", Center, V(0, 0), V(800, 140), 96, PraiseGold).Rimmed(9f, PraiseRim);
-        text.RaycastTarget = false;
         var awesome = text.GameObject.AddComponent<AwesomeText>();
         awesome.awesomeTexts = ["Awesome!", "Great!", "Perfect!", "Nice!", "Super!", "Cool!"];
         awesome.currentText = text;
@@ -206,7 +202,6 @@ public static class LevelSceneBuilder
         {
             var angle = i * MathF.PI * 2f / count;
             var icon = UiBuilder.Image(container.Transform, sprite + i, Center, V(MathF.Cos(angle) * 160, 80 + MathF.Sin(angle) * 160), V(110, 110), sprite, color);
-            icon.RaycastTarget = false;
             icon.GameObject.AddComponent<coins>().currencyType = type;
         }
         container.GameObject.SetActive(false);
@@ -226,7 +221,6 @@ public static class LevelSceneBuilder
         for (var i = 0; i < 6; i++)
         {
             var icon = UiBuilder.Image(coinPile.Transform, "coin" + i, Center, V(-200 + i * 12, -8 + i * 6), V(120, 120), "coin", Gold);
-            icon.RaycastTarget = false;
             icon.GameObject.AddComponent<coins>();
         }
         view.allCoins = coinPile.Transform;
@@ -234,11 +228,10 @@ public static class LevelSceneBuilder
         view.newlyEarnedCoins = UiBuilder.Text(reward.Transform, "Earned", "100", Center, V(90, 0), V(320, 140), 110, Warm).Rimmed(4f, WarmRim);
 
         var watch = UiBuilder.Button(card.Transform, "Watch Ad", Bottom, V(0, 245), V(640, 140), Violet, "CLAIM x3", 64,
-            () => WinView.instance.Alive()?.CollectBonusMoneyByWatchingAd());
+            view.CollectBonusMoneyByWatchingAd);
         watch.GameObject.AddComponent<ButtonStates>().buttonType = ButtonStates.ButtonType.AdBased;
         view.watchAdButton = watch;
-        var noThanks = UiBuilder.Button(card.Transform, "No Thanks", Bottom, V(0, 95), V(520, 110), Go, "NO, THANKS", 54,
-            () => WinView.instance.Alive()?.GotoNextLevel());
+        var noThanks = UiBuilder.Button(card.Transform, "No Thanks", Bottom, V(0, 95), V(520, 110), Go, "NO, THANKS", 54, view.GotoNextLevel);
         noThanks.GameObject.SetActive(false);
         view.NoThanksButton = noThanks;
         var pop = PopIn(layer.GameObject, card.Transform, waitForCoins: true);
@@ -246,13 +239,12 @@ public static class LevelSceneBuilder
         return (layer.GameObject, pop, noThanks);
     }
 
-    private static (GameObject Layer, PopInPanel Pop, Button TryAgain) BuildLevelFailed(Transform canvas)
+    private static (GameObject Layer, PopInPanel Pop, Button TryAgain) BuildLevelFailed(Transform canvas, LevelManager levelManager)
     {
         var (layer, card) = Modal(canvas, "Level Failed Canvas", 760);
         UiBuilder.Text(card, "Title", "OOPS!", Top, V(0, -140), V(700, 140), 110, Danger);
         UiBuilder.Text(card, "Reason", "Some parts are not in place yet.", Center, V(0, 40), V(820, 100), 46, Ink);
-        var retry = UiBuilder.Button(card, "Try Again", Bottom, V(0, 140), V(560, 150), Warm, "TRY AGAIN", 64,
-            () => LevelManager.instance.Alive()?.RestartLevel());
+        var retry = UiBuilder.Button(card, "Try Again", Bottom, V(0, 140), V(560, 150), Warm, "TRY AGAIN", 64, levelManager.RestartLevel);
         return (layer, PopIn(layer, card, waitForCoins: false), retry);
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Shell;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Content.Kits;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
@@ -23,13 +22,13 @@ public static class ModelBuilder
     /// <summary>The built model; <see cref="GoalNoun"/> names the form the player builds ("CAR", "ROBOT", ...).</summary>
     public sealed record Result(GameObject Root, Transformer Transformer, GameObject Frame, List<Transform> Entries, List<ControlPart> ControlParts, string GoalNoun);
 
-    public static Result Build(LevelDefinition level, Vector3 cameraPosition)
+    public static Result Build(GameRuntime runtime, LevelDefinition level, Vector3 cameraPosition)
     {
         var kit = KitCatalog.Create(level.Kit, level.KitParameters);
         var palette = new Palette(level.Palette);
         var startsAsRobot = level.Direction == TransformDirection.RobotToVehicle;
 
-        var root = new GameObject("Model");
+        var root = new GameObject(runtime, "Model");
         root.Transform.LocalRotation = Quat.Euler(0, level.ModelYaw, 0);
         var frame = new GameObject("Frame", root.Transform);
         var targets = new GameObject("Targets", frame.Transform);
@@ -111,11 +110,11 @@ public static class ModelBuilder
     }
 
     /// <summary>A model for show only (no puzzle): every segment in the robot or the vehicle form.</summary>
-    public static GameObject BuildStatue(string kitName, PaletteDefinition colours, bool robot, Transform? parent = null)
+    public static GameObject BuildStatue(GameRuntime runtime, string kitName, PaletteDefinition colours, bool robot, Transform? parent = null)
     {
         var kit = KitCatalog.Create(kitName);
         var palette = new Palette(colours);
-        var root = new GameObject(kitName + " Statue", parent);
+        var root = new GameObject(runtime, kitName + " Statue", parent);
         foreach (var s in kit.Segments)
         {
             var go = new GameObject(s.Name, root.Transform);
@@ -224,13 +223,13 @@ public static class ModelBuilder
         var reach = MathF.Abs(local.X) * size.X + MathF.Abs(local.Y) * size.Y + MathF.Abs(local.Z) * size.Z;
         handle.Transform.LocalPosition = center + local * (reach * 0.5f + 0.12f);
         var outer = handle.AddComponent<MeshRenderer>();
-        outer.Shape = Engine.Rendering.PrimitiveShape.Cylinder;
+        outer.Shape = PrimitiveShape.Cylinder;
         outer.LocalScale = new Vector3(0.42f, 0.03f, 0.42f);
         outer.Color = ring;
         outer.OnTop = true;
         var circle = new GameObject("Circle", handle.Transform);
         var inner = circle.AddComponent<MeshRenderer>();
-        inner.Shape = Engine.Rendering.PrimitiveShape.Cylinder;
+        inner.Shape = PrimitiveShape.Cylinder;
         inner.LocalScale = new Vector3(0.26f, 0.05f, 0.26f);
         inner.Color = ring;
         inner.OnTop = true;
@@ -243,7 +242,7 @@ public static class ModelBuilder
         var glow = new GameObject("Glow", part.Transform);
         glow.Transform.LocalPosition = center;
         var ring = glow.AddComponent<MeshRenderer>();
-        ring.Shape = Engine.Rendering.PrimitiveShape.Sphere;
+        ring.Shape = PrimitiveShape.Sphere;
         ring.Ghost = true;
         ring.Color = new Color(1f, 0.9f, 0.4f, 0.25f);
         ring.LocalScale = new Vector3(0.2f);

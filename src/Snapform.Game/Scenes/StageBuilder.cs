@@ -1,15 +1,14 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Game.Scenes;
 
 /// <summary>The stage the model stands on: a round platform on a wide ground, with a few props around.</summary>
 public static class StageBuilder
 {
-    public static GameObject Build(Color groundColour)
+    public static GameObject Build(GameRuntime runtime, Color groundColour)
     {
-        var ground = new GameObject("Ground");
+        var ground = new GameObject(runtime, "Ground");
         var field = ground.AddComponent<MeshRenderer>();
         field.Shape = PrimitiveShape.Cylinder;
         field.LocalScale = new Vector3(60f, 0.2f, 60f);
@@ -26,7 +25,7 @@ public static class StageBuilder
         rim.LocalOffset = new Vector3(0, -0.09f, 0);
         rim.Color = Color.Lerp(groundColour, Color.Black, 0.25f);
 
-        var props = new GameObject("Props");
+        var props = new GameObject(runtime, "Props");
         var rng = new Random(4);
         for (var i = 0; i < 14; i++)
         {

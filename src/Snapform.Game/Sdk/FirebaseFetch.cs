@@ -1,5 +1,5 @@
 using System.Globalization;
-using Snapform.Engine.Diagnostics;
+using Snapform.Engine;
 using Snapform.Platform;
 using Snapform.Platform.RemoteConfiguration;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Game.Ads;
 using Snapform.Platform;
 using Snapform.Platform.RemoteConfiguration;

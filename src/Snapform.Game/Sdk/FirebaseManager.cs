@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Platform;
 using Snapform.Platform.RemoteConfiguration;
 using Snapform.Platform.Telemetry;

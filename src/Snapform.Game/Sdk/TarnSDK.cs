@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Platform;
 using Snapform.Platform.Telemetry;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Platform;
 
 namespace Snapform.Game.Sdk;

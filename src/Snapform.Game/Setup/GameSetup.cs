@@ -1,6 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Audio;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Scenes;
 using Snapform.Platform.Telemetry;

@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Audio;
 
 namespace Snapform.Game.Shell;
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Scenes;
 using Snapform.Game.Merge;
 using Snapform.Game.Meta;
 using Snapform.Game.Sdk;

@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Game.Shell;
 

@@ -1,4 +1,4 @@
-using Snapform.Engine.Audio;
+using Snapform.Engine;
 
 namespace Snapform.Game.Shell;
 

@@ -1,7 +1,5 @@
 #pragma warning disable CS8981 // the boot controller keeps its historical lower-case name
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Scenes;
 using Snapform.Game.Sdk;
 
 namespace Snapform.Game.Shell;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Snapform.Engine.Diagnostics;
+using Snapform.Engine;
 
 namespace Snapform.Platform.RemoteConfiguration;
 

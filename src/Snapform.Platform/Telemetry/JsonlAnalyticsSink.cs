@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Snapform.Engine.Diagnostics;
+using Snapform.Engine;
 
 namespace Snapform.Platform.Telemetry;
 

@@ -1,6 +1,6 @@
 using Snapform.Desktop.Audio;
 using Snapform.Desktop.Tests.Support;
-using Snapform.Engine.Audio;
+using Snapform.Engine;
 
 namespace Snapform.Desktop.Tests.Audio;
 

@@ -3,7 +3,6 @@ using Snapform.Desktop.Hosting;
 using Snapform.Desktop.Rendering;
 using Snapform.Desktop.Tests.Support;
 using Snapform.Engine;
-using Snapform.Engine.Scenes;
 
 namespace Snapform.Desktop.Tests.Hosting;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Snapform.Desktop.Rendering;
 using Snapform.Desktop.Tests.Support;
-using Snapform.Engine.Rendering;
+using Snapform.Engine;
 using Color = Snapform.Engine.Color;
 
 namespace Snapform.Desktop.Tests.Rendering;

@@ -1,6 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Audio;
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Engine.Tests.Audio;
 

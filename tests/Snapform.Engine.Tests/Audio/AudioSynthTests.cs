@@ -1,4 +1,3 @@
-using Snapform.Engine.Audio;
 
 namespace Snapform.Engine.Tests.Audio;
 

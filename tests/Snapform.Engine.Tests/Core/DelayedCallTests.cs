@@ -5,7 +5,7 @@ public class DelayedCallTests
     private const float Frame = HeadlessHost.FrameTime;
 
     [Fact]
-    public void CallByNameFiresOnceOnTheFirstFrameAfterTheDelay()
+    public void Call_by_name_fires_once_on_the_first_frame_after_the_delay()
     {
         using var host = new HeadlessHost();
         var pinger = TestHost.Add<Pinger>("P");
@@ -20,7 +20,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void RepeatingCallFiresFirstAfterTheTimeThenEveryRate()
+    public void Repeating_call_fires_first_after_the_time_then_every_rate()
     {
         using var host = new HeadlessHost();
         var pinger = TestHost.Add<Pinger>("P");
@@ -36,7 +36,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void ZeroDelayNeverRunsInsideTheCallButLaterInTheSameFrame()
+    public void Zero_delay_never_runs_inside_the_call_but_later_in_the_same_frame()
     {
         using var host = new HeadlessHost();
         var pinger = TestHost.Add<Pinger>("P");
@@ -57,7 +57,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void CancelByNameOrAllStopsPendingCalls()
+    public void Cancel_by_name_or_all_stops_pending_calls()
     {
         using var host = new HeadlessHost();
         var pinger = TestHost.Add<Pinger>("P");
@@ -80,7 +80,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void MisspeltNameThrowsAtTheCall()
+    public void Misspelt_name_throws_at_the_call()
     {
         using var host = new HeadlessHost();
         var pinger = TestHost.Add<Pinger>("P");
@@ -90,7 +90,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void CallsFreezeAtTimeScaleZeroAndResumeWithTheRemainingDelay()
+    public void Calls_freeze_at_time_scale_zero_and_resume_with_the_remaining_delay()
     {
         using var host = new HeadlessHost();
         var pinger = TestHost.Add<Pinger>("P");
@@ -107,7 +107,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void CallsOfADestroyedComponentAreDropped()
+    public void Calls_of_a_destroyed_component_are_dropped()
     {
         using var host = new HeadlessHost();
         var pinger = TestHost.Add<Pinger>("P");
@@ -126,7 +126,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void ACallThatThrowsDoesNotBlockLaterCalls()
+    public void A_call_that_throws_does_not_block_later_calls()
     {
         using var host = new HeadlessHost();
         var faulty = TestHost.Add<Faulty>("F");

@@ -1,11 +1,10 @@
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Engine.Tests.Core;
 
 public class DestroyTests
 {
     [Fact]
-    public void DestroyedObjectStaysUsableForTheRestOfTheUpdatePassAndReadsAsAbsentAfterTheFrame()
+    public void Destroyed_object_stays_usable_for_the_rest_of_the_Update_pass_and_reads_as_absent_after_the_frame()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -35,7 +34,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyWithDelayWaitsThatMuchGameTime()
+    public void Destroy_with_delay_waits_that_much_game_time()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("Box");
@@ -47,7 +46,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyingAParentDestroysItsChildrenButOnlyAwokenComponentsGetOnDestroy()
+    public void Destroying_a_parent_destroys_its_children_but_only_awoken_components_get_OnDestroy()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -68,7 +67,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void DestroyingAComponentLeavesItsObject()
+    public void Destroying_a_component_leaves_its_object()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -88,7 +87,7 @@ public class DestroyTests
     }
 
     [Fact]
-    public void TransformSlotOfADestroyedObjectReadsAsAbsentAndATransformAloneCannotBeDestroyed()
+    public void Transform_slot_of_a_destroyed_object_reads_as_absent_and_a_transform_alone_cannot_be_destroyed()
     {
         using var host = new HeadlessHost();
         using var recorder = new LogRecorder();

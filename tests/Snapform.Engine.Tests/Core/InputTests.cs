@@ -8,7 +8,7 @@ public class InputTests
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void DownAndUpHoldOnlyInTheFrameOfTheChange(string button)
+    public void Down_and_up_hold_only_in_the_frame_of_the_change(string button)
     {
         using var host = new HeadlessHost();
         Action<bool> set = button == "mouse"
@@ -43,7 +43,7 @@ public class InputTests
     }
 
     [Fact]
-    public void PointerActsAsOneTouchThroughItsPhases()
+    public void Pointer_acts_as_one_touch_through_its_phases()
     {
         using var host = new HeadlessHost();
         host.Step();
@@ -66,7 +66,7 @@ public class InputTests
     }
 
     [Fact]
-    public void MouseAxesFollowThePointersMovementPerFrame()
+    public void Mouse_axes_follow_the_pointers_movement_per_frame()
     {
         using var host = new HeadlessHost();
         host.PointerMove(new Vector2(50, 50));

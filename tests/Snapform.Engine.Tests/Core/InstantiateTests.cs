@@ -19,7 +19,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopyRemapsReferencesIntoItsOwnHierarchyAndKeepsOutsideOnes()
+    public void Copy_remaps_references_into_its_own_hierarchy_and_keeps_outside_ones()
     {
         using var host = new HeadlessHost();
         var outside = new GameObject("Outside").AddComponent<Holder>();
@@ -73,7 +73,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopyWakesAtOnceStartsNextFrameAndKeepsDisabledComponentsDisabled()
+    public void Copy_wakes_at_once_starts_next_frame_and_keeps_disabled_components_disabled()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -93,7 +93,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void InactiveOriginalGivesAnInactiveCopyThatSleepsUntilActivated()
+    public void Inactive_original_gives_an_inactive_copy_that_sleeps_until_activated()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -111,7 +111,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void InstantiatingAComponentReturnsTheCopysMatchingComponentUnderTheGivenParent()
+    public void Instantiating_a_component_returns_the_copys_matching_component_under_the_given_parent()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("Parent");
@@ -136,7 +136,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void PrefabTemplateNeverRunsHooksAndEveryCopyWakesOnItsOwn()
+    public void Prefab_template_never_runs_hooks_and_every_copy_wakes_on_its_own()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -170,7 +170,7 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void CopiesOfOnePrefabDoNotShareRuntimeCollections()
+    public void Copies_of_one_prefab_do_not_share_runtime_collections()
     {
         using var host = new HeadlessHost();
         host.Runtime.Resources.RegisterPrefab("Tally", () =>

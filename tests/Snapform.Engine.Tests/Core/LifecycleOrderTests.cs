@@ -1,4 +1,3 @@
-using Snapform.Engine.Scenes;
 
 namespace Snapform.Engine.Tests.Core;
 
@@ -21,7 +20,7 @@ public class LifecycleOrderTests
 
     [Theory]
     [MemberData(nameof(WakePaths))]
-    public void AwakeAndOnEnableInterleavePerComponentAndStartWaitsForTheFrame(string path)
+    public void Awake_and_OnEnable_interleave_per_component_and_Start_waits_for_the_frame(string path)
     {
         using var host = TestHost.WithScenes(("Empty", () => { }), ("Boxes", () => BuildBox()));
         var log = HookLog.Current;
@@ -80,7 +79,7 @@ public class LifecycleOrderTests
 
     [Theory]
     [MemberData(nameof(WakePaths))]
-    public void ParentHooksSeeTheirActiveChildrenActiveWhateverWokeThem(string path)
+    public void Parent_hooks_see_their_active_children_active_whatever_woke_them(string path)
     {
         static GameObject Build(Transform? parent = null)
         {
@@ -117,7 +116,7 @@ public class LifecycleOrderTests
     }
 
     [Fact]
-    public void ChildSwitchedOffByItsParentsAwakeStaysAsleep()
+    public void Child_switched_off_by_its_parents_Awake_stays_asleep()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -140,7 +139,7 @@ public class LifecycleOrderTests
     }
 
     [Fact]
-    public void AwakeRunsOnDisabledComponentsButWaitsForTheObjectsFirstActivation()
+    public void Awake_runs_on_disabled_components_but_waits_for_the_objects_first_activation()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -172,7 +171,7 @@ public class LifecycleOrderTests
     }
 
     [Fact]
-    public void StartIsNeverRunInsideTheCallThatCreatesAndRunsBeforeTheFirstFixedUpdateAndUpdate()
+    public void Start_is_never_run_inside_the_call_that_creates_and_runs_before_the_first_FixedUpdate_and_Update()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -205,7 +204,7 @@ public class LifecycleOrderTests
     /// <summary>Something that turns up during Update gets no Update that frame, but its Start before LateUpdate.</summary>
     [Theory]
     [MemberData(nameof(MidFrameArrivals))]
-    public void ComponentArrivingDuringUpdateStartsBeforeLateUpdateAndUpdatesFromTheNextFrame(string how, string[] expectedFrame2)
+    public void Component_arriving_during_Update_starts_before_LateUpdate_and_updates_from_the_next_frame(string how, string[] expectedFrame2)
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -254,7 +253,7 @@ public class LifecycleOrderTests
 
     /// <summary>Pointer handlers run after the fixed steps and before Update: what they create starts and updates in that frame.</summary>
     [Fact]
-    public void ObjectCreatedDuringPointerEventsStartsAndUpdatesInTheSameFrame()
+    public void Object_created_during_pointer_events_starts_and_updates_in_the_same_frame()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -275,7 +274,7 @@ public class LifecycleOrderTests
     /// <summary>Disabling stops the frame hooks only; deactivating also stops routines for good. Delayed calls survive both.</summary>
     [Theory]
     [MemberData(nameof(SwitchOffs))]
-    public void SwitchingOffStopsUpdateAndKeepsDelayedCalls(string how, bool routinesKeepRunning)
+    public void Switching_off_stops_Update_and_keeps_delayed_calls(string how, bool routinesKeepRunning)
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("Parent");
@@ -305,7 +304,7 @@ public class LifecycleOrderTests
     }
 
     [Fact]
-    public void DeactivatingAParentKeepsChildFlagsAndDisablesChildrenFirst()
+    public void Deactivating_a_parent_keeps_child_flags_and_disables_children_first()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -343,7 +342,7 @@ public class LifecycleOrderTests
     }
 
     [Fact]
-    public void ComponentsAfterOneThatDeactivatesItsObjectInAwakeWaitForTheNextActivation()
+    public void Components_after_one_that_deactivates_its_object_in_Awake_wait_for_the_next_activation()
     {
         using var host = new HeadlessHost();
         var log = HookLog.Current;
@@ -361,7 +360,7 @@ public class LifecycleOrderTests
     }
 
     [Fact]
-    public void FrameCountIsZeroWhileTheFirstSceneWakesAndOneAtTheFirstStartAndUpdate()
+    public void FrameCount_is_zero_while_the_first_scene_wakes_and_one_at_the_first_Start_and_Update()
     {
         var frames = new Dictionary<string, int>();
         using var host = TestHost.WithScenes(("Main", () =>

@@ -3,7 +3,7 @@ namespace Snapform.Engine.Tests.Core;
 public class QuitTests
 {
     [Fact]
-    public void QuitHookRunsFirstThenTheStoreIsFlushedThenEverythingIsDisabledAndDestroyed()
+    public void Quit_hook_runs_first_then_the_store_is_flushed_then_everything_is_disabled_and_destroyed()
     {
         var host = new HeadlessHost();
         var log = HookLog.Current;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Engine.Tests.Core;
 
@@ -17,7 +16,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void RoutineRunsToItsFirstWaitInsideStartAndThenOncePerFrame()
+    public void Routine_runs_to_its_first_wait_inside_Start_and_then_once_per_frame()
     {
         using var host = new HeadlessHost();
         var owner = TestHost.Add<Plain>("Owner");
@@ -31,7 +30,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitForAFrameResumesEveryFrameEvenAtTimeScaleZero()
+    public void Wait_for_a_frame_resumes_every_frame_even_at_time_scale_zero()
     {
         using var host = new HeadlessHost();
         var owner = TestHost.Add<Plain>("Owner");
@@ -49,7 +48,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitForSecondsResumesOnTheFirstFrameAfterTheTimeAndFreezesAtTimeScaleZero()
+    public void WaitForSeconds_resumes_on_the_first_frame_after_the_time_and_freezes_at_time_scale_zero()
     {
         using var host = new HeadlessHost();
         var owner = TestHost.Add<Plain>("Owner");
@@ -68,7 +67,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void WaitUntilResumesInTheFirstFrameThePredicateHolds()
+    public void WaitUntil_resumes_in_the_first_frame_the_predicate_holds()
     {
         using var host = new HeadlessHost();
         var owner = TestHost.Add<Plain>("Owner");
@@ -89,7 +88,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void NestedEnumeratorRunsInlineAndAYieldedRoutineIsAwaited()
+    public void Nested_enumerator_runs_inline_and_a_yielded_routine_is_awaited()
     {
         using var host = new HeadlessHost();
         var owner = TestHost.Add<Plain>("Owner");
@@ -118,7 +117,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StoppingAffectsOnlyTheChosenRoutineOrThatComponentsRoutines()
+    public void Stopping_affects_only_the_chosen_routine_or_that_components_routines()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("Owner");
@@ -143,7 +142,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartingOnAnInactiveObjectFailsWithAnErrorAndNoHandle()
+    public void Starting_on_an_inactive_object_fails_with_an_error_and_no_handle()
     {
         using var host = new HeadlessHost();
         using var recorder = new LogRecorder();

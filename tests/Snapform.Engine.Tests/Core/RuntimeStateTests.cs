@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Scenes;
+using Snapform.Engine;
 
 namespace Snapform.Engine.Tests.Core;
 

@@ -42,7 +42,7 @@ public class SearchTests
     }
 
     [Fact]
-    public void ParentSearchIsSelfThenAncestors()
+    public void Parent_search_is_self_then_ancestors()
     {
         using var host = new HeadlessHost();
         var root = BuildTree();
@@ -55,7 +55,7 @@ public class SearchTests
     }
 
     [Fact]
-    public void FindByNameSkipsInactiveObjects()
+    public void Find_by_name_skips_inactive_objects()
     {
         using var host = new HeadlessHost();
         var root = BuildTree();
@@ -76,7 +76,7 @@ public class SearchTests
     [InlineData("/A/A1", null)]
     [InlineData("B/A1", null)]
     [InlineData("Off/Off1", null)]
-    public void FindByPathMatchesTheTrailingNamesOfTheHierarchy(string path, string? expected)
+    public void Find_by_path_matches_the_trailing_names_of_the_hierarchy(string path, string? expected)
     {
         using var host = new HeadlessHost();
         BuildTree();

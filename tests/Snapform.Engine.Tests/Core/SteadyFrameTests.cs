@@ -42,7 +42,7 @@ public class SteadyFrameTests
 
     /// <summary>Frame hooks, fixed steps, routines and delayed calls run every frame: none of them may allocate.</summary>
     [Fact]
-    public void SteadyFramesAllocateNothing()
+    public void Steady_frames_allocate_nothing()
     {
         using var host = new HeadlessHost();
         for (var i = 0; i < 20; i++) TestHost.Add<Busy>($"Busy{i}");

@@ -1,4 +1,3 @@
-using Snapform.Engine.Scenes;
 
 namespace Snapform.Engine.Tests.Core;
 

@@ -53,7 +53,7 @@ public class TimeTests
     }
 
     [Fact]
-    public void NoFixedStepsAtTimeScaleZeroWhileUpdateKeepsRunning()
+    public void No_fixed_steps_at_time_scale_zero_while_Update_keeps_running()
     {
         using var host = new HeadlessHost();
         var counter = TestHost.Add<FixedCounter>("C");

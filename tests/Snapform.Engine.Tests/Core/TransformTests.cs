@@ -28,7 +28,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LocalPositionGoesThroughTheParentsRotationAndScale()
+    public void Local_position_goes_through_the_parents_rotation_and_scale()
     {
         using var host = new HeadlessHost();
         var parent = TurnedParent();
@@ -44,7 +44,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SetParentKeepsTheWorldPoseOrTheLocalValuesAsAsked()
+    public void SetParent_keeps_the_world_pose_or_the_local_values_as_asked()
     {
         using var host = new HeadlessHost();
         var parent = TurnedParent();
@@ -75,7 +75,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SiblingIndexCountsInactiveChildrenAndFindFollowsAPath()
+    public void Sibling_index_counts_inactive_children_and_find_follows_a_path()
     {
         using var host = new HeadlessHost();
         var body = new GameObject("Body").Transform;
@@ -96,7 +96,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void RotateTurnsAboutOwnAxesOrWorldAxes()
+    public void Rotate_turns_about_own_axes_or_world_axes()
     {
         using var host = new HeadlessHost();
         var self = new GameObject("Self").Transform;
@@ -117,7 +117,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void LookAtPointsForwardAtTheTargetKeepingUpRight()
+    public void LookAt_points_forward_at_the_target_keeping_up_right()
     {
         using var host = new HeadlessHost();
         var eye = new GameObject("Eye", TurnedParent()).Transform;

@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine.Tests.Effects;
 

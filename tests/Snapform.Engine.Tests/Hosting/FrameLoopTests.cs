@@ -1,5 +1,4 @@
-using Snapform.Engine.Audio;
-using Snapform.Engine.Scenes;
+using Snapform.Engine;
 
 namespace Snapform.Engine.Tests.Hosting;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Engine.Tests.Physics;
 

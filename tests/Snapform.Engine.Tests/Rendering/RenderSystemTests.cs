@@ -1,5 +1,4 @@
 using System.Numerics;
-using Snapform.Engine.Rendering;
 using Snapform.Engine.Tests.Mathematics;
 using Snapform.Engine.Tests.Physics;
 

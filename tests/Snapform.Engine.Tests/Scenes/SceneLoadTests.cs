@@ -1,5 +1,3 @@
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Scenes;
 using Snapform.Engine.Tests.Core;
 
 namespace Snapform.Engine.Tests.Scenes;
@@ -9,7 +7,7 @@ public class SceneLoadTests
     private static readonly string[] Hooks = ["Awake", "OnEnable", "Start", "Update", "LateUpdate", "OnDisable", "OnDestroy"];
 
     [Fact]
-    public void EveryObjectOfASceneWakesBeforeAnyStartAndSeesTheWholeScene()
+    public void Every_object_of_a_scene_wakes_before_any_Start_and_sees_the_whole_scene()
     {
         var seenInAwake = new List<string>();
         using var host = TestHost.WithScenes(("Level", () =>
@@ -31,7 +29,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void LoadRequestedDuringUpdateSwitchesAtTheNextFrameAndTheOldSceneFinishesItsFrame()
+    public void Load_requested_during_Update_switches_at_the_next_frame_and_the_old_scene_finishes_its_frame()
     {
         var sceneSeenInLateUpdate = "";
         using var host = TestHost.WithScenes(
@@ -60,7 +58,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void SurvivorsKeepRunningWithTheirRoutinesAndDelayedCallsWhileTheOldSceneIsDestroyed()
+    public void Survivors_keep_running_with_their_routines_and_delayed_calls_while_the_old_scene_is_destroyed()
     {
         Ticker? keeper = null, local = null;
         Rec? old = null;
@@ -101,7 +99,7 @@ public class SceneLoadTests
 
     [Theory]
     [MemberData(nameof(SurvivorMarks))]
-    public void OnlyRootObjectsSurviveASceneLoadAndMarkingAChildWarns(string what, bool survives)
+    public void Only_root_objects_survive_a_scene_load_and_marking_a_child_warns(string what, bool survives)
     {
         Rec? robot = null;
         using var host = TestHost.WithScenes(
@@ -134,7 +132,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void SurvivorMarkedWhileTheSceneIsBuiltStillWakesWithIt()
+    public void Survivor_marked_while_the_scene_is_built_still_wakes_with_it()
     {
         using var host = TestHost.WithScenes(("First", () =>
         {
@@ -149,7 +147,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void SurvivorSwitchedOffByTheNextScenesBuilderGetsItsOnDisable()
+    public void Survivor_switched_off_by_the_next_scenes_builder_gets_its_OnDisable()
     {
         Rec? keeper = null;
         using var host = TestHost.WithScenes(
@@ -174,7 +172,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void DelayedCallOfAnObjectDestroyedBySceneChangeIsDropped()
+    public void Delayed_call_of_an_object_destroyed_by_scene_change_is_dropped()
     {
         Pinger? pinger = null;
         using var host = TestHost.WithScenes(("First", () => pinger = TestHost.Add<Pinger>("Pinger")), ("Second", () => { }));
@@ -193,7 +191,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void ObjectsCreatedWhileTheOldSceneIsTornDownAreDestroyedWithIt()
+    public void Objects_created_while_the_old_scene_is_torn_down_are_destroyed_with_it()
     {
         using var host = TestHost.WithScenes(("First", () => TestHost.Add<SpawnOnDestroy>("Bomb")), ("Second", () => { }));
         var log = HookLog.Current;
@@ -207,7 +205,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void PrefabInstantiatedFromAwakeDuringASceneLoadWakesAtOnce()
+    public void Prefab_instantiated_from_Awake_during_a_scene_load_wakes_at_once()
     {
         using var host = TestHost.WithScenes(("Level", () =>
         {
@@ -231,7 +229,7 @@ public class SceneLoadTests
     }
 
     [Fact]
-    public void HeldBackAsyncLoadStopsAtNinetyPercentAndActivatesTheFrameAfterItIsAllowed()
+    public void Held_back_async_load_stops_at_ninety_percent_and_activates_the_frame_after_it_is_allowed()
     {
         var doneSeenByRoutine = -1;
         using var host = TestHost.WithScenes(("First", () => TestHost.Add<Rec>("Old")), ("Second", () => TestHost.Add<Rec>("N")));
@@ -272,7 +270,7 @@ public class SceneLoadTests
     [Theory]
     [InlineData(0, "Menu")]
     [InlineData(2, "Shop")]
-    public void BuildListGivesTheSceneCountAndTheActiveScenesIndexAndName(int index, string name)
+    public void Build_list_gives_the_scene_count_and_the_active_scenes_index_and_name(int index, string name)
     {
         using var host = TestHost.WithScenes(("Menu", () => { }), ("Level", () => { }), ("Shop", () => { }));
         host.Boot(index);

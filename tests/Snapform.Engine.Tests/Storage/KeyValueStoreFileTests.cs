@@ -1,6 +1,4 @@
 using System.Text;
-using Snapform.Engine.Diagnostics;
-using Snapform.Engine.Storage;
 
 namespace Snapform.Engine.Tests.Storage;
 

@@ -1,4 +1,3 @@
-using Snapform.Engine.Storage;
 
 namespace Snapform.Engine.Tests.Storage;
 

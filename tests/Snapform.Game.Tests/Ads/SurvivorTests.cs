@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Scenes;
 using Snapform.Game.Ads;
 using Snapform.Game.Sdk;
 using Snapform.Game.Tests.Sdk;

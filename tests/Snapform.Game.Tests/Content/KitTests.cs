@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Content.Kits;
 
 namespace Snapform.Game.Tests.Content;

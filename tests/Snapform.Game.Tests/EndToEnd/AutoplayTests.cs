@@ -70,7 +70,7 @@ public class AutoplayTests
         LevelManager.instance!.OpenShop();
         PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex == 1);
         var legend = runtime.Scenes.Count - LevelManager.DefaultReservedLegendLevels;
-        Snapform.Engine.Scenes.SceneManager.LoadScene(legend);
+        SceneManager.LoadScene(legend);
         PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex == legend);
         Assert.True(LevelManager.instance!.playingLegendLevel);
         PlayUntil(() => player.CompletedLevels == 3);

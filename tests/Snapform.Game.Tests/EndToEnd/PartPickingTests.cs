@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Setup;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Puzzle;
+using Snapform.Game.Rewards;
 using Snapform.Game.Scenes;
 using Snapform.Game.Tests.Puzzle;
 

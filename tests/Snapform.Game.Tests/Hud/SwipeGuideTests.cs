@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Scenes;
 using Snapform.Game.Shell;

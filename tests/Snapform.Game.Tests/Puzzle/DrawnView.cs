@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 
 namespace Snapform.Game.Tests.Puzzle;
 

@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Game.Puzzle;
 
 namespace Snapform.Game.Tests.Puzzle;
@@ -157,18 +156,9 @@ public sealed class PartSequenceTests
     [InlineData(false)]
     public void Selecting_past_the_last_part_ends_the_puzzle_in_the_form_of_the_level(bool robotToCar)
     {
-        ParticleSystem? confetti = null;
-        Animator? victoryDance = null;
-        using var rig = new PuzzleRig(robotToCar: robotToCar, extras: r =>
-        {
-            var burst = new GameObject("Confetti").AddComponent<ParticleSystem>();
-            burst.PlayOnAwake = false;
-            burst.Loop = false;
-            r.Game.levelClearConfettiParticles = confetti = burst;
-            victoryDance = r.Model.AddComponent<Animator>();
-            victoryDance.Enabled = false;
-            r.Transformer.finalRobotAnimator = victoryDance;
-        });
+        using var rig = new PuzzleRig(robotToCar: robotToCar);
+        var confetti = rig.Game.levelClearConfettiParticles!;
+        var victoryDance = rig.Transformer.finalRobotAnimator!;
         using var log = new LogRecorder();
         rig.Transformer.EnableThisPartMovement(rig.Entries[2]);
 
@@ -181,7 +171,7 @@ public sealed class PartSequenceTests
         Assert.Equal(!robotToCar, rig.FinalCamera.GameObject.ActiveSelf);
         Assert.Equal(robotToCar, rig.Ground.ActiveSelf);
 
-        var (dancing, confettiAt, winAt) = rig.Watch(3f, () => victoryDance!.Enabled, () => confetti!.IsPlaying, () => rig.Game.isLevelCleared);
+        var (dancing, confettiAt, winAt) = rig.Watch(3f, () => victoryDance.Enabled, () => confetti.IsPlaying, () => rig.Game.isLevelCleared);
 
         Assert.Equal(robotToCar ? null : 1f, dancing);
         Assert.Equal(1.2f, confettiAt);

@@ -8,22 +8,15 @@ namespace Snapform.Game.Tests.Puzzle;
 /// <summary>The progress bar, the handles, the done button and the flip that ends a level.</summary>
 public sealed class PuzzleFeedbackTests
 {
-    /// <summary>A hand-built model with the HUD bits: a progress bar, a restart button and the done button timer.</summary>
+    /// <summary>The rig's level with its own HUD: the progress bar (refreshing every <paramref name="interval"/> frames),
+    /// the restart button and the done button's timer.</summary>
     private static PuzzleRig WithHud(out ProgressBar bar, string[]? parts = null, int interval = 2, Action<PuzzleRig>? more = null)
     {
         ProgressBar? made = null;
         var rig = new PuzzleRig(parts, extras: r =>
         {
-            var canvas = UiBuilder.Canvas("HUD");
-            var root = UiBuilder.Rect(canvas.Transform, "Progress Bar", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(600, 40));
-            var fill = UiBuilder.Image(root.Transform, "Fill", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 40));
-            fill.Type = ImageType.Filled;
-            made = root.GameObject.AddComponent<ProgressBar>();
-            made.progressBarImage = fill;
+            made = r.Ui.ProgressBarCanvas!.GetComponent<ProgressBar>()!;
             made.updateInterval = interval;
-            r.Ui.ProgressBarCanvas = root.GameObject;
-            r.InGame.restartButton = new GameObject("Restart", canvas.Transform);
-            r.Managers.AddComponent<DoneButtonEnabler>();
             more?.Invoke(r);
         });
         bar = made!;

@@ -1,27 +1,30 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
-using Snapform.Engine.Scenes;
+using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
+using Snapform.Game.Scenes;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Tests.Puzzle;
 
 /// <summary>
-/// A small hand-built model in a one-scene headless game: unit boxes in a row in front of a camera looking
-/// along +z, each with a tap collider, outline, tap and swipe control and a handle, and a ghost target 2 units
-/// above it. An entry named "Hands" or "Legs" is a group of two half-width boxes, each with its own ghost and
-/// the sibling link between them. Managers and the level's panels sit beside the model; <c>extras</c> adds
-/// more inside the scene build, so every Awake sees the finished scene.
+/// A small level built by the game's own level builder in a headless game: a level file written for the test
+/// (the sports car kit, the entries it names, one swipe axis and direction for all), loaded through the level
+/// loader and built as the game builds any level scene, with managers, HUD and panels. The letters "A", "B", ...
+/// stand for single kit parts in a fixed order; "Hands" and "Legs" are the kit's two-part groups. <c>extras</c>
+/// adds more inside the scene build, so every Awake sees the finished scene.
 /// </summary>
 internal sealed class PuzzleRig : IDisposable
 {
-    public const float Spacing = 1.4f;
     /// <summary>The window of the reference canvas by default, so a pixel of drag is a unit of the tuned sensitivities.</summary>
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 1920;
-    public static readonly Vector3 TargetOffset = new(0, 2f, 0);
+    /// <summary>The scene's build index: a regular level after the first (played-once) one.</summary>
+    public const int SceneIndex = 3;
+
+    /// <summary>The kit parts the letters stand for, in order; groups take their segments out of this list.</summary>
+    private static readonly string[] SingleParts = ["Head", "Torso", "LeftArm", "RightArm", "LeftLeg", "RightLeg"];
 
     public PuzzleRig(
         string[]? parts = null,
@@ -34,146 +37,77 @@ internal sealed class PuzzleRig : IDisposable
         int height = ReferenceHeight)
     {
         parts ??= ["A", "B", "C"];
-        var registry = new SceneRegistry().Add("Puzzle", () => Build(parts, checkPoint, axis, direction, robotToCar, extras));
+        var json = LevelFile(parts, checkPoint, axis, direction, robotToCar);
+        var level = LevelLoader.Parse(json, "puzzle-rig.json");
+        LevelLoader.Validate(level, "puzzle-rig.json");
+
+        var registry = new SceneRegistry().Add("Boot", () => { }).Add("Shop", () => { }).Add("First Level", () => { });
+        registry.Add("Puzzle", runtime =>
+        {
+            Scene = LevelSceneBuilder.Build(runtime, level, legend: false);
+            extras?.Invoke(this);
+        });
+        for (var i = 1; i <= LevelManager.DefaultReservedLegendLevels; i++) registry.Add("Legend " + i, () => { });
         Host = new HeadlessHost(new RuntimeOptions
         {
             Scenes = registry,
-            Resources = new ResourceRegistry(),
+            Resources = GameScenes.CreateResources(),
             RethrowExceptions = true,
             CollectRenderFrame = false,
             ScreenWidth = width,
             ScreenHeight = height,
         });
-        Host.Boot();
+        Host.Runtime.Boot(SceneIndex);
         Host.Step(); // first activation of everything
     }
 
+    /// <summary>The level file for these entries: every entry on the same axis and direction, nothing else set.</summary>
+    public static string LevelFile(string[] parts, int checkPoint, SwipeAxis axis, int direction, bool robotToCar)
+    {
+        var taken = parts.SelectMany(p => p switch
+        {
+            Transformer.HandsGroupName => new[] { "LeftArm", "RightArm" },
+            Transformer.LegsGroupName => new[] { "LeftLeg", "RightLeg" },
+            _ => [],
+        }).ToHashSet();
+        var singles = new Queue<string>(SingleParts.Where(p => !taken.Contains(p)));
+        var entries = parts.Select(p => p is Transformer.HandsGroupName or Transformer.LegsGroupName ? p : singles.Dequeue());
+        var axisName = axis == SwipeAxis.Horizontal ? "Horizontal" : "Vertical";
+        var list = string.Join(",\n", entries.Select(e => $$"""    { "part": "{{e}}", "axis": "{{axisName}}", "direction": {{direction}} }"""));
+        return $$"""
+            {
+              "name": "Puzzle Rig",
+              "kind": "DoneButton",
+              "direction": "{{(robotToCar ? "RobotToVehicle" : "VehicleToRobot")}}",
+              "kit": "sportsCar",
+              "checkPointPartNumber": {{checkPoint}},
+              "parts": [
+            {{list}}
+              ]
+            }
+            """;
+    }
+
     public HeadlessHost Host { get; }
-    public Camera Camera { get; private set; } = null!;
-    public GameObject Model { get; private set; } = null!;
-    public Transformer Transformer { get; private set; } = null!;
-    public List<Transform> Entries { get; } = new();
-    public List<Transform> Targets { get; } = new();
-    public FlipTheModel Flip { get; private set; } = null!;
-    public Rotate Turntable { get; private set; } = null!;
-    public GameObject Managers { get; private set; } = null!;
-    public GameManager Game { get; private set; } = null!;
-    public UIManager Ui { get; private set; } = null!;
-    public InGameManager InGame { get; private set; } = null!;
-    public GameObject Ground { get; private set; } = null!;
-    public VirtualCamera FinalCamera { get; private set; } = null!;
+    /// <summary>What the level builder built.</summary>
+    public LevelSceneBuilder.Result Scene { get; private set; } = null!;
+    public Camera Camera => Camera.Main.Alive() ?? throw new InvalidOperationException("No main camera");
+    public GameObject Model => Scene.Model.Root;
+    public Transformer Transformer => Scene.Model.Transformer;
+    public List<Transform> Entries => Transformer.allParts;
+    public List<Transform> Targets => Transformer.allTargetTransforms;
+    public FlipTheModel Flip => Model.GetComponent<FlipTheModel>()!;
+    public Rotate Turntable => Model.GetComponent<Rotate>()!;
+    public GameObject Managers => Scene.Managers;
+    public GameManager Game => Scene.Game;
+    public UIManager Ui => Scene.Ui;
+    public InGameManager InGame => Scene.InGame;
+    public GameObject Ground => Transformer.ground!;
+    public VirtualCamera FinalCamera => Game.finalCamera!;
     public GameObject DoneButton => Ui.DoneButtonCanvas!;
     public GameObject LevelCleared => Ui.LevelClearedCanvas!;
     public GameObject LevelFailed => Ui.LevelFailedCanvas!;
     public double Now => Host.Runtime.Clock.GameTime;
-
-    private void Build(string[] parts, int checkPoint, SwipeAxis axis, int direction, bool robotToCar, Action<PuzzleRig>? extras)
-    {
-        var cameraGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraGo.Transform.Position = new Vector3(0, 0, -10);
-        Camera = cameraGo.AddComponent<Camera>();
-
-        Model = new GameObject("Model");
-        Flip = Model.AddComponent<FlipTheModel>();
-        Flip.rotationEulers = new Vector3(0, 180, 0);
-        Flip.Enabled = false;
-        Turntable = Model.AddComponent<Rotate>();
-        Turntable.Enabled = false;
-
-        for (var i = 0; i < parts.Length; i++)
-        {
-            var at = new Vector3((i - (parts.Length - 1) / 2f) * Spacing, 0, 0);
-            if (parts[i] is Transformer.HandsGroupName or Transformer.LegsGroupName) AddGroup(parts[i], at);
-            else AddPart(parts[i], at);
-        }
-
-        Transformer = Model.AddComponent<Transformer>();
-        Transformer.allParts = Entries;
-        Transformer.allTargetTransforms = Targets;
-        Transformer.swipeAxis = Enumerable.Repeat(axis, parts.Length).ToList();
-        Transformer.swipeDirection = Enumerable.Repeat(direction, parts.Length).ToList();
-        Transformer.checkPointPartNumber = checkPoint;
-        Transformer.TransformingRobotToCar = robotToCar;
-
-        Ground = new GameObject("Ground");
-        var finalCamera = new GameObject("Final Camera");
-        FinalCamera = finalCamera.AddComponent<VirtualCamera>();
-        finalCamera.SetActive(false);
-
-        Managers = new GameObject("Managers");
-        Game = Managers.AddComponent<GameManager>();
-        Game.finalCamera = FinalCamera;
-        Ui = Managers.AddComponent<UIManager>();
-        InGame = Managers.AddComponent<InGameManager>();
-        Ui.DoneButtonCanvas = Panel("Done Button Canvas");
-        Ui.LevelClearedCanvas = Panel("Level Cleared Canvas");
-        Ui.LevelFailedCanvas = Panel("Level Failed Canvas");
-        Ui.TransformerImageCanvas = Panel("Transformer Image", active: true);
-        Transformer.ground = Ground;
-
-        extras?.Invoke(this);
-    }
-
-    private static GameObject Panel(string name, bool active = false)
-    {
-        var go = new GameObject(name);
-        go.SetActive(active);
-        return go;
-    }
-
-    private void AddPart(string name, Vector3 at)
-    {
-        var part = Movable(name, at, Vector3.One, Model.Transform);
-        Entries.Add(part.Transform);
-        var target = Ghost(name + " Target", at + TargetOffset, Model.Transform);
-        target.SetActive(false);
-        Targets.Add(target.Transform);
-    }
-
-    private void AddGroup(string name, Vector3 at)
-    {
-        var group = new GameObject(name, Model.Transform);
-        group.Transform.LocalPosition = at;
-        var groupTarget = Ghost(name + " Target", at, Model.Transform);
-        var halves = new List<GameObject>();
-        for (var c = 0; c < 2; c++)
-        {
-            var offset = new Vector3(c == 0 ? -0.3f : 0.3f, 0, 0);
-            var half = Movable(name + c, offset, new Vector3(0.5f, 1, 1), group.Transform);
-            half.GetComponent<ControlPart>()!.target = Ghost(name + c + " Target", offset + TargetOffset, groupTarget.Transform).Transform;
-            halves.Add(half);
-        }
-        halves[0].AddComponent<EnableSibling>().sibling = halves[1].Transform;
-        halves[1].AddComponent<EnableSibling>().sibling = halves[0].Transform;
-        groupTarget.SetActive(false);
-        Entries.Add(group.Transform);
-        Targets.Add(groupTarget.Transform);
-    }
-
-    private static GameObject Movable(string name, Vector3 localPosition, Vector3 size, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        go.AddComponent<MeshRenderer>().LocalScale = size;
-        go.AddComponent<BoxCollider>().Size = size;
-        go.AddComponent<Outline>().Enabled = false;
-        go.AddComponent<CarPart>();
-        go.AddComponent<ControlPart>().Enabled = false;
-        var handle = new GameObject("Handle", go.Transform);
-        handle.Transform.LocalPosition = new Vector3(0, 0, -0.7f);
-        new GameObject("Circle", handle.Transform).AddComponent<MeshRenderer>().Color = new Color(0.2f, 0.6f, 1f);
-        go.AddComponent<HideDots>().dot = handle;
-        return go;
-    }
-
-    private static GameObject Ghost(string name, Vector3 localPosition, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        go.AddComponent<MeshRenderer>().Ghost = true;
-        go.AddComponent<Outline>().Enabled = false;
-        return go;
-    }
 
     // ----- reading the model -----
 
@@ -205,10 +139,14 @@ internal sealed class PuzzleRig : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Presses on the part's centre and runs that frame (the tap frame); the pointer stays down.</summary>
+    /// <summary>Presses where the part is drawn in front (its centre when that shows) and runs that frame (the tap frame);
+    /// the pointer stays down.</summary>
     public void Press(int entry, int half = 0)
     {
-        PointerAt = ScreenPoint(Holder(entry, half).Position);
+        var holder = Holder(entry, half);
+        PointerAt = new DrawnView(Host.Runtime).TryVisiblePoint(holder, out var point)
+            ? point
+            : throw new InvalidOperationException($"No pixel shows part {entry} ('{holder.Name}')");
         Host.PointerDown(PointerAt);
         Host.Step();
     }

@@ -92,13 +92,15 @@ public sealed class SwipeControlTests
     [Fact]
     public void Dragging_across_a_UI_element_moves_nothing_and_leaving_it_does_not_jump()
     {
-        Image? strip = null;
-        using var rig = new PuzzleRig(extras: _ =>
-        {
-            var canvas = UiBuilder.Canvas("Overlay");
-            strip = UiBuilder.Panel(canvas.Transform, "Strip", new Vector2(0.35f, 0f), new Vector2(0.42f, 1f), Vector2.Zero, Vector2.Zero, Color.White);
-        });
-        var area = rig.Host.Runtime.GetSystem<UiSystem>().FindScreenRect(strip!.GameObject)!.Value;
+        using var rig = new PuzzleRig();
+        rig.Press(0);
+        rig.Release();
+        var at = rig.PointerAt.X / PuzzleRig.ReferenceWidth;
+        // A strip of UI over the screen, a little to the right of where the part is pressed.
+        var canvas = UiBuilder.Canvas(rig.Host.Runtime, "Overlay");
+        var strip = UiBuilder.Panel(canvas.Transform, "Strip", new Vector2(at + 0.05f, 0f), new Vector2(at + 0.12f, 1f), Vector2.Zero, Vector2.Zero, Color.White);
+        rig.Host.Step();
+        var area = rig.Host.Runtime.GetSystem<UiSystem>().FindScreenRect(strip.GameObject)!.Value;
         rig.Press(0);
         Assert.True(rig.PointerAt.X < area.XMin - 30f, "the part must sit left of the strip");
 
@@ -144,7 +146,8 @@ public sealed class SwipeControlTests
         var part = rig.Control(0);
         part.invertRotation = invert;
         var target = rig.Targets[0];
-        target.LocalRotation = Quat.Euler(0, 90, 0);
+        var startTurn = rig.Entries[0].LocalRotation;
+        target.LocalRotation = startTurn * Quat.Euler(0, 90, 0); // a quarter turn about the part's own up axis
         var start = rig.Entries[0].LocalPosition;
 
         rig.Press(0);
@@ -153,7 +156,7 @@ public sealed class SwipeControlTests
         {
             rig.Move(30f);
             samples++;
-            var expectedTurn = Quat.AngleAxis(sweptDegrees * part.t, Vector3.UnitY);
+            var expectedTurn = startTurn * Quat.AngleAxis(sweptDegrees * part.t, Vector3.UnitY);
             Assert.True(Quat.Angle(expectedTurn, rig.Entries[0].LocalRotation) < 0.5f, $"at t = {part.t}");
             var expectedPosition = start + (target.LocalPosition - start) * part.t;
             Assert.True(Vector3.Distance(expectedPosition, rig.Entries[0].LocalPosition) < 1e-4f, $"at t = {part.t}");

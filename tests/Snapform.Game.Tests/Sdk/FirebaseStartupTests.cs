@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Game.Ads;
 using Snapform.Platform;
 using Snapform.Game.Sdk;

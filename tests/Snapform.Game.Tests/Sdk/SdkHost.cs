@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Scenes;
 using Snapform.Platform.RemoteConfiguration;
 using Snapform.Platform.Telemetry;
 

@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Game.Sdk;
 
 namespace Snapform.Game.Tests.Sdk;

@@ -1,6 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Audio;
-using Snapform.Engine.Scenes;
 using Snapform.Game.Scenes;
 using Snapform.Game.Shell;
 

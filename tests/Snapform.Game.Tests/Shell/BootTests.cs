@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
 using Snapform.Game.Shell;

@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 using Snapform.Game.Meta;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;

@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Storage;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
@@ -27,19 +26,19 @@ public class LevelProgressionTests
     }
 
     [Theory]
-    [InlineData(2, 2, 3)]
-    [InlineData(15, 15, 16)]
-    [InlineData(LastRegular, LastRegular, 3)]
-    [InlineData(17, LeftForLegend, LeftForLegend)]
-    [InlineData(18, LeftForLegend, LeftForLegend)]
-    [InlineData(19, LeftForLegend, LeftForLegend)]
-    public void Each_level_remembers_itself_unless_it_is_a_legend_level_and_the_next_one_follows_the_build(int current, int remembered, int next)
+    [InlineData(2, false, 2, 3)]
+    [InlineData(15, false, 15, 16)]
+    [InlineData(LastRegular, false, LastRegular, 3)]
+    [InlineData(17, true, LeftForLegend, LeftForLegend)]
+    [InlineData(18, true, LeftForLegend, LeftForLegend)]
+    [InlineData(19, true, LeftForLegend, LeftForLegend)]
+    public void Each_level_remembers_itself_unless_it_is_a_legend_level_and_the_next_one_follows_the_build(int current, bool legend, int remembered, int next)
     {
         using var host = TestBuild.Create(Scenes, store: TestBuild.Store((StoredKeys.SceneIndex, LeftForLegend))).StartedAt(current);
         var level = LevelManager.instance!;
 
         Assert.Equal(remembered, Prefs.GetInt(StoredKeys.SceneIndex));
-        Assert.Equal(current > LastRegular, level.playingLegendLevel);
+        Assert.Equal(legend, level.playingLegendLevel);
 
         level.LoadNextLevel();
         host.Step();
@@ -92,10 +91,18 @@ public class LevelProgressionTests
         Assert.Equal(1, host.ActiveSceneIndex());
     }
 
+    public static TheoryData<bool, (string Name, object? Count, object? Level)[]> FirebaseWins => new()
+    {
+        // Firebase up: the win, the new counter and the level reached, each with the level just finished.
+        { true, [("Level7_win", null, null), ("level_increased", 7L, null), ("level_up", null, 7L)] },
+        // Firebase not up yet: the other services still hear of the win.
+        { false, [] },
+    };
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Winning_a_level_stores_and_flushes_the_wallet_and_counter_and_reports_the_level_just_finished(bool firebaseReady)
+    [MemberData(nameof(FirebaseWins))]
+    public void Winning_a_level_stores_and_flushes_the_wallet_and_counter_and_reports_the_level_just_finished(bool firebaseReady,
+        (string Name, object? Count, object? Level)[] firebase)
     {
         using var data = new TempDataFolder();
         data.WritePrefs((StoredKeys.LevelCount, 7), (StoredKeys.MoneyCount, 40), (StoredKeys.GemCount, 5));
@@ -116,22 +123,15 @@ public class LevelProgressionTests
         Assert.Equal(25, onDisk.GetInt(StoredKeys.GemCount));
 
         var settings = TarnSDKSettings.Current;
-        var expected = new List<(string, string)>
-        {
-            (AnalyticsServices.GameAnalytics, "level0007"),
-            (AnalyticsServices.Adjust, settings.adjustLevelDataCompleteEventToken),
-            (AnalyticsServices.GameAnalytics, "Level 5:Finished"),
-        };
-        if (firebaseReady) expected.AddRange([(AnalyticsServices.Firebase, "Level7_win"), (AnalyticsServices.Firebase, "level_increased"), (AnalyticsServices.Firebase, "level_up")]);
-        Assert.Equal(expected, events.Events.Select(e => (e.Service, e.Name)));
-        Assert.Equal("Complete", events.Events[0]["status"]);
-        var complete = events.Events[1];
+        // The other services first, in this order; Firebase's reports come after them.
+        var others = events.Events.TakeWhile(e => e.Service != AnalyticsServices.Firebase).ToList();
+        Assert.Equal(
+            [(AnalyticsServices.GameAnalytics, "level0007"), (AnalyticsServices.Adjust, settings.adjustLevelDataCompleteEventToken), (AnalyticsServices.GameAnalytics, "Level 5:Finished")],
+            others.Select(e => (e.Service, e.Name)));
+        Assert.Equal("Complete", others[0]["status"]);
+        var complete = others[1];
         Assert.Equal(("complete", "7", "win", "False"), (complete["status"], complete["level_number_end"], complete["result"], complete["if_continue"]));
-        if (firebaseReady)
-        {
-            Assert.Equal(7L, events.Events[4]["level_Count"]);
-            Assert.Equal(7L, events.Events[5][FirebaseAnalytics.ParameterLevel]);
-        }
+        Assert.Equal(firebase, events.Events.Skip(others.Count).Select(e => (e.Name, e["level_Count"], e[FirebaseAnalytics.ParameterLevel])));
 
         host.Step();
         Assert.Equal(6, host.ActiveSceneIndex());
@@ -211,11 +211,11 @@ public class LevelProgressionTests
     }
 
     [Theory]
-    [InlineData(1, null)]
+    [InlineData(1)]
     [InlineData(2, "reach2")]
     [InlineData(3, "reach3")]
-    [InlineData(4, null)]
-    public void Reaching_level_2_or_3_tracks_its_milestone_token_from_the_settings_on_every_start(int levelCount, string? token)
+    [InlineData(4)]
+    public void Reaching_level_2_or_3_tracks_its_milestone_token_from_the_settings_on_every_start(int levelCount, params string[] token)
     {
         var resources = new ResourceRegistry();
         resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => new TarnSDKSettings { adjustLevel2Token = "reach2", adjustLevel3Token = "reach3" });
@@ -223,11 +223,11 @@ public class LevelProgressionTests
         var startToken = TarnSDKSettings.Current.adjustLevelDataStartEventToken;
         IEnumerable<string> Milestones() => Analytics.Recorded!.NamesOf(AnalyticsServices.Adjust).Where(n => n != startToken);
 
-        Assert.Equal(token is null ? [] : [token], Milestones());
+        Assert.Equal(token, Milestones());
 
         LevelManager.instance!.RestartLevel();
         host.Step(2);
 
-        Assert.Equal(token is null ? [] : [token, token], Milestones());
+        Assert.Equal([.. token, .. token], Milestones());
     }
 }

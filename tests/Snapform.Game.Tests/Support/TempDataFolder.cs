@@ -1,4 +1,4 @@
-using Snapform.Engine.Storage;
+using Snapform.Engine;
 
 namespace Snapform.Game.Tests.Support;
 

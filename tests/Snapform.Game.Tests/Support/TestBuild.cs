@@ -1,6 +1,4 @@
 using Snapform.Engine;
-using Snapform.Engine.Scenes;
-using Snapform.Engine.Storage;
 using Snapform.Game.Meta;
 using Snapform.Game.Shell;
 

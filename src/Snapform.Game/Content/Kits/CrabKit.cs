@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 using static Snapform.Game.Content.Kits.Piece;
 
 namespace Snapform.Game.Content.Kits;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Snapform.Engine.Rendering;
+using Snapform.Engine;
 using static Snapform.Game.Content.Kits.Piece;
 
 namespace Snapform.Game.Content.Kits;

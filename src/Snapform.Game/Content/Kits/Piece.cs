@@ -1,5 +1,5 @@
 using System.Numerics;
-using Snapform.Engine.Rendering;
+using Snapform.Engine;
 
 namespace Snapform.Game.Content.Kits;
 

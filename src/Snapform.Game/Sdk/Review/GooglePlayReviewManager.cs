@@ -1,6 +1,5 @@
 using System.Collections;
 using Snapform.Engine;
-using Snapform.Engine.Diagnostics;
 
 namespace Snapform.Game.Sdk;
 

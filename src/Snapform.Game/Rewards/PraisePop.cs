@@ -1,7 +1,7 @@
 using System.Numerics;
 using Snapform.Engine;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Rewards;
 
 /// <summary>A praise text pops in, drifts up and fades during its short life.</summary>
 public sealed class PraisePop : Component

@@ -1,8 +1,7 @@
 using Snapform.Engine;
-using Snapform.Engine.Rendering;
 using Snapform.Game.Puzzle;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Puzzle;
 
 /// <summary>
 /// Hides a target's translucent copy while its part sits exactly in place, so the finished model shows its own

@@ -2,7 +2,7 @@ using Snapform.Engine;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Shell;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Rewards;
 
 /// <summary>
 /// Scene wiring of levels without a vehicle phase: once the win is recorded the confetti flies and the

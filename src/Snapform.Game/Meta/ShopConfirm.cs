@@ -2,7 +2,7 @@ using Snapform.Engine;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Shell;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Meta;
 
 /// <summary>
 /// The level's gift icon goes to the shop, and coming back starts the level again. With parts already moved the

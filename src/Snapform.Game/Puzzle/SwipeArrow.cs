@@ -2,7 +2,7 @@ using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Puzzle;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Puzzle;
 
 /// <summary>
 /// An arrow beside the part to move next, pointing the way its swipe goes and gliding that way again and

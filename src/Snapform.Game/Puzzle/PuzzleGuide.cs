@@ -1,9 +1,10 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Shell;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Puzzle;
 
 /// <summary>
 /// What the guides on screen (the swipe arrow, the idle hand) point at: the part a player should move next,

@@ -1,7 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Puzzle;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Puzzle;
 
 /// <summary>
 /// Scene wiring of sequential levels: once the selected part sits in place the next part is selected, and

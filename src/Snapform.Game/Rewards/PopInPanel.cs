@@ -2,7 +2,7 @@ using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Rewards;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Rewards;
 
 /// <summary>
 /// A panel that pops in when it is shown: its layer fades in while the card grows past its size and settles.

@@ -1,7 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Shell;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Puzzle;
 
 /// <summary>The "Make a ..." label leaves once the level is won: the finished model speaks for itself.</summary>
 public sealed class GoalLabel : Component

@@ -1,6 +1,8 @@
 using Snapform.Engine;
+using Snapform.Game.Meta;
+using Snapform.Game.Rewards;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Shell;
 
 /// <summary>
 /// Escape, the key a PC player tries first, answers the panel on top the way its gentlest button does:

@@ -1,7 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Puzzle;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Puzzle;
 
 /// <summary>
 /// When the player has not touched the screen for <see cref="IdleSeconds"/> while the puzzle is on, the hand
