@@ -106,6 +106,9 @@ public sealed class RenderList<T> where T : struct
 public interface IRenderer
 {
     void Render(RenderFrame frame);
+
+    /// <summary>The metrics of the font this renderer draws text with; without a font, a fixed estimate.</summary>
+    ITextMetrics TextMetrics => EstimatedTextMetrics.Instance;
 }
 
 public sealed class NullRenderer : IRenderer
