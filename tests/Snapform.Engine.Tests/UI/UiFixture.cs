@@ -10,7 +10,10 @@ internal sealed class UiFixture : IDisposable
     {
         Host = new HeadlessHost(new RuntimeOptions
         {
-            CollectRenderFrame = true, RethrowExceptions = true, ScreenWidth = width, ScreenHeight = height,
+            CollectRenderFrame = true,
+            RethrowExceptions = true,
+            ScreenWidth = width,
+            ScreenHeight = height,
             Renderer = renderer ?? new NullRenderer(),
         });
         Canvas = UiBuilder.Canvas("Canvas");
