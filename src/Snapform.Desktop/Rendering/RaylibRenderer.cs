@@ -71,6 +71,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public Vector2 WindowToEngine(Vector2 windowPoint) => Viewport.WindowToEngine(windowPoint);
 
+    /// <summary>The engine lays text out with the font it is drawn in.</summary>
+    public Snapform.Engine.ITextMetrics TextMetrics => _font;
+
     public void Render(RenderFrame frame)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);

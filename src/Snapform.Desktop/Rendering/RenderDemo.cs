@@ -1,11 +1,12 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Content.Art;
 using Color = Snapform.Engine.Color;
 
 namespace Snapform.Desktop.Rendering;
 
 /// <summary>
-/// A look at the renderer without the game: a small lit scene with an outline, a ghost,
+/// A look at the renderer without the game's scenes: a small lit scene with an outline, a ghost,
 /// particles and UI. Needs a display (xvfb-run works).
 /// </summary>
 public static class RenderDemo
@@ -69,10 +70,10 @@ public static class RenderDemo
 
         float w = viewport.Width, h = viewport.Height;
         Ui(frame, UiDrawKind.RoundedRect, 16, 16, 150, 48, "#00000040");
-        Sprite(frame, "coin", 22, 20, 40, 40);
+        Sprite(frame, Sprites.Coin, 22, 20, 40, 40);
         Text(frame, "1,250", 66, 16, 90, 48, 26, TextAlign.Left, "#FFFFFF");
         Ui(frame, UiDrawKind.RoundedRect, w - 166, 16, 150, 48, "#00000040");
-        Sprite(frame, "gem", w - 160, 20, 40, 40);
+        Sprite(frame, Sprites.Gem, w - 160, 20, 40, 40);
         Text(frame, "38", w - 110, 16, 80, 48, 26, TextAlign.Left, "#FFFFFF");
 
         Text(frame, "LEVEL 12", 0, 84, w, 40, 34, TextAlign.Center, "#FFFFFF");
@@ -82,7 +83,7 @@ public static class RenderDemo
 
         float y = h - 230;
         Ui(frame, UiDrawKind.RoundedRect, 24, y, w - 48, 100, "#FFFFFFE6");
-        string[] names = ["star", "check", "restart", "lock", "box", "confetti"];
+        VectorSprite[] names = [Sprites.Star, Sprites.Arrow, Sprites.Restart, Sprites.Lock, Sprites.Box, Sprites.Confetti];
         string[] tints = ["#FFC107", "#43A047", "#1E88E5", "#78909C", "#FFFFFF", "#FFFFFF"];
         float step = (w - 72) / names.Length;
         for (int i = 0; i < names.Length; i++)
@@ -93,14 +94,14 @@ public static class RenderDemo
 
         Ui(frame, UiDrawKind.RoundedRect, w / 2 - 140, h - 110, 280, 80, "#FF7043");
         Text(frame, "PLAY", w / 2 - 140, h - 110, 280, 80, 40, TextAlign.Center, "#FFFFFF");
-        ref var hand = ref Sprite(frame, "hand", w / 2 + 70, h - 80, 90, 90);
+        ref var hand = ref Sprite(frame, Sprites.Hand, w / 2 + 70, h - 80, 90, 90);
         hand.Rotation = 20f;
-        ref var splash = ref Sprite(frame, "splash", 16, 170, 110, 110);
+        ref var splash = ref Sprite(frame, Sprites.Splash, 16, 170, 110, 110);
         splash.Color = Color.White;
         Ui(frame, UiDrawKind.Circle, w - 80, 180, 56, 56, "#FFFFFF");
         ref var part = ref Ui(frame, UiDrawKind.Circle, w - 76, 184, 48, 48, "#FF7043");
         part.FillAmount = 0.7f;
-        Sprite(frame, "mystery", w - 80, 250, 56, 30);
+        Sprite(frame, null, w - 80, 250, 56, 30); // a missing sprite shows as a plain box
     }
 
     /// <summary>A camera at <paramref name="eye"/> looking at <paramref name="target"/> (left-handed, y up).</summary>
@@ -139,10 +140,10 @@ public static class RenderDemo
         return ref u;
     }
 
-    private static ref UiDrawItem Sprite(RenderFrame frame, string name, float x, float y, float w, float h)
+    private static ref UiDrawItem Sprite(RenderFrame frame, VectorSprite? sprite, float x, float y, float w, float h)
     {
         ref var u = ref Ui(frame, UiDrawKind.Sprite, x, y, w, h, "#FFFFFF");
-        u.Sprite = name;
+        u.Sprite = sprite;
         return ref u;
     }
 

@@ -7,11 +7,12 @@ namespace Snapform.Desktop.Rendering;
 
 /// <summary>
 /// The UI font: a TTF rasterised once at a large base size with mipmaps and trilinear filtering,
-/// so it scales down cleanly to small labels and up to headings.
+/// so it scales down cleanly to small labels and up to headings. It is also the engine's measure of text,
+/// so lines wrap, links are hit and the caret sits where these glyphs are drawn.
 /// </summary>
-internal sealed unsafe class UiFont : IDisposable
+internal sealed unsafe class UiFont : ITextMetrics, IDisposable
 {
-    private const float LineHeight = 1.12f;
+    private const float LineSpacing = 1.12f;
     private Font _font;
     private readonly bool _owned;
     private readonly TextCache _cache;
@@ -50,7 +51,7 @@ internal sealed unsafe class UiFont : IDisposable
         float scale = size / _font.BaseSize;
         float spacing = 0f;
         int lineCount = entry.Lines.Length;
-        float blockHeight = size * (1 + (lineCount - 1) * LineHeight);
+        float blockHeight = size * (1 + (lineCount - 1) * LineSpacing);
         // Glyph boxes include the descender, so the optical centre sits a little above the box's.
         float top = box.Y + (box.Height - blockHeight) * 0.5f + size * 0.03f;
 
@@ -63,10 +64,26 @@ internal sealed unsafe class UiFont : IDisposable
                 TextAlign.Right => box.X + box.Width - width,
                 _ => box.X,
             };
-            var position = new Vector2(x, top + i * size * LineHeight);
+            var position = new Vector2(x, top + i * size * LineSpacing);
             fixed (byte* utf8 = entry.Lines[i])
                 Raylib.DrawTextEx(_font, (sbyte*)utf8, position, size, spacing, color);
         }
+    }
+
+    public float LineHeight(float fontSize) => fontSize * LineSpacing;
+
+    /// <summary>The sum of the glyph advances, as Raylib's own measure adds them up, without encoding the text.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.IsEmpty || fontSize <= 0f) return 0f;
+        float width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int index = Raylib.GetGlyphIndex(_font, rune.Value);
+            var glyph = _font.Glyphs[index];
+            width += glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width + glyph.OffsetX;
+        }
+        return width * fontSize / _font.BaseSize;
     }
 
     private float MeasureBase(byte[] utf8)

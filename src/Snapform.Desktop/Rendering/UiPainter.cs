@@ -81,7 +81,7 @@ internal sealed class UiPainter(UiFont font, VectorSprites sprites)
             {
                 bool clipped = fill < 1f && !rotated;
                 if (clipped) BeginClip(box with { Width = box.Width * fill });
-                sprites.Draw(item.Sprite ?? "", centre, box.Width, box.Height, item.Color);
+                sprites.Draw(item.Sprite, centre, box.Width, box.Height, item.Color);
                 if (clipped) EndClip();
                 break;
             }

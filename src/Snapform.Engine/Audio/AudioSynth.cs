@@ -9,7 +9,7 @@ namespace Snapform.Engine;
 ///     (AudioSynth.Tone(AudioSynth.Note("E6"), 0.4f, envelope: Envelope.Pluck), 0.07f, 1f));
 /// </code>
 /// </summary>
-public static partial class AudioSynth
+public static class AudioSynth
 {
     public const int SampleRate = 44100;
 
@@ -33,6 +33,50 @@ public static partial class AudioSynth
         }
         if (!int.TryParse(name.AsSpan(i), out var octave)) throw new FormatException($"'{name}' has no octave number");
         return Midi((octave + 1) * 12 + semitone);
+    }
+
+    /// <summary>
+    /// A clip of any signal: <paramref name="signal"/> gives the sample at t seconds. It is called once per sample,
+    /// in order, so it may carry state (a seeded noise generator). For sounds the building blocks below do not
+    /// cover; <see cref="Wave"/> and <see cref="Ring"/> are its oscillator and envelope.
+    /// </summary>
+    public static AudioClip Render(string name, float duration, Func<float, float> signal, int sampleRate = SampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(signal);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        var samples = new float[Samples(duration, sampleRate)];
+        for (var i = 0; i < samples.Length; i++) samples[i] = signal(i / (float)sampleRate);
+        return Finish(name, samples, sampleRate);
+    }
+
+    /// <summary>The plain (unsmoothed) shape of <paramref name="wave"/> at <paramref name="cycles"/> periods from its
+    /// start, in [-1, 1]; only the fraction of the cycle counts. Sine and triangle rise from their zero and middle.</summary>
+    public static float Wave(Waveform wave, float cycles)
+    {
+        var p = cycles - MathF.Floor(cycles);
+        return wave switch
+        {
+            Waveform.Sine => MathF.Sin(2f * MathF.PI * p),
+            Waveform.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
+            Waveform.Saw => 2f * p - 1f,
+            Waveform.Square => p < 0.5f ? 1f : -1f,
+            _ => 0f,
+        };
+    }
+
+    /// <summary>A struck level: rises straight to 1 over <paramref name="attack"/> s, then dies away exponentially,
+    /// to e^-6 (about -52 dB) <paramref name="ringTime"/> s later.</summary>
+    public static float Ring(float t, float attack, float ringTime) =>
+        t < attack ? t / attack : MathF.Exp(-(t - attack) * 6f / ringTime);
+
+    /// <summary>A seed from a clip's name that is the same in every process (string.GetHashCode is randomised per
+    /// run, which would make seeded noise differ after every start): FNV-1a over the characters.</summary>
+    public static int StableSeed(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var hash = 2166136261u;
+        foreach (var c in name) hash = (hash ^ c) * 16777619u;
+        return (int)(hash & 0x7FFFFFFF);
     }
 
     /// <summary>A tone gliding from <paramref name="frequency"/> to <paramref name="endFrequency"/> (exponentially, like a pitch bend).</summary>
@@ -174,10 +218,10 @@ public static partial class AudioSynth
 
     // ----- internals -----
 
-    private static int Samples(float seconds)
+    private static int Samples(float seconds, int sampleRate = SampleRate)
     {
         if (!(seconds >= 0f) || seconds > 60f) throw new ArgumentOutOfRangeException(nameof(seconds), "Synthesised clips last between 0 and 60 seconds");
-        return (int)MathF.Round(seconds * SampleRate);
+        return (int)MathF.Round(seconds * sampleRate);
     }
 
     private static void CheckRate(AudioClip clip)
@@ -238,10 +282,10 @@ public static partial class AudioSynth
     }
 
     /// <summary>Scales a too-loud mix down under full scale instead of clipping it.</summary>
-    private static AudioClip Finish(string name, float[] samples)
+    private static AudioClip Finish(string name, float[] samples, int sampleRate = SampleRate)
     {
         var peak = Peak(samples);
         if (peak > 0.98f) Scale(samples, 0.98f / peak);
-        return new AudioClip(name, samples, SampleRate);
+        return new AudioClip(name, samples, sampleRate);
     }
 }

@@ -45,8 +45,8 @@ public struct UiDrawItem
     /// <summary>For text: a ring of this colour drawn around each glyph, <see cref="OutlineWidth"/> pixels wide (0: none).</summary>
     public Color OutlineColor;
     public float OutlineWidth;
-    /// <summary>Name of a built-in vector sprite ("coin", "gem", "hand", ...), for Kind == Sprite.</summary>
-    public string? Sprite;
+    /// <summary>The shapes to draw, for Kind == Sprite.</summary>
+    public VectorSprite? Sprite;
 }
 
 public struct CameraData
@@ -106,6 +106,9 @@ public sealed class RenderList<T> where T : struct
 public interface IRenderer
 {
     void Render(RenderFrame frame);
+
+    /// <summary>The metrics of the font this renderer draws text with; without a font, a fixed estimate.</summary>
+    ITextMetrics TextMetrics => EstimatedTextMetrics.Instance;
 }
 
 public sealed class NullRenderer : IRenderer

@@ -1,15 +1,15 @@
 namespace Snapform.Engine;
 
 /// <summary>
-/// A coloured rect, rounded rect, circle or built-in vector sprite (<see cref="UiSprites"/>), tinted by
+/// A coloured rect, rounded rect, circle or vector sprite (<see cref="VectorSprite"/>), tinted by
 /// <see cref="Graphic.Color"/>. A filled image draws only part of itself, from the left.
 /// </summary>
 public class Image : Graphic
 {
     private float _fillAmount = 1f;
 
-    /// <summary>A built-in sprite name ("coin", "gem", ...); null draws the plain <see cref="Shape"/>.</summary>
-    public string? Sprite { get; set; }
+    /// <summary>The picture to draw; null draws the plain <see cref="Shape"/>.</summary>
+    public VectorSprite? Sprite { get; set; }
     public ImageType Type { get; set; } = ImageType.Simple;
     public ImageShape Shape { get; set; } = ImageShape.Rect;
 

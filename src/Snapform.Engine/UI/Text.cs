@@ -4,17 +4,12 @@ namespace Snapform.Engine;
 /// <summary>
 /// A text in its element's rect, in canvas units of <see cref="FontSize"/>. With <see cref="RichText"/> the
 /// style tags (&lt;b&gt;, &lt;color=…&gt;, &lt;size=…&gt;, &lt;link="id"&gt;, ...) are removed for drawing and the links kept
-/// for <see cref="TextLinks.FindLinkAt(Text, System.Numerics.Vector2)"/>. Lines wrap at word boundaries by an
-/// estimated character width (<see cref="CharWidthFactor"/> x font size); the block is centred vertically.
-/// The drawn string is rebuilt only when the value, the font size or the rect width changes.
+/// for <see cref="TextLinks.FindLinkAt(Text, System.Numerics.Vector2)"/>. Lines wrap at word boundaries by the
+/// widths the renderer's font measures (<see cref="ITextMetrics"/>); the block is centred vertically.
+/// The drawn string is rebuilt only when the value, the font size, the rect width or the metrics change.
 /// </summary>
 public class Text : Graphic
 {
-    /// <summary>Estimated advance of one character, as a fraction of the font size.</summary>
-    public const float CharWidthFactor = 0.55f;
-    /// <summary>Distance between baselines, as a fraction of the font size (the desktop renderer's spacing).</summary>
-    public const float LineHeightFactor = 1.12f;
-
     private string _value = "";
     private float _fontSize = 40f;
     private bool _richText = true;
@@ -27,6 +22,8 @@ public class Text : Graphic
     private string _display = "";
     private float _layoutWidth;
     private float _layoutFontSize;
+    private ITextMetrics? _layoutMetrics;
+    private float _lastLineWidth;
 
     public Text() => Color = new Color(0.2f, 0.2f, 0.2f);
 
@@ -106,18 +103,22 @@ public class Text : Graphic
 
     /// <summary>The drawn string for a rect <paramref name="width"/> canvas units wide: the plain text with
     /// the spaces where lines wrap turned into line breaks (so indices match <see cref="PlainText"/>).</summary>
-    internal string Layout(float width)
+    internal string Layout(float width, ITextMetrics metrics)
     {
         EnsureParsed();
-        if (_laidOut && _layoutWidth == width && _layoutFontSize == _fontSize) return _display;
-        var charWidth = _fontSize * CharWidthFactor;
-        var maxChars = _wordWrap && charWidth > 0f ? Math.Max(1, (int)MathF.Floor(width / charWidth + 1e-4f)) : int.MaxValue;
-        _display = TextLinks.Wrap(_plain, maxChars);
+        if (_laidOut && _layoutWidth == width && _layoutFontSize == _fontSize && ReferenceEquals(_layoutMetrics, metrics)) return _display;
+        _display = _wordWrap ? TextLinks.Wrap(_plain, width, _fontSize, metrics) : _plain;
+        var lastLineStart = _display.LastIndexOf('\n') + 1;
+        _lastLineWidth = metrics.MeasureWidth(_display.AsSpan(lastLineStart), _fontSize);
         _layoutWidth = width;
         _layoutFontSize = _fontSize;
+        _layoutMetrics = metrics;
         _laidOut = true;
         return _display;
     }
+
+    /// <summary>Width of the last drawn line as of the latest <see cref="Layout"/> (where the caret goes).</summary>
+    internal float LastLineWidth => _lastLineWidth;
 
     private void EnsureParsed()
     {

@@ -6,9 +6,8 @@ namespace Snapform.Engine;
 /// <summary>
 /// Rich-text tags and links. Recognised tags are removed; anything else in angle brackets stays literal
 /// text. Links are &lt;link="id"&gt;visible text&lt;/link&gt; (quotes optional); an unclosed link runs to the end.
-/// Positions use the same estimate as the drawn text: <see cref="Text.CharWidthFactor"/> x font size per
-/// character, <see cref="Text.LineHeightFactor"/> x font size per line, the block centred vertically and
-/// each line aligned by the text's alignment.
+/// Positions come from the metrics of the renderer's font (<see cref="ITextMetrics"/>), as the drawn text: the
+/// block of lines centred vertically and each line aligned by the text's alignment.
 /// </summary>
 public static class TextLinks
 {
@@ -22,8 +21,9 @@ public static class TextLinks
     {
         link = default;
         if (!UiLayout.TryGetFrame(text.Transform, out var frame) || !frame.TryScreenToLocal(screenPoint, out var local)) return false;
-        var display = text.Layout(frame.Local.Width);
-        var index = CharacterIndexAt(display, text.FontSize, text.Alignment, frame.Local, local);
+        var metrics = text.Runtime.Renderer.TextMetrics;
+        var display = text.Layout(frame.Local.Width, metrics);
+        var index = CharacterIndexAt(display, text.FontSize, text.Alignment, frame.Local, local, metrics);
         if (index < 0) return false;
         var links = text.Links;
         for (var i = 0; i < links.Count; i++)
@@ -36,35 +36,40 @@ public static class TextLinks
     }
 
     /// <summary>Index into <paramref name="display"/> of the character under <paramref name="point"/>, both in the
-    /// text element's local space, or -1 when the point is beside the text.</summary>
-    public static int CharacterIndexAt(string display, float fontSize, TextAlign align, Rect rect, Vector2 point)
+    /// text element's local space (y up), or -1 when the point is beside the text. Line i spans one line height
+    /// from the top of the block, the last line one font size, as the renderer sets them.</summary>
+    public static int CharacterIndexAt(string display, float fontSize, TextAlign align, Rect rect, Vector2 point, ITextMetrics metrics)
     {
         if (display.Length == 0 || fontSize <= 0f) return -1;
-        var charWidth = fontSize * Text.CharWidthFactor;
-        var lineHeight = fontSize * Text.LineHeightFactor;
+        var lineHeight = metrics.LineHeight(fontSize);
         var lines = 1;
         foreach (var c in display)
             if (c == '\n') lines++;
 
-        var top = rect.Center.Y + lines * lineHeight * 0.5f;
+        var blockHeight = fontSize + (lines - 1) * lineHeight;
+        var top = rect.Center.Y + blockHeight * 0.5f;
         var fromTop = top - point.Y;
-        if (fromTop < 0f || fromTop >= lines * lineHeight) return -1;
+        if (fromTop < 0f || fromTop >= blockHeight) return -1;
         var line = Math.Min((int)(fromTop / lineHeight), lines - 1);
 
         var start = 0;
         for (var l = 0; l < line; l++) start = display.IndexOf('\n', start) + 1;
         var end = display.IndexOf('\n', start);
-        var length = (end < 0 ? display.Length : end) - start;
+        var text = display.AsSpan(start, (end < 0 ? display.Length : end) - start);
 
-        var width = length * charWidth;
+        var width = metrics.MeasureWidth(text, fontSize);
         var left = align switch
         {
             TextAlign.Left => rect.XMin,
             TextAlign.Right => rect.XMax - width,
             _ => rect.Center.X - width * 0.5f,
         };
-        var column = (int)MathF.Floor((point.X - left) / charWidth);
-        return column < 0 || column >= length ? -1 : start + column;
+        var x = point.X - left;
+        if (x < 0f || x >= width) return -1;
+        // The first character whose right edge lies past the point; prefixes, so any kerning counts too.
+        for (var i = 1; i <= text.Length; i++)
+            if (metrics.MeasureWidth(text[..i], fontSize) > x) return start + i - 1;
+        return -1;
     }
 
     /// <summary>Removes the recognised tags and carriage returns; collects the links when asked.</summary>
@@ -154,11 +159,13 @@ public static class TextLinks
         return false;
     }
 
-    /// <summary>Greedy word wrap to <paramref name="maxChars"/> per line by turning the space before an
-    /// overflowing word into a line break; a word longer than a line overflows rather than split.</summary>
-    public static string Wrap(string plain, int maxChars)
+    /// <summary>Greedy word wrap to lines at most <paramref name="width"/> wide at <paramref name="fontSize"/>, by turning
+    /// the space before an overflowing word into a line break; a word longer than a line overflows rather than split.</summary>
+    public static string Wrap(string plain, float width, float fontSize, ITextMetrics metrics)
     {
-        if (maxChars <= 0 || plain.Length <= maxChars) return plain;
+        // A hair of slack, so a line that fits exactly is not broken by rounding.
+        var limit = width + MathF.Max(1e-4f, width * 1e-5f);
+        if (plain.Length == 0 || metrics.MeasureWidth(plain, fontSize) <= limit && plain.IndexOf('\n') < 0) return plain;
         char[]? chars = null;
         var lineStart = 0;
         var lastSpace = -1;
@@ -176,7 +183,7 @@ public static class TextLinks
                 lastSpace = i;
                 continue;
             }
-            if (i - lineStart + 1 > maxChars && lastSpace >= lineStart)
+            if (lastSpace >= lineStart && metrics.MeasureWidth(plain.AsSpan(lineStart, i - lineStart + 1), fontSize) > limit)
             {
                 chars ??= plain.ToCharArray();
                 chars[lastSpace] = '\n';

@@ -19,6 +19,11 @@ public static class UiBuilder
     private static readonly Color TrackColor = new(0.8f, 0.8f, 0.82f);
     private static readonly Color AccentColor = new(0.2f, 0.7f, 0.35f);
 
+    // The toggle's own tick, drawn in the check colour.
+    private static readonly VectorSprite CheckMark = new("check",
+        VectorShape.Stroke(-32, 2, -10, 24, 17, Color.White),
+        VectorShape.Stroke(-10, 24, 34, -26, 17, Color.White));
+
     public static Canvas Canvas(string name, int sortOrder = 0, Transform? parent = null)
     {
         var canvas = new GameObject(name, parent).AddComponent<Canvas>();
@@ -74,7 +79,7 @@ public static class UiBuilder
         return image;
     }
 
-    public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite = null, Color? color = null)
+    public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, VectorSprite? sprite = null, Color? color = null)
     {
         var image = Rect(parent, name, anchor, position, size).GameObject.AddComponent<Image>();
         image.Sprite = sprite;
@@ -102,7 +107,7 @@ public static class UiBuilder
 
     /// <summary>A rounded button with an optional caption and click listener.</summary>
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
-        string? label = null, float fontSize = 48f, Action? onClick = null, string? sprite = null)
+        string? label = null, float fontSize = 48f, Action? onClick = null, VectorSprite? sprite = null)
     {
         var image = Image(parent, name, anchor, position, size, sprite, color);
         image.Shape = ImageShape.Rounded;
@@ -122,7 +127,7 @@ public static class UiBuilder
         box.Shape = ImageShape.Rounded;
         box.RaycastTarget = true;
         var check = FullScreen(box.Transform, "Checkmark", checkColor ?? AccentColor);
-        check.Sprite = UiSprites.Check;
+        check.Sprite = CheckMark;
         check.RaycastTarget = false;
         check.GetRectTransform().Stretch(size.Y * 0.12f);
         var toggle = box.GameObject.AddComponent<Toggle>();

@@ -15,6 +15,8 @@ public sealed class UiSystem : EngineSystem
     public const float DragThreshold = 10f;
     /// <summary>Seconds of one on/off cycle of an input field's caret.</summary>
     public const float CaretBlinkPeriod = 1f;
+    /// <summary>Space between the last glyph and the caret, as a fraction of the font size.</summary>
+    private const float CaretGap = 0.055f;
 
     private enum PointerEvent { Down, Up, Click, Drag }
 
@@ -405,7 +407,7 @@ public sealed class UiSystem : EngineSystem
         string? text = null;
         if (g is Text label)
         {
-            text = label.Layout(local.Width);
+            text = label.Layout(local.Width, Runtime.Renderer.TextMetrics);
             if (text.Length == 0 || label.FontSize <= 0f) return;
         }
 
@@ -455,18 +457,13 @@ public sealed class UiSystem : EngineSystem
         if (phase >= CaretBlinkPeriod * 0.5f) return;
         if (!UiLayout.TryGetFrame(label.Transform, out var frame)) return;
 
-        var display = label.Layout(frame.Local.Width);
+        var metrics = Runtime.Renderer.TextMetrics;
+        var display = label.Layout(frame.Local.Width, metrics);
         var lines = 1;
-        var lastLineStart = 0;
         for (var i = 0; i < display.Length; i++)
-        {
-            if (display[i] != '\n') continue;
-            lines++;
-            lastLineStart = i + 1;
-        }
-        var charWidth = label.FontSize * Text.CharWidthFactor;
-        var lineHeight = label.FontSize * Text.LineHeightFactor;
-        var lineWidth = (display.Length - lastLineStart) * charWidth;
+            if (display[i] == '\n') lines++;
+        var lineHeight = metrics.LineHeight(label.FontSize);
+        var lineWidth = label.LastLineWidth;
         var r = frame.Local;
         var left = label.Alignment switch
         {
@@ -474,8 +471,10 @@ public sealed class UiSystem : EngineSystem
             TextAlign.Right => r.XMax - lineWidth,
             _ => r.Center.X - lineWidth * 0.5f,
         };
-        var lastLineCentreY = r.Center.Y + lines * lineHeight * 0.5f - (lines - 0.5f) * lineHeight;
-        var centre = frame.LocalToScreen(new Vector2(left + lineWidth + charWidth * 0.1f, lastLineCentreY));
+        // The same block the renderer sets: lines one line height apart, the last one font size tall.
+        var blockTop = r.Center.Y + (label.FontSize + (lines - 1) * lineHeight) * 0.5f;
+        var lastLineCentreY = blockTop - (lines - 1) * lineHeight - label.FontSize * 0.5f;
+        var centre = frame.LocalToScreen(new Vector2(left + lineWidth + label.FontSize * CaretGap, lastLineCentreY));
         var yScale = Vector2.TransformNormal(Vector2.UnitY, frame.ToCanvas).Length() * frame.Scale;
         var height = label.FontSize * yScale;
         var width = MathF.Max(2f, height * 0.08f);

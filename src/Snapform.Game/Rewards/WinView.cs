@@ -4,6 +4,7 @@ using Snapform.Engine;
 using Snapform.Game.Ads;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
+using Snapform.Game.Content.Art;
 
 namespace Snapform.Game.Rewards;
 
@@ -56,7 +57,7 @@ public sealed class WinView : Component
             var image = icon.GetComponent<Image>();
             if (image != null)
             {
-                image.Sprite = "gem";
+                image.Sprite = Sprites.Gem;
                 image.Color = Color.White;
             }
             var flying = icon.GetComponent<coins>();

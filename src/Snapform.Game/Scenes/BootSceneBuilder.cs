@@ -5,6 +5,7 @@ using Snapform.Game.Puzzle;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
+using Snapform.Game.Content.Art;
 
 namespace Snapform.Game.Scenes;
 
@@ -38,7 +39,7 @@ public static class BootSceneBuilder
         showcase.AddComponent<Rotate>().rotateSpeed = 40f;
 
         var canvas = UiBuilder.Canvas(runtime, "Splash Canvas");
-        var picture = UiBuilder.Image(canvas.Transform, "Splash", Top, V(0, -430), V(560, 560), "splash", new Color(1, 1, 1, 0));
+        var picture = UiBuilder.Image(canvas.Transform, "Splash", Top, V(0, -430), V(560, 560), Sprites.Splash, new Color(1, 1, 1, 0));
         picture.Transform.LocalScale = new Vector3(0.85f);
         var splash = picture.GameObject.AddComponent<SplashScreen>();
         splash.splashScreenImage = picture;

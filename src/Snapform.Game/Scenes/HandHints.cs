@@ -2,6 +2,7 @@ using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
+using Snapform.Game.Content.Art;
 
 namespace Snapform.Game.Scenes;
 
@@ -56,7 +57,7 @@ public static class HandHints
         var track = UiBuilder.Rect(anchor.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         // A touch off-white, so the swipe arrow stays the one pure white shape on screen (the window
         // playthrough looks for it by colour).
-        var hand = UiBuilder.Image(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), UiSprites.Hand, GloveTint);
+        var hand = UiBuilder.Image(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), Sprites.Hand, GloveTint);
         var tutorial = anchor.GameObject.AddComponent<Tutorials>();
         tutorial.tutorialAnimator = SceneAnimations.AddSwipeHint(hand.GameObject, new Vector2(Travel, 0));
         tutorial.tutorialType = Tutorials.TutorialType.Move;

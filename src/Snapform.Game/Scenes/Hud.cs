@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Content.Art;
 
 namespace Snapform.Game.Scenes;
 
@@ -60,7 +61,7 @@ public static class Hud
     /// The returned root holds shadow and button, so hiding the root hides both.
     /// </summary>
     public static (GameObject Root, Button Button) IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size,
-        string sprite, Color iconTint, Action? onClick = null)
+        VectorSprite sprite, Color iconTint, Action? onClick = null)
     {
         var root = UiBuilder.Rect(parent, name, anchor, position, V(size, size));
         Rounded(root.Transform, name + " Shadow", Center, V(0, -8), V(size, size), Drop);
@@ -70,7 +71,7 @@ public static class Hud
     }
 
     /// <summary>A counter pill: icon on the left, value on the right.</summary>
-    public static (Text Value, RectTransform Icon) Counter(Transform parent, string name, Vector2 position, string sprite, Color iconColor)
+    public static (Text Value, RectTransform Icon) Counter(Transform parent, string name, Vector2 position, VectorSprite sprite, Color iconColor)
     {
         Rounded(parent, name + " Rim", TopRight, position, V(268, 98), Rim);
         var pill = Rounded(parent, name, TopRight, position, V(260, 90), Backing);

@@ -7,6 +7,7 @@ using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
+using Snapform.Game.Content.Art;
 
 namespace Snapform.Game.Scenes;
 
@@ -118,15 +119,15 @@ public static class LevelSceneBuilder
         bar.progressBarImage = fill;
         ui.ProgressBarCanvas = barRoot.GameObject;
 
-        var (coinValue, coinIcon) = Counter(hud.Transform, "Coins", V(-160, -95), "coin", Gold);
-        var (gemValue, gemIcon) = Counter(hud.Transform, "Gems", V(-160, -200), "gem", Color.White);
+        var (coinValue, coinIcon) = Counter(hud.Transform, "Coins", V(-160, -95), Sprites.Coin, Gold);
+        var (gemValue, gemIcon) = Counter(hud.Transform, "Gems", V(-160, -200), Sprites.Gem, Color.White);
         inGame.coins = coinValue;
         inGame.gems = gemValue;
 
-        var (restart, _) = IconButton(hud.Transform, "Restart", TopLeft, V(105, -110), 130, UiSprites.Restart, RestartBlue, levelManager.RestartLevel);
+        var (restart, _) = IconButton(hud.Transform, "Restart", TopLeft, V(105, -110), 130, Sprites.Restart, RestartBlue, levelManager.RestartLevel);
         inGame.restartButton = restart;
         // The gift icon asks the shop question, whose panel is built with the other panels below.
-        var (shop, shopButton) = IconButton(hud.Transform, "Shop", TopLeft, V(105, -265), 130, UiSprites.Box, Color.White);
+        var (shop, shopButton) = IconButton(hud.Transform, "Shop", TopLeft, V(105, -265), 130, Sprites.Box, Color.White);
         shop.AddComponent<ShopIcon>();
 
         var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -270), V(470, 64));
@@ -149,7 +150,7 @@ public static class LevelSceneBuilder
         var idle = HandHints.BuildIdleHint(hud.Transform, firstSteps);
         var arrowLayer = UiBuilder.Stretch(hud.Transform, "Swipe Arrow");
         var arrowAnchor = UiBuilder.Rect(arrowLayer.Transform, "Arrow Anchor", Vector2.Zero, Vector2.Zero, Vector2.Zero, V(10, 10));
-        var arrowImage = UiBuilder.Image(arrowAnchor.Transform, "Arrow", Center, V(0, 0), V(170, 170), UiSprites.Arrow, Color.White);
+        var arrowImage = UiBuilder.Image(arrowAnchor.Transform, "Arrow", Center, V(0, 0), V(170, 170), Sprites.Arrow, Color.White);
         var arrow = arrowAnchor.GameObject.AddComponent<SwipeArrow>();
         arrow.arrow = arrowImage;
         arrow.hands = [.. firstSteps, idle.hand!.Anchor.GameObject];
@@ -162,8 +163,8 @@ public static class LevelSceneBuilder
 
         var coinsCanvas = UiBuilder.Canvas(runtime, "Coins Canvas", 20);
         var flying = coinsCanvas.GameObject.AddComponent<CoinsCanvas>();
-        flying.allCoins = FlyingIcons(coinsCanvas.Transform, "All Coins", "coin", Gold, coins.CurrencyType.coin, 10);
-        flying.allGems = FlyingIcons(coinsCanvas.Transform, "All Gems", "gem", Color.White, coins.CurrencyType.gem, 10);
+        flying.allCoins = FlyingIcons(coinsCanvas.Transform, "All Coins", Sprites.Coin, Gold, coins.CurrencyType.coin, 10);
+        flying.allGems = FlyingIcons(coinsCanvas.Transform, "All Gems", Sprites.Gem, Color.White, coins.CurrencyType.gem, 10);
         flying.coinsFinalPosition = coinIcon.Transform;
         flying.gemsFinalPosition = gemIcon.Transform;
 
@@ -195,13 +196,13 @@ public static class LevelSceneBuilder
         return text.GameObject;
     }
 
-    private static Transform FlyingIcons(Transform canvas, string name, string sprite, Color color, coins.CurrencyType type, int count)
+    private static Transform FlyingIcons(Transform canvas, string name, VectorSprite sprite, Color color, coins.CurrencyType type, int count)
     {
         var container = UiBuilder.Stretch(canvas, name);
         for (var i = 0; i < count; i++)
         {
             var angle = i * MathF.PI * 2f / count;
-            var icon = UiBuilder.Image(container.Transform, sprite + i, Center, V(MathF.Cos(angle) * 160, 80 + MathF.Sin(angle) * 160), V(110, 110), sprite, color);
+            var icon = UiBuilder.Image(container.Transform, sprite.Name + i, Center, V(MathF.Cos(angle) * 160, 80 + MathF.Sin(angle) * 160), V(110, 110), sprite, color);
             icon.GameObject.AddComponent<coins>().currencyType = type;
         }
         container.GameObject.SetActive(false);
@@ -220,7 +221,7 @@ public static class LevelSceneBuilder
         var coinPile = UiBuilder.Stretch(reward.Transform, "All Coins");
         for (var i = 0; i < 6; i++)
         {
-            var icon = UiBuilder.Image(coinPile.Transform, "coin" + i, Center, V(-200 + i * 12, -8 + i * 6), V(120, 120), "coin", Gold);
+            var icon = UiBuilder.Image(coinPile.Transform, "coin" + i, Center, V(-200 + i * 12, -8 + i * 6), V(120, 120), Sprites.Coin, Gold);
             icon.GameObject.AddComponent<coins>();
         }
         view.allCoins = coinPile.Transform;

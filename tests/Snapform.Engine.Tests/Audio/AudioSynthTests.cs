@@ -3,20 +3,39 @@ namespace Snapform.Engine.Tests.Audio;
 
 public class AudioSynthTests
 {
-    public static TheoryData<string> PresetNames => new(AudioSynth.Presets.All.Select(p => p.Name));
+    [Fact]
+    public void A_rendered_signal_is_sampled_in_order_at_its_rate_and_kept_under_full_scale()
+    {
+        var times = new List<float>();
+        var clip = AudioSynth.Render("ramp", 0.01f, t =>
+        {
+            times.Add(t);
+            return t * 300f; // climbs to about 3: far over full scale
+        }, sampleRate: 1000);
+
+        Assert.Equal((1000, 10, 10), (clip.SampleRate, clip.Samples.Length, times.Count));
+        Assert.Equal(times.OrderBy(t => t), times);
+        Assert.Equal(0.009f, times[^1], 5);
+        Assert.Equal(0.98f, AudioSynth.Peak(clip), 4);          // scaled down, not clipped: the ramp stays a ramp
+        Assert.Equal(clip.Samples[4] * 2f, clip.Samples[8], 4);
+    }
 
     [Theory]
-    [MemberData(nameof(PresetNames))]
-    public void Presets_are_short_audible_and_within_full_scale(string name)
-    {
-        var clip = AudioSynth.Presets.All.Single(p => p.Name == name).Build();
+    [InlineData(Waveform.Sine, 0.25f, 1f)]
+    [InlineData(Waveform.Sine, 1.75f, -1f)]
+    [InlineData(Waveform.Triangle, 0f, -1f)]
+    [InlineData(Waveform.Triangle, 2.5f, 1f)]
+    [InlineData(Waveform.Saw, 0.75f, 0.5f)]
+    [InlineData(Waveform.Square, -0.25f, -1f)]   // a negative phase counts from the cycle before
+    public void Plain_waves_have_their_shape_at_any_phase(Waveform wave, float cycles, float expected) =>
+        Assert.Equal(expected, AudioSynth.Wave(wave, cycles), 4);
 
-        Assert.Equal(name, clip.Name);
-        Assert.InRange(clip.Length, 0.02f, 2f);
-        Assert.InRange(AudioSynth.Peak(clip), 0.1f, 1f);
-        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
-        Assert.Equal(0f, clip.Samples[^1], 2); // fades out instead of stopping on a click
-    }
+    [Theory]
+    [InlineData(0.005f, 0.5f)]      // half-way up the attack
+    [InlineData(0.01f, 1f)]
+    [InlineData(0.11f, 0.0024788f)] // e^-6 one ring time after the peak
+    public void A_struck_level_rises_then_rings_out(float t, float expected) =>
+        Assert.Equal(expected, AudioSynth.Ring(t, 0.01f, 0.1f), 4);
 
     [Theory]
     [InlineData(Waveform.Sine)]

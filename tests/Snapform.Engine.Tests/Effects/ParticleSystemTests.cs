@@ -145,7 +145,7 @@ public class ParticleSystemTests
         {
             using var host = new HeadlessHost();
             GameRandom.InitState(1234);
-            var ps = Emitter(p => ParticlePresets.Confetti(p));
+            var ps = Emitter(p => Looks.Confetti(p));
             host.StepSeconds(0.5f);
             return ps.Particles.ToArray();
         }
@@ -153,7 +153,7 @@ public class ParticleSystemTests
         var first = Run();
         Assert.Equal(first, Run());
         Assert.Equal(120, first.Length);
-        Assert.All(first, p => Assert.Contains(p.Color, ParticlePresets.ConfettiColors));
+        Assert.All(first, p => Assert.Contains(p.Color, Looks.ConfettiColors));
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class ParticleSystemTests
     public void Burst_presets_finish_on_their_own(string preset, float within)
     {
         using var host = new HeadlessHost();
-        var ps = Emitter(p => _ = preset == "Confetti" ? ParticlePresets.Confetti(p) : ParticlePresets.Sparks(p));
+        var ps = Emitter(p => _ = preset == "Confetti" ? Looks.Confetti(p) : Looks.Sparks(p));
         host.Step();
         Assert.True(ps.ParticleCount > 0);
 
@@ -203,7 +203,7 @@ public class ParticleSystemTests
     public void Looping_presets_keep_a_bounded_population(string preset)
     {
         using var host = new HeadlessHost();
-        var ps = Emitter(p => _ = preset == "Mud" ? ParticlePresets.Mud(p) : ParticlePresets.Glow(p, Color.Yellow));
+        var ps = Emitter(p => _ = preset == "Mud" ? Looks.Mud(p) : Looks.Glow(p, Color.Yellow));
 
         host.StepSeconds(3f);
         var a = ps.ParticleCount;
@@ -217,8 +217,8 @@ public class ParticleSystemTests
     public void A_looping_emitter_does_not_allocate_over_a_thousand_frames()
     {
         using var host = new HeadlessHost(new RuntimeOptions { CollectRenderFrame = true, RethrowExceptions = true });
-        var mud = Emitter(p => ParticlePresets.Mud(p, rate: 120f));
-        var glow = Emitter(p => ParticlePresets.Glow(p, Color.Yellow));
+        var mud = Emitter(p => Looks.Mud(p, rate: 120f));
+        var glow = Emitter(p => Looks.Glow(p, Color.Yellow));
         host.StepSeconds(3f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -230,5 +230,90 @@ public class ParticleSystemTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(mud.ParticleCount > 0 && glow.ParticleCount > 0);
+    }
+
+    /// <summary>Effects of the kinds games build: bursts of flakes and sparks, a looping spray and a glow.</summary>
+    private static class Looks
+    {
+        public static readonly Color[] ConfettiColors =
+        [
+            Color.FromHex("#FF4D6D"), Color.FromHex("#FFC93C"), Color.FromHex("#3EC1D3"),
+            Color.FromHex("#7BD389"), Color.FromHex("#A06CD5"), Color.FromHex("#FF8C42"),
+        ];
+
+        public static ParticleSystem Confetti(ParticleSystem ps)
+        {
+            Reset(ps, loop: false, duration: 1f, max: 120);
+            ps.AddBurst(0f, 120);
+            ps.Shape = ParticleShape.Cone;
+            ps.ShapeAngle = 35f;
+            ps.ShapeRadius = 0.3f;
+            ps.StartSpeed = (6f, 11f);
+            ps.StartLifetime = (2.5f, 3.5f);
+            ps.StartSize = (0.08f, 0.16f);
+            ps.Palette = ConfettiColors;
+            ps.GravityModifier = 0.5f;
+            ps.Drag = 1.5f;
+            ps.EndAlphaFactor = 0.6f;
+            return ps;
+        }
+
+        public static ParticleSystem Sparks(ParticleSystem ps)
+        {
+            Reset(ps, loop: false, duration: 0.5f, max: 30);
+            ps.AddBurst(0f, 30);
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.1f;
+            ps.StartSpeed = (4f, 8f);
+            ps.StartLifetime = (0.3f, 0.6f);
+            ps.StartSize = (0.04f, 0.08f);
+            ps.Palette = [Color.FromHex("#FFD23F"), Color.FromHex("#FF6B35"), Color.White];
+            ps.GravityModifier = 0.6f;
+            ps.Drag = 2f;
+            ps.EndSizeFactor = 0f;
+            return ps;
+        }
+
+        public static ParticleSystem Mud(ParticleSystem ps, float rate = 30f)
+        {
+            Reset(ps, loop: true, duration: 1f, max: 128);
+            ps.EmissionRate = rate;
+            ps.Shape = ParticleShape.Cone;
+            ps.ShapeAngle = 30f;
+            ps.ShapeRadius = 0.15f;
+            ps.StartSpeed = (2f, 4f);
+            ps.StartLifetime = (0.5f, 0.9f);
+            ps.StartSize = (0.08f, 0.18f);
+            var mud = Color.FromHex("#6B4A2B");
+            ps.Palette = [mud, Color.Lerp(mud, Color.Black, 0.25f), Color.Lerp(mud, Color.White, 0.15f)];
+            ps.GravityModifier = 1f;
+            ps.EndSizeFactor = 0.4f;
+            return ps;
+        }
+
+        public static ParticleSystem Glow(ParticleSystem ps, Color color)
+        {
+            Reset(ps, loop: true, duration: 2f, max: 48);
+            ps.EmissionRate = 12f;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.5f;
+            ps.StartSpeed = (0.15f, 0.45f);
+            ps.StartLifetime = (1f, 1.6f);
+            ps.StartSize = (0.25f, 0.5f);
+            ps.StartColor = color.WithAlpha(color.A * 0.7f);
+            ps.GravityModifier = -0.02f;
+            ps.EndSizeFactor = 1.4f;
+            ps.EndAlphaFactor = 0f;
+            return ps;
+        }
+
+        private static void Reset(ParticleSystem ps, bool loop, float duration, int max)
+        {
+            ps.Loop = loop;
+            ps.Duration = duration;
+            ps.MaxParticles = max;
+            ps.ClearBursts();
+            ps.EmissionRate = 0f;
+        }
     }
 }

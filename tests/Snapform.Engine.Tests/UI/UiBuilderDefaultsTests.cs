@@ -27,7 +27,7 @@ public sealed class UiBuilderDefaultsTests
         // Built after the button, so drawn over it.
         switch (over)
         {
-            case "a picture": UiBuilder.Image(ui.Root, "Coin", UiAnchor.Center, Vector2.Zero, Size, UiSprites.Coin); break;
+            case "a picture": UiBuilder.Image(ui.Root, "Coin", UiAnchor.Center, Vector2.Zero, Size, null, Color.White); break;
             case "a text": UiBuilder.Text(ui.Root, "Title", "Hello", UiAnchor.Center, Vector2.Zero, Size); break;
             case "a caption": UiBuilder.Label(UiBuilder.Stretch(ui.Root, "Over").Transform, "Hello"); break;
             case "a panel": UiBuilder.Panel(ui.Root, "Card", UiAnchor.Center, UiAnchor.Center, Vector2.Zero, Size, Color.White); break;

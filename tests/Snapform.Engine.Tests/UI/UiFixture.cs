@@ -5,9 +5,16 @@ namespace Snapform.Engine.Tests.UI;
 /// <summary>A headless runtime with one canvas, collecting render frames, plus pointer helpers in window pixels.</summary>
 internal sealed class UiFixture : IDisposable
 {
-    public UiFixture(int width = 1080, int height = 1920)
+    public UiFixture(int width = 1080, int height = 1920, IRenderer? renderer = null)
     {
-        Host = new HeadlessHost(new RuntimeOptions { CollectRenderFrame = true, RethrowExceptions = true, ScreenWidth = width, ScreenHeight = height });
+        Host = new HeadlessHost(new RuntimeOptions
+        {
+            CollectRenderFrame = true,
+            RethrowExceptions = true,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Renderer = renderer ?? new NullRenderer(),
+        });
         Canvas = UiBuilder.Canvas("Canvas");
     }
 

@@ -1,5 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Ads;
+using Snapform.Game.Content.Art;
 using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
@@ -96,7 +97,7 @@ public sealed class LevelPayoutTests
         Assert.Same(CoinsCanvas.instance!.gemsFinalPosition, view.coinsFinalPosition);
         foreach (var icon in view.allCoins!.GameObject.GetComponentsInChildren<coins>(true))
         {
-            Assert.Equal("gem", icon.GameObject.GetComponent<Image>()!.Sprite);
+            Assert.Same(Sprites.Gem, icon.GameObject.GetComponent<Image>()!.Sprite);
             Assert.Equal(coins.CurrencyType.gem, icon.currencyType);
         }
     }

@@ -1,3 +1,4 @@
+using Snapform.Engine;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Tests.Shell;
@@ -20,6 +21,29 @@ public sealed class SoundBankTests
         long sum = 0;
         foreach (var s in samples) sum += (long)MathF.Round(s * 1000f);
         Assert.InRange(sum, expected - 25, expected + 25);
+    }
+
+    public static TheoryData<string> ClipNames => new(AllClips().Select(c => c.Name));
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Every_sound_is_short_audible_and_within_full_scale(string name)
+    {
+        var clip = AllClips().Single(c => c.Name == name);
+
+        Assert.InRange(clip.Length, 0.02f, 2f);
+        Assert.InRange(AudioSynth.Peak(clip), 0.1f, 1f);
+        Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s)));
+    }
+
+    private static IEnumerable<AudioClip> AllClips()
+    {
+        var bank = SoundBank.Default;
+        return bank.audioClips.Concat(new[]
+        {
+            bank.tranformationDoneAudio, bank.robotMovingAudio, bank.vehiclesMergedAudio, bank.coinPickedUp, bank.gemPickedUp,
+            bank.robotPartCollected, bank.boxPopped, bank.brokenScreen, bank.squeezedBox, bank.UIButtonClicked,
+        }).OfType<AudioClip>();
     }
 
     private const long FingerprintPart0 = 8653;
