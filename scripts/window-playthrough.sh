@@ -234,6 +234,7 @@ handle_behind() {
         for (c = -2; c <= 30; c++) if (n[c] >= 40) {
           m = 0; mx = 0; my = 0
           for (k = c; k <= c + 5 && n[k] >= 15; k++) { m += n[k]; mx += sx[k]; my += sy[k] }
+          if (m < 300) continue   # a disc, not a sliver of some pale detail
           printf "%d %d\n", int(mx / m), int(my / m); exit
         }
       }'

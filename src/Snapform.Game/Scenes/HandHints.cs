@@ -49,6 +49,8 @@ public static class HandHints
     /// turning the track turns the swipe, and the hand itself stays upright.
     /// </summary>
     public static readonly Color GloveTint = new(0.95f, 0.95f, 0.95f);
+    /// <summary>Where the hand sprite's pointing fingertip sits in its rectangle (0..1, y up).</summary>
+    public static readonly Vector2 FingertipPivot = new(0.43f, 0.95f);
 
     public static SwipeHand Hand(Transform canvas, string name)
     {
@@ -58,6 +60,8 @@ public static class HandHints
         // A touch off-white, so the swipe arrow stays the one pure white shape on screen (the window
         // playthrough looks for it by colour).
         var hand = UiBuilder.Image(track.Transform, "Hand", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), Sprites.Hand, GloveTint);
+        // The fingertip touches the part's handle, so the glove hangs beside the handle instead of hiding it.
+        hand.GetRectTransform().Pivot = FingertipPivot;
         var tutorial = anchor.GameObject.AddComponent<Tutorials>();
         tutorial.tutorialAnimator = SceneAnimations.AddSwipeHint(hand.GameObject, new Vector2(Travel, 0));
         tutorial.tutorialType = Tutorials.TutorialType.Move;
