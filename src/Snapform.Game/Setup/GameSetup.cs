@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Scenes;
+using Snapform.Game.Shell;
 using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Setup;
@@ -20,6 +21,12 @@ public static class GameSetup
         var folder = levelsFolder ?? DefaultLevelsFolder;
         var regular = LevelLoader.LoadFolder(folder).Select(l => l.Level).ToList();
         var legend = LevelLoader.LoadFolder(Path.Combine(folder, LegendFolderName)).Select(l => l.Level).ToList();
+        // The build list and the shop hold a fixed number of legend slots; one file more or less has no scene.
+        if (regular.Count < 2)
+            throw new LevelFormatException(LevelsFolderName, "(folder)", $"holds {regular.Count} level files; the game needs at least two (the first one is played once)");
+        if (legend.Count != LevelManager.DefaultReservedLegendLevels)
+            throw new LevelFormatException(LevelsFolderName + "/" + LegendFolderName, "(folder)",
+                $"holds {legend.Count} legend level files; the game needs exactly {LevelManager.DefaultReservedLegendLevels}");
         return (regular, legend);
     }
 

@@ -59,7 +59,35 @@ public sealed class LevelFileTests
         { GoodLevel[..40], "kind", "not valid level JSON" },
         { "[]", "(file)", "not valid level JSON" },
         { GoodLevel.Replace("\"RobotToVehicle\"", "\"Sideways\""), "direction", "not valid level JSON" },
+        // null where an object or a list belongs
+        { WithParts("null"), "parts", "not null" },
+        { WithParts("[null]"), "parts[0]", "not null" },
+        { With("\"palette\": null"), "palette", "not null" },
+        { With("\"camera\": null"), "camera", "not null" },
+        { With("\"kitParameters\": null"), "kitParameters", "not null" },
+        // numbers that name no value of the enum
+        { GoodLevel.Replace("\"axis\": \"Vertical\"", "\"axis\": 5"), "parts[0].axis", "not one of Horizontal, Vertical" },
+        { GoodLevel.Replace("\"direction\": \"RobotToVehicle\"", "\"direction\": 9"), "direction", "not one of RobotToVehicle, VehicleToRobot" },
+        { GoodLevel.Replace("\"kind\": \"DoneButton\"", "\"kind\": 7"), "kind", "not one of DoneButton, Sequential" },
+        // values that read but leave nothing playable; 1e39 is past float and reads as infinity
+        { With("\"modelYaw\": 1e39"), "modelYaw", "between -360 and 360" },
+        { With("\"modelYaw\": 100000"), "modelYaw", "between -360 and 360" },
+        { With("\"flipRotation\": [0, 1e39, 0]"), "flipRotation", "three finite numbers" },
+        { With("\"flipRotation\": [0, 5000, 0]"), "flipRotation", "between -360 and 360" },
+        { With("\"kitParameters\": { \"width\": 3 }"), "kitParameters.width", "between 0.8 and 1.25" },
+        { With("\"kitParameters\": { \"width\": 1e39 }"), "kitParameters.width", "between 0.8 and 1.25" },
+        { With("\"kit\": \"jeep\", \"kitParameters\": { \"wheelSize\": 0.1 }").Replace("\"kit\": \"sportsCar\",", ""), "kitParameters.wheelSize", "between 0.85 and 1.2" },
+        { With("\"camera\": { \"position\": [0, 2, -5], \"lookAt\": [0, 2, -5] }"), "camera.lookAt", "away from camera.position" },
+        { With("\"camera\": { \"lookAt\": [1e39, 0, 0] }"), "camera.lookAt", "three finite numbers" },
+        { With("\"camera\": { \"fieldOfView\": 1e39 }"), "camera.fieldOfView", "between 10 and 120" },
+        { GoodLevel.Replace("\"direction\": -1", "\"direction\": -1, \"sensitivity\": 1e39"), "parts[0].sensitivity", "must be in" },
     };
+
+    /// <summary>The good level with extra top-level fields.</summary>
+    private static string With(string fields) => GoodLevel.Replace("\"parts\": [", fields + ", \"parts\": [");
+
+    /// <summary>The good level with its parts list replaced.</summary>
+    private static string WithParts(string parts) => GoodLevel[..GoodLevel.IndexOf("\"parts\"", StringComparison.Ordinal)] + "\"parts\": " + parts + " }";
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]

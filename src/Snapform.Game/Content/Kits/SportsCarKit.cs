@@ -13,7 +13,7 @@ public static class SportsCarKit
     public static ModelKit Create(float width = 1f)
     {
         var fold = new Fold(new Vector3(0, 1.45f, 0), new Vector3(-90, 0, 0), new Vector3(0, -0.68f, 0.4f));
-        var w = width;
+        var w = KitShapes.Proportion("sportsCar", nameof(width), width);
 
         var torso = fold.Apply("Torso", new Vector3(0, 2.3f, 0),
         [

@@ -23,10 +23,15 @@ public static class LevelLoader
     public static List<(string File, LevelDefinition Level)> LoadFolder(string folder)
     {
         if (!Directory.Exists(folder)) throw new LevelFormatException(folder, "(folder)", "the levels folder does not exist");
-        var files = Directory.GetFiles(folder, "*.json");
+        string[] files;
+        try { files = Directory.GetFiles(folder, "*.json"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(folder, "(folder)", "cannot be read (" + e.Message + ")");
+        }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) throw new LevelFormatException(folder, "(folder)", "holds no level files");
-        return files.Select(f => (Path.GetFileName(f), Parse(File.ReadAllText(f), Path.GetFileName(f)))).ToList();
+        return files.Select(f => (Path.GetFileName(f), Parse(LevelFileReader.Read(f), Path.GetFileName(f)))).ToList();
     }
 
     public static LevelDefinition Parse(string json, string file)
@@ -54,8 +59,15 @@ public static class LevelLoader
 
     public static void Validate(LevelDefinition level, string file)
     {
+        // JSON null overrides the defaults of the records, so every object and list is checked before it is used.
         if (string.IsNullOrWhiteSpace(level.Name)) throw new LevelFormatException(file, "name", "missing");
+        CheckDefined(file, "kind", level.Kind);
+        CheckDefined(file, "direction", level.Direction);
         if (string.IsNullOrWhiteSpace(level.Kit)) throw new LevelFormatException(file, "kit", "missing");
+        if (level.KitParameters is null) throw new LevelFormatException(file, "kitParameters", "must be an object of numbers, not null");
+        if (level.Parts is null) throw new LevelFormatException(file, "parts", "must be a list of parts, not null");
+        if (level.Palette is null) throw new LevelFormatException(file, "palette", "must be an object of colours, not null");
+        if (level.Camera is null) throw new LevelFormatException(file, "camera", "must be an object, not null");
         if (!KitCatalog.Contains(level.Kit))
             throw new LevelFormatException(file, "kit", $"unknown kit '{level.Kit}' (known: {string.Join(", ", KitCatalog.Names)})");
         foreach (var key in level.KitParameters.Keys)
@@ -64,6 +76,10 @@ public static class LevelLoader
 
         ModelKit kit;
         try { kit = KitCatalog.Create(level.Kit, level.KitParameters); }
+        catch (ArgumentOutOfRangeException e) when (e.ParamName is { } name && level.KitParameters.ContainsKey(name))
+        {
+            throw new LevelFormatException(file, "kitParameters." + name, e.Message.Split(" (Parameter")[0] + $" (is {Invariant(level.KitParameters[name])})");
+        }
         catch (ArgumentException e) { throw new LevelFormatException(file, "kitParameters", e.Message); }
 
         if (level.Parts.Count == 0) throw new LevelFormatException(file, "parts", "a level needs at least one part");
@@ -73,10 +89,12 @@ public static class LevelLoader
         {
             var p = level.Parts[i];
             var at = $"parts[{i}]";
+            if (p is null) throw new LevelFormatException(file, at, "must be a part, not null");
             if (string.IsNullOrWhiteSpace(p.Part)) throw new LevelFormatException(file, at + ".part", "missing");
             if (!kit.Parts.TryGetValue(p.Part, out var segments))
                 throw new LevelFormatException(file, at + ".part", $"kit '{level.Kit}' has no part '{p.Part}' (parts: {string.Join(", ", kit.Parts.Keys)})");
             if (p.Axis is null) throw new LevelFormatException(file, at + ".axis", "missing swipe axis (horizontal or vertical)");
+            CheckDefined(file, at + ".axis", p.Axis.Value);
             if (p.Direction is not (1 or -1)) throw new LevelFormatException(file, at + ".direction", "must be 1 or -1");
             if (!(p.Sensitivity > 0f) || p.Sensitivity > 0.05f) throw new LevelFormatException(file, at + ".sensitivity", "must be in (0, 0.05]");
             var isGroup = p.Part is "Hands" or "Legs";
@@ -97,14 +115,26 @@ public static class LevelLoader
         if (level.HandHints && (level.Parts.Count < 2 || level.Parts[0].Part is "Hands" or "Legs" || level.Parts[1].Part is "Hands" or "Legs"))
             throw new LevelFormatException(file, "handHints", "the hand hint needs two single parts first");
         CheckVector(file, "flipRotation", level.FlipRotation);
+        if (level.FlipRotation.Any(a => Math.Abs(a) > 360)) throw new LevelFormatException(file, "flipRotation", "each angle must be between -360 and 360 degrees");
+        if (!(Math.Abs(level.ModelYaw) <= 360)) throw new LevelFormatException(file, "modelYaw", "must be between -360 and 360 degrees");
         CheckVector(file, "camera.position", level.Camera.Position);
         CheckVector(file, "camera.lookAt", level.Camera.LookAt);
-        if (level.Camera.FieldOfView is < 10 or > 120) throw new LevelFormatException(file, "camera.fieldOfView", "must be between 10 and 120 degrees");
+        // A camera on its look-at point has no view direction: the projection would be all NaN.
+        var view = new System.Numerics.Vector3(level.Camera.LookAt) - new System.Numerics.Vector3(level.Camera.Position);
+        if (!(view.Length() >= 0.01f)) throw new LevelFormatException(file, "camera.lookAt", "must be away from camera.position");
+        if (!(level.Camera.FieldOfView is >= 10 and <= 120)) throw new LevelFormatException(file, "camera.fieldOfView", "must be between 10 and 120 degrees");
         CheckColour(file, "ground", level.Ground);
         CheckColour(file, "skyTop", level.SkyTop);
         CheckColour(file, "skyBottom", level.SkyBottom);
         foreach (var prop in typeof(PaletteDefinition).GetProperties())
             CheckColour(file, "palette." + char.ToLowerInvariant(prop.Name[0]) + prop.Name[1..], (string)prop.GetValue(level.Palette)!);
+    }
+
+    /// <summary>System.Text.Json takes any number for an enum, so a value outside the enum is caught here.</summary>
+    private static void CheckDefined<T>(string file, string field, T value) where T : struct, Enum
+    {
+        if (!Enum.IsDefined(value))
+            throw new LevelFormatException(file, field, $"'{value}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
     }
 
     private static void CheckVector(string file, string field, float[]? v)
