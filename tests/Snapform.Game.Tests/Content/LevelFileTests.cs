@@ -116,4 +116,101 @@ public sealed class LevelFileTests
             Directory.Delete(folder, true);
         }
     }
+
+    public static TheoryData<string, string, string, string> DamagedFolders => new()
+    {
+        { "a FIFO in place of a level", "02-level.json", "(file)", "not a regular file" },
+        { "a symlink loop", "02-level.json", "(file)", "cannot be read" },
+        { "a link to nowhere", "02-level.json", "(file)", "cannot be read" },
+        { "a link to a device without end", "02-level.json", "(file)", "not a level file" },
+        { "a level file of 2 MB", "02-level.json", "(file)", "not a level file" },
+        { "a missing legend level", "levels/legend", "(folder)", "holds 2 legend level files; the game needs exactly 3" },
+        { "an extra legend level", "levels/legend", "(folder)", "holds 4 legend level files; the game needs exactly 3" },
+        { "one regular level", "levels", "(folder)", "needs at least two" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFolders))]
+    public async Task A_damaged_levels_folder_stops_loading_with_the_file_named(string damage, string file, string field, string problem)
+    {
+        using var folder = new TempFolder("snapform-levels");
+        var legend = Directory.CreateDirectory(folder.File(GameSetup.LegendFolderName)).FullName;
+        foreach (var name in new[] { "01-level.json", "02-level.json", "03-level.json" }) File.WriteAllText(folder.File(name), GoodLevel);
+        foreach (var name in new[] { "01-legend.json", "02-legend.json", "03-legend.json" }) File.WriteAllText(Path.Combine(legend, name), GoodLevel);
+        var level = folder.File("02-level.json");
+        switch (damage)
+        {
+            case "a FIFO in place of a level":
+                File.Delete(level);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", level))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
+            case "a symlink loop":
+                File.Delete(level);
+                File.CreateSymbolicLink(level, folder.File("loop"));
+                File.CreateSymbolicLink(folder.File("loop"), level);
+                break;
+            case "a link to nowhere":
+                File.Delete(level);
+                File.CreateSymbolicLink(level, folder.File("gone"));
+                break;
+            case "a link to a device without end":
+                File.Delete(level);
+                File.CreateSymbolicLink(level, "/dev/zero");
+                break;
+            case "a level file of 2 MB":
+                File.WriteAllText(level, GoodLevel.Replace("\"name\"", "\"designer notes\": \"" + new string('x', 2 << 20) + "\", \"name\""));
+                break;
+            case "a missing legend level":
+                File.Delete(Path.Combine(legend, "03-legend.json"));
+                break;
+            case "an extra legend level":
+                File.WriteAllText(Path.Combine(legend, "04-legend.json"), GoodLevel);
+                break;
+            case "one regular level":
+                File.Delete(level);
+                File.Delete(folder.File("03-level.json"));
+                break;
+        }
+
+        // A read that blocks (a FIFO waits for a writer for ever) must fail the test, not hang it.
+        var load = Task.Run(() => GameSetup.LoadLevels(folder.Path));
+        var error = await Assert.ThrowsAsync<LevelFormatException>(() => load.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(file, error.File);
+        Assert.Equal(field, error.Field);
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+        Assert.StartsWith(file + ": " + field + ": ", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_level_file_without_read_permission_is_named()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder("snapform-levels");
+        var level = folder.File("01-level.json");
+        File.WriteAllText(level, GoodLevel);
+        File.SetUnixFileMode(level, UnixFileMode.None);
+        // The super-user reads any file, so the case shows only for an ordinary user.
+        if (CanOpen(level)) return;
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelLoader.LoadFolder(folder.Path));
+        Assert.Equal(("01-level.json", "(file)"), (error.File, error.Field));
+        Assert.Contains("cannot be read", error.Message, StringComparison.Ordinal);
+    }
+
+    private static bool CanOpen(string path)
+    {
+        try
+        {
+            File.OpenRead(path).Dispose();
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 }
