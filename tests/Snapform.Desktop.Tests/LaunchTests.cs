@@ -114,6 +114,51 @@ public sealed class LaunchTests
     }
 
     [DesktopTheory]
+    [InlineData("a level with null parts", "05-night-drive.json", "parts")]
+    [InlineData("a missing legend level", "levels/legend", "(folder)")]
+    [InlineData("a FIFO in place of a level", "03-stand-up.json", "(file)")]
+    public async Task A_broken_level_file_exits_3_naming_the_file_and_the_field(string damage, string file, string field)
+    {
+        using var folder = new TempFolder("levels");
+        var game = CopyOfTheGame(folder.File("game"));
+        var levels = Path.Combine(game, "levels");
+        switch (damage)
+        {
+            case "a level with null parts":
+                File.WriteAllText(Path.Combine(levels, file), """{ "name": "Night Drive", "kit": "sportsCar", "parts": null }""");
+                break;
+            case "a missing legend level":
+                File.Delete(Path.Combine(levels, "legend", "03-legend.json"));
+                break;
+            case "a FIFO in place of a level":
+                File.Delete(Path.Combine(levels, file));
+                var mkfifo = await GameProcess.RunToolAsync("mkfifo", [Path.Combine(levels, file)], Timeout);
+                Assert.True(mkfifo.ExitCode == 0, mkfifo.ToString());
+                break;
+        }
+
+        var run = await GameProcess.RunToolAsync(GameProcess.DotnetHost,
+            [Path.Combine(game, "Snapform.Desktop.dll"), "--headless", "--frames", "5", "--data-dir", folder.File("data")], Timeout);
+
+        Assert.True(run.ExitCode == ExitCode.BadContent, run.ToString());
+        Assert.Contains($"snapform: a level file is broken: {file}: {field}: ", run.Errors);
+        Assert.DoesNotContain("Unhandled exception", run.Errors);
+    }
+
+    /// <summary>The built game copied to <paramref name="folder"/>, so a test can damage its levels folder.</summary>
+    private static string CopyOfTheGame(string folder)
+    {
+        var built = Path.GetDirectoryName(GameProcess.DllPath)!;
+        foreach (var source in Directory.EnumerateFiles(built, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(folder, Path.GetRelativePath(built, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+        return folder;
+    }
+
+    [DesktopTheory]
     [InlineData(":987", null)]        // a display no server answers on
     [InlineData(null, null)]          // no display at all
     [InlineData(null, "wayland-0")]   // Wayland without XWayland: the bundled GLFW speaks only X11
