@@ -69,6 +69,7 @@ public sealed class LevelFileTests
         { GoodLevel.Replace("\"axis\": \"Vertical\"", "\"axis\": 5"), "parts[0].axis", "not one of Horizontal, Vertical" },
         { GoodLevel.Replace("\"direction\": \"RobotToVehicle\"", "\"direction\": 9"), "direction", "not one of RobotToVehicle, VehicleToRobot" },
         { GoodLevel.Replace("\"kind\": \"DoneButton\"", "\"kind\": 7"), "kind", "not one of DoneButton, Sequential" },
+        { GoodLevel.Replace("\"axis\": \"Vertical\"", "\"axis\": \"7\""), "parts[0].axis", "not one of Horizontal, Vertical" },
         // values that read but leave nothing playable; 1e39 is past float and reads as infinity
         { With("\"modelYaw\": 1e39"), "modelYaw", "between -360 and 360" },
         { With("\"modelYaw\": 100000"), "modelYaw", "between -360 and 360" },
