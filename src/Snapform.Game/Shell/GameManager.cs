@@ -27,8 +27,8 @@ public sealed class GameManager : Component
         instance = this;
         newlyEarnedCoins = LevelRewardCoins;
         newlyEarnedgems = 0;
-        Coins = Prefs.GetInt("MoneyCount", 0);
-        Gems = Prefs.GetInt("GemCount", 0);
+        Coins = StoredRanges.Wallet("MoneyCount", Prefs.GetInt("MoneyCount", 0));
+        Gems = StoredRanges.Wallet("GemCount", Prefs.GetInt("GemCount", 0));
         AddBoxOpeningScene();
     }
 

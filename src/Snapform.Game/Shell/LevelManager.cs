@@ -52,7 +52,7 @@ public sealed class LevelManager : Component
 
     protected override void Start()
     {
-        LevelCount = Prefs.GetInt("LevelCount", 1);
+        LevelCount = StoredRanges.LevelCount(Prefs.GetInt("LevelCount", 1));
         TarnSDK.TrackLevelEvents(LevelStatus.start, LevelCount);
         TarnSDK.SendLevelDataStartEvent(Decimal(LevelCount));
         GameAnalytics.NewDesignEvent(SceneManager.GetActiveScene().Name + ":Started");
@@ -106,7 +106,7 @@ public sealed class LevelManager : Component
         if (winRecorded || !ReportLevelEnd()) return;
         SendFirebaseWin();
         winRecorded = true;
-        _nextLevelCount = LevelCount + 1;
+        _nextLevelCount = StoredRanges.NextLevel(LevelCount);
         if (SceneManager.GetActiveScene().BuildIndex < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
             Prefs.SetInt("SceneIndex", NextSceneIndex());
         Prefs.SetInt("LevelCount", _nextLevelCount);
@@ -125,7 +125,7 @@ public sealed class LevelManager : Component
     public void SaveProgression()
     {
         if (winRecorded) CountRecordedWin();
-        else if (ReportLevelEnd()) LevelCount++;
+        else if (ReportLevelEnd()) LevelCount = StoredRanges.NextLevel(LevelCount);
         else return;
         var current = SceneManager.GetActiveScene().BuildIndex;
         if (current + 1 < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)

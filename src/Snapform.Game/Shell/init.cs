@@ -10,6 +10,11 @@ namespace Snapform.Game.Shell;
 /// Boot controller of the boot scene: wipes the store of a fresh installation, starts analytics, then waits
 /// for Firebase and for the splash before it loads the level the player reached last.
 /// </summary>
+/// <remarks>
+/// A store without the data-format marker is only wiped when it holds no progress: the marker can go missing
+/// from a real player's store (a damaged entry is skipped on reading, a run started in a level scene never
+/// passes here), and wiping then would throw away everything the player earned.
+/// </remarks>
 public sealed class init : Component
 {
     public const string DataFormatMarker = "Profile8";
@@ -18,14 +23,29 @@ public sealed class init : Component
 
     public static init? instance;
 
+    /// <summary>Keys only a played game writes; any of them means the store is not a fresh installation's.</summary>
+    public static readonly string[] ProgressKeys =
+        ["LevelCount", "MoneyCount", "GemCount", "SceneIndex", "LegendsUnlocked", "NumberOfOpenedBoxes", "FilledIndicators"];
+
     protected override void Awake()
     {
         instance = this;
-        if (!Prefs.HasKey(DataFormatMarker)) Prefs.DeleteAll();
+        if (!Prefs.HasKey(DataFormatMarker)) ClearUnlessPlayed();
         GameAnalytics.Initialize();
         if (!Prefs.HasKey("LegendIndex")) Prefs.SetInt("LegendIndex", 0);
         Prefs.SetInt(DataFormatMarker, 1);
         Prefs.SetInt("DefaultTransitionPageID", -1);
+    }
+
+    private static void ClearUnlessPlayed()
+    {
+        var progress = Array.FindAll(ProgressKeys, Prefs.HasKey);
+        if (progress.Length == 0)
+        {
+            Prefs.DeleteAll();
+            return;
+        }
+        Log.Warning($"The store has progress ({string.Join(", ", progress)}) but no {DataFormatMarker} marker; the marker is restored and the progress kept");
     }
 
     protected override void Update()
