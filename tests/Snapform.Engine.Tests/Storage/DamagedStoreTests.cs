@@ -52,7 +52,6 @@ public sealed class DamagedStoreTests : IDisposable
             { "random bytes", noise, "is not valid JSON", [] },
             { "top-level array", Bytes("""[{"LevelCount":{"int":7}}]"""), "holds an array at the top level", [] },
             { "top-level number", Bytes("7"), "holds a number at the top level", [] },
-            { "far too large", [.. Bytes("""{"a":{"string":" """), .. new byte[(16 << 20) + 1], .. Bytes("\"}}")], "bytes long", [] },
             { "invalid UTF-8 in a key", WithBadUtf8("""{"Level§":{"int":7},"good":{"int":3}}""", [0xFF]), "the name of entry 1 is not valid UTF-8", ["good"] },
             { "invalid UTF-8 in a value", WithBadUtf8("""{"good":{"int":3},"Name":{"string":"a§"}}""", [0xC3, 0x28]), "entry 'Name' holds text that is not valid UTF-8", ["good"] },
             { "invalid UTF-8 in a type", WithBadUtf8("""{"Name":{"str§ing":"a"},"good":{"int":3}}""", [0xED, 0xA0, 0x80]), "entry 'Name' holds text that is not valid UTF-8", ["good"] },
@@ -85,6 +84,14 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(keptKeys.Append("new").Order(StringComparer.Ordinal), KeyValueStore.Open(_path).Keys);
         Assert.Equal(content, File.ReadAllBytes(_folder.File(copy)));
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_any_store_is_moved_aside_unread()
+    {
+        // Built here rather than in the table above: the test runner copies every table row when it lists the tests.
+        byte[] content = [.. Bytes("""{"a":{"string":" """), .. new byte[(16 << 20) + 1], .. Bytes("\"}}")];
+        A_damaged_file_is_kept_beside_the_store_and_the_game_saves_on("far too large", content, "bytes long", []);
     }
 
     [Fact]
@@ -199,6 +206,25 @@ public sealed class DamagedStoreTests : IDisposable
                 break;
         }
         AssertFailedSaveIsReportedAndRetried(path, clear, expectFailure: obstacle != "temp path is a pipe");
+    }
+
+    [NotRootFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_save_in_a_read_only_folder_is_reported_and_retried()
+    {
+        string folder = _folder.File("data");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, KeyValueStore.DefaultFileName);
+        File.WriteAllText(path, """{"LevelCount":{"int":3}}""");
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            AssertFailedSaveIsReportedAndRetried(path, () => File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute), expectFailure: true);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     [FullDiskFact]
