@@ -4,13 +4,15 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The engine console. A line goes to the sinks of the runtime current on the writing thread and to the
-/// sinks registered on that thread outside any run (code that logs before a runtime exists, or a recorder
-/// made before its runtime). Several runtimes in one process therefore never see each other's lines. With
+/// sinks registered by the same logical flow outside any run (code that logs before a runtime exists, or a
+/// recorder made before its runtime, including work that flow hands to other threads). Several runtimes in one process therefore never see each other's lines. With
 /// no sink listening, warnings and errors go to stderr and info is dropped, so headless runs stay quiet.
 /// </summary>
 public static class Log
 {
-    [ThreadStatic] private static List<Action<LogLevel, string>>? _threadSinks;
+    // Listeners outside any run belong to the logical flow that added them (it follows into the tasks that
+    // flow starts, so a test hears the work it hands to a worker thread), never to a parallel test's flow.
+    private static readonly AsyncLocal<List<Action<LogLevel, string>>?> FlowSinks = new();
 
     /// <summary>Echo info lines to stdout when no sink listens. The console is the process's, so this is too.</summary>
     public static bool EchoInfo { get; set; }
@@ -25,12 +27,12 @@ public static class Log
     public static void RemoveSink(Action<LogLevel, string> sink)
     {
         if (GameRuntime.CurrentOrNull is { } runtime) Remove(runtime.LogSinks, sink);
-        Remove(_threadSinks, sink);
+        Remove(FlowSinks.Value, sink);
     }
 
     /// <summary>The sink list a listener added now joins: the current runtime's, else the thread's.</summary>
     internal static List<Action<LogLevel, string>> CurrentSinks() =>
-        GameRuntime.CurrentOrNull is { } runtime ? runtime.LogSinks : _threadSinks ??= new();
+        GameRuntime.CurrentOrNull is { } runtime ? runtime.LogSinks : FlowSinks.Value ??= new();
 
     internal static void Remove(List<Action<LogLevel, string>>? sinks, Action<LogLevel, string> sink)
     {
@@ -45,7 +47,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var heard = GameRuntime.CurrentOrNull is { } runtime && Deliver(runtime.LogSinks, level, message);
-        heard |= Deliver(_threadSinks, level, message);
+        heard |= Deliver(FlowSinks.Value, level, message);
         if (heard) return;
         if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}");
         else if (EchoInfo) Console.WriteLine(message);

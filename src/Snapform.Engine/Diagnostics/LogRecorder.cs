@@ -2,7 +2,7 @@ namespace Snapform.Engine;
 
 /// <summary>
 /// Collects log lines while alive; tests use it to assert what the game reported. Made while a runtime is
-/// current it hears that runtime only; made outside any run it hears the lines written on its thread.
+/// current it hears that runtime only; made outside any run it hears the lines written by its own logical flow (and the tasks that flow starts).
 /// </summary>
 public sealed class LogRecorder : IDisposable
 {

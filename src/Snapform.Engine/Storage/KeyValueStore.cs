@@ -3,9 +3,12 @@ namespace Snapform.Engine;
 /// <summary>
 /// The game's persistent key-value store of ints, floats and strings. Writes stay in memory until
 /// <see cref="Save"/>; a crash loses unsaved writes. Reading a missing key, or a key stored with another type,
-/// returns the caller's default. The file-backed store reads its file once at <see cref="Open"/>; a damaged
-/// file is reported as a warning and read as empty (a single damaged entry is skipped, the rest kept), and a
-/// save replaces the file atomically, so it is never left half-written. Safe to use from several threads.
+/// returns the caller's default. The file-backed store reads its file once at <see cref="Open"/>. A damaged
+/// file is read as empty (a single damaged entry is skipped, the rest kept) and kept beside the store as
+/// <c>prefs.json.damaged-&lt;UTC time&gt;</c>, so a save never destroys the only copy of a player's progress. A file
+/// that cannot be read at all (permissions, an I/O error, a folder or pipe under its name) is never replaced:
+/// the store plays on in memory and <see cref="SaveProblem"/> says so. A save replaces the file atomically, so
+/// it is never left half-written; a failed save keeps its changes for the next one. Safe to use from several threads.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -15,11 +18,16 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, StoredValue> _values;
     private readonly Lock _gate = new();
     private bool _dirty;
+    // Set when the file could not be read, or its damage could not be kept: nothing is written this session.
+    private readonly string? _blocked;
+    private string? _saveProblem;
 
-    private KeyValueStore(string? filePath, Dictionary<string, StoredValue> values)
+    private KeyValueStore(string? filePath, Dictionary<string, StoredValue> values, string? blocked = null)
     {
         FilePath = filePath;
         _values = values;
+        _blocked = blocked;
+        _saveProblem = blocked;
     }
 
     /// <summary>A store that is never written anywhere; for tests and tools.</summary>
@@ -29,15 +37,67 @@ public sealed class KeyValueStore
     /// A store backed by <paramref name="filePath"/>, loaded from it now. A missing file (or folder) is an empty
     /// store; the folder is created on the first save.
     /// </summary>
-    public static KeyValueStore Open(string filePath)
+    /// <param name="clock">Names the copies of a damaged file; the system clock unless a test gives one.</param>
+    public static KeyValueStore Open(string filePath, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         string fullPath = Path.GetFullPath(filePath);
-        return new KeyValueStore(fullPath, PrefsFile.Read(fullPath));
+        PrefsRead read = PrefsFile.Read(fullPath);
+        string? blocked = null;
+        switch (read.Outcome)
+        {
+            case PrefsOutcome.Unreadable:
+                blocked = $"the stored values file '{fullPath}' {read.Problem}";
+                Log.Error($"Stored values file '{fullPath}' {read.Problem}. It is left as it is, and the game plays on with an empty store in memory: progress is not saved this session.");
+                break;
+            case PrefsOutcome.Damaged:
+                // The file is of no further use to the game: moved aside, which needs no disk space.
+                string? moved = PrefsFile.KeepDamaged(fullPath, move: true, (clock ?? TimeProvider.System).GetUtcNow());
+                if (moved is not null)
+                {
+                    Log.Warning($"Stored values file '{fullPath}' {read.Problem}; it was moved to '{moved}' and the game starts from an empty store.");
+                }
+                else
+                {
+                    blocked = $"the stored values file '{fullPath}' is damaged and could not be kept aside";
+                    Log.Error($"Stored values file '{fullPath}' {read.Problem}, and it could not be moved aside. It is left as it is, and the game plays on with an empty store in memory: progress is not saved this session.");
+                }
+                break;
+            case PrefsOutcome.DamagedEntries:
+                // The good entries are in use and the next save replaces the file: the skipped ones live on in a copy.
+                string? copied = PrefsFile.KeepDamaged(fullPath, move: false, (clock ?? TimeProvider.System).GetUtcNow());
+                if (copied is not null)
+                {
+                    Log.Warning($"Stored values file '{fullPath}' had damaged entries; the file as it was is kept as '{copied}'.");
+                }
+                else
+                {
+                    blocked = $"the stored values file '{fullPath}' has damaged entries and could not be copied";
+                    Log.Error($"Stored values file '{fullPath}' has damaged entries and no copy of it could be kept. It is left as it is, and the game plays on with its good entries in memory: progress is not saved this session.");
+                }
+                break;
+        }
+        return new KeyValueStore(fullPath, read.Values, blocked);
     }
 
     /// <summary>The absolute path of the backing file; null for an in-memory store.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Null while changes reach the file; otherwise why they do not: the file could not be read (nothing is saved
+    /// this session), or the last save failed (the next save tries again). Hosts show it to the player and end
+    /// with a failure code when it is still set after the final save.
+    /// </summary>
+    public string? SaveProblem
+    {
+        get { lock (_gate) return _saveProblem; }
+    }
+
+    /// <summary>True when the file could not be read: this session's progress stays in memory only.</summary>
+    public bool SavesBlocked => _blocked is not null;
+
+    /// <summary>Raised (outside the store's lock) when <see cref="SaveProblem"/> changes, on the saving thread.</summary>
+    public event Action<KeyValueStore>? SaveProblemChanged;
 
     /// <summary>True when there are writes or deletions that <see cref="Save"/> has not yet stored.</summary>
     public bool IsDirty
@@ -103,19 +163,36 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Writes pending changes to the file. Returns false if the write failed: the error is logged, the old file
-    /// is left as it was, and the changes stay pending for the next save. An in-memory store writes nothing but
-    /// still counts as saved afterwards (<see cref="IsDirty"/> false), so tests can see that the game flushed.
+    /// Writes pending changes to the file. Returns false if nothing could be written: the old file is left as it
+    /// was, the changes stay pending for the next save, and <see cref="SaveProblem"/> says why (logged once per
+    /// distinct problem). An in-memory store writes nothing but still counts as saved afterwards
+    /// (<see cref="IsDirty"/> false), so tests can see that the game flushed.
     /// </summary>
     public bool Save()
     {
+        bool changed;
+        bool saved;
         lock (_gate)
         {
+            if (_blocked is not null) return false;
             if (!_dirty) return true;
-            if (FilePath is not null && !PrefsFile.Write(FilePath, _values)) return false;
-            _dirty = false;
-            return true;
+            string? problem = null;
+            saved = FilePath is null || PrefsFile.Write(FilePath, _values, out problem);
+            string? now = saved ? null : $"the last save to '{FilePath}' failed ({problem})";
+            changed = now != _saveProblem;
+            if (saved)
+            {
+                _dirty = false;
+                if (changed) Log.Info($"Stored values are saved to '{FilePath}' again.");
+            }
+            else if (changed)
+            {
+                Log.Error($"Could not save stored values to '{FilePath}' ({problem}); the previous file is unchanged, and the changes are kept in memory and tried again at the next save.");
+            }
+            _saveProblem = now;
         }
+        if (changed) SaveProblemChanged?.Invoke(this);
+        return saved;
     }
 
     private bool TryGet(string key, StoredKind kind, out StoredValue value)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Snapform.Engine;
@@ -7,7 +8,7 @@ namespace Snapform.Engine;
 /// Reads and writes the store's file: a JSON object whose members are the keys, each value an object with
 /// exactly one member named "int", "float" or "string", e.g. <c>{"Level":{"int":6},"Volume":{"float":0.5}}</c>.
 /// Reading never throws: a file that cannot be used as a whole reads as empty, a bad entry is skipped while
-/// the good ones are kept, and both are reported as warnings. Writing goes to a temporary file that is
+/// the good ones are kept, and a file that cannot be read at all is left alone; the caller decides what to keep. Writing goes to a temporary file that is
 /// flushed to disk and then renamed over the real one, so the real file is always either the old or the new one.
 /// </summary>
 internal static class PrefsFile
@@ -16,37 +17,43 @@ internal static class PrefsFile
     public const string FloatName = "float";
     public const string StringName = "string";
     public const string TempSuffix = ".tmp";
+    public const string DamagedInfix = ".damaged-";
+    public const int DamagedCopiesKept = 3;
+    public const long MaxFileBytes = 16 << 20;
 
     // JSON has no literal for these; written as strings, the way System.Text.Json names them.
     private const string NaNName = "NaN";
     private const string PositiveInfinityName = "Infinity";
     private const string NegativeInfinityName = "-Infinity";
 
-    public static Dictionary<string, StoredValue> Read(string path)
+    /// <summary>Reads the file; never throws. The outcome says whether the file may be replaced by a save.</summary>
+    public static PrefsRead Read(string path)
     {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        // A folder, a pipe or a device under the store's name is something the player (or another program) put
+        // there: opening a pipe would wait for a writer for ever, and replacing any of them would destroy it.
+        if (Directory.Exists(path)) return Unreadable(values, "is a folder, not a file");
         // A missing file is a fresh install, not a problem. A leftover temp file is never read: if it exists, the
         // save that wrote it did not finish, and the real file still holds the last complete save.
-        if (!File.Exists(path)) return values;
+        if (!File.Exists(path)) return new PrefsRead(values, PrefsOutcome.Missing, "");
+        if (FileKind.IsRegularFile(path) == false) return Unreadable(values, "is not a regular file (a pipe, device or socket)");
 
         byte[] bytes;
         try
         {
+            long length = new FileInfo(path).Length;
+            // The store holds a few hundred bytes; a file this large is not one the game wrote.
+            if (length > MaxFileBytes) return Damaged(values, $"is {length} bytes long, far more than a store ever is");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            WarnWholeFile(path, $"could not be read ({ex.Message})");
-            return values;
+            return Unreadable(values, $"could not be read ({ex.Message})");
         }
 
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-        if (json.Span.Trim(" \t\r\n"u8).IsEmpty)
-        {
-            WarnWholeFile(path, "is empty");
-            return values;
-        }
+        if (json.Span.Trim(" \t\r\n"u8).IsEmpty) return Damaged(values, "is empty");
 
         JsonDocument document;
         try
@@ -55,37 +62,118 @@ internal static class PrefsFile
         }
         catch (JsonException ex)
         {
-            WarnWholeFile(path, $"is not valid JSON ({ex.Message})");
-            return values;
+            return Damaged(values, $"is not valid JSON ({ex.Message})");
         }
 
+        bool skipped = false;
         using (document)
         {
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-            {
-                WarnWholeFile(path, $"holds {Describe(root.ValueKind)} at the top level instead of an object");
-                return values;
-            }
+                return Damaged(values, $"holds {Describe(root.ValueKind)} at the top level instead of an object");
 
+            int index = 0;
             foreach (JsonProperty entry in root.EnumerateObject())
             {
-                if (!TryReadValue(entry.Value, out StoredValue value, out string problem))
+                index++;
+                // The parser checks the structure but not the text encoding: a name or string with bytes that are
+                // not UTF-8 only fails when it is turned into a .NET string.
+                if (!TryGetName(entry, out string name))
                 {
-                    Log.Warning($"Stored values file '{path}': entry '{entry.Name}' {problem}; that entry is skipped.");
+                    Log.Warning($"Stored values file '{path}': the name of entry {index} is not valid UTF-8 text; that entry is skipped.");
+                    skipped = true;
                     continue;
                 }
-                if (values.ContainsKey(entry.Name))
-                    Log.Warning($"Stored values file '{path}': entry '{entry.Name}' appears more than once; the last one is kept.");
-                values[entry.Name] = value;
+                if (!TryReadValueChecked(entry.Value, out StoredValue value, out string problem))
+                {
+                    Log.Warning($"Stored values file '{path}': entry '{name}' {problem}; that entry is skipped.");
+                    skipped = true;
+                    continue;
+                }
+                if (values.ContainsKey(name))
+                {
+                    Log.Warning($"Stored values file '{path}': entry '{name}' appears more than once; the last one is kept.");
+                    skipped = true;
+                }
+                values[name] = value;
             }
         }
-        return values;
+        return new PrefsRead(values, skipped ? PrefsOutcome.DamagedEntries : PrefsOutcome.Good, "");
     }
 
-    /// <summary>Writes the values atomically; on failure logs an error, leaves the old file untouched and returns false.</summary>
-    public static bool Write(string path, IReadOnlyDictionary<string, StoredValue> values)
+    private static PrefsRead Unreadable(Dictionary<string, StoredValue> values, string problem) =>
+        new(values, PrefsOutcome.Unreadable, problem);
+
+    private static PrefsRead Damaged(Dictionary<string, StoredValue> values, string problem) =>
+        new(values, PrefsOutcome.Damaged, problem);
+
+    private static bool TryGetName(JsonProperty entry, out string name)
     {
+        try
+        {
+            name = entry.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a damaged store beside it as <c>prefs.json.damaged-&lt;UTC time&gt;</c>, moved (the file is of no
+    /// further use) or copied (its good entries were read and the next save replaces it), and removes the
+    /// oldest such copies beyond <see cref="DamagedCopiesKept"/>. Returns the copy's path, or null (logged) when
+    /// no copy could be made, in which case the file must not be replaced.
+    /// </summary>
+    public static string? KeepDamaged(string path, bool move, DateTimeOffset utcNow)
+    {
+        string stem = path + DamagedInfix + utcNow.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string copy = stem;
+        for (int n = 2; File.Exists(copy) || Directory.Exists(copy); n++) copy = $"{stem}-{n}";
+        try
+        {
+            if (move) File.Move(path, copy);
+            else File.Copy(path, copy);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not keep a copy of the damaged stored values file '{path}' as '{copy}' ({ex.Message}).");
+            if (!move) TryDeleteFile(copy);
+            return null;
+        }
+        PruneDamagedCopies(path);
+        return copy;
+    }
+
+    private static void PruneDamagedCopies(string path)
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(path)!;
+            string prefix = Path.GetFileName(path) + DamagedInfix;
+            // The UTC time in the name sorts in time order; a same-second copy's "-2" sorts after its first.
+            string[] copies = Directory.GetFiles(folder, prefix + "*")
+                .Where(f => Path.GetFileName(f).StartsWith(prefix, StringComparison.Ordinal))
+                .Order(StringComparer.Ordinal)
+                .ToArray();
+            foreach (string old in copies.Take(Math.Max(0, copies.Length - DamagedCopiesKept)))
+            {
+                File.Delete(old);
+                Log.Info($"Removed the old damaged stored values copy '{old}'.");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove old damaged copies of '{path}' ({ex.Message}).");
+        }
+    }
+
+    /// <summary>Writes the values atomically; on failure leaves the old file untouched, says why and returns false.</summary>
+    public static bool Write(string path, IReadOnlyDictionary<string, StoredValue> values, out string problem)
+    {
+        problem = "";
         byte[] payload = Serialize(values);
         string tempPath = path + TempSuffix;
         try
@@ -93,20 +181,26 @@ internal static class PrefsFile
             string? folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-            // FileMode.Create truncates a temp file left behind by a save that was killed.
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever a killed save (or anything else) left under the temp name goes first, and the temp file is
+            // then made new: opening an existing entry could follow a link out of the folder or wait on a pipe.
+            if (!Directory.Exists(tempPath)) File.Delete(tempPath);
+            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(payload);
                 // Force the bytes to the disk before the rename makes them the real file; otherwise a power cut
                 // could leave a renamed but empty file.
                 stream.Flush(flushToDisk: true);
             }
+            // Never over something that is not a store file: a folder or pipe under the name was left alone at
+            // the read too.
+            if (Directory.Exists(path) || (File.Exists(path) && FileKind.IsRegularFile(path) == false))
+                throw new IOException($"'{path}' is not a regular file");
             File.Move(tempPath, path, overwrite: true);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"Could not save stored values to '{path}' ({ex.Message}); the previous file is unchanged and the values are kept in memory.");
+            problem = ex.Message;
             TryDeleteFile(tempPath);
             return false;
         }
@@ -145,6 +239,20 @@ internal static class PrefsFile
             writer.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
+    }
+
+    private static bool TryReadValueChecked(JsonElement element, out StoredValue value, out string problem)
+    {
+        try
+        {
+            return TryReadValue(element, out value, out problem);
+        }
+        catch (InvalidOperationException)
+        {
+            value = default;
+            problem = "holds text that is not valid UTF-8";
+            return false;
+        }
     }
 
     private static bool TryReadValue(JsonElement element, out StoredValue value, out string problem)
@@ -228,9 +336,6 @@ internal static class PrefsFile
         _ => "nothing",
     };
 
-    private static void WarnWholeFile(string path, string problem) =>
-        Log.Warning($"Stored values file '{path}' {problem}; it is read as empty.");
-
     private static void TryDeleteFile(string path)
     {
         try
@@ -244,3 +349,19 @@ internal static class PrefsFile
         }
     }
 }
+
+internal enum PrefsOutcome
+{
+    /// <summary>No file: a fresh install.</summary>
+    Missing,
+    Good,
+    /// <summary>Some entries were skipped; the rest were read.</summary>
+    DamagedEntries,
+    /// <summary>Nothing in the file could be used.</summary>
+    Damaged,
+    /// <summary>The file could not be read (permissions, an I/O error, not a regular file): it must not be replaced.</summary>
+    Unreadable,
+}
+
+/// <summary>What a read found: the values, how the file was, and for a whole-file problem, what it was.</summary>
+internal readonly record struct PrefsRead(Dictionary<string, StoredValue> Values, PrefsOutcome Outcome, string Problem);

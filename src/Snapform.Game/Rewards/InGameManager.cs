@@ -122,7 +122,7 @@ public sealed class InGameManager : Component
         if (game == null) return;
         coinsBeforeReward = game.Coins;
         var amount = rewardValue * game.newlyEarnedCoins;
-        game.Coins += amount;
+        game.Coins = StoredRanges.AddToWallet(game.Coins, amount);
         enableCoinCountLerp = true;
         // The event carries what was really paid, so a bonus shows in the economy reports at its true size.
         GameAnalytics.NewResourceEvent(GAResourceFlowType.Source, "Coins", amount, "EndLevelRewards", "NormalLevelRewards");
@@ -135,7 +135,7 @@ public sealed class InGameManager : Component
         gemsBeforeReward = game.Gems;
         game.newlyEarnedgems = LegendLevelGems;
         var amount = rewardValue * LegendLevelGems;
-        game.Gems += amount;
+        game.Gems = StoredRanges.AddToWallet(game.Gems, amount);
         enableCoinCountLerp = true;
         GameAnalytics.NewResourceEvent(GAResourceFlowType.Source, "Gems", amount, "EndLevelRewards", "LegendLevelRewards");
     }

@@ -26,8 +26,8 @@ public sealed class GameManager : Component
         instance = this;
         newlyEarnedCoins = LevelRewardCoins;
         newlyEarnedgems = 0;
-        Coins = Prefs.GetInt(StoredKeys.MoneyCount, 0);
-        Gems = Prefs.GetInt(StoredKeys.GemCount, 0);
+        Coins = StoredRanges.Wallet(StoredKeys.MoneyCount, Prefs.GetInt(StoredKeys.MoneyCount, 0));
+        Gems = StoredRanges.Wallet(StoredKeys.GemCount, Prefs.GetInt(StoredKeys.GemCount, 0));
         AddBoxOpeningScene();
     }
 

@@ -51,7 +51,7 @@ public sealed class LevelManager : Component
 
     protected override void Start()
     {
-        LevelCount = Prefs.GetInt(StoredKeys.LevelCount, 1);
+        LevelCount = StoredRanges.LevelCount(Prefs.GetInt(StoredKeys.LevelCount, 1));
         TarnSDK.TrackLevelEvents(LevelStatus.start, LevelCount);
         TarnSDK.SendLevelDataStartEvent(Decimal(LevelCount));
         GameAnalytics.NewDesignEvent(SceneManager.GetActiveScene().Name + ":Started");
@@ -105,7 +105,7 @@ public sealed class LevelManager : Component
         if (winRecorded || !ReportLevelEnd()) return;
         SendFirebaseWin();
         winRecorded = true;
-        _nextLevelCount = LevelCount + 1;
+        _nextLevelCount = StoredRanges.NextLevel(LevelCount);
         if (SceneManager.GetActiveScene().BuildIndex < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
             Prefs.SetInt(StoredKeys.SceneIndex, NextSceneIndex());
         Prefs.SetInt(StoredKeys.LevelCount, _nextLevelCount);
@@ -124,7 +124,7 @@ public sealed class LevelManager : Component
     public void SaveProgression()
     {
         if (winRecorded) CountRecordedWin();
-        else if (ReportLevelEnd()) LevelCount++;
+        else if (ReportLevelEnd()) LevelCount = StoredRanges.NextLevel(LevelCount);
         else return;
         var current = SceneManager.GetActiveScene().BuildIndex;
         if (current + 1 < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)

@@ -8,6 +8,11 @@ namespace Snapform.Game.Shell;
 /// Boot controller of the boot scene: wipes the store of a fresh installation, starts analytics, then waits
 /// for Firebase and for the splash before it loads the level the player reached last.
 /// </summary>
+/// <remarks>
+/// A store without the data-format marker is only wiped when it holds no progress: the marker can go missing
+/// from a real player's store (a damaged entry is skipped on reading, a run started in a level scene never
+/// passes here), and wiping then would throw away everything the player earned.
+/// </remarks>
 public sealed class init : Component
 {
     public const float SplashSeconds = 2.5f;
@@ -15,14 +20,32 @@ public sealed class init : Component
 
     public static init? instance { get => SceneSlot<init>.Value; private set => SceneSlot<init>.Value = value; }
 
+    /// <summary>Keys only a played game writes; any of them means the store is not a fresh installation's.</summary>
+    public static readonly string[] ProgressKeys =
+    [
+        StoredKeys.LevelCount, StoredKeys.MoneyCount, StoredKeys.GemCount, StoredKeys.SceneIndex, StoredKeys.LegendsUnlocked,
+        StoredKeys.FilledIndicators, StoredKeys.NumberOfOpenedBoxes(0), StoredKeys.NumberOfOpenedBoxes(1), StoredKeys.NumberOfOpenedBoxes(2),
+    ];
+
     protected override void Awake()
     {
         instance = this;
-        if (!Prefs.HasKey(StoredKeys.DataFormat)) Prefs.DeleteAll();
+        if (!Prefs.HasKey(StoredKeys.DataFormat)) ClearUnlessPlayed();
         GameAnalytics.Initialize();
         if (!Prefs.HasKey(StoredKeys.LegendIndex)) Prefs.SetInt(StoredKeys.LegendIndex, 0);
         Prefs.SetInt(StoredKeys.DataFormat, 1);
         Prefs.SetInt(StoredKeys.DefaultTransitionPageID, -1);
+    }
+
+    private static void ClearUnlessPlayed()
+    {
+        var progress = Array.FindAll(ProgressKeys, Prefs.HasKey);
+        if (progress.Length == 0)
+        {
+            Prefs.DeleteAll();
+            return;
+        }
+        Log.Warning($"The store has progress ({string.Join(", ", progress)}) but no {StoredKeys.DataFormat} marker; the marker is restored and the progress kept");
     }
 
     protected override void Update()

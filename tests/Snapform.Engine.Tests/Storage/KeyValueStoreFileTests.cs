@@ -227,9 +227,10 @@ public sealed class KeyValueStoreFileTests : IDisposable
     [Fact]
     public void A_failed_rename_removes_the_temp_file()
     {
-        // A folder where the file should be: the temp file is written but cannot replace it.
-        Directory.CreateDirectory(_path);
+        // A folder appears where the file should be after the store was read: the temp file is written but
+        // cannot replace it.
         var store = KeyValueStore.Open(_path);
+        Directory.CreateDirectory(_path);
         store.SetInt("a", 1);
         using var log = new LogRecorder();
 

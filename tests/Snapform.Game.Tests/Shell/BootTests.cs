@@ -15,12 +15,17 @@ public class BootTests
     {
         using var host = RealGame.Create();
         var store = host.Runtime.Store;
-        if (installed) store.SetInt(StoredKeys.DataFormat, 1);
         store.SetInt(StoredKeys.LegendIndex, 2);
-        store.SetInt(StoredKeys.LevelCount, 7);
-        store.SetInt(StoredKeys.MoneyCount, 300);
-        store.SetInt(StoredKeys.SceneIndex, 4);
         store.SetInt(StoredKeys.DefaultTransitionPageID, 1);
+        // A store without the marker and without progress is a fresh installation's (progress alone keeps a
+        // store whose marker was lost: see the marker tests).
+        if (installed)
+        {
+            store.SetInt(StoredKeys.DataFormat, 1);
+            store.SetInt(StoredKeys.LevelCount, 7);
+            store.SetInt(StoredKeys.MoneyCount, 300);
+            store.SetInt(StoredKeys.SceneIndex, 4);
+        }
 
         var level = host.BootIntoLevel();
 
@@ -152,7 +157,6 @@ public class BootTests
     [InlineData("")]
     [InlineData("{\"Profile8\":{\"int\":1},\"LevelCount\":{\"int\":9},")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Profile8\":{\"int\":\"yes\"},\"LevelCount\":{\"int\":9},\"SceneIndex\":{\"int\":5},\"MoneyCount\":{\"int\":700}}")]
     public void A_damaged_store_file_boots_as_a_fresh_installation(string contents)
     {
         using var data = new TempDataFolder();
