@@ -130,6 +130,12 @@ public static class LevelSceneBuilder
         var (shop, shopButton) = IconButton(hud.Transform, "Shop", TopLeft, V(105, -265), 130, Sprites.Box, Color.White);
         shop.AddComponent<ShopIcon>();
 
+        // Told, not hidden: when saves fail the player learns it before they lose anything.
+        var notice = UiBuilder.Rect(hud.Transform, "Save Problem Notice", Bottom, Bottom, V(0, 40), V(1000, 70));
+        UiBuilder.Image(notice.Transform, "Back", Center, V(0, 0), V(1000, 70), null, new Color(0.55f, 0.1f, 0.1f, 0.85f));
+        UiBuilder.Label(notice.Transform, SaveProblemNotice.Message, 30, Color.White);
+        notice.GameObject.SetActive(false);
+        hud.GameObject.AddComponent<SaveProblemNotice>().strip = notice.GameObject;
         var goal = UiBuilder.Rect(hud.Transform, "Transformer Image", Top, Top, V(0, -270), V(470, 64));
         UiBuilder.Label(goal.Transform, "Make a " + model.GoalNoun, 44, Color.White).Rimmed(4f);
         goal.GameObject.AddComponent<GoalLabel>();
