@@ -21,7 +21,7 @@ public sealed class LostWindowTests(XServer server) : IClassFixture<XServer>
         using var folder = new TempFolder("lostwindow");
         var data = folder.File("data");
         var prefs = Path.Combine(data, "prefs.json");
-        string[] args = ["--scene", "2", "--data-dir", data, .. autoplay ? new[] { "--autoplay", "--uncapped" } : []];
+        string[] args = ["--scene", "2", "--data-dir", data, .. autoplay ? new[] { "--autoplay" } : []];
 
         var game = GameProcess.RunAsync(args, server.Display, Timeout);
         // The level's first save comes after the game has set up its window and store.
