@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Help;
+using System.Globalization;
+using System.Reflection;
 using Snapform.Desktop.Hosting;
 
 namespace Snapform.Desktop;
@@ -29,38 +32,49 @@ public sealed record LaunchOptions
 
 public static class CommandLine
 {
-    /// <summary>Parses the arguments; returns null (after printing help or errors) with the exit code to use.</summary>
-    public static LaunchOptions? Parse(string[] args, out int exitCode)
+    /// <summary>Parses the arguments; returns null (after printing help, the version or errors) with the exit code to use.</summary>
+    public static LaunchOptions? Parse(string[] args, out int exitCode) => Parse(args, out exitCode, Console.Out, Console.Error);
+
+    /// <summary>As <see cref="Parse(string[], out int)"/>, printing help and the version to <paramref name="output"/> and problems to <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(string[] args, out int exitCode, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress and logs (default: the per-user data folder)" };
-        var scene = new Option<int?>("--scene") { Description = "Start in this scene (build index) instead of the boot scene" };
+        var scene = WholeNumber("--scene", "Start in this scene (build index) instead of the boot scene");
         var reset = new Option<bool>("--reset") { Description = "Erase saved progress before starting" };
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s frames as fast as possible" };
-        var frames = new Option<int?>("--frames") { Description = "Exit after this many frames" };
+        var frames = WholeNumber("--frames", "Exit after this many frames");
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG (window only)" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the shared random generator" };
+        var seed = WholeNumber("--seed", "Seed of the shared random generator");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play" };
-        var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many completed levels and print a summary" };
+        var levels = WholeNumber("--levels", "With --autoplay: stop after this many completed levels and print a summary");
         var gallery = new Option<string>("--gallery") { Description = "Render the start and the solved state of every level as PNGs into this folder" };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 540)" };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 960)" };
+        var width = WholeNumber("--width", "Window width in pixels (default 540)");
+        var height = WholeNumber("--height", "Window height in pixels (default 960)");
         var uncapped = new Option<bool>("--uncapped") { Description = "Window: draw frames as fast as possible instead of at the game's frame rate (for measuring)" };
 
         var root = new RootCommand("Snapform: tap a part, swipe, snap it into place.")
         {
             dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped,
         };
-        var result = root.Parse(args);
+        // No bundling: "-headless" would otherwise read as "-h" plus letters and show help instead of an error.
+        // No response files: a value such as "--data-dir @saves" is a folder name, not a file of arguments.
+        var result = root.Parse(args, new ParserConfiguration { EnablePosixBundling = false, ResponseFileTokenReplacer = null });
         if (result.Errors.Count > 0)
         {
-            foreach (var error in result.Errors) Console.Error.WriteLine("snapform: " + error.Message);
-            Console.Error.WriteLine("Try 'snapform --help'.");
+            foreach (var problem in result.Errors.Select(e => e.Message).Distinct()) error.WriteLine("snapform: " + problem);
+            error.WriteLine("Try 'snapform --help'.");
             exitCode = ExitCode.BadArguments;
             return null;
         }
-        if (args.Any(a => a is "--help" or "-h" or "-?" or "/?"))
+        if (result.Action is HelpAction)
         {
-            exitCode = result.Invoke();
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        if (root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) is not null))
+        {
+            output.WriteLine("snapform " + Version);
+            exitCode = ExitCode.Success;
             return null;
         }
 
@@ -80,11 +94,11 @@ public static class CommandLine
             Height = result.GetValue(height) ?? 960,
             Uncapped = result.GetValue(uncapped),
         };
-        var problem = Check(options);
-        if (problem is not null)
+        var mistake = Check(options);
+        if (mistake is not null)
         {
-            Console.Error.WriteLine("snapform: " + problem);
-            Console.Error.WriteLine("Try 'snapform --help'.");
+            error.WriteLine("snapform: " + mistake);
+            error.WriteLine("Try 'snapform --help'.");
             exitCode = ExitCode.BadArguments;
             return null;
         }
@@ -92,12 +106,41 @@ public static class CommandLine
         return options;
     }
 
+    /// <summary>The game's version, without the build metadata the SDK appends after '+'.</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(CommandLine).Assembly;
+            var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            var version = informational ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+            var plus = version.IndexOf('+');
+            return plus < 0 ? version : version[..plus];
+        }
+    }
+
+    /// <summary>An integer option whose bad value is reported in words ("--frames expects a whole number, not 'abc'").</summary>
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        Description = description,
+        CustomParser = argument =>
+        {
+            var text = argument.Tokens.Count > 0 ? argument.Tokens[^1].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+            argument.AddError(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+                ? $"{name} is out of range: {text}"
+                : $"{name} expects a whole number, not '{text}'");
+            return null;
+        },
+    };
+
     private static string? Check(LaunchOptions o)
     {
         if (o.Frames is <= 0) return "--frames must be at least 1";
         if (o.Scene is < 0) return "--scene must be 0 or more";
         if (o.Levels is <= 0) return "--levels must be at least 1";
         if (o.Levels is not null && !o.Autoplay) return "--levels needs --autoplay";
+        if (o.Gallery is not null && o.Headless) return "--gallery needs a window (leave out --headless)";
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs a window (leave out --headless)";
         if (o.Uncapped && o.Headless) return "--uncapped needs a window (headless frames are never capped)";
         if (o.Width is < 90 or > 8192 || o.Height is < 160 or > 8192) return "--width/--height are out of range";

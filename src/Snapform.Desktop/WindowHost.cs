@@ -25,6 +25,7 @@ public static class WindowHost
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
                 width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
+            using var lostWindow = LostWindowGuard.Install(runtime.Store);
             if (!Launcher.SceneExists(runtime, options)) return ExitCode.BadArguments;
             var source = new WindowFrameSource(window, renderer, options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped);
             var loop = new FrameLoop(runtime, source);

@@ -70,12 +70,14 @@ public sealed class LaunchTests
         Assert.True(File.Exists(folder.File("prefs.json")), "the store was not flushed at the end\n" + run);
     }
 
-    [DesktopFact]
-    public async Task Headless_autoplay_completes_a_level_and_stores_the_progress()
+    [DesktopTheory]
+    [InlineData("")]
+    [InlineData("--scene 1")] // the shop: the player leaves it through PLAY
+    public async Task Headless_autoplay_completes_a_level_and_stores_the_progress(string extra)
     {
         using var folder = new TempFolder("autoplay");
 
-        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", folder.Path], display: null, Timeout);
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", folder.Path, .. extra.Split(' ', StringSplitOptions.RemoveEmptyEntries)], display: null, Timeout);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("autoplay: completed 1 levels", run.Output);
@@ -90,6 +92,8 @@ public sealed class LaunchTests
     [InlineData("--headless --screenshot x.png")] // nothing to take a picture of
     [InlineData("--width 10")]
     [InlineData("--headless --scene 99")]
+    [InlineData("-headless")]                    // not "-h" and some letters
+    [InlineData("--gallery pictures --headless")] // the gallery draws in a window
     public async Task Bad_arguments_exit_2_with_a_message(string args)
     {
         using var folder = new TempFolder("args");
@@ -98,6 +102,21 @@ public sealed class LaunchTests
 
         Assert.True(run.ExitCode == ExitCode.BadArguments, run.ToString());
         Assert.StartsWith("snapform: ", run.Errors);
+    }
+
+    [DesktopFact]
+    public async Task Version_prints_the_version_and_starts_nothing()
+    {
+        using var folder = new TempFolder("version");
+
+        // No display and no --headless: a started game would exit 1 for want of a window.
+        var run = await GameProcess.RunAsync(["--version"], display: null, Timeout,
+            new Dictionary<string, string?> { ["XDG_DATA_HOME"] = folder.Path });
+
+        Assert.True(run.ExitCode == ExitCode.Success, run.ToString());
+        Assert.Equal($"snapform {CommandLine.Version}", run.Output.Trim());
+        Assert.Equal("", run.Errors);
+        Assert.False(Directory.Exists(folder.File("snapform")), "the version run made a data folder\n" + run);
     }
 
     [DesktopFact]

@@ -17,4 +17,6 @@ public static class ExitCode
     public const int AutoplayIncomplete = 4;
     /// <summary>The --screenshot (or a gallery picture) could not be written.</summary>
     public const int ScreenshotFailed = 5;
+    /// <summary>The X server took the window away (destroyed it, or dropped the connection); the store was saved first.</summary>
+    public const int WindowLost = 6;
 }

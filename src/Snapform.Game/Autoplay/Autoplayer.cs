@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
@@ -9,13 +10,16 @@ namespace Snapform.Game.Autoplay;
 /// <summary>
 /// Plays the game through the same pointer stream a player uses: taps a part that still needs moving, drags it
 /// along its swipe axis and direction, presses the done button, takes the level-clear panel's no-thanks choice,
-/// and retries a failed level. Call <see cref="BeforeFrame"/> before every frame.
+/// retries a failed level and leaves the shop through its PLAY button. Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed class Autoplayer
 {
     /// <summary>Pixels the pointer moves per frame while dragging; about 300 px in all, well past the 0.8 mark.</summary>
     public const float DragStep = 25f;
     public const int DragFrames = 12;
+
+    /// <summary>The name the shop scene gives its PLAY button, a child of the canvas that holds the <see cref="ShopMenu"/>.</summary>
+    private const string ShopPlayButton = "Play";
 
     private readonly InputFrame _input;
     private readonly Queue<(Vector2 Position, bool Pressed)> _script = new();
@@ -62,7 +66,11 @@ public sealed class Autoplayer
     private void Decide()
     {
         var ui = UIManager.instance;
-        if (ui == null) return;
+        if (ui == null)
+        {
+            LeaveShop();
+            return;
+        }
         if (ui.LevelClearedCanvas.Alive() is { ActiveInHierarchy: true })
         {
             var noThanks = WinView.instance.Alive()?.NoThanksButton;
@@ -85,6 +93,16 @@ public sealed class Autoplayer
         }
         if (transformer.CheckAverageTransformationDone() >= 1f) return;
         DragNextPart(transformer);
+    }
+
+    /// <summary>The shop page has no level to play: press its PLAY button, as a player who opened it by mistake does.</summary>
+    private void LeaveShop()
+    {
+        var shop = EngineObject.FindObjectOfType<ShopMenu>();
+        if (shop == null) return;
+        var play = shop.Transform.Find(ShopPlayButton);
+        if (play != null && play.GameObject.ActiveInHierarchy && TapUi(play.GameObject)) _wait = 30;
+        else _wait = 10;
     }
 
     private void DragNextPart(Transformer transformer)
