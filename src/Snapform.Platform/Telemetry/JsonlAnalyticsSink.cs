@@ -126,9 +126,9 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
         {
             file.SetLength(length);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            // The next run closes whatever is left as an unfinished line.
+            // Not a regular file, or still no room: the next run closes whatever is left as an unfinished line.
         }
     }
 
