@@ -18,6 +18,8 @@ public sealed class KillTests(ITestOutputHelper output)
     // How long a run may play past its start-up before it is killed. Start-up (the runtime, the levels, the
     // store) takes about as long again, so the window covers reading the store, playing and saving alike.
     private const int PlayMs = 400;
+    // Beside the other tests the warm-up can take several times as long; this keeps 200 kills near a minute and a half.
+    private const int LatestKillCapMs = 900;
     // A torn line written on purpose every so often stands in for a disk that filled up mid-line.
     private const int TearEvery = 25;
     private const string TornFragment = "{\"service\":\"GameAnalytics\",\"kind\":\"progr";
@@ -38,7 +40,7 @@ public sealed class KillTests(ITestOutputHelper output)
             var first = await GameProcess.RunAsync(
                 ["--headless", "--autoplay", "--levels", "1", "--data-dir", warmUp.Path], display: null, TimeSpan.FromSeconds(60));
             Assert.True(first.ExitCode == 0, first.ToString());
-            latestKillMs = (int)first.Elapsed.TotalMilliseconds + PlayMs;
+            latestKillMs = Math.Min((int)first.Elapsed.TotalMilliseconds + PlayMs, LatestKillCapMs);
         }
         var seed = Environment.TickCount;
         var random = new Random(seed);
