@@ -9,11 +9,20 @@ namespace Snapform.Platform.Telemetry;
 /// Appends each report as one JSON line to <c>events.jsonl</c> in the data folder:
 /// <c>{"service":..,"kind":..,"name":..,"parameters":{..},"time":"2026-01-02T03:04:05.0000000Z"}</c>.
 /// The file is opened, appended and flushed for every report, so a killed process loses nothing already
-/// reported. A file that cannot be written costs one warning and the reports, never an exception in the game.
+/// reported. A last line left unfinished by a crash or a full disk is closed before the next report, so that
+/// report stays a whole line. The log is bounded: once a report would take the file past
+/// <see cref="MaxFileBytes"/>, the file becomes <c>events.jsonl.1</c> (replacing the older one) and a new
+/// file is started. The log is the least important thing the game writes: the first failed write costs one
+/// warning and stops the log for the rest of the run, so it never throws into the game and stops taking space
+/// the save needs.
 /// </summary>
 public sealed class JsonlAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "events.jsonl";
+    public const string OldFileSuffix = ".1";
+
+    /// <summary>Room for several thousand levels of reports; two files of it are all the log ever keeps.</summary>
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -23,36 +32,103 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
 
     private readonly Lock _gate = new();
     private readonly MemoryStream _line = new();
-    private bool _warned;
+    private bool _failed;
 
-    public JsonlAnalyticsSink(string dataFolder)
+    public JsonlAnalyticsSink(string dataFolder, long maxFileBytes = DefaultMaxFileBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FileName));
+        OldFilePath = FilePath + OldFileSuffix;
+        MaxFileBytes = maxFileBytes;
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the previous file goes when the log is rotated.</summary>
+    public string OldFilePath { get; }
+
+    /// <summary>
+    /// The size the current file may reach. A single report larger than this still gets written, alone in its
+    /// file, so no report is dropped for its size.
+    /// </summary>
+    public long MaxFileBytes { get; }
 
     public void Report(AnalyticsEvent analyticsEvent)
     {
         lock (_gate)
         {
+            if (_failed) return;
             try
             {
                 _line.SetLength(0);
                 using (var writer = new Utf8JsonWriter(_line, WriterOptions)) Write(writer, analyticsEvent);
                 _line.WriteByte((byte)'\n');
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                file.Write(_line.GetBuffer(), 0, (int)_line.Length);
-                file.Flush();
+                Append();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                if (_warned) return;
-                _warned = true;
+                _failed = true;
                 Log.Warning($"Analytics events cannot be written to {FilePath} ({e.Message}); further events are not logged");
             }
+        }
+    }
+
+    private void Append()
+    {
+        var file = Open();
+        try
+        {
+            if (file.Length > 0 && file.Length + _line.Length > MaxFileBytes)
+            {
+                // A rename takes no space, so rotating works even on a full disk.
+                file.Dispose();
+                File.Move(FilePath, OldFilePath, overwrite: true);
+                file = Open();
+            }
+            long end = file.Length;
+            try
+            {
+                bool torn = end > 0 && !EndsWithNewline(file, end);
+                file.Position = end;
+                if (torn) file.WriteByte((byte)'\n');
+                file.Write(_line.GetBuffer(), 0, (int)_line.Length);
+                file.Flush();
+            }
+            catch (IOException)
+            {
+                // Take back whatever part of the line got out (a full disk writes some of it), so the file keeps
+                // only whole lines and the bytes go back to the save.
+                TryTruncate(file, end);
+                throw;
+            }
+        }
+        finally
+        {
+            file.Dispose();
+        }
+    }
+
+    // Unbuffered: a report reaches the file in one write, so a kill cannot split a line that fitted.
+    private FileStream Open() =>
+        new(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+
+    private static bool EndsWithNewline(FileStream file, long length)
+    {
+        file.Position = length - 1;
+        return file.ReadByte() == '\n';
+    }
+
+    private static void TryTruncate(FileStream file, long length)
+    {
+        try
+        {
+            file.SetLength(length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            // Not a regular file, or still no room: the next run closes whatever is left as an unfinished line.
         }
     }
 
