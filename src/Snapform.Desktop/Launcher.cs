@@ -93,6 +93,13 @@ public static class Launcher
     {
         if (autoplayer is null) return ExitCode.Success;
         PrintSummary(loop.Runtime, autoplayer, loop.Frames);
+        // The summary is read from memory: a run whose progress never reached the disk must not pass for a good one.
+        var store = loop.Runtime.Store;
+        if (!store.Save() || store.SaveProblem is not null)
+        {
+            Console.Error.WriteLine("snapform: progress was not saved: " + (store.SaveProblem ?? "the store could not be written"));
+            return ExitCode.ProgressNotSaved;
+        }
         return options.Levels is { } wanted && autoplayer.CompletedLevels < wanted ? ExitCode.AutoplayIncomplete : ExitCode.Success;
     }
 

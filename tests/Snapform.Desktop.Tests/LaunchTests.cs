@@ -84,6 +84,21 @@ public sealed class LaunchTests
         Assert.Equal(2, StoredInt(folder.File("prefs.json"), StoredKeys.LevelCount));
     }
 
+    /// <summary>A run whose store cannot be written plays on, but its summary does not pass for saved progress.</summary>
+    [DesktopFact]
+    public async Task Autoplay_whose_progress_never_reaches_the_disk_exits_7_and_says_why()
+    {
+        using var folder = new TempFolder("unsaved");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [folder.File("prefs.json")])!) await mkfifo.WaitForExitAsync();
+        Assert.True(File.Exists(folder.File("prefs.json")), "no pipe to stand in for an unusable store");
+
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", folder.Path], display: null, Timeout);
+
+        Assert.True(run.ExitCode == 7, run.ToString());
+        Assert.Contains("autoplay: completed 1 levels", run.Output);
+        Assert.Contains("snapform: progress was not saved", run.ToString());
+    }
+
     [DesktopTheory]
     [InlineData("--frames 0")]
     [InlineData("--frames abc")]

@@ -19,4 +19,6 @@ public static class ExitCode
     public const int ScreenshotFailed = 5;
     /// <summary>The X server took the window away (destroyed it, or dropped the connection); the store was saved first.</summary>
     public const int WindowLost = 6;
+    /// <summary>An --autoplay run whose progress did not reach the disk (full disk, read-only or damaged data folder).</summary>
+    public const int ProgressNotSaved = 7;
 }
