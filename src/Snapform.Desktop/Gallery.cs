@@ -43,6 +43,8 @@ public static class Gallery
         var runtimeOptions = GameSetup.CreateOptions(scratch, renderer, new SilentAudioOutput(), new DesktopUrlOpener(),
             width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
+        // A window the X server takes away ends the gallery cleanly, as it ends a game.
+        using var lostWindow = LostWindowGuard.Install(runtime.Store);
         var loop = new FrameLoop(runtime, new WindowFrameSource(window, renderer, WindowPacing.Fixed));
         var failures = 0;
         var unsaved = 0;
