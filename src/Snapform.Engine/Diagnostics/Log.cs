@@ -17,20 +17,7 @@ public static class Log
     /// <summary>Echo info lines to stdout when no sink listens. The console is the process's, so this is too.</summary>
     public static bool EchoInfo { get; set; }
 
-    /// <summary>Listens to the current runtime, or to the calling thread when no runtime is current.</summary>
-    public static void AddSink(Action<LogLevel, string> sink)
-    {
-        var sinks = CurrentSinks();
-        lock (sinks) sinks.Add(sink);
-    }
-
-    public static void RemoveSink(Action<LogLevel, string> sink)
-    {
-        if (GameRuntime.CurrentOrNull is { } runtime) Remove(runtime.LogSinks, sink);
-        Remove(FlowSinks.Value, sink);
-    }
-
-    /// <summary>The sink list a listener added now joins: the current runtime's, else the thread's.</summary>
+    /// <summary>The sink list a listener added now joins (see <see cref="LogRecorder"/>): the current runtime's, else the flow's.</summary>
     internal static List<Action<LogLevel, string>> CurrentSinks() =>
         GameRuntime.CurrentOrNull is { } runtime ? runtime.LogSinks : FlowSinks.Value ??= new();
 
