@@ -109,9 +109,7 @@ public static class UiBuilder
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         string? label = null, float fontSize = 48f, Action? onClick = null, VectorSprite? sprite = null)
     {
-        var image = Image(parent, name, anchor, position, size, sprite, color);
-        image.Shape = ImageShape.Rounded;
-        image.RaycastTarget = true;
+        var image = Surface(parent, name, anchor, position, size, color, sprite);
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         if (label is not null) Label(image.Transform, label, fontSize, LabelColor);
@@ -123,9 +121,7 @@ public static class UiBuilder
     public static Toggle Toggle(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         bool isOn = false, Action<bool>? onChanged = null, Color? background = null, Color? checkColor = null)
     {
-        var box = Image(parent, name, anchor, position, size, null, background ?? Color.White);
-        box.Shape = ImageShape.Rounded;
-        box.RaycastTarget = true;
+        var box = Surface(parent, name, anchor, position, size, background ?? Color.White);
         var check = FullScreen(box.Transform, "Checkmark", checkColor ?? AccentColor);
         check.Sprite = CheckMark;
         check.RaycastTarget = false;
@@ -142,9 +138,7 @@ public static class UiBuilder
     public static Slider Slider(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         float value = 0f, Action<float>? onChanged = null, Color? track = null, Color? fill = null)
     {
-        var background = Image(parent, name, anchor, position, size, null, track ?? TrackColor);
-        background.Shape = ImageShape.Rounded;
-        background.RaycastTarget = true;
+        var background = Surface(parent, name, anchor, position, size, track ?? TrackColor);
         var fillArea = Stretch(background.Transform, "Fill Area");
         var fillImage = FullScreen(fillArea.Transform, "Fill", fill ?? AccentColor);
         fillImage.Shape = ImageShape.Rounded;
@@ -167,9 +161,7 @@ public static class UiBuilder
     public static InputField InputField(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         string placeholder = "", int characterLimit = 0, float fontSize = 40f, Action<string>? onEndEdit = null)
     {
-        var box = Image(parent, name, anchor, position, size, null, Color.White);
-        box.Shape = ImageShape.Rounded;
-        box.RaycastTarget = true;
+        var box = Surface(parent, name, anchor, position, size, Color.White);
         var inset = MathF.Min(24f, size.Y * 0.2f);
         var hint = Label(box.Transform, placeholder, fontSize, PlaceholderColor, TextAlign.Left, inset, "Placeholder");
         hint.WordWrap = false;
@@ -184,6 +176,15 @@ public static class UiBuilder
         field.CharacterLimit = characterLimit;
         if (onEndEdit is not null) field.OnEndEdit.AddListener(onEndEdit);
         return field;
+    }
+
+    /// <summary>The rounded body of a control: unlike a picture, it catches the pointer.</summary>
+    private static Image Surface(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, VectorSprite? sprite = null)
+    {
+        var image = Image(parent, name, anchor, position, size, sprite, color);
+        image.Shape = ImageShape.Rounded;
+        image.RaycastTarget = true;
+        return image;
     }
 
     private static void Configure(Text text, string value, float fontSize, Color? color, TextAlign align)
