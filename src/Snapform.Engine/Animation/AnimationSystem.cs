@@ -1,4 +1,3 @@
-
 namespace Snapform.Engine;
 
 /// <summary>Advances every enabled animator on an active object once a frame, after routines and delayed calls.</summary>

@@ -1,4 +1,3 @@
-
 namespace Snapform.Engine;
 
 /// <summary>

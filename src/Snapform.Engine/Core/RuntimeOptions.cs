@@ -1,4 +1,3 @@
-
 namespace Snapform.Engine;
 
 /// <summary>What a host hands the runtime: scenes, resources, storage and the device stand-ins.</summary>

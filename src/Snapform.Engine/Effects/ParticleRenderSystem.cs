@@ -1,4 +1,3 @@
-
 namespace Snapform.Engine;
 
 /// <summary>Steps every enabled particle system after LateUpdate (so emitters moved that frame emit from

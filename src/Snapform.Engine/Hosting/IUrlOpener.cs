@@ -1,4 +1,3 @@
-
 namespace Snapform.Engine;
 
 /// <summary>Opens a web or store address outside the game.</summary>

@@ -1,4 +1,3 @@
-
 namespace Snapform.Engine;
 
 /// <summary>Loads scenes by build index, keeps survivors, and tells systems when a scene goes away.</summary>
