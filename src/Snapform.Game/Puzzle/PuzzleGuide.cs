@@ -1,7 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Meta;
-using Snapform.Game.Puzzle;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Puzzle;
