@@ -32,7 +32,7 @@ public sealed class DoneButtonEnabler : Component
     public void EnableDoneButton()
     {
         var ui = UIManager.instance;
-        if (ui == null || ResultPanelOpen(ui)) return;
+        if (ui == null || ui.IsResultPanelOpen) return;
         isOffered = true;
         Apply();
     }
@@ -57,7 +57,7 @@ public sealed class DoneButtonEnabler : Component
     public bool ShouldShow()
     {
         var ui = UIManager.instance;
-        return isOffered && !isPuzzleEnded && ui != null && !ResultPanelOpen(ui) && !FlipPartUnfinished();
+        return isOffered && !isPuzzleEnded && ui != null && !ui.IsResultPanelOpen && !FlipPartUnfinished();
     }
 
     private void Apply()
@@ -67,9 +67,6 @@ public sealed class DoneButtonEnabler : Component
         var show = ShouldShow();
         if (done.ActiveSelf != show) done.SetActive(show);
     }
-
-    private static bool ResultPanelOpen(UIManager ui) =>
-        ui.LevelClearedCanvas.Alive() is { ActiveSelf: true } || ui.LevelFailedCanvas.Alive() is { ActiveSelf: true };
 
     /// <summary>A part that turns the model is not in place yet: ending the puzzle now would skip it.</summary>
     private static bool FlipPartUnfinished()

@@ -63,10 +63,7 @@ public sealed class FlipTheModel : Component
     public static bool EveryPartPasses()
     {
         var transformer = Transformer.instance;
-        if (transformer == null) return true;
-        foreach (var part in transformer.controlParts)
-            if (part.t < Transformer.WinThreshold) return false;
-        return true;
+        return transformer == null || transformer.EveryPartPasses();
     }
 
     /// <summary>Ends the puzzle: the turn, the win or fail check 2 s later, no outlines, no shop or settings buttons.</summary>

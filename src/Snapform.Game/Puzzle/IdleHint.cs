@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Game.Puzzle;
 
 namespace Snapform.Game.Puzzle;
 

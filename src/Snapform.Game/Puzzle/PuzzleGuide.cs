@@ -1,7 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Meta;
-using Snapform.Game.Puzzle;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Puzzle;
@@ -24,7 +23,7 @@ public static class PuzzleGuide
         if (transformer == null || !transformer.IsActiveAndEnabled) return false;
         if (GameManager.instance.Alive() is { isLevelCleared: true }) return false;
         var ui = UIManager.instance;
-        if (ui != null && (ui.LevelClearedCanvas.Alive() is { ActiveSelf: true } || ui.LevelFailedCanvas.Alive() is { ActiveSelf: true })) return false;
+        if (ui != null && ui.IsResultPanelOpen) return false;
         if (ShopConfirm.instance.Alive() is { IsOpen: true }) return false;
         return !transformer.IsInvoking(nameof(Transformer.CheckForTranformerTransitions));
     }

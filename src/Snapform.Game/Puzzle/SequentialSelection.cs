@@ -1,5 +1,4 @@
 using Snapform.Engine;
-using Snapform.Game.Puzzle;
 
 namespace Snapform.Game.Puzzle;
 
@@ -17,9 +16,7 @@ public sealed class SequentialSelection : Component
         for (var i = 0; i < transformer.allParts.Count; i++)
         {
             if (i == transformer.currentPartIndex) continue;
-            var entry = transformer.allParts[i];
-            if (!Transformer.IsGroup(entry)) SetCollider(entry, false);
-            else for (var c = 0; c < entry.ChildCount && c < 2; c++) SetCollider(entry.GetChild(c), false);
+            foreach (var part in EntryParts.Of(transformer.allParts[i])) SetCollider(part, false);
         }
     }
 
@@ -38,14 +35,5 @@ public sealed class SequentialSelection : Component
             transformer.EnableNextPartMovement();
     }
 
-    private static bool IsPlaced(Transform entry)
-    {
-        if (Transformer.IsGroup(entry))
-        {
-            for (var i = 0; i < entry.ChildCount && i < 2; i++)
-                if (entry.GetChild(i).GameObject.GetComponent<ControlPart>().Alive() is { t: < 1f }) return false;
-            return true;
-        }
-        return entry.GameObject.GetComponent<ControlPart>().Alive() is not { t: < 1f };
-    }
+    private static bool IsPlaced(Transform entry) => !PuzzleGuide.IsUnfinished(entry);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Snapform.Engine;
-using Snapform.Game.Puzzle;
 
 namespace Snapform.Game.Puzzle;
 

@@ -274,16 +274,23 @@ public sealed class Transformer : Component
         return sum / controlParts.Count;
     }
 
-    public void CheckForTranformerTransitions()
+    /// <summary>The win rule: every part at <see cref="WinThreshold"/> or more.</summary>
+    public bool EveryPartPasses()
     {
         foreach (var part in controlParts)
+            if (part.t < WinThreshold) return false;
+        return true;
+    }
+
+    public void CheckForTranformerTransitions()
+    {
+        if (EveryPartPasses())
         {
-            if (part.t >= WinThreshold) continue;
-            var game = GameManager.instance;
-            if (game != null) game.AnnounceLevelFail();
+            Invoke(nameof(AnnounceLevelWin), 0.1f);
             return;
         }
-        Invoke(nameof(AnnounceLevelWin), 0.1f);
+        var game = GameManager.instance;
+        if (game != null) game.AnnounceLevelFail();
     }
 
     public void AnnounceLevelWin()

@@ -114,10 +114,19 @@ public sealed class LevelManager : Component
 
     public void LoadNextLevel()
     {
-        RecordWin();
-        if (!winRecorded) return;
-        CountRecordedWin();
-        SaveData();
+        if (winRecorded)
+        {
+            // Recorded earlier, at the win: store what the panel's choice has added since.
+            CountRecordedWin();
+            SaveData();
+        }
+        else
+        {
+            // Recording it now stores and flushes everything at once; a second write would repeat it.
+            RecordWin();
+            if (!winRecorded) return;
+            LevelCount = _nextLevelCount;
+        }
         SceneManager.LoadScene(NextSceneIndex());
     }
 

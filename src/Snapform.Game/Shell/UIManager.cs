@@ -15,6 +15,10 @@ public sealed class UIManager : Component
     public GameObject? DoneButtonCanvas;
     public GameObject? TransformerImageCanvas;
 
+    /// <summary>The level-clear or the level-failed panel is up.</summary>
+    public bool IsResultPanelOpen =>
+        LevelClearedCanvas.Alive() is { ActiveSelf: true } || LevelFailedCanvas.Alive() is { ActiveSelf: true };
+
     protected override void Awake() => instance = this;
 
     public void ShowLevelWinPanelDelayed(float delayTime)
