@@ -299,7 +299,6 @@ for level in $(seq 1 "$levels"); do
     shot "$probe"
     panel_shows "$probe" && break
     if [ "$arrow" = "0" ]; then
-      shot "$probe"
       if done_shows "$probe" && bar_full "$probe"; then
         row=$(done_row "$probe")
         read -r dx _ < <(at 0.5 0)

@@ -34,6 +34,10 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
     private readonly MemoryStream _line = new();
     private bool _failed;
 
+    // Only a file this run did not write can end mid-line: every line the sink writes ends with a newline or is
+    // taken back, and a failed write stops the log. So the last byte is read once, before the first report.
+    private bool _tailChecked;
+
     public JsonlAnalyticsSink(string dataFolder, long maxFileBytes = DefaultMaxFileBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
@@ -90,7 +94,8 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
             long end = file.Length;
             try
             {
-                bool torn = end > 0 && !EndsWithNewline(file, end);
+                bool torn = !_tailChecked && end > 0 && !EndsWithNewline(file, end);
+                _tailChecked = true;
                 file.Position = end;
                 if (torn) file.WriteByte((byte)'\n');
                 file.Write(_line.GetBuffer(), 0, (int)_line.Length);
