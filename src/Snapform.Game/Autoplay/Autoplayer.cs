@@ -44,9 +44,23 @@ public sealed class Autoplayer
             return;
         }
         _input.PointerPressed = false;
+        if (VehiclePilot.Steer(this)) return;
         if (_wait > 0) { _wait--; return; }
         Decide();
     }
+
+    /// <summary>For the vehicle pilots: the pointer is held at <paramref name="position"/> this frame.</summary>
+    internal void Hold(System.Numerics.Vector2 position)
+    {
+        _input.PointerPosition = position;
+        _input.PointerPressed = true;
+    }
+
+    /// <summary>For the vehicle pilots: where the pointer is now (pressed or not).</summary>
+    internal System.Numerics.Vector2 PointerPosition => _input.PointerPosition;
+
+    /// <summary>For the vehicle pilots: queues pointer frames (position, pressed) played before anything else.</summary>
+    internal void Enqueue(System.Numerics.Vector2 position, bool pressed) => _script.Enqueue((position, pressed));
 
     private void TrackCompletedLevels()
     {

@@ -10,6 +10,10 @@ public sealed class BoxUnlockProgressBar : Component
 
     public int filledIndicators;
     public List<GameObject> indicatorBars = new();
+    /// <summary>The free-box offer; a row without one cannot offer a box and the level goes on instead.</summary>
+    public GameObject? freeBoxPopUp;
+
+    public bool CanOfferBox => freeBoxPopUp != null;
 
     protected override void Awake()
     {
@@ -19,5 +23,8 @@ public sealed class BoxUnlockProgressBar : Component
 
     public void SaveProgress() => Prefs.SetInt(StoredKeys.FilledIndicators, filledIndicators);
 
-    public void DisplayFreeBoxPopUp() { }
+    public void DisplayFreeBoxPopUp()
+    {
+        if (freeBoxPopUp != null) freeBoxPopUp.SetActive(true);
+    }
 }

@@ -193,7 +193,8 @@ public sealed class InGameManager : Component
         var delay = (vehicle != null ? vehicle.nextLevelLoadDelay : DefaultNextLevelLoadDelay) - 1f;
         var bar = BoxUnlockProgressBar.instance;
         var boxes = BoxOpeningScene.instance;
-        if (Prefs.GetInt(StoredKeys.LegendsUnlocked, 0) <= 2 && bar != null && boxes != null
+        // A row that has nothing to show cannot offer: the player would be left on a finished level.
+        if (Prefs.GetInt(StoredKeys.LegendsUnlocked, 0) <= 2 && bar != null && bar.CanOfferBox && boxes != null
             && bar.filledIndicators >= bar.indicatorBars.Count
             && boxes.currentLegendIndex >= 0 && boxes.currentLegendIndex < boxes.unlockablesDetails.requiredBoxes.Count
             && Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(boxes.currentLegendIndex), 0)

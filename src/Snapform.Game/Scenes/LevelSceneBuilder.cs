@@ -8,6 +8,7 @@ using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
 using Snapform.Game.Content.Art;
+using Snapform.Game.Scenes.Vehicles;
 
 namespace Snapform.Game.Scenes;
 
@@ -41,8 +42,10 @@ public static class LevelSceneBuilder
         var uiManager = managers.AddComponent<UIManager>();
         var inGame = managers.AddComponent<InGameManager>();
         managers.AddComponent<GooglePlayReviewManager>();
-        managers.AddComponent<LevelClearPanelShower>();
-        if (level.Kind == LevelKind.DoneButton) managers.AddComponent<DoneButtonEnabler>();
+        // A vehicle level ends with its drive: no done button and no level-clear panel.
+        var drives = level.Vehicle != null;
+        if (!drives) managers.AddComponent<LevelClearPanelShower>();
+        if (level.Kind == LevelKind.DoneButton && !drives) managers.AddComponent<DoneButtonEnabler>();
         var audio = new GameObject("Audio", managers.Transform);
         audio.AddComponent<AudioSource>();
         audio.AddComponent<AudioManager>();
@@ -65,7 +68,8 @@ public static class LevelSceneBuilder
         clearFocus.Transform.Position = lookAt - new Vector3(0, distance * ClearFrameShift * MathF.Tan(level.Camera.FieldOfView * 0.5f * MathF.PI / 180f), 0);
         var clearCam = VirtualCam(runtime, "Clear Camera", camPos, clearFocus.Transform, level.Camera.FieldOfView, 30);
         clearCam.GameObject.SetActive(false);
-        managers.GetComponent<LevelClearPanelShower>()!.panelCamera = clearCam;
+        var shower = managers.GetComponent<LevelClearPanelShower>();
+        if (shower != null) shower.panelCamera = clearCam;
         gameManager.finalCamera = finalCam;
         gameManager.followerCamera = followerCam;
         _ = puzzleCam;
@@ -82,7 +86,9 @@ public static class LevelSceneBuilder
         gameManager.levelClearConfettiParticles = Effects.Confetti(confetti);
 
         BuildScreens(runtime, level, legend, levelManager, uiManager, inGame, model);
-        return new Result(managers, levelManager, gameManager, uiManager, inGame, model);
+        var result = new Result(managers, levelManager, gameManager, uiManager, inGame, model);
+        if (drives) VehiclePhaseBuilder.Build(runtime, level, result, uiManager.InGameCanvas!.Transform);
+        return result;
     }
 
     private static VirtualCamera VirtualCam(GameRuntime runtime, string name, Vector3 position, Transform lookAt, float fov, int priority)
@@ -142,7 +148,7 @@ public static class LevelSceneBuilder
         ui.TransformerImageCanvas = goal.GameObject;
 
         // Sequential levels finish by themselves: they have no done button.
-        if (level.Kind == LevelKind.DoneButton)
+        if (level.Kind == LevelKind.DoneButton && level.Vehicle == null)
         {
             var doneLayer = UiBuilder.Rect(hud.Transform, "Done Button Canvas", Bottom, Bottom, V(0, 230), V(560, 150));
             var done = UiBuilder.Button(doneLayer.Transform, "Done", Center, V(0, 0), V(560, 150), Go, "DONE", 72, DoneButton.Press);

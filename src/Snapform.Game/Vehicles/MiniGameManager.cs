@@ -8,4 +8,6 @@ public sealed class MiniGameManager : Component
     public static MiniGameManager? instance { get => SceneSlot<MiniGameManager>.Value; private set => SceneSlot<MiniGameManager>.Value = value; }
 
     protected override void Awake() => instance = this;
+
+    public void StartMiniGame() { }
 }

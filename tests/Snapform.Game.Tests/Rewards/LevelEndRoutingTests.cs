@@ -15,7 +15,7 @@ public class LevelEndRoutingTests
     private const int LevelCount = 5;
 
     private static (HeadlessHost Host, InGameManager InGame, BoxUnlockProgressBar Bar) VehicleLevel(
-        float nextLevelLoadDelay = 3f, int filled = 0, int bars = 3, bool ads = false, params (string, int)[] stored)
+        float nextLevelLoadDelay = 3f, int filled = 0, int bars = 3, bool ads = false, bool popUp = true, params (string, int)[] stored)
     {
         InGameManager? inGame = null;
         BoxUnlockProgressBar? bar = null;
@@ -27,6 +27,7 @@ public class LevelEndRoutingTests
             var row = new GameObject("Box Progress");
             bar = row.AddComponent<BoxUnlockProgressBar>();
             for (var i = 0; i < bars; i++) bar.indicatorBars.Add(new GameObject("Indicator " + i, row.Transform));
+            if (popUp) bar.freeBoxPopUp = new GameObject("Free Box Pop Up");
             if (!ads) return;
             var entry = new GameObject("Ads");
             entry.AddComponent<AdsManager>();
@@ -110,7 +111,7 @@ public class LevelEndRoutingTests
     public void A_full_box_bar_offers_a_box_while_the_current_legend_needs_one_else_the_next_level_follows_a_second_before_the_vehicle_delay(
         int legendsUnlocked, int legend, int filled, int opened, float vehicleDelay, bool offersBox)
     {
-        var (host, inGame, bar) = VehicleLevel(vehicleDelay, filled, bars: 3, ads: false,
+        var (host, inGame, bar) = VehicleLevel(vehicleDelay, filled, bars: 3, ads: false, popUp: true,
             (StoredKeys.LegendsUnlocked, legendsUnlocked), (StoredKeys.LegendIndex, legend), (StoredKeys.NumberOfOpenedBoxes(legend), opened));
         using var _ = host;
         using var log = new LogRecorder();
@@ -131,5 +132,17 @@ public class LevelEndRoutingTests
             Assert.False(bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)));
             host.AssertHappensAfter(delay, () => NextLevelAsked(host), "the next level");
         }
+    }
+
+    [Fact]
+    public void A_full_box_bar_without_an_offer_to_show_loads_the_next_level_instead_of_stranding_the_player()
+    {
+        var (host, inGame, bar) = VehicleLevel(3f, filled: 3, bars: 3, ads: false, popUp: false);
+        using var _ = host;
+
+        inGame.OfferBoxOrLoadNextLevel();
+
+        Assert.False(bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)));
+        host.AssertHappensAfter(2f, () => NextLevelAsked(host), "the next level");
     }
 }

@@ -40,6 +40,8 @@ public sealed record LevelDefinition
     public string SkyBottom { get; init; } = "#E1F5FE";
     /// <summary>Show the two-step hand hint over the first two parts.</summary>
     public bool HandHints { get; init; }
+    /// <summary>The finished vehicle's drive after the puzzle; absent in levels that end with the done button's panel.</summary>
+    public VehiclePhaseDefinition? Vehicle { get; init; }
 }
 
 public sealed record PartDefinition

@@ -128,22 +128,52 @@ public static class LevelLoader
         CheckColour(file, "skyBottom", level.SkyBottom);
         foreach (var prop in typeof(PaletteDefinition).GetProperties())
             CheckColour(file, "palette." + char.ToLowerInvariant(prop.Name[0]) + prop.Name[1..], (string)prop.GetValue(level.Palette)!);
+        if (level.Vehicle is { } vehicle) ValidateVehicle(level, vehicle, file);
+    }
+
+    private static void ValidateVehicle(LevelDefinition level, VehiclePhaseDefinition v, string file)
+    {
+        if (level.Direction != TransformDirection.RobotToVehicle)
+            throw new LevelFormatException(file, "vehicle", "only a level that ends as a vehicle can drive");
+        CheckDefined(file, "vehicle.kind", v.Kind);
+        CheckVector(file, "vehicle.placementPoint", v.PlacementPoint);
+        CheckVector(file, "vehicle.endRotation", v.EndRotation);
+        CheckVector(file, "vehicle.cameraFinalPosition", v.CameraFinalPosition);
+        CheckVector(file, "vehicle.endCameraRotation", v.EndCameraRotation);
+        CheckRange(file, "vehicle.transitionSpeed", v.TransitionSpeed, 0.1f, 50f);
+        CheckRange(file, "vehicle.rotationSpeed", v.RotationSpeed, 0.1f, 50f);
+        CheckRange(file, "vehicle.movementSpeed", v.MovementSpeed, 0f, 100f);
+        CheckRange(file, "vehicle.moveDelay", v.MoveDelay, 0f, 30f);
+        CheckRange(file, "vehicle.camRotSpeed", v.CamRotSpeed, 0f, 50f);
+        CheckRange(file, "vehicle.camMoveSpeed", v.CamMoveSpeed, 0f, 50f);
+        // Below one second the next level would be asked for before the routing that precedes it.
+        CheckRange(file, "vehicle.nextLevelLoadDelay", v.NextLevelLoadDelay, 1f, 60f);
+        CheckColour(file, "vehicle.roadColour", v.RoadColour);
+        (v.Road ?? (v.Kind == VehiclePhaseKind.Road ? new RoadDefinition() : null))?.Validate(file, "vehicle.road");
+        (v.Arena ?? (v.Kind == VehiclePhaseKind.Arena ? new ArenaDefinition() : null))?.Validate(file, "vehicle.arena");
+        (v.Runner ?? (v.Kind == VehiclePhaseKind.Runner ? new RunnerDefinition() : null))?.Validate(file, "vehicle.runner");
+    }
+
+    internal static void CheckRange(string file, string field, float value, float min, float max)
+    {
+        if (!(value >= min && value <= max))
+            throw new LevelFormatException(file, field, $"must be between {Invariant(min)} and {Invariant(max)} (is {Invariant(value)})");
     }
 
     /// <summary>System.Text.Json takes any number for an enum, so a value outside the enum is caught here.</summary>
-    private static void CheckDefined<T>(string file, string field, T value) where T : struct, Enum
+    internal static void CheckDefined<T>(string file, string field, T value) where T : struct, Enum
     {
         if (!Enum.IsDefined(value))
             throw new LevelFormatException(file, field, $"'{value}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
     }
 
-    private static void CheckVector(string file, string field, float[]? v)
+    internal static void CheckVector(string file, string field, float[]? v)
     {
         if (v is null || v.Length != 3 || v.Any(x => !float.IsFinite(x)))
             throw new LevelFormatException(file, field, "must be three finite numbers");
     }
 
-    private static void CheckColour(string file, string field, string? hex)
+    internal static void CheckColour(string file, string field, string? hex)
     {
         try { Color.FromHex(hex ?? ""); }
         catch (FormatException) { throw new LevelFormatException(file, field, $"'{hex}' is not a colour like #RRGGBB"); }
