@@ -6,7 +6,7 @@ namespace Snapform.Engine;
 /// <see cref="BlocksRaycasts"/> false lets the pointer pass through. A group faded to alpha 0 catches
 /// nothing either. A disabled group has no effect.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     private float _alpha = 1f;
 

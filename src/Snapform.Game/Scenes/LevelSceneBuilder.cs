@@ -86,6 +86,7 @@ public static class LevelSceneBuilder
         gameManager.levelClearConfettiParticles = Effects.Confetti(confetti);
 
         BuildScreens(runtime, level, legend, levelManager, uiManager, inGame, model);
+        ScreenFade.Build(runtime);
         var result = new Result(managers, levelManager, gameManager, uiManager, inGame, model);
         if (drives) VehiclePhaseBuilder.Build(runtime, level, result, uiManager.InGameCanvas!.Transform);
         return result;
