@@ -62,6 +62,15 @@ public static class Gallery
             loop.BeforeStep = null;
             loop.Settle(SettleFrames);
             if (!Save(renderer, Path.Combine(folder, name + "-solved.png"))) unsaved++;
+            var level = index - 2 < levels.Regular.Count ? levels.Regular[index - 2] : levels.Legend[index - 2 - levels.Regular.Count];
+            if (solved && level.Vehicle is { } vehicle)
+            {
+                // The vehicle phase at its most telling moment, played on by the autoplayer (it steers).
+                loop.BeforeStep = autoplayer.BeforeFrame;
+                loop.Run(DriveShowcaseFrames(vehicle.Kind), () => runtime.Scenes.ActiveScene.BuildIndex != index);
+                loop.BeforeStep = null;
+                if (!Save(renderer, Path.Combine(folder, name + "-drive.png"))) unsaved++;
+            }
             Console.WriteLine($"gallery: {name} {(solved ? "solved" : "NOT SOLVED")}");
             if (!solved) failures++;
         }
@@ -70,6 +79,18 @@ public static class Gallery
         if (unsaved > 0) return ExitCode.ScreenshotFailed;
         return failures == 0 ? ExitCode.Success : ExitCode.AutoplayIncomplete;
     }
+
+    /// <summary>
+    /// Frames after the solved picture: a glide is mid-drive before its level ends, a road, an arena and a
+    /// course are well under way.
+    /// </summary>
+    private static int DriveShowcaseFrames(VehiclePhaseKind kind) => kind switch
+    {
+        VehiclePhaseKind.Glide => 150,
+        VehiclePhaseKind.Road => 330,
+        VehiclePhaseKind.Arena => 420,
+        _ => 480,
+    };
 
     private static bool Save(RaylibRenderer renderer, string path)
     {
