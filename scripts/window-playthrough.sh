@@ -17,6 +17,12 @@
 #   xvfb-run -a -s "-screen 0 1280x1280x24" scripts/window-playthrough.sh /tmp/sf-data /tmp/sf-shots
 # The screen must be larger than the window (540 x 960). On a desktop session the script moves your mouse.
 #
+# A level whose finished vehicle drives on (no DONE button: the bar goes and the vehicle takes over) is
+# played on with plain sideways swipes low in the picture, a quarter of its width, left and right in turn,
+# until the next level shows; a crash panel's button is pressed; level-N-drive-1.png and level-N-drive-2.png
+# are what the drive looks like.
+#
+# SNAPFORM_SCENE start in this build index instead of the first level (--scene)
 # SNAPFORM_DLL   the built game (default: src/Snapform.Desktop/bin/Release/net10.0/Snapform.Desktop.dll)
 # SNAPFORM_DOTNET the dotnet host to run it with (default: dotnet)
 #
@@ -70,7 +76,9 @@ fail() {
 
 # --- the window and its letterboxed 9:16 viewport -------------------------------------------------
 
-"$dotnet" "$dll" --data-dir "$data_dir" --reset --seed 1 >"$out_dir/game.log" 2>&1 &
+scene_args=()
+if [ -n "${SNAPFORM_SCENE:-}" ]; then scene_args=(--scene "$SNAPFORM_SCENE"); fi
+"$dotnet" "$dll" --data-dir "$data_dir" --reset --seed 1 "${scene_args[@]}" >"$out_dir/game.log" 2>&1 &
 game_pid=$!
 log "game started (pid $game_pid)"
 
@@ -282,6 +290,41 @@ bar_full() {
   [ "$(count "$1" "$rx" "$ry" 1 1 "$cream")" -eq 0 ]
 }
 panel_gone() { ! panel_shows "$1"; }
+# A new level shows its restart button again.
+level_shows() { ! bar_full "$1"; }
+# The failed panel's orange TRY AGAIN button, low in the middle of its card.
+retry_orange='r > 230 && g > 120 && g < 190 && b < 90'
+retry_row() { read -r rx ry < <(at 0.5 0.55); middle_row "$1" "$rx" "$ry" $((vp_h * 25 / 100)) "$retry_orange"; }
+
+# Plays a vehicle phase: sideways swipes low in the picture until the next level shows.
+drive() {
+  local level=$1 want=$2 until=$((SECONDS + 90)) side=1 shots=0 phase_start=$SECONDS y sx row
+  read -r sx y < <(at 0.5 0.7)
+  while [ "$SECONDS" -lt "$until" ]; do
+    kill -0 "$game_pid" 2>/dev/null || fail "the game exited during the drive of level $level"
+    shot "$probe"
+    if [ "$(stored_level)" -ge "$want" ] && level_shows "$probe"; then
+      log "level $level: the drive ended and the next level shows"
+      return 0
+    fi
+    row=$(retry_row "$probe")
+    if [ -n "$row" ] && ! level_shows "$probe"; then
+      log "level $level: crashed; pressing TRY AGAIN"
+      press "$sx" "$row"
+      sleep 1
+      continue
+    fi
+    if [ "$shots" -lt 2 ] && [ $((SECONDS - phase_start)) -ge $((2 + shots * 3)) ]; then
+      shots=$((shots + 1))
+      cp "$probe" "$out_dir/level-$level-drive-$shots.png"
+      log "level $level: level-$level-drive-$shots.png"
+    fi
+    swipe $((sx - side * swipe_length / 2)) "$y" $((side * swipe_length)) 0 "$out_dir/.halfway.png"
+    side=$((-side))
+    sleep 0.6
+  done
+  fail "level $level: the drive did not lead to the next level within 90 s"
+}
 
 swipe_length=$((vp_w / 4))
 total_swipes=0
@@ -291,6 +334,7 @@ for level in $(seq 1 "$levels"); do
   log "level $level: level-$level-start.png"
   swipes=0
   idle=0
+  drives=0
   while :; do
     shot "$probe"
     panel_shows "$probe" && break
@@ -307,6 +351,13 @@ for level in $(seq 1 "$levels"); do
         sleep 0.9
         if [ "$level" -eq 1 ]; then shot "$out_dir/flip-coins.png"; fi
         break
+      fi
+      # Bar gone, no DONE: the finished vehicle takes over (after a few looks, so a late DONE is not missed).
+      if bar_full "$probe"; then drives=$((drives + 1)); else drives=0; fi
+      if [ "$drives" -ge 3 ]; then
+        log "level $level: the vehicle takes over after $swipes swipes"
+        drive "$level" $((level + 1))
+        continue 2
       fi
       # A part is completing by itself, or a sequential level is finishing by itself.
       idle=$((idle + 1))
