@@ -46,6 +46,9 @@ public sealed class RoadDriveStarter : Component
         if (drive == null) return;
         if (drive.target != null) drive.target.LocalPosition = new System.Numerics.Vector3(0f, drive.target.LocalPosition.Y, 0f);
         if (drive.tankRb != null) drive.tankRb.Enabled = true;
+        // The sphere the vehicle was given on arrival sits on its wheels, so it lands on them after the jump.
+        var sphere = drive.GetComponent<SphereCollider>();
+        if (sphere != null) sphere.Center = new System.Numerics.Vector3(0f, sphere.Radius, 0f);
         if (follower != null) follower.following = true;
         if (chaseCamera != null) chaseCamera.SetActive(true);
         if (hint != null) hint.SetActive(true);
