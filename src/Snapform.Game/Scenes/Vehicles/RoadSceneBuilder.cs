@@ -168,37 +168,48 @@ public static class RoadSceneBuilder
             var from = i * PieceLength;
             var to = MathF.Min(road.Length, from + PieceLength);
             var mid = road.DistanceToTime((from + to) * 0.5f);
-            var length = to - from + 0.12f;
+            var length = to - from + 0.1f;
+            // On a bend a straight piece leaves a wedge open on its outer side: each strip is made longer by
+            // the arc its distance from the centre line adds over the piece's turn.
+            var a = Flat(road.EvaluateTangent(road.DistanceToTime(from)));
+            var b = Flat(road.EvaluateTangent(road.DistanceToTime(to)));
+            var turn = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
+            float Along(float x) => length + MathF.Abs(x) * turn;
             var piece = new GameObject("Road Piece", parent);
             piece.Transform.SetPositionAndRotation(road.EvaluatePosition(mid), road.EvaluateRotation(mid));
-            var onRamp = (from + to) * 0.5f > rampStart;
-            if (onRamp)
+            var even = i % 2 == 0;
+            if ((from + to) * 0.5f > rampStart)
             {
                 // Black and yellow chevrons up the ramp, on a dark body down to the ground.
-                Box(piece, new Vector3(0, -0.02f, 0), new Vector3(def.Width, 0.1f, length), i % 2 == 0 ? Yellow : RampDark);
+                Box(piece, new Vector3(0, -0.02f, 0), new Vector3(def.Width, 0.1f, Along(half)), even ? Yellow : RampDark);
                 var height = piece.Transform.Position.Y;
                 if (height > 0.15f) Box(piece, new Vector3(0, -height * 0.5f - 0.05f, 0), new Vector3(def.Width - 0.2f, height, length * 0.9f), RampDark);
                 foreach (var side in new[] { -1f, 1f })
-                    Box(piece, new Vector3(side * (half + 0.15f), 0.25f, 0), new Vector3(0.3f, 0.5f, length), i % 2 == 0 ? KerbRed : White);
+                    Box(piece, new Vector3(side * (half + 0.15f), 0.25f, 0), new Vector3(0.3f, 0.5f, Along(half)), even ? KerbRed : White);
                 continue;
             }
-            Box(piece, new Vector3(0, Surface * 0.5f, 0), new Vector3(def.Width, Surface, length), asphalt);
+            Strip(piece, 0f, Surface * 0.5f, def.Width, Surface, Along(half), asphalt);
             foreach (var side in new[] { -1f, 1f })
-                Box(piece, new Vector3(side * (half - 0.3f), Surface + 0.006f, 0), new Vector3(0.16f, 0.012f, length), White);
-            if (i % 2 == 0) Box(piece, new Vector3(0, Surface + 0.006f, 0), new Vector3(0.16f, 0.012f, PieceLength * 0.5f), White);
+                Strip(piece, side * (half - 0.3f), Surface + 0.006f, 0.16f, 0.012f, Along(half), White);
+            if (even) Strip(piece, 0f, Surface + 0.006f, 0.16f, 0.012f, PieceLength * 0.5f, White);
             // Kerb on the outer edge, striped red and white.
-            Box(piece, new Vector3(half + 0.25f, 0.08f, 0), new Vector3(0.5f, 0.16f, length), i % 2 == 0 ? KerbRed : White);
+            Strip(piece, half + 0.25f, 0.08f, 0.5f, 0.16f, Along(half + 0.5f), even ? KerbRed : White);
             // The median: grass with a steel barrier on posts.
-            Box(piece, new Vector3(-half - MedianWidth * 0.5f, 0.06f, 0), new Vector3(MedianWidth, 0.12f, length), new Color(0.42f, 0.62f, 0.3f));
-            Box(piece, new Vector3(-half - MedianWidth * 0.5f, 0.55f, 0), new Vector3(0.12f, 0.28f, length), Barrier);
-            if (i % 2 == 0) Box(piece, new Vector3(-half - MedianWidth * 0.5f, 0.3f, 0), new Vector3(0.1f, 0.5f, 0.1f), lines);
+            var median = -half - MedianWidth * 0.5f;
+            Strip(piece, median, 0.06f, MedianWidth, 0.12f, Along(half + MedianWidth), new Color(0.42f, 0.62f, 0.3f));
+            Strip(piece, median, 0.55f, 0.12f, 0.28f, Along(median), Barrier);
+            if (even) Strip(piece, median, 0.3f, 0.1f, 0.5f, 0.1f, lines);
             // The oncoming carriageway with its own markings and outer kerb.
-            Box(piece, new Vector3(laneCentre, Surface * 0.5f, 0), new Vector3(OncomingWidth, Surface, length), asphalt);
-            Box(piece, new Vector3(laneCentre - OncomingWidth * 0.5f + 0.3f, Surface + 0.006f, 0), new Vector3(0.16f, 0.012f, length), White);
-            Box(piece, new Vector3(laneCentre + OncomingWidth * 0.5f - 0.3f, Surface + 0.006f, 0), new Vector3(0.12f, 0.012f, length), Yellow);
-            Box(piece, new Vector3(laneCentre - OncomingWidth * 0.5f - 0.25f, 0.08f, 0), new Vector3(0.5f, 0.16f, length), i % 2 == 0 ? White : KerbRed);
+            var far = laneCentre - OncomingWidth * 0.5f;
+            Strip(piece, laneCentre, Surface * 0.5f, OncomingWidth, Surface, Along(far), asphalt);
+            Strip(piece, far + 0.3f, Surface + 0.006f, 0.16f, 0.012f, Along(far), White);
+            Strip(piece, laneCentre + OncomingWidth * 0.5f - 0.3f, Surface + 0.006f, 0.12f, 0.012f, Along(half + MedianWidth), Yellow);
+            Strip(piece, far - 0.25f, 0.08f, 0.5f, 0.16f, Along(far - 0.5f), even ? White : KerbRed);
         }
     }
+
+    private static void Strip(GameObject piece, float x, float y, float width, float height, float length, Color colour) =>
+        Box(piece, new Vector3(x, y, 0), new Vector3(width, height, length), colour);
 
     private static MeshRenderer Box(GameObject host, Vector3 at, Vector3 size, Color colour, PrimitiveShape shape = PrimitiveShape.Box)
     {
