@@ -92,6 +92,17 @@ public class RoadLevelTests
         Assert.False(controls.Enabled);
         Assert.Equal(0f, drive.target.LocalPosition.X);
         Assert.True(drive.particles!.ActiveSelf);
+
+        // A first-time player is told how to steer, until they have dragged for a moment.
+        var starter = EngineObject.FindObjectOfType<RoadDriveStarter>()!;
+        var hint = starter.hint!;
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(Scenes.Vehicles.RoadSceneBuilder.HintText, hint.GetComponentInChildren<Text>()!.Value);
+        rig.Host.PointerDown(new Vector2(270, 200));
+        rig.Host.Step(RoadDriveStarter.HintDragFrames - 1);
+        Assert.True(hint.ActiveSelf);
+        rig.Host.Step(2);
+        Assert.False(hint.ActiveSelf);
     }
 
     [Theory]

@@ -73,7 +73,7 @@ public static class RoadSceneBuilder
         oncoming.AutoSmooth(laneAnchors, closed: false, tension: 0.8f);
 
         LayPieces(root.Transform, road, def, asphalt, rampStart);
-        var landing = Landing(runtime, road, def, ground);
+        Landing(runtime, road, def, ground);
         Ground(runtime, road, def, ground, start);
         Scenery(root.Transform, road, def, ground, rampStart, laneOffset);
         var traffic = Traffic(runtime, scene, oncoming, def);
@@ -140,7 +140,6 @@ public static class RoadSceneBuilder
         // The patch of road the vehicle stood on in the puzzle stays on the stage.
         var patch = vehicle.Transform.Find("Road Patch");
         starter.stagePatch = patch != null ? patch.GameObject : null;
-        _ = landing;
         return new Result(road, oncoming, drive, follower, starter, touch, camera, traffic);
     }
 
@@ -222,7 +221,7 @@ public static class RoadSceneBuilder
     }
 
     /// <summary>The field beyond the ramp the launched vehicle lands on, with a finish banner over it.</summary>
-    private static GameObject Landing(GameRuntime runtime, BezierPath road, RoadDefinition def, Color ground)
+    private static void Landing(GameRuntime runtime, BezierPath road, RoadDefinition def, Color ground)
     {
         var end = road.EvaluatePosition(1f);
         var heading = Flat(road.EvaluateTangent(1f));
@@ -254,7 +253,6 @@ public static class RoadSceneBuilder
                 Box(field, new Vector3(x, 4.6f + row * 0.5f, banner), new Vector3(span / squares, 0.5f, 0.15f), (i + row) % 2 == 0 ? Color.Black : Color.White);
             }
         }
-        return field;
     }
 
     /// <summary>A wide ground under the road and its surroundings, below the stage's own floor where they meet.</summary>
