@@ -28,7 +28,8 @@ public sealed class DoneButtonRulesTests
         using var rig = new LevelRig(scene, levelCount: 5);
         var sequential = EngineObject.FindObjectsOfType<SequentialSelection>().Length > 0;
         var done = rig.Ui.DoneButtonCanvas;
-        if (sequential)
+        // A level that ends with a drive finishes when its bar is full: it has no done button either.
+        if (sequential || Snapform.Game.Vehicles.VehicleControls.instance.Alive() != null)
         {
             Assert.Null(done);
             Assert.Null(DoneButtonEnabler.instance.Alive());
