@@ -47,8 +47,9 @@ public static class VehicleDressing
         var light = go.AddComponent<SceneLighting>();
         var skyTop = puzzle != null ? puzzle.SkyTop : RenderSystem.DefaultSkyTop;
         var skyBottom = puzzle != null ? puzzle.SkyBottom : RenderSystem.DefaultSkyBottom;
-        light.SkyTop = Color.Lerp(skyTop, new Color(0.98f, 0.55f, 0.35f), 0.35f);
-        light.SkyBottom = Color.Lerp(skyBottom, new Color(1f, 0.8f, 0.5f), 0.55f);
+        // A golden glow along the horizon; the sky above keeps its colour, only a little warmer.
+        light.SkyTop = Color.Lerp(skyTop, new Color(1f, 0.72f, 0.45f), 0.15f);
+        light.SkyBottom = Color.Lerp(skyBottom, new Color(1f, 0.78f, 0.45f), 0.6f);
         var direction = puzzle != null ? puzzle.LightDirection : RenderSystem.DefaultLightDirection;
         // Lower and from the side: longer shading across the road.
         light.LightDirection = Vector3.Normalize(new Vector3(direction.X + 0.6f, direction.Y * 0.6f, direction.Z + 0.3f));
