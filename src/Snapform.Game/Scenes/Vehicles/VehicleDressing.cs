@@ -152,16 +152,26 @@ public static class VehicleDressing
         }
     }
 
-    /// <summary>The pieces an object of the built model was made from, in the order its renderers were added.</summary>
-    private static List<Piece>? PiecesOf(string name, ModelKit kit)
+    /// <summary>The pieces an object of the built model was made from, in the order its renderers were added, each with its segment.</summary>
+    private static List<(Piece Piece, Segment Segment)>? PiecesOf(string name, ModelKit kit)
     {
         var segment = kit.Segments.FirstOrDefault(s => s.Name == name);
-        if (segment != null) return [.. segment.Pieces];
+        if (segment != null) return [.. segment.Pieces.Select(p => (p, segment))];
         if (name is Transformer.HandsGroupName or Transformer.LegsGroupName) return null;
-        return kit.Parts.TryGetValue(name, out var members) ? [.. members.SelectMany(m => kit.Segment(m).Pieces)] : null;
+        return kit.Parts.TryGetValue(name, out var members)
+            ? [.. members.Select(kit.Segment).SelectMany(s => s.Pieces.Select(p => (p, s)))]
+            : null;
     }
 
-    private static void AddWheels(GameObject go, List<Piece> pieces, Color bar, List<MeshRenderer> wheels, List<float> radii)
+    /// <summary>A tyre or hub cylinder whose axle lies level in the vehicle form (a stick or a mast is no wheel).</summary>
+    private static bool IsWheel(Piece piece, Segment segment)
+    {
+        if (piece.Shape != PrimitiveShape.Cylinder || piece.Paint is not (Paint.Tyre or Paint.Hub)) return false;
+        var axle = Vector3.Transform(Vector3.UnitY, Quat.Euler(segment.VehicleEuler) * Quat.Euler(piece.Euler));
+        return MathF.Abs(axle.Y) < 0.3f;
+    }
+
+    private static void AddWheels(GameObject go, List<(Piece Piece, Segment Segment)> pieces, Color bar, List<MeshRenderer> wheels, List<float> radii)
     {
         var renderers = go.GetComponents<MeshRenderer>();
         if (renderers.Length < pieces.Count) return;
@@ -169,8 +179,8 @@ public static class VehicleDressing
         Vector3 tyreAt = default;
         for (var i = 0; i < pieces.Count; i++)
         {
-            var piece = pieces[i];
-            if (piece.Shape != PrimitiveShape.Cylinder || piece.Paint is not (Paint.Tyre or Paint.Hub)) continue;
+            var (piece, segment) = pieces[i];
+            if (!IsWheel(piece, segment)) continue;
             var r = renderers[i];
             var radius = piece.Size.X * 0.5f;
             if (piece.Paint == Paint.Tyre)
