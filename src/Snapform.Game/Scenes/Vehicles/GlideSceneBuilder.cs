@@ -11,7 +11,7 @@ namespace Snapform.Game.Scenes.Vehicles;
 /// </summary>
 public static class GlideSceneBuilder
 {
-    public const float HalfLength = 60f;
+    public const float HalfLength = 90f;
     /// <summary>Half the asphalt's width: three lanes and a shoulder on each side.</summary>
     public const float HalfWidth = 1.5f * VehicleControls.LaneWidth + 0.3f;
     /// <summary>Height of the asphalt's top: above the field, below the stage disc.</summary>
