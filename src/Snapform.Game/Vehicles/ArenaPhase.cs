@@ -6,7 +6,8 @@ namespace Snapform.Game.Vehicles;
 /// <summary>
 /// Brings the arena in when the vehicle arrives at the start of the track: the arena's objects (its camera,
 /// the gem pool, the aim and countdown displays) come on and the puzzle's displays go; the countdown starts
-/// with the drive. When time is up the detector stops, so the models left standing stay up.
+/// with the drive. When time is up the detector stops, so the models left standing stay up; past the finish
+/// line the time-up banner goes.
 /// </summary>
 public sealed class ArenaPhase : Component
 {
@@ -31,6 +32,7 @@ public sealed class ArenaPhase : Component
 
     public bool arenaStarted;
     public bool timerStarted;
+    public bool finished;
     private float _driveStart;
 
     protected override void Awake() => instance = this;
@@ -48,6 +50,15 @@ public sealed class ArenaPhase : Component
         if (timerStarted && swipeHint != null && swipeHint.ActiveSelf && (controls.laneId != 0 || Time.Now - _driveStart > HintSeconds))
             swipeHint.SetActive(false);
         if (timerStarted && countdown != null && !countdown.Enabled && detector != null && detector.Enabled) StopAiming();
+        // Past the finish line the race is won: a time-up banner would read as a loss.
+        if (arenaStarted && !controls.Enabled && !finished) Finish();
+    }
+
+    private void Finish()
+    {
+        finished = true;
+        StopAiming();
+        if (countdown != null && countdown.somePanel != null) countdown.somePanel.SetActive(false);
     }
 
     private void StartArena()

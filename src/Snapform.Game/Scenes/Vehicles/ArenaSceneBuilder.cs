@@ -21,9 +21,11 @@ public static class ArenaSceneBuilder
     public const float TrackHalfWidth = 5.2f;
     private const int IgnoreRaycastLayer = 2;
 
-    private static readonly Color LaneWhite = new(0.96f, 0.96f, 0.92f);
+    private static readonly Color LaneWhite = new(0.92f, 0.92f, 0.88f);
     private static readonly Color GemColour = new(0.35f, 0.9f, 1f);
     private static readonly Color CheckerDark = new(0.1f, 0.1f, 0.12f);
+    // Off-white, not pure white: pure white on screen is kept for the guides (the swipe arrow, the hand).
+    private static readonly Color Chalk = new(0.93f, 0.93f, 0.9f);
 
     /// <summary>Colours of the robots standing in the arena, in turn.</summary>
     private static readonly PaletteDefinition[] ModelPalettes =
@@ -108,7 +110,7 @@ public static class ArenaSceneBuilder
         var block = 0;
         for (var z = -10f; z < arena.Length + 18f; z += 2f, block++)
             foreach (var side in new[] { -1f, 1f })
-                Box(track, new Vector3(side * (TrackHalfWidth + 0.3f), 0.35f, z + 1f), new Vector3(0.45f, 0.7f, 1.96f), block % 2 == 0 ? barrier : Color.White);
+                Box(track, new Vector3(side * (TrackHalfWidth + 0.3f), 0.35f, z + 1f), new Vector3(0.45f, 0.7f, 1.96f), block % 2 == 0 ? barrier : Chalk);
     }
 
     private static GameObject[] BuildGems(Transform root, Vector3 start, ArenaDefinition arena)
@@ -125,9 +127,9 @@ public static class ArenaSceneBuilder
                 collider.Radius = 0.6f;
                 var shape = new GameObject("Stone", gem.Transform);
                 Renderer(shape, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.55f, 0.75f, 0.55f), GemColour);
-                Renderer(shape, PrimitiveShape.Box, new Vector3(0, 0.05f, 0), new Vector3(0.32f, 0.32f, 0.32f), Color.White.WithAlpha(0.8f), Quat.Euler(45f, 45f, 0f));
+                Renderer(shape, PrimitiveShape.Box, new Vector3(0, 0.05f, 0), new Vector3(0.32f, 0.32f, 0.32f), new Color(0.85f, 0.97f, 1f, 0.8f), Quat.Euler(45f, 45f, 0f));
                 var sparkle = shape.AddComponent<GemSparkle>();
-                sparkle.glint = Renderer(shape, PrimitiveShape.Sphere, new Vector3(0.18f, 0.3f, -0.2f), new Vector3(0.25f), Color.White);
+                sparkle.glint = Renderer(shape, PrimitiveShape.Sphere, new Vector3(0.18f, 0.3f, -0.2f), new Vector3(0.25f), new Color(0.9f, 0.97f, 1f));
                 sparkle.phase = gems.Count * 0.37f;
                 gems.Add(gem);
             }
@@ -174,8 +176,8 @@ public static class ArenaSceneBuilder
             for (var i = 0; i < squares; i++)
             {
                 var dark = (i + row) % 2 == 0;
-                Box(finish, new Vector3(-TrackHalfWidth + size * (i + 0.5f), 0.04f, (row - 0.5f) * size), new Vector3(size, 0.012f, size), dark ? CheckerDark : Color.White);
-                Box(finish, new Vector3(-TrackHalfWidth + size * (i + 0.5f), 5.6f + (row - 0.5f) * size, 0), new Vector3(size, size, 0.15f), dark ? CheckerDark : Color.White);
+                Box(finish, new Vector3(-TrackHalfWidth + size * (i + 0.5f), 0.04f, (row - 0.5f) * size), new Vector3(size, 0.012f, size), dark ? CheckerDark : Chalk);
+                Box(finish, new Vector3(-TrackHalfWidth + size * (i + 0.5f), 5.6f + (row - 0.5f) * size, 0), new Vector3(size, size, 0.15f), dark ? CheckerDark : Chalk);
             }
         foreach (var side in new[] { -1f, 1f })
             Box(finish, new Vector3(side * (TrackHalfWidth + 0.4f), 3f, 0), new Vector3(0.5f, 6.2f, 0.5f), Color.FromHex(arena.BarrierColour));
