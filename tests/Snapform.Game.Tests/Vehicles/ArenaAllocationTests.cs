@@ -30,11 +30,17 @@ public sealed class ArenaAllocationTests
         var detector = EngineObject.FindObjectOfType<TransformerDetector>()!;
         var aiming = detector.aimBar!.ActiveSelf;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepSeconds(to - from);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var frames = (int)MathF.Round((to - from) * 60f);
+        var perFrame = new long[frames];
+        for (var f = 0; f < frames; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
-        Assert.Equal(0, allocated);
+        // Frame by frame, so a failure says which frames allocated and how much.
+        Assert.True(perFrame.Sum() == 0, "allocating frames: " + string.Join(", ", perFrame.Select((b, f) => (b, f)).Where(x => x.b > 0).Select(x => $"{x.f}: {x.b} B")));
         Assert.Equal(levelName == "Robot Rally", aiming);
         Assert.Equal(0, VehicleControls.instance.laneId);
     }
