@@ -89,4 +89,25 @@ public class ArenaAimTests
         Assert.True(far.ActiveSelf);
         Assert.True(wrongLayer.ActiveSelf);
     }
+
+    [Fact]
+    public void A_model_the_vehicle_reaches_still_standing_is_knocked_aside_and_pays_nothing()
+    {
+        var (rig, detector, _, bar, name) = Aiming();
+        using var _ = rig;
+        var model = rig.Model("Hauler", 0, 6);
+        var statue = model.AddComponent<ArenaStatue>();
+        rig.Host.Step(10);
+        Assert.Equal("Hauler", name.Value);
+
+        rig.MoveVehicleTo(new Vector3(0, 0, 5));
+        rig.Host.StepSeconds(1f);
+
+        Assert.True(statue.knockedOver);
+        Assert.True(model.ActiveSelf, "a knocked-over model is not taken down");
+        Assert.True(model.Transform.Position.X > 2f, "the model still stands in the lane");
+        Assert.Equal(("", false), (name.Value, bar.ActiveSelf));
+        Assert.Empty(rig.ShowingIcons());
+        Assert.Equal(0f, detector.elapedTime);
+    }
 }

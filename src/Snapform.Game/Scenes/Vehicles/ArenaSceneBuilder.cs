@@ -151,6 +151,8 @@ public static class ArenaSceneBuilder
             var body = statue.AddComponent<BoxCollider>();
             body.Center = new Vector3(0, 1.8f, 0);
             body.Size = new Vector3(2.2f, 3.6f, 1.6f);
+            var standing = statue.AddComponent<ArenaStatue>();
+            standing.side = m.Lane < 0 ? -1f : 1f;
             // A ring on the ground marks the model as a target from afar.
             var ring = new GameObject("Target Ring", statue.Transform);
             Renderer(ring, PrimitiveShape.Cylinder, new Vector3(0, 0.04f, 0), new Vector3(2.6f, 0.02f, 2.6f), new Color(1f, 0.85f, 0.2f));
