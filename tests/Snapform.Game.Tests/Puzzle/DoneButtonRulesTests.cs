@@ -4,13 +4,12 @@ using Snapform.Game.Scenes;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
-using Snapform.Game.Vehicles;
 
 namespace Snapform.Game.Tests.Puzzle;
 
 /// <summary>
 /// The done button in the shipped levels: offered by the 15-second timer or a full bar, away while a flip part
-/// is unfinished, absent from sequential and vehicle levels.
+/// is unfinished, absent from sequential levels and from levels that end with a drive.
 /// </summary>
 public sealed class DoneButtonRulesTests
 {
@@ -28,8 +27,8 @@ public sealed class DoneButtonRulesTests
     {
         using var rig = new LevelRig(scene, levelCount: 5);
         var sequential = EngineObject.FindObjectsOfType<SequentialSelection>().Length > 0;
-        // A vehicle level ends with its drive, without a done button.
-        var drives = VehicleControls.instance.Alive() != null;
+        // A level that ends with a drive goes on by itself at 100 %: it has no done button either.
+        var drives = Snapform.Game.Vehicles.VehicleControls.instance.Alive() != null;
         var done = rig.Ui.DoneButtonCanvas;
         if (sequential || drives)
         {
