@@ -30,6 +30,17 @@ public sealed class ParticleRenderSystem : EngineSystem
 
     protected internal override void OnRender(RenderFrame frame)
     {
+        // Room for every particle the live systems may hold, made before drawing: how many are alive on a
+        // frame depends on random draws, and growing the list on whichever frame first holds more would
+        // allocate on a frame nobody can predict.
+        var most = 0;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var ps = _systems[i];
+            if (ps is null || !ps.IsActiveAndEnabled) continue;
+            most += ps.MaxParticles;
+        }
+        frame.Particles.EnsureCapacity(frame.Particles.Count + most);
         for (var i = 0; i < _systems.Count; i++)
         {
             var ps = _systems[i];

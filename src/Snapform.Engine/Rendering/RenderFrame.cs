@@ -98,6 +98,17 @@ public sealed class RenderList<T> where T : struct
     }
 
     public void Clear() => Count = 0;
+
+    /// <summary>Grows the storage (doubling) until it holds <paramref name="capacity"/> items; never shrinks.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity <= _items.Length) return;
+        var size = _items.Length;
+        while (size < capacity) size *= 2;
+        Array.Resize(ref _items, size);
+    }
+
+    public int Capacity => _items.Length;
     public ReadOnlySpan<T> AsSpan() => new(_items, 0, Count);
     public ref T this[int index] => ref _items[index];
 }

@@ -16,9 +16,7 @@ public sealed class SteadyStateAllocationTests
         host.Runtime.Boot(sceneIndex);
         host.Step(60 * 17); // past the one-off events of the first seconds (the done button shows at 15 s)
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => host.Step(1000));
 
         Assert.Equal(0, allocated);
     }

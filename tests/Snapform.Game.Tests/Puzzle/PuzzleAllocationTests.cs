@@ -1,3 +1,4 @@
+using Snapform.Game.Tests.Performance;
 namespace Snapform.Game.Tests.Puzzle;
 
 /// <summary>Dragging a part is the steadiest thing a player does: those frames must not allocate.</summary>
@@ -32,9 +33,7 @@ public sealed class PuzzleAllocationTests
         }
 
         Wiggle(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Wiggle(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => Wiggle(300));
 
         Assert.True(control.Enabled);
         Assert.InRange(control.t, 0.3f, 0.8f);

@@ -1,3 +1,4 @@
+using Snapform.Game.Tests.Performance;
 using Snapform.Engine;
 using Snapform.Game.Tests.Puzzle;
 using Snapform.Game.Vehicles;
@@ -18,9 +19,7 @@ public sealed class GlideAllocationTests
         Assert.True(rig.Host.RunUntil(() => VehicleControls.instance.Alive() is { controlsEnabled: true }, 60 * 10), "the vehicle never drove off");
         rig.Host.Step(30); // past the first driving frame, which lets go of the camera
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.Step(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => rig.Host.Step(600));
 
         Assert.Equal(0, allocated);
         Assert.True(VehicleControls.instance!.Transform.Position.Z < -40f, "the vehicle did not keep driving");

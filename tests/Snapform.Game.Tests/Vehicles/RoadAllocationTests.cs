@@ -1,3 +1,4 @@
+using Snapform.Game.Tests.Performance;
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Vehicles;
@@ -29,9 +30,7 @@ public sealed class RoadAllocationTests
         }
         Steer(120); // the camera blend, the hint and the dust reach their steady state
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Steer(240);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => Steer(240), attempts: 2);
 
         Assert.False(drive.enableLerp, "the road ended while measuring");
         Assert.Equal(0, allocated);
