@@ -19,7 +19,7 @@ public sealed record RunnerDefinition
     public float PlatformWidth { get; init; } = 10f;
     /// <summary>Forward speed, units per second.</summary>
     public float RunnerSpeed { get; init; } = 8f;
-    /// <summary>Sideways units per pixel of drag on a 1080-pixel-wide screen (scaled to the real width).</summary>
+    /// <summary>Sideways units per pixel of drag on the 1080 x 1920 reference picture (scaled to the real window).</summary>
     public float Sensitivity { get; init; } = 0.01f;
     /// <summary>Size of the runner: the finished vehicle in small.</summary>
     public float RunnerScale { get; init; } = 0.45f;
