@@ -143,11 +143,13 @@ public static class RunnerSceneBuilder
         go.Transform.Position = start;
         var statue = ModelBuilder.BuildStatue(runtime, level.Kit, level.Palette, robot: false, go.Transform);
         statue.Transform.LocalScale = new Vector3(course.RunnerScale);
+        // A kit's vehicle form faces -z (the end pose turns it round to drive off); the runner runs along +z.
+        statue.Transform.LocalRotation = Quat.Euler(0f, 180f, 0f);
         var shadow = go.AddComponent<MeshRenderer>();
         shadow.Shape = PrimitiveShape.Cylinder;
-        shadow.LocalScale = new Vector3(RunnerBox.X * 1.1f, 0.01f, RunnerBox.Z * 1.05f);
+        shadow.LocalScale = new Vector3(RunnerBox.X * 0.9f, 0.01f, RunnerBox.Z * 0.8f);
         shadow.LocalOffset = new Vector3(0f, 0.015f, 0f);
-        shadow.Color = new Color(0f, 0f, 0f, 0.25f);
+        shadow.Color = Color.Lerp(Color.FromHex(course.PlatformColour), Color.Black, 0.3f);
         var collider = go.AddComponent<BoxCollider>();
         collider.Size = RunnerBox;
         collider.Center = new Vector3(0f, RunnerBox.Y / 2f, 0f);
@@ -237,11 +239,12 @@ public static class RunnerSceneBuilder
 
     private static GameObject BuildDragHint(Transform hud)
     {
-        var hint = UiBuilder.Rect(hud, "Drag Hint", Bottom, Bottom, V(0, 300), V(900, 330));
-        UiBuilder.Text(hint.Transform, "Caption", "DRAG TO STEER", Top, V(0, -30), V(900, 100), 72, Color.White).Rimmed(6f);
-        UiBuilder.Text(hint.Transform, "Subtitle", "press to run, dodge the blocks", Top, V(0, -110), V(900, 60), 40, Color.White).Rimmed(4f);
-        var track = UiBuilder.Rect(hint.Transform, "Track", Bottom, Bottom, V(0, 70), V(10, 10));
-        var hand = UiBuilder.Image(track.Transform, "Hand", Center, V(0, 0), V(150, 150), Sprites.Hand, Color.White);
+        // Below the runner, which stands in the lower third of the picture: the swaying hand, then the words.
+        var hint = UiBuilder.Rect(hud, "Drag Hint", Bottom, Bottom, V(0, 200), V(900, 340));
+        var track = UiBuilder.Rect(hint.Transform, "Track", Top, Top, V(0, -60), V(10, 10));
+        var hand = UiBuilder.Image(track.Transform, "Hand", Center, V(0, 0), V(115, 115), Sprites.Hand, Color.White);
+        UiBuilder.Text(hint.Transform, "Caption", "DRAG TO STEER", Bottom, V(0, 150), V(900, 100), 72, Color.White).Rimmed(6f);
+        UiBuilder.Text(hint.Transform, "Subtitle", "press to run, dodge the blocks", Bottom, V(0, 70), V(900, 60), 40, Color.White).Rimmed(4f);
         hint.GameObject.AddComponent<DragHint>().hand = hand.GetComponent<RectTransform>();
         hint.GameObject.SetActive(false);
         return hint.GameObject;
