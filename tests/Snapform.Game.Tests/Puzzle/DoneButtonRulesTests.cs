@@ -4,12 +4,13 @@ using Snapform.Game.Scenes;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
+using Snapform.Game.Vehicles;
 
 namespace Snapform.Game.Tests.Puzzle;
 
 /// <summary>
 /// The done button in the shipped levels: offered by the 15-second timer or a full bar, away while a flip part
-/// is unfinished, absent from sequential levels.
+/// is unfinished, absent from sequential levels and from levels that end with a drive.
 /// </summary>
 public sealed class DoneButtonRulesTests
 {
@@ -27,8 +28,10 @@ public sealed class DoneButtonRulesTests
     {
         using var rig = new LevelRig(scene, levelCount: 5);
         var sequential = EngineObject.FindObjectsOfType<SequentialSelection>().Length > 0;
+        // A level that ends with a drive goes on from 100 % by itself: it has no done button either.
+        var drives = VehicleControls.instance.Alive() != null;
         var done = rig.Ui.DoneButtonCanvas;
-        if (sequential)
+        if (sequential || drives)
         {
             Assert.Null(done);
             Assert.Null(DoneButtonEnabler.instance.Alive());
