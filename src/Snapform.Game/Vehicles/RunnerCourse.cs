@@ -13,7 +13,7 @@ namespace Snapform.Game.Vehicles;
 /// </summary>
 public sealed class RunnerCourse : Component
 {
-    public const string FailReason = "You hit an obstacle! The run starts again from the line.";
+    public const string FailReason = "Watch out for the blocks!";
 
     public enum RunState { Waiting, Running, Failed, Finished }
 
