@@ -33,6 +33,14 @@ public sealed class RunnerCourseFileTests
         Assert.Equal(field, e.Field);
     }
 
+    [Fact]
+    public void A_course_with_more_obstacles_than_a_course_takes_is_refused_before_they_are_measured()
+    {
+        var many = string.Join(",", Enumerable.Range(0, RunnerDefinition.MaxObstacles + 1).Select(i => $$"""{ "at": {{20 + i % 60}}, "x": 3 }"""));
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(WithRunner($$"""{ "obstacles": [{{many}}] }"""), "runner.json"));
+        Assert.Equal("vehicle.runner.obstacles", e.Field);
+    }
+
     [Theory]
     [InlineData("""{ }""")]
     [InlineData("""{ "obstacles": [ { "at": 30, "x": -3, "width": 3.6 }, { "at": 30, "x": 3, "width": 3.6 } ] }""")] // 2.4 units between

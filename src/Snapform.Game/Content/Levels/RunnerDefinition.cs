@@ -11,6 +11,7 @@ public sealed record RunnerDefinition
     public const float PassingGap = 2.2f;
     /// <summary>Obstacles this close along the course form one row the runner passes at once.</summary>
     public const float RowDepth = 2f;
+    public const int MaxObstacles = 200;
     /// <summary>Free run before the first obstacle, so the first drag has room.</summary>
     public const float RunUp = 12f;
 
@@ -49,6 +50,7 @@ public sealed record RunnerDefinition
         LevelLoader.CheckColour(file, at + ".obstacleColour", ObstacleColour);
         LevelLoader.CheckColour(file, at + ".groundColour", GroundColour);
         if (Obstacles is null) throw new LevelFormatException(file, at + ".obstacles", "must be a list (may be empty)");
+        if (Obstacles.Count > MaxObstacles) throw new LevelFormatException(file, at + ".obstacles", $"holds {Obstacles.Count} obstacles; a course takes at most {MaxObstacles}");
         var half = PlatformWidth / 2f;
         for (var i = 0; i < Obstacles.Count; i++)
         {

@@ -37,8 +37,8 @@ public static class RunnerSceneBuilder
         var obstacles = new List<BoxCollider>();
         foreach (var o in course.Obstacles) obstacles.Add(BuildObstacle(root.Transform, o, startZ, Color.FromHex(course.ObstacleColour)));
 
-        var (runner, movement, body) = BuildRunner(runtime, root.Transform, level, course, new Vector3(0f, 0f, startZ + 2f));
-        var finish = BuildFinish(root.Transform, course, startZ + course.CourseLength, new Palette(level.Palette));
+        var (runner, movement) = BuildRunner(runtime, root.Transform, level, course, new Vector3(0f, 0f, startZ + 2f));
+        BuildFinish(root.Transform, course, startZ + course.CourseLength, new Palette(level.Palette));
         BuildBalloons(root.Transform, course, new Palette(level.Palette));
 
         var look = new GameObject("Look Ahead", runner.Transform);
@@ -68,8 +68,6 @@ public static class RunnerSceneBuilder
             run.failReason = FindText(failed.Transform, "Reason");
             run.tryAgain = failed.GetComponentInChildren<Button>(true);
         }
-        _ = finish;
-        _ = body;
 
         var manager = new GameObject(runtime, "Mini Game Manager").AddComponent<MiniGameManager>();
         manager.miniGameScene = root;
@@ -137,7 +135,7 @@ public static class RunnerSceneBuilder
         return box;
     }
 
-    private static (Player Runner, RigidbodyMovement Movement, Rigidbody Body) BuildRunner(GameRuntime runtime, Transform root, LevelDefinition level, RunnerDefinition course, Vector3 start)
+    private static (Player Runner, RigidbodyMovement Movement) BuildRunner(GameRuntime runtime, Transform root, LevelDefinition level, RunnerDefinition course, Vector3 start)
     {
         var go = new GameObject("Runner", root) { Tag = Player.PlayerTag };
         go.Transform.Position = start;
@@ -162,10 +160,10 @@ public static class RunnerSceneBuilder
         movement.moveSpeed = course.RunnerSpeed;
         movement.platformWidth = course.PlatformWidth;
         movement.sensitivity = course.Sensitivity;
-        return (runner, movement, body);
+        return (runner, movement);
     }
 
-    private static CourseFinish BuildFinish(Transform root, RunnerDefinition course, float z, Palette palette)
+    private static void BuildFinish(Transform root, RunnerDefinition course, float z, Palette palette)
     {
         var width = course.PlatformWidth;
         var go = new GameObject("Finish Line", root);
@@ -209,7 +207,6 @@ public static class RunnerSceneBuilder
         var burst = new GameObject("Finish Confetti", go.Transform);
         burst.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
         finish.confetti = Effects.Confetti(burst);
-        return finish;
     }
 
     private static void BuildBalloons(Transform root, RunnerDefinition course, Palette palette)
