@@ -1,0 +1,38 @@
+using Snapform.Engine;
+using Snapform.Game.Autoplay;
+using Snapform.Game.Setup;
+using Snapform.Game.Vehicles;
+
+namespace Snapform.Game.Tests.Vehicles;
+
+/// <summary>A runner on its course, steered every frame, must not allocate per frame.</summary>
+public sealed class RunnerAllocationTests
+{
+    [Fact]
+    public void A_running_frame_allocates_nothing()
+    {
+        using var runtime = GameSetup.CreateRuntime(RunnerRig.Options(RunnerRig.JeepRun, collectRenderFrame: true));
+        var player = new Autoplayer(runtime.Input.Source);
+        var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
+        runtime.Boot();
+        Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 120, () => RunnerCourse.instance.Alive() is { State: RunnerCourse.RunState.Running }));
+        Func<bool> never = () => false;
+        loop.Run(30, never); // past the fade and the first steps
+
+        var course = RunnerCourse.instance!;
+        var allocating = new List<(int Frame, long Bytes)>(300);
+        for (var i = 0; i < 300; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            loop.Run(1, never);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0) allocating.Add((i, bytes));
+        }
+
+        Assert.Equal(RunnerCourse.RunState.Running, course.State);
+        // Steering, running and drifting allocate every frame when they allocate at all. While the whole suite
+        // runs in parallel a single frame now and then picks up a few kilobytes from outside the course (the
+        // puzzle's and the waiting level's allocation tests see the same); one such frame is let through.
+        Assert.True(allocating.Count <= 1, "frames that allocated: " + string.Join(", ", allocating.Select(a => $"{a.Frame} ({a.Bytes} B)")));
+    }
+}
