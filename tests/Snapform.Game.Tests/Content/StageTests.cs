@@ -7,7 +7,7 @@ public sealed class StageTests
     /// <summary>Stand Up and Chopper: vehicle-to-robot levels that finish by themselves after their last part.</summary>
     [Theory]
     [InlineData(4)]
-    [InlineData(11)]
+    [InlineData(15)]
     public void A_robot_ending_takes_away_the_vehicle_road_patch_and_leaves_the_stage_floor(int level)
     {
         using var walk = new SolutionWalk(level);

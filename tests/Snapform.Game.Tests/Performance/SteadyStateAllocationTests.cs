@@ -4,6 +4,7 @@ using Snapform.Game.Setup;
 namespace Snapform.Game.Tests.Performance;
 
 /// <summary>A level standing still (HUD, model, handles, cameras, particles idle) must not allocate per frame.</summary>
+[Collection(Snapform.Game.Tests.Performance.AllocationMeasurements.Name)]
 public sealed class SteadyStateAllocationTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Snapform.Game.Tests.Performance;
 namespace Snapform.Game.Tests.Puzzle;
 
 /// <summary>Dragging a part is the steadiest thing a player does: those frames must not allocate.</summary>
+[Collection(Snapform.Game.Tests.Performance.AllocationMeasurements.Name)]
 public sealed class PuzzleAllocationTests
 {
     [Theory]

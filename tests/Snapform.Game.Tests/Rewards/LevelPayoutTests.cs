@@ -181,7 +181,7 @@ public sealed class LevelPayoutTests
 
     [Theory]
     [InlineData(LevelRig.StandUp)]
-    [InlineData(11)] // the helicopter, turning before its fourth part
+    [InlineData(15)] // the helicopter, turning before its fourth part
     public void A_mid_level_turn_leaves_the_shop_button_until_the_level_is_won(int scene)
     {
         using var rig = new LevelRig(scene, levelCount: scene - 1);

@@ -7,6 +7,7 @@ using Snapform.Game.Vehicles;
 namespace Snapform.Game.Tests.Vehicles;
 
 /// <summary>The arena's driving frames (steering, the aim ray, the countdown, the following camera, the gems' sparkle) allocate nothing.</summary>
+[Collection(Snapform.Game.Tests.Performance.AllocationMeasurements.Name)]
 public sealed class ArenaAllocationTests
 {
     [Theory]

@@ -6,11 +6,12 @@ using Snapform.Game.Vehicles;
 namespace Snapform.Game.Tests.Vehicles;
 
 /// <summary>A vehicle driving off (wheels rolling, dust flying, the camera swinging, the stage faded) must not allocate per frame.</summary>
+[Collection(Snapform.Game.Tests.Performance.AllocationMeasurements.Name)]
 public sealed class GlideAllocationTests
 {
     [Theory]
-    [InlineData("13-tank-parade.json")]
-    [InlineData("14-coast-road.json")]
+    [InlineData("07-tank-parade.json")]
+    [InlineData("15-coast-road.json")]
     public void A_drive_away_frame_allocates_nothing(string file)
     {
         // Booted straight into the level there is no ad entry point, so the level end goes nowhere and the drive lasts.

@@ -14,7 +14,7 @@ namespace Snapform.Game.Tests.Vehicles;
 /// <summary>The glide-and-drive levels as shipped, and the dressing every vehicle level gets.</summary>
 public class GlideLevelTests
 {
-    public static readonly TheoryData<string> Files = new() { "13-tank-parade.json", "14-coast-road.json" };
+    public static readonly TheoryData<string> Files = new() { "07-tank-parade.json", "15-coast-road.json" };
 
     /// <summary>The build index of a shipped level file: the regular levels follow the boot scene and the shop in file order.</summary>
     internal static int IndexOf(string file)
@@ -103,7 +103,7 @@ public class GlideLevelTests
     [Fact]
     public void The_level_end_runs_on_the_default_timeline_from_the_moment_the_puzzle_is_done()
     {
-        using var play = new Playthrough("13-tank-parade.json");
+        using var play = new Playthrough("07-tank-parade.json");
         using var log = new LogRecorder();
         VehicleControls Controls() => VehicleControls.instance!;
         play.Until(() => play.InLevel && VehicleControls.instance.Alive() is { } c && c.IsInvoking(nameof(VehicleControls.EnableVehicleControls)), "100 %");

@@ -6,6 +6,7 @@ using Snapform.Game.Vehicles;
 namespace Snapform.Game.Tests.Vehicles;
 
 /// <summary>Driving the road (steering, traffic, dust, chase camera, drawing) must not allocate per frame.</summary>
+[Collection(Snapform.Game.Tests.Performance.AllocationMeasurements.Name)]
 public sealed class RoadAllocationTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Snapform.Game.Vehicles;
 namespace Snapform.Game.Tests.Vehicles;
 
 /// <summary>A runner on its course, steered every frame, must not allocate per frame.</summary>
+[Collection(Snapform.Game.Tests.Performance.AllocationMeasurements.Name)]
 public sealed class RunnerAllocationTests
 {
     [Fact]

@@ -8,7 +8,7 @@ namespace Snapform.Game.Tests.Vehicles;
 /// <summary>The runner levels by file name, built into a small campaign: the chosen level is build index 2.</summary>
 internal static class RunnerRig
 {
-    public const string JetDash = "19-jet-dash.json";
+    public const string JetDash = "13-jet-dash.json";
     public const string JeepRun = "20-jeep-run.json";
     public const int LevelScene = 2;
 
