@@ -39,7 +39,7 @@ public static class CommandLine
     public static LaunchOptions? Parse(string[] args, out int exitCode, TextWriter output, TextWriter error)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress and logs (default: the per-user data folder)" };
-        var scene = WholeNumber("--scene", "Start in this scene (build index) instead of the boot scene");
+        var scene = WholeNumber("--scene", "Start in this scene (build index); a level is reached through the boot scene");
         var reset = new Option<bool>("--reset") { Description = "Erase saved progress before starting" };
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s frames as fast as possible" };
         var frames = WholeNumber("--frames", "Exit after this many frames");

@@ -75,7 +75,7 @@ public static class Launcher
     public static Autoplayer? Play(FrameLoop loop, LaunchOptions options)
     {
         var autoplayer = options.Autoplay ? new Autoplayer(loop.Runtime.Input.Source) : null;
-        loop.Runtime.Boot(options.Scene ?? 0);
+        BootAt(loop.Runtime, options.Scene);
         if (autoplayer is null)
         {
             loop.Run(options.FrameLimit);
@@ -104,6 +104,21 @@ public static class Launcher
     }
 
     /// <summary>Whether --scene names a scene of the build; prints the range when it does not.</summary>
+    /// <summary>
+    /// Boots the game. A level asked for with --scene is reached through the boot scene (which starts the
+    /// ads and analytics its level end relies on); the boot and the shop scenes start directly.
+    /// </summary>
+    public static void BootAt(GameRuntime runtime, int? scene)
+    {
+        if (scene is >= init.FirstLevelIndex)
+        {
+            init.StartScene.Set(runtime, scene);
+            runtime.Boot(0);
+            return;
+        }
+        runtime.Boot(scene ?? 0);
+    }
+
     public static bool SceneExists(GameRuntime runtime, LaunchOptions options)
     {
         if (options.Scene is not { } scene || scene < runtime.Scenes.Count) return true;

@@ -20,6 +20,12 @@ public sealed class init : Component
 
     public static init? instance { get => SceneSlot<init>.Value; private set => SceneSlot<init>.Value = value; }
 
+    /// <summary>
+    /// A scene the boot goes on to instead of the stored level (a tester's start scene): the run still passes
+    /// through the boot, so the ads, analytics and remote values that a level's end needs are in place.
+    /// </summary>
+    public static readonly RuntimeLocal<int?> StartScene = new(static () => null);
+
     /// <summary>Keys only a played game writes; any of them means the store is not a fresh installation's.</summary>
     public static readonly string[] ProgressKeys =
     [
@@ -53,7 +59,7 @@ public sealed class init : Component
         var firebase = FirebaseInitializer.instance;
         if (firebase == null || !firebase.isFirebaseInitialized || SplashScreen.timeElasped < SplashSeconds) return;
         Enabled = false;
-        SceneManager.LoadScene(StoredLevelIndex());
+        SceneManager.LoadScene(StartScene.Value ?? StoredLevelIndex());
     }
 
     /// <summary>
