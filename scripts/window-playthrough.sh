@@ -22,7 +22,7 @@
 # until the next level shows; a crash panel's button is pressed; level-N-drive-1.png and level-N-drive-2.png
 # are what the drive looks like.
 #
-# SNAPFORM_SCENE start in this build index instead of the first level (--scene)
+# SNAPFORM_SCENE start with a save that has reached this build index (level N is build index N + 1)
 # SNAPFORM_DLL   the built game (default: src/Snapform.Desktop/bin/Release/net10.0/Snapform.Desktop.dll)
 # SNAPFORM_DOTNET the dotnet host to run it with (default: dotnet)
 #
@@ -76,9 +76,16 @@ fail() {
 
 # --- the window and its letterboxed 9:16 viewport -------------------------------------------------
 
-scene_args=()
-if [ -n "${SNAPFORM_SCENE:-}" ]; then scene_args=(--scene "$SNAPFORM_SCENE"); fi
-"$dotnet" "$dll" --data-dir "$data_dir" --reset --seed 1 "${scene_args[@]}" >"$out_dir/game.log" 2>&1 &
+# Levels cleared before the first one played here: a save that has reached SNAPFORM_SCENE, as a player's has.
+base=0
+save_args=(--reset)
+if [ -n "${SNAPFORM_SCENE:-}" ]; then
+  case "$SNAPFORM_SCENE" in ''|*[!0-9]*) echo "SNAPFORM_SCENE must be a whole number" >&2; exit 2 ;; esac
+  base=$((SNAPFORM_SCENE - 2))
+  printf '{"Profile8":{"int":1},"LevelCount":{"int":%d},"SceneIndex":{"int":%d}}' $((base + 1)) "$SNAPFORM_SCENE" >"$data_dir/prefs.json"
+  save_args=()
+fi
+"$dotnet" "$dll" --data-dir "$data_dir" "${save_args[@]}" --seed 1 >"$out_dir/game.log" 2>&1 &
 game_pid=$!
 log "game started (pid $game_pid)"
 
@@ -275,7 +282,7 @@ wait_for 20 "level after the splash" sky_shows
 log "the first level is showing"
 
 prefs="$data_dir/prefs.json"
-stored_level() { [ -f "$prefs" ] && grep -Eo '"LevelCount":\{"int":[0-9]+\}' "$prefs" | grep -Eo '[0-9]+' || echo 1; }
+stored_level() { [ -f "$prefs" ] && grep -Eo '"LevelCount":\{"int":[0-9]+\}' "$prefs" | grep -Eo '[0-9]+' || echo $((base + 1)); }
 
 panel_shows() {
   read -r cx cy < <(at 0.12 0.75) # the card sits low, under the finished model
@@ -356,7 +363,7 @@ for level in $(seq 1 "$levels"); do
       if bar_full "$probe"; then drives=$((drives + 1)); else drives=0; fi
       if [ "$drives" -ge 3 ]; then
         log "level $level: the vehicle takes over after $swipes swipes"
-        drive "$level" $((level + 1))
+        drive "$level" $((base + level + 1))
         continue 2
       fi
       # A part is completing by itself, or a sequential level is finishing by itself.
@@ -393,7 +400,7 @@ for level in $(seq 1 "$levels"); do
   shot "$out_dir/level-$level-clear.png"
   if [ "$level" -eq 1 ]; then cp "$out_dir/level-$level-clear.png" "$out_dir/level-clear.png"; fi
   log "level $level: level-$level-clear.png after $swipes swipes"
-  want=$((level + 1))
+  want=$((base + level + 1))
   [ "$(stored_level)" -ge "$want" ] || fail "the win of level $level is not stored: $(cat "$prefs" 2>/dev/null || echo 'no prefs.json')"
   shot "$probe"
   row=$(no_thanks_row "$probe")
