@@ -314,6 +314,8 @@ drive() {
       log "level $level: the drive ended and the next level shows"
       return 0
     fi
+    # A level that finished by itself shows its level-clear panel instead: not a drive after all.
+    if panel_shows "$probe"; then return 1; fi
     row=$(retry_row "$probe")
     if [ -n "$row" ] && ! level_shows "$probe"; then
       log "level $level: crashed; pressing TRY AGAIN"
@@ -321,7 +323,7 @@ drive() {
       sleep 1
       continue
     fi
-    if [ "$shots" -lt 2 ] && [ $((SECONDS - phase_start)) -ge $((2 + shots * 3)) ]; then
+    if [ "$shots" -lt 2 ] && [ $((SECONDS - phase_start)) -ge $((shots * 3)) ]; then
       shots=$((shots + 1))
       cp "$probe" "$out_dir/level-$level-drive-$shots.png"
       log "level $level: level-$level-drive-$shots.png"
@@ -359,12 +361,14 @@ for level in $(seq 1 "$levels"); do
         if [ "$level" -eq 1 ]; then shot "$out_dir/flip-coins.png"; fi
         break
       fi
-      # Bar gone, no DONE: the finished vehicle takes over (after a few looks, so a late DONE is not missed).
-      if bar_full "$probe"; then drives=$((drives + 1)); else drives=0; fi
-      if [ "$drives" -ge 3 ]; then
+      # Bar gone, no DONE: the finished vehicle takes over (after two looks, so a late DONE is not missed).
+      # A short glide may be over already: a win stored without its panel is a drive too.
+      if bar_full "$probe" || [ "$(stored_level)" -ge $((base + level + 1)) ]; then drives=$((drives + 1)); else drives=0; fi
+      if [ "$drives" -ge 2 ]; then
         log "level $level: the vehicle takes over after $swipes swipes"
-        drive "$level" $((base + level + 1))
-        continue 2
+        if drive "$level" $((base + level + 1)); then continue 2; fi
+        log "level $level: the level-clear panel shows; it finished by itself"
+        break
       fi
       # A part is completing by itself, or a sequential level is finishing by itself.
       idle=$((idle + 1))

@@ -55,7 +55,7 @@ public sealed class WindowPlaythroughTests(XServer server) : IClassFixture<XServ
     }
 
     /// <summary>The script in the source tree, found upwards from the test binaries.</summary>
-    private static string ScriptPath
+    internal static string ScriptPath
     {
         get
         {
