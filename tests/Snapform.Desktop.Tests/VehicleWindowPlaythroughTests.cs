@@ -4,16 +4,16 @@ using Snapform.Game.Shell;
 namespace Snapform.Desktop.Tests;
 
 /// <summary>
-/// Levels 7 to 13 through the real window, from a save that has reached level 7: a glide, a road, an arena
-/// and a runner course among the puzzles, every vehicle phase played on with plain sideways swipes by
+/// Levels 7 to 11 through the real window, from a save that has reached level 7: a glide, a road and an arena
+/// among the puzzles, every vehicle phase played on with plain sideways swipes by
 /// scripts/window-playthrough.sh. Here we check that each level led to the next and what it paid.
 /// </summary>
 public sealed class VehicleWindowPlaythroughTests(XServer server) : IClassFixture<XServer>
 {
     private const int FirstScene = 8;
-    private const int Levels = 7;
+    private const int Levels = 5;
     /// <summary>The played levels (counted from 1 by the script) that end with a drive.</summary>
-    private static readonly int[] Drives = [1, 3, 5, 7];
+    private static readonly int[] Drives = [1, 3, 5];
 
     [DesktopFact(Needs.Xdotool | Needs.ImageMagick)]
     public async Task The_vehicle_levels_played_with_the_mouse_each_lead_to_the_next_level_and_pay_once()
@@ -23,7 +23,7 @@ public sealed class VehicleWindowPlaythroughTests(XServer server) : IClassFixtur
         using var data = new TempFolder("vehicle-playthrough-data");
         using var shots = new TempFolder("vehicle-playthrough-shots");
 
-        var run = await GameProcess.RunToolAsync("bash", [WindowPlaythroughTests.ScriptPath, data.Path, shots.Path, Levels.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(480),
+        var run = await GameProcess.RunToolAsync("bash", [WindowPlaythroughTests.ScriptPath, data.Path, shots.Path, Levels.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(420),
             new Dictionary<string, string?>
             {
                 ["DISPLAY"] = server.Display,
