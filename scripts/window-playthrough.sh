@@ -285,8 +285,11 @@ prefs="$data_dir/prefs.json"
 stored_level() { [ -f "$prefs" ] && grep -Eo '"LevelCount":\{"int":[0-9]+\}' "$prefs" | grep -Eo '[0-9]+' || echo $((base + 1)); }
 
 panel_shows() {
-  read -r cx cy < <(at 0.12 0.75) # the card sits low, under the finished model
-  [ "$(count "$1" "$cx" "$cy" 1 1 "$cream")" -eq 1 ]
+  # The card sits low, under the finished model, and spans the picture: cream near both of its sides (the
+  # white hand of the idle hint can cover one of them, never both).
+  read -r cx cy < <(at 0.12 0.75)
+  read -r dx dy < <(at 0.88 0.75)
+  [ "$(count "$1" "$cx" "$cy" 1 1 "$cream")" -eq 1 ] && [ "$(count "$1" "$dx" "$dy" 1 1 "$cream")" -eq 1 ]
 }
 no_thanks_row() { read -r nx ny < <(at 0.3 0.82); middle_row "$1" "$nx" "$ny" $((vp_h * 17 / 100)) "$button_green"; }
 has_no_thanks() { [ -n "$(no_thanks_row "$1")" ]; }
@@ -361,9 +364,14 @@ for level in $(seq 1 "$levels"); do
         if [ "$level" -eq 1 ]; then shot "$out_dir/flip-coins.png"; fi
         break
       fi
-      # Bar gone, no DONE: the finished vehicle takes over (after two looks, so a late DONE is not missed).
-      # A short glide may be over already: a win stored without its panel is a drive too.
-      if bar_full "$probe" || [ "$(stored_level)" -ge $((base + level + 1)) ]; then drives=$((drives + 1)); else drives=0; fi
+      # Bar gone and no DONE a moment later: the finished vehicle takes over (a glide is over in a few
+      # seconds, so the second look comes at once). A win stored without its panel is a drive too.
+      if bar_full "$probe" && ! done_shows "$probe"; then
+        sleep 0.3
+        shot "$probe"
+        if bar_full "$probe" && ! done_shows "$probe" && ! panel_shows "$probe"; then drives=2; fi
+      fi
+      if [ "$(stored_level)" -ge $((base + level + 1)) ]; then drives=2; fi
       if [ "$drives" -ge 2 ]; then
         log "level $level: the vehicle takes over after $swipes swipes"
         if drive "$level" $((base + level + 1)); then continue 2; fi
