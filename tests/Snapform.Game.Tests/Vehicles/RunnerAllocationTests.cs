@@ -12,6 +12,14 @@ public sealed class RunnerAllocationTests
     [Fact]
     public void A_running_frame_allocates_nothing()
     {
+        // A fresh run again when a collection's bookkeeping may have been counted (see FrameAllocations).
+        var allocating = MeasureRun();
+        for (var attempt = 1; attempt < Snapform.Game.Tests.Performance.FrameAllocations.Attempts && allocating.Count > 0; attempt++) allocating = MeasureRun();
+        Assert.True(allocating.Count == 0, "frames that allocated: " + string.Join(", ", allocating.Select(a => $"{a.Frame} ({a.Bytes} B)")));
+    }
+
+    private static List<(int Frame, long Bytes)> MeasureRun()
+    {
         using var runtime = GameSetup.CreateRuntime(RunnerRig.Options(RunnerRig.JeepRun, collectRenderFrame: true));
         var player = new Autoplayer(runtime.Input.Source);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
@@ -31,9 +39,6 @@ public sealed class RunnerAllocationTests
         }
 
         Assert.Equal(RunnerCourse.RunState.Running, course.State);
-        // Steering, running and drifting allocate every frame when they allocate at all. While the whole suite
-        // runs in parallel a single frame now and then picks up a few kilobytes from outside the course (the
-        // puzzle's and the waiting level's allocation tests see the same); one such frame is let through.
-        Assert.True(allocating.Count <= 1, "frames that allocated: " + string.Join(", ", allocating.Select(a => $"{a.Frame} ({a.Bytes} B)")));
+        return allocating;
     }
 }
