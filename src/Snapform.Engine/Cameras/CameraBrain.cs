@@ -84,7 +84,7 @@ public sealed class CameraBrain : Component
         _blendDuration = 0f;
         if (live is null) return; // nothing to show: the camera holds its last pose
 
-        live.ResetDamping();
+        live.OnWentLive();
         // The very first camera is a cut: there is no earlier pose to come from.
         if (_hasState && BlendStyle != BlendStyle.Cut && DefaultBlend > 0f)
         {

@@ -11,8 +11,9 @@ namespace Snapform.Engine;
 /// <see cref="LookAt"/> it faces along its own transform; with it, it turns to the target.</para>
 /// <para>Only the live camera is computed each frame. A camera that goes live starts from its exact
 /// target pose, so damping never drags in a stale position from the last time it was live.</para>
+/// <para>A camera held by a <see cref="BlendListCamera"/> is never live on its own: the list shows it.</para>
 /// </summary>
-public sealed class VirtualCamera : Component
+public class VirtualCamera : Component
 {
     private const float ReferenceFrameRate = 60f;
 
@@ -53,6 +54,8 @@ public sealed class VirtualCamera : Component
     public float OrbitPitch;
 
     internal long ActivationStamp;
+    /// <summary>The blend list that shows this camera; such a camera never competes for live itself.</summary>
+    internal BlendListCamera? Owner;
     private VirtualCameraSystem? _system;
     private bool _hasPrevious;
     private Vector3 _position;
@@ -80,8 +83,19 @@ public sealed class VirtualCamera : Component
     /// <summary>Forget the eased pose: the next update lands exactly on the target pose.</summary>
     public void ResetDamping() => _hasPrevious = false;
 
+    /// <summary>Called by a brain in the frame this camera becomes the one it shows.</summary>
+    internal virtual void OnWentLive() => ResetDamping();
+
     /// <summary>Advances the camera by <paramref name="deltaTime"/> seconds and returns the pose to show.</summary>
     internal CameraState UpdateState(float deltaTime)
+    {
+        var state = ComputeState(deltaTime);
+        State = state;
+        return state;
+    }
+
+    /// <summary>The pose this camera shows after <paramref name="deltaTime"/> more seconds.</summary>
+    private protected virtual CameraState ComputeState(float deltaTime)
     {
         if (Orbit) ReadOrbitInput();
 
@@ -112,7 +126,6 @@ public sealed class VirtualCamera : Component
 
         var state = new CameraState(position, rotation, FieldOfView);
         if (Noise is { } noise) ApplyNoise(noise, deltaTime, ref state);
-        State = state;
         return state;
     }
 

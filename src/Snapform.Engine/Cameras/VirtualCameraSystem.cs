@@ -46,6 +46,7 @@ internal sealed class VirtualCameraSystem : EngineSystem
         {
             var c = _cameras[i];
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (c.Owner is not null && !c.Owner.IsDestroyed) continue; // shown through its blend list
             if (best is null || c.Priority > best.Priority || (c.Priority == best.Priority && c.ActivationStamp > best.ActivationStamp))
                 best = c;
         }
