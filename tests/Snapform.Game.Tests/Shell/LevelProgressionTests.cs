@@ -203,7 +203,7 @@ public class LevelProgressionTests
         using var host = TestBuild.Create(Scenes, level =>
         {
             review = level.Managers.AddComponent<GooglePlayReviewManager>();
-            if (mergeLevel) new GameObject("Merge").AddComponent<Merge.MergeManager>();
+            if (mergeLevel) new GameObject("Merge").AddComponent<Snapform.Game.Merge.MergeManager>();
         }, store).StartedAt(5);
 
         Assert.Equal(reviews, review!.reviewRequests);
