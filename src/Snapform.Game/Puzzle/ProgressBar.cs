@@ -47,6 +47,8 @@ public sealed class ProgressBar : Component
             var mergeFill = Math.Clamp(merge.CheckAverageTransformationDone(), 0f, 1f);
             progressBarImage.FillAmount = mergeFill;
             if (mergeFill < MergeCompleteThreshold) return;
+            // Once: a bar that is not under the canvas it hides would ask for the audio again every frame.
+            Enabled = false;
             var canvas = UIManager.instance.Alive()?.ProgressBarCanvas;
             if (canvas != null) canvas.SetActive(false);
             GameManager.instance.Alive()?.Invoke(nameof(GameManager.PlayMergeLevelAudio), 3.8f);

@@ -85,3 +85,22 @@ public class MergeTurnTests
         Assert.Equal(1, rig.Host.Runtime.Store.GetInt(StoredKeys.PlayedMergeLevel, 0));
     }
 }
+
+public sealed class MergeProgressBarTests
+{
+    [Fact]
+    public void A_full_merge_bar_asks_for_the_merge_audio_once_even_outside_the_canvas_it_hides()
+    {
+        using var rig = new MergeRig(models: 1);
+        var bar = new GameObject("Bar").AddComponent<Snapform.Game.Puzzle.ProgressBar>();
+        bar.progressBarImage = bar.GameObject.AddComponent<Image>();
+        bar.updateInterval = 1;
+        rig.CompleteAll();
+        rig.Host.Step(3);
+
+        Assert.False(bar.Enabled);
+        Assert.True(rig.Game.IsInvoking(nameof(GameManager.PlayMergeLevelAudio)));
+        rig.Host.StepSeconds(3.9f);
+        Assert.False(rig.Game.IsInvoking(nameof(GameManager.PlayMergeLevelAudio)), "the audio was asked for again after it played");
+    }
+}
