@@ -112,7 +112,8 @@ public static class RoadSceneBuilder
         drive.rb = rb;
         drive.tankRb = tankRb;
         drive.forceStrength = def.PushStrength;
-        drive.particles = DriveDust(vehicle.Transform, ground);
+        // The dust every vehicle level throws up behind the vehicle: the drive starts it and the launch ends it.
+        drive.particles = scene.Controls.vehicleParticles;
         drive.finalParticles = LandingBurst(vehicle.Transform, ground);
         drive.mudParticles = MudTrail(vehicle.Transform, ground);
 
@@ -420,28 +421,6 @@ public static class RoadSceneBuilder
         UiBuilder.Text(hint.Transform, "Label", HintText, Center, V(0, 0), V(820, 100), 46, Color.White).Rimmed(4f);
         hint.GameObject.SetActive(false);
         return hint.GameObject;
-    }
-
-    private static GameObject DriveDust(Transform vehicle, Color ground)
-    {
-        var go = new GameObject("Drive Dust", vehicle);
-        go.Transform.LocalPosition = new Vector3(0f, 0.2f, 1.6f);
-        var p = go.AddComponent<ParticleSystem>();
-        p.Loop = true;
-        p.EmissionRate = 18f;
-        p.MaxParticles = 60;
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAxis = new Vector3(0f, 0.5f, 1f);
-        p.ShapeAngle = 30f;
-        p.ShapeRadius = 0.6f;
-        p.StartSpeed = new FloatRange(1f, 2.5f);
-        p.StartLifetime = new FloatRange(0.4f, 0.8f);
-        p.StartSize = new FloatRange(0.12f, 0.22f);
-        p.StartColor = Color.Lerp(ground, Color.White, 0.55f);
-        p.EndSizeFactor = 1.8f;
-        p.EndAlphaFactor = 0f;
-        go.SetActive(false);
-        return go;
     }
 
     private static ParticleSystem LandingBurst(Transform vehicle, Color ground)
