@@ -47,6 +47,20 @@ public static class Hud
         return image;
     }
 
+    /// <summary>
+    /// A rounded bar on a pale rim over a dark backing, filled from the left with <paramref name="fillColor"/>:
+    /// the HUD's progress bar, the arena's countdown and its aim bar. Returns the bar's root and its fill.
+    /// </summary>
+    public static (RectTransform Root, Image Fill) FillBar(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 fillSize, Color fillColor)
+    {
+        var root = UiBuilder.Rect(parent, name, anchor, anchor, position, size);
+        Rounded(root.Transform, "Rim", Center, V(0, 0), size + V(8, 8), Rim);
+        Rounded(root.Transform, "Back", Center, V(0, 0), size, Backing);
+        var fill = Rounded(root.Transform, "Fill", Center, V(0, 0), fillSize, fillColor);
+        fill.Type = ImageType.Filled;
+        return (root, fill);
+    }
+
     /// <summary>Gives a text a dark ring, <paramref name="width"/> canvas units wide.</summary>
     public static Text Rimmed(this Text text, float width = 5f, Color? color = null)
     {

@@ -115,13 +115,7 @@ public static class LevelSceneBuilder
         var label = UiBuilder.Text(hud.Transform, "Level Label", "Level 1", Top, V(0, -95), V(460, 90), 72, Color.White).Rimmed(5f);
         levelManager.levelCountText = label;
 
-        var barRoot = UiBuilder.Rect(hud.Transform, "Progress Bar", Top, Top, V(0, -195), V(460, 40));
-        Rounded(barRoot.Transform, "Rim", Center, V(0, 0), V(468, 48), Rim);
-        var back = UiBuilder.Image(barRoot.Transform, "Back", Center, V(0, 0), V(460, 40), null, Backing);
-        back.Shape = ImageShape.Rounded;
-        var fill = UiBuilder.Image(barRoot.Transform, "Fill", Center, V(0, 0), V(446, 28), null, Gold);
-        fill.Shape = ImageShape.Rounded;
-        fill.Type = ImageType.Filled;
+        var (barRoot, fill) = FillBar(hud.Transform, "Progress Bar", Top, V(0, -195), V(460, 40), V(446, 28), Gold);
         var bar = barRoot.GameObject.AddComponent<ProgressBar>();
         bar.progressBarImage = fill;
         ui.ProgressBarCanvas = barRoot.GameObject;

@@ -224,13 +224,7 @@ public static class ArenaSceneBuilder
         var layer = UiBuilder.Stretch(scene.Hud, "Arena Displays");
 
         // The countdown where the puzzle's progress bar was.
-        var bar = UiBuilder.Rect(layer.Transform, "Countdown", Top, Top, V(0, -195), V(460, 48));
-        Rounded(bar.Transform, "Rim", Center, V(0, 0), V(468, 56), Rim);
-        var back = UiBuilder.Image(bar.Transform, "Back", Center, V(0, 0), V(460, 48), null, Backing);
-        back.Shape = ImageShape.Rounded;
-        var fill = UiBuilder.Image(bar.Transform, "Fill", Center, V(0, 0), V(446, 34), null, Go);
-        fill.Shape = ImageShape.Rounded;
-        fill.Type = ImageType.Filled;
+        var (bar, fill) = FillBar(layer.Transform, "Countdown", Top, V(0, -195), V(460, 48), V(446, 34), Go);
         var seconds = UiBuilder.Text(bar.Transform, "Seconds", arena.Countdown.ToString("0", System.Globalization.CultureInfo.InvariantCulture), Center, V(0, -70), V(460, 80), 58, Color.White).Rimmed(4f);
         var timeUp = UiBuilder.Rect(layer.Transform, "Time Up Banner", Center, Center, V(0, 380), V(820, 130));
         Rounded(timeUp.Transform, "Back", Center, V(0, 0), V(820, 130), Danger);
@@ -244,13 +238,7 @@ public static class ArenaSceneBuilder
 
         // The aim: the name of the model in the ray over a bar that fills while the aim holds.
         var nameLabel = UiBuilder.Text(layer.Transform, "Model Name", "", Center, V(0, 560), V(800, 100), 70, PraiseGold).Rimmed(6f, PraiseRim);
-        var aim = UiBuilder.Rect(layer.Transform, "Aim Bar", Center, Center, V(0, 470), V(520, 44));
-        Rounded(aim.Transform, "Rim", Center, V(0, 0), V(528, 52), Rim);
-        var aimBack = UiBuilder.Image(aim.Transform, "Back", Center, V(0, 0), V(520, 44), null, Backing);
-        aimBack.Shape = ImageShape.Rounded;
-        var aimFill = UiBuilder.Image(aim.Transform, "Fill", Center, V(0, 0), V(506, 30), null, Warm);
-        aimFill.Shape = ImageShape.Rounded;
-        aimFill.Type = ImageType.Filled;
+        var (aim, aimFill) = FillBar(layer.Transform, "Aim Bar", Center, V(0, 470), V(520, 44), V(506, 30), Warm);
         aimFill.FillAmount = 0f;
         aim.GameObject.SetActive(false);
         detector.transformerNameText = nameLabel;
