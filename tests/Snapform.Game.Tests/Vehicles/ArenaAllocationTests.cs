@@ -19,8 +19,7 @@ public sealed class ArenaAllocationTests
     {
         // Frame by frame, so a failure says which frames allocated and how much. The drive is played again in a
         // fresh scene when a collection's bookkeeping may have been counted (see FrameAllocations).
-        var perFrame = MeasureDrive(levelName, from, to);
-        for (var attempt = 1; attempt < FrameAllocations.Attempts && perFrame.Sum() > 0; attempt++) perFrame = MeasureDrive(levelName, from, to);
+        var perFrame = FrameAllocations.Retried(() => MeasureDrive(levelName, from, to), static frames => frames.Sum() > 0);
         Assert.True(perFrame.Sum() == 0, "allocating frames: " + string.Join(", ", perFrame.Select((b, f) => (b, f)).Where(x => x.b > 0).Select(x => $"{x.f}: {x.b} B")));
     }
 
