@@ -1,3 +1,4 @@
+using Snapform.Game.Tests.Support;
 using Snapform.Game.Tests.Performance;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
@@ -26,7 +27,7 @@ public sealed class ArenaAllocationTests
     private static long[] MeasureDrive(string levelName, float from, float to)
     {
         using var host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: true));
-        host.Runtime.Boot(ArenaPlaythroughTests.SceneOf(levelName));
+        host.Runtime.Boot(ShippedLevels.SceneOf(levelName));
         // The autoplayer solves the puzzle; the drive then goes on by itself in the centre lane.
         var player = new Autoplayer(host.Runtime.Input.Source);
         for (var i = 0; i < 60 * 60 && VehicleControls.instance.Alive() is not { controlsEnabled: true }; i++)

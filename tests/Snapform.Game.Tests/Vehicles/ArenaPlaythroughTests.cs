@@ -9,20 +9,12 @@ namespace Snapform.Game.Tests.Vehicles;
 
 public class ArenaPlaythroughTests
 {
-    /// <summary>The build index of the regular level with that name (levels start at build index 2).</summary>
-    internal static int SceneOf(string levelName)
-    {
-        var index = GameSetup.LoadLevels().Regular.FindIndex(l => l.Name == levelName);
-        Assert.True(index >= 0, $"no level named {levelName}");
-        return 2 + index;
-    }
-
     [Theory]
     [InlineData("Gem Arena")]
     [InlineData("Robot Rally")]
     public void The_autoplayer_drives_an_arena_from_the_puzzle_to_the_next_level_taking_down_every_model(string levelName)
     {
-        var scene = SceneOf(levelName);
+        var scene = ShippedLevels.SceneOf(levelName);
         using var data = new TempDataFolder();
         data.WritePrefs((StoredKeys.SceneIndex, scene), (StoredKeys.LevelCount, scene - 1), (StoredKeys.GemCount, 5));
         using var runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false));

@@ -1,3 +1,4 @@
+using Snapform.Game.Tests.Support;
 using Snapform.Game.Tests.Performance;
 using Snapform.Engine;
 using Snapform.Game.Tests.Puzzle;
@@ -15,7 +16,7 @@ public sealed class GlideAllocationTests
     public void A_drive_away_frame_allocates_nothing(string file)
     {
         // Booted straight into the level there is no ad entry point, so the level end goes nowhere and the drive lasts.
-        using var rig = new LevelRig(GlideLevelTests.IndexOf(file), collectRenderFrame: true);
+        using var rig = new LevelRig(ShippedLevels.SceneOfFile(file), collectRenderFrame: true);
         rig.CompleteAll();
         Assert.True(rig.Host.RunUntil(() => VehicleControls.instance.Alive() is { controlsEnabled: true }, 60 * 10), "the vehicle never drove off");
         rig.Host.Step(30); // past the first driving frame, which lets go of the camera

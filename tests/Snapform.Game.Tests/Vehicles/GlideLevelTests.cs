@@ -16,21 +16,12 @@ public class GlideLevelTests
 {
     public static readonly TheoryData<string> Files = new() { "07-tank-parade.json", "15-coast-road.json" };
 
-    /// <summary>The build index of a shipped level file: the regular levels follow the boot scene and the shop in file order.</summary>
-    internal static int IndexOf(string file)
-    {
-        var files = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder);
-        var at = files.FindIndex(f => Path.GetFileName(f.File) == file);
-        Assert.True(at >= 0, $"{file} is not among the shipped levels");
-        return 2 + at;
-    }
-
     /// <summary>A fresh game whose saved progress points at the level, booted and played by the autoplayer.</summary>
     private sealed class Playthrough : IDisposable
     {
         public Playthrough(string file)
         {
-            Index = IndexOf(file);
+            Index = ShippedLevels.SceneOfFile(file);
             Runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: true));
             Runtime.Store.SetInt(StoredKeys.SceneIndex, Index);
             Runtime.Store.SetInt(StoredKeys.LevelCount, Index - 1);

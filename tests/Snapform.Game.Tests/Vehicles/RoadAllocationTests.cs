@@ -1,3 +1,4 @@
+using Snapform.Game.Tests.Support;
 using Snapform.Game.Tests.Performance;
 using System.Numerics;
 using Snapform.Engine;
@@ -12,7 +13,7 @@ public sealed class RoadAllocationTests
     [Fact]
     public void A_road_driving_frame_allocates_nothing()
     {
-        using var rig = new Puzzle.LevelRig(RoadLevelTests.IndexOf(RoadLevelTests.CitySprint), collectRenderFrame: true);
+        using var rig = new Puzzle.LevelRig(ShippedLevels.SceneOf(RoadLevelTests.CitySprint), collectRenderFrame: true);
         rig.CompleteAll();
         var drive = DriveVehicle.instance!;
         Assert.True(rig.Host.RunUntil(() => drive.pathFollower!.Enabled, 60 * 12), "the drive never started");

@@ -15,17 +15,6 @@ public class RoadLevelTests
     public const string CitySprint = "City Sprint";
     public const string CanyonJump = "Canyon Jump";
 
-    /// <summary>Build index of the shipped level with this name (wherever the campaign places it).</summary>
-    internal static int IndexOf(string levelName)
-    {
-        var scenes = GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false).Scenes;
-        for (var i = 0; i < scenes.Count; i++)
-        {
-            if (scenes.NameOf(i).StartsWith("Level ", StringComparison.Ordinal) && scenes.NameOf(i).EndsWith(" " + levelName, StringComparison.Ordinal)) return i;
-        }
-        throw new InvalidOperationException($"no level named '{levelName}'");
-    }
-
     private static string RoadLevel(string road) => $$"""
         {
           "name": "Test Road",
@@ -68,7 +57,7 @@ public class RoadLevelTests
     [InlineData(CanyonJump)]
     public void A_road_level_waits_with_its_drive_until_the_vehicle_arrives_and_steers_across_a_wide_road(string levelName)
     {
-        using var rig = new Puzzle.LevelRig(IndexOf(levelName));
+        using var rig = new Puzzle.LevelRig(ShippedLevels.SceneOf(levelName));
         var drive = DriveVehicle.instance.Alive() ?? throw new InvalidOperationException("no road drive");
         var follower = drive.pathFollower!;
         Assert.False(follower.Enabled);
@@ -110,7 +99,7 @@ public class RoadLevelTests
     [InlineData(CanyonJump)]
     public void The_autoplayer_drives_a_road_level_from_its_start_to_the_next_level(string levelName)
     {
-        var index = IndexOf(levelName);
+        var index = ShippedLevels.SceneOf(levelName);
         using var data = new TempDataFolder();
         data.WritePrefs((StoredKeys.LevelCount, 20), (StoredKeys.SceneIndex, index), (StoredKeys.DataFormat, 1));
         var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
