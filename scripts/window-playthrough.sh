@@ -302,9 +302,15 @@ bar_full() {
 panel_gone() { ! panel_shows "$1"; }
 # A new level shows its restart button again.
 level_shows() { ! bar_full "$1"; }
-# The failed panel's orange TRY AGAIN button, low in the middle of its card.
+# The failed panel's orange TRY AGAIN button, low in the middle of its card, or nothing while the card
+# (cream near both of its sides, in the middle of the picture) does not show.
 retry_orange='r > 230 && g > 120 && g < 190 && b < 90'
-retry_row() { read -r rx ry < <(at 0.5 0.55); middle_row "$1" "$rx" "$ry" $((vp_h * 25 / 100)) "$retry_orange"; }
+retry_row() {
+  read -r lx ly < <(at 0.12 0.45)
+  read -r qx qy < <(at 0.88 0.45)
+  [ "$(count "$1" "$lx" "$ly" 1 1 "$cream")" -eq 1 ] && [ "$(count "$1" "$qx" "$qy" 1 1 "$cream")" -eq 1 ] || return 0
+  read -r rx ry < <(at 0.5 0.55); middle_row "$1" "$rx" "$ry" $((vp_h * 25 / 100)) "$retry_orange"
+}
 
 # Plays a vehicle phase: sideways swipes low in the picture until the next level shows.
 drive() {
