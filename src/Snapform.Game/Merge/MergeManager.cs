@@ -149,6 +149,8 @@ public sealed class MergeManager : Component
         GameManager.instance.Alive()?.PlayLevelClearConfetti();
         Invoke(nameof(EnableVehicleTransitions), VehicleTransitionsDelay);
         InGameManager.instance.Alive()?.UpdateCoinsAndGems();
+        // Paid and saved together: a player who quits during the drive-away neither loses the level nor is paid twice.
+        LevelManager.instance.Alive()?.RecordWin();
         ShopIcon.instance.Alive()?.HideShopIcon();
         SettingsMenu.instance.Alive()?.HideSettingsButton();
     }

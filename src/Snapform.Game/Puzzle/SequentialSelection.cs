@@ -8,10 +8,15 @@ namespace Snapform.Game.Puzzle;
 /// </summary>
 public sealed class SequentialSelection : Component
 {
-    /// <summary>Only the selected part takes taps; the transformer unlocks each next part as it selects it.</summary>
-    protected override void Start()
+    private Transformer? _locked;
+
+    protected override void Start() => LockUnselected(Transformer.instance);
+
+    /// <summary>Only the selected part takes taps; the transformer unlocks each next part as it selects it.
+    /// A scene with several models locks each one when it comes into play.</summary>
+    private void LockUnselected(Transformer? transformer)
     {
-        var transformer = Transformer.instance;
+        _locked = transformer;
         if (transformer == null) return;
         for (var i = 0; i < transformer.allParts.Count; i++)
         {
@@ -30,6 +35,7 @@ public sealed class SequentialSelection : Component
     {
         var transformer = Transformer.instance;
         if (transformer == null) return;
+        if (transformer != _locked) LockUnselected(transformer);
         // Parts placed out of order are skipped at once.
         while (transformer.currentPartIndex < transformer.allParts.Count && IsPlaced(transformer.allParts[transformer.currentPartIndex]))
             transformer.EnableNextPartMovement();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Merge;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Puzzle;
@@ -51,6 +52,9 @@ public sealed class Transformer : Component
         instance = this;
         if (!isInitialized) FindControllableParts();
     }
+
+    /// <summary>With several models in a scene, the one whose object was activated last is the one in play.</summary>
+    protected override void OnEnable() => instance = this;
 
     public void FindControllableParts()
     {
@@ -220,6 +224,12 @@ public sealed class Transformer : Component
 
     private void EndSequence()
     {
+        // In a merge level one finished model is one step: the merge controller notices it and owns the win.
+        if (MergeManager.instance.Alive() != null)
+        {
+            Log.Info("Game Win!");
+            return;
+        }
         ScheduleWin();
         if (TransformingRobotToCar)
         {

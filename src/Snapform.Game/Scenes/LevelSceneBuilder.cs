@@ -8,6 +8,7 @@ using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
 using Snapform.Game.Content.Art;
+using Snapform.Game.Scenes.Merge;
 using Snapform.Game.Scenes.Vehicles;
 
 namespace Snapform.Game.Scenes;
@@ -26,8 +27,11 @@ public static class LevelSceneBuilder
 
     public static Result Build(GameRuntime runtime, LevelDefinition level, bool legend)
     {
-        var camPos = V3(level.Camera.Position);
-        var lookAt = V3(level.Camera.LookAt);
+        var merge = level.Merge;
+        // A merge level opens on its first robot's view; its own model cameras take over from there.
+        var firstShot = merge != null ? MergeLevelBuilder.ShotOf(merge.Models[0]) : null;
+        var camPos = V3(firstShot?.Position ?? level.Camera.Position);
+        var lookAt = V3(firstShot?.LookAt ?? level.Camera.LookAt);
 
         // Cameras: the puzzle view, a closer final view for finished robots, and the follower slot.
         var cameraGo = new GameObject(runtime, "Main Camera") { Tag = "MainCamera" };
@@ -42,8 +46,8 @@ public static class LevelSceneBuilder
         var uiManager = managers.AddComponent<UIManager>();
         var inGame = managers.AddComponent<InGameManager>();
         managers.AddComponent<GooglePlayReviewManager>();
-        // A vehicle level ends with its drive: no done button and no level-clear panel.
-        var drives = level.Vehicle != null;
+        // A vehicle level ends with its drive, a merge level with the giant's: no done button and no level-clear panel.
+        var drives = level.Vehicle != null || merge != null;
         if (!drives) managers.AddComponent<LevelClearPanelShower>();
         if (level.Kind == LevelKind.DoneButton && !drives) managers.AddComponent<DoneButtonEnabler>();
         var audio = new GameObject("Audio", managers.Transform);
@@ -56,7 +60,7 @@ public static class LevelSceneBuilder
 
         var focus = new GameObject(runtime, "Camera Focus");
         focus.Transform.Position = lookAt;
-        var puzzleCam = VirtualCam(runtime, "Puzzle Camera", camPos, focus.Transform, level.Camera.FieldOfView, 10);
+        var puzzleCam = VirtualCam(runtime, "Puzzle Camera", camPos, focus.Transform, level.Camera.FieldOfView, merge != null ? 1 : 10);
         var finalCam = VirtualCam(runtime, "Final Camera", lookAt + (camPos - lookAt) * 0.8f + new Vector3(0, 0.6f, 0), focus.Transform, level.Camera.FieldOfView, 20);
         finalCam.GameObject.SetActive(false);
         var followerCam = VirtualCam(runtime, "Follower Camera", camPos, focus.Transform, level.Camera.FieldOfView, 5);
@@ -74,11 +78,21 @@ public static class LevelSceneBuilder
         gameManager.followerCamera = followerCam;
         _ = puzzleCam;
 
-        StageBuilder.Build(runtime, Color.FromHex(level.Ground));
-        var model = ModelBuilder.Build(runtime, level, camPos);
-        // What a robot ending hides is the vehicle's road patch, never the stage floor it stands on.
-        model.Transformer.ground = StageBuilder.RoadPatch(model.Root.Transform, Color.FromHex(level.Ground));
-        model.Transformer.finalRobotAnimator = SceneAnimations.AddVictoryDance(model.Frame);
+        StageBuilder.Build(runtime, Color.FromHex(level.Ground), merge != null ? MergeLevelBuilder.StageDiameter : StageBuilder.StandardDiameter);
+        List<MergeLevelBuilder.Model>? mergeModels = null;
+        ModelBuilder.Result model;
+        if (merge != null)
+        {
+            mergeModels = MergeLevelBuilder.BuildModels(runtime, level);
+            model = mergeModels[^1].Built;
+        }
+        else
+        {
+            model = ModelBuilder.Build(runtime, level, camPos);
+            // What a robot ending hides is the vehicle's road patch, never the stage floor it stands on.
+            model.Transformer.ground = StageBuilder.RoadPatch(model.Root.Transform, Color.FromHex(level.Ground));
+            model.Transformer.finalRobotAnimator = SceneAnimations.AddVictoryDance(model.Frame);
+        }
         if (level.Kind == LevelKind.Sequential) managers.AddComponent<SequentialSelection>();
 
         var confetti = new GameObject(runtime, "Confetti");
@@ -88,7 +102,8 @@ public static class LevelSceneBuilder
         BuildScreens(runtime, level, legend, levelManager, uiManager, inGame, model);
         ScreenFade.Build(runtime);
         var result = new Result(managers, levelManager, gameManager, uiManager, inGame, model);
-        if (drives) VehiclePhaseBuilder.Build(runtime, level, result, uiManager.InGameCanvas!.Transform);
+        if (level.Vehicle != null) VehiclePhaseBuilder.Build(runtime, level, result, uiManager.InGameCanvas!.Transform);
+        if (mergeModels != null) MergeLevelBuilder.Build(runtime, level, result, mergeModels);
         return result;
     }
 

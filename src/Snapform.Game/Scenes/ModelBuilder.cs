@@ -22,7 +22,9 @@ public static class ModelBuilder
     /// <summary>The built model; <see cref="GoalNoun"/> names the form the player builds ("CAR", "ROBOT", ...).</summary>
     public sealed record Result(GameObject Root, Transformer Transformer, GameObject Frame, List<Transform> Entries, List<ControlPart> ControlParts, string GoalNoun);
 
-    public static Result Build(GameRuntime runtime, LevelDefinition level, Vector3 cameraPosition)
+    /// <param name="puzzleOnChild">Put the <see cref="Transformer"/> on an inactive child object instead of the root,
+    /// for scenes with several models that take turns: switching a model's puzzle off then hides nothing of it.</param>
+    public static Result Build(GameRuntime runtime, LevelDefinition level, Vector3 cameraPosition, bool puzzleOnChild = false)
     {
         var kit = KitCatalog.Create(level.Kit, level.KitParameters);
         var palette = new Palette(level.Palette);
@@ -98,7 +100,13 @@ public static class ModelBuilder
             AddPieces(go, [s], s, palette, ghost: false);
         }
 
-        var transformer = root.AddComponent<Transformer>();
+        var host = root;
+        if (puzzleOnChild)
+        {
+            host = new GameObject("Puzzle", root.Transform);
+            host.SetActive(false);
+        }
+        var transformer = host.AddComponent<Transformer>();
         transformer.allParts = entries;
         transformer.allTargetTransforms = targetEntries;
         transformer.swipeAxis = level.Parts.Select(p => p.Axis == SwipeAxisName.Vertical ? SwipeAxis.Vertical : SwipeAxis.Horizontal).ToList();

@@ -6,7 +6,12 @@ namespace Snapform.Game.Scenes;
 /// <summary>The stage the model stands on: a round platform on a wide ground, with a few props around.</summary>
 public static class StageBuilder
 {
-    public static GameObject Build(GameRuntime runtime, Color groundColour)
+    /// <summary>Across the stage disc of a level with one model.</summary>
+    public const float StandardDiameter = 7.5f;
+    /// <summary>The name of the trees and the like around the stage.</summary>
+    public const string PropsName = "Props";
+
+    public static GameObject Build(GameRuntime runtime, Color groundColour, float diameter = StandardDiameter)
     {
         var ground = new GameObject(runtime, "Ground");
         var field = ground.AddComponent<MeshRenderer>();
@@ -16,21 +21,21 @@ public static class StageBuilder
         field.Color = groundColour;
         var stage = ground.AddComponent<MeshRenderer>();
         stage.Shape = PrimitiveShape.Cylinder;
-        stage.LocalScale = new Vector3(7.5f, 0.16f, 7.5f);
+        stage.LocalScale = new Vector3(diameter, 0.16f, diameter);
         stage.LocalOffset = new Vector3(0, -0.06f, 0);
         stage.Color = Color.Lerp(groundColour, Color.White, 0.35f);
         var rim = ground.AddComponent<MeshRenderer>();
         rim.Shape = PrimitiveShape.Cylinder;
-        rim.LocalScale = new Vector3(7.9f, 0.1f, 7.9f);
+        rim.LocalScale = new Vector3(diameter + 0.4f, 0.1f, diameter + 0.4f);
         rim.LocalOffset = new Vector3(0, -0.09f, 0);
         rim.Color = Color.Lerp(groundColour, Color.Black, 0.25f);
 
-        var props = new GameObject(runtime, "Props");
+        var props = new GameObject(runtime, PropsName);
         var rng = new Random(4);
         for (var i = 0; i < 14; i++)
         {
             var angle = i / 14f * MathF.PI * 2f + (float)rng.NextDouble() * 0.3f;
-            var distance = 9f + (float)rng.NextDouble() * 7f;
+            var distance = 9f + (diameter - StandardDiameter) * 0.5f + (float)rng.NextDouble() * 7f;
             var at = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance + 6f);
             Tree(props.Transform, at, 0.8f + (float)rng.NextDouble() * 0.7f, Color.Lerp(groundColour, new Color(0.1f, 0.45f, 0.2f), 0.6f));
         }

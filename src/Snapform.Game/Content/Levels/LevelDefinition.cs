@@ -42,6 +42,8 @@ public sealed record LevelDefinition
     public bool HandHints { get; init; }
     /// <summary>The finished vehicle's drive after the puzzle; absent in levels that end with the done button's panel.</summary>
     public VehiclePhaseDefinition? Vehicle { get; init; }
+    /// <summary>Several robots that merge into one giant at the end; the level's own kit and parts are then unused.</summary>
+    public MergeDefinition? Merge { get; init; }
 }
 
 public sealed record PartDefinition

@@ -59,6 +59,16 @@ public static class LevelLoader
 
     public static void Validate(LevelDefinition level, string file)
     {
+        if (level.Merge is { } merge)
+        {
+            ValidateMerge(level, merge, file);
+            return;
+        }
+        ValidateModel(level, file);
+    }
+
+    private static void ValidateModel(LevelDefinition level, string file)
+    {
         // JSON null overrides the defaults of the records, so every object and list is checked before it is used.
         if (string.IsNullOrWhiteSpace(level.Name)) throw new LevelFormatException(file, "name", "missing");
         CheckDefined(file, "kind", level.Kind);
@@ -129,6 +139,69 @@ public static class LevelLoader
         foreach (var prop in typeof(PaletteDefinition).GetProperties())
             CheckColour(file, "palette." + char.ToLowerInvariant(prop.Name[0]) + prop.Name[1..], (string)prop.GetValue(level.Palette)!);
         if (level.Vehicle is { } vehicle) ValidateVehicle(level, vehicle, file);
+    }
+
+    private static void ValidateMerge(LevelDefinition level, MergeDefinition merge, string file)
+    {
+        if (string.IsNullOrWhiteSpace(level.Name)) throw new LevelFormatException(file, "name", "missing");
+        if (level.Vehicle != null) throw new LevelFormatException(file, "vehicle", "a merge level ends with its merge, not with a drive");
+        if (level.Direction != TransformDirection.RobotToVehicle)
+            throw new LevelFormatException(file, "direction", "the robots of a merge level become vehicles");
+        if (level.Kind != LevelKind.Sequential)
+            throw new LevelFormatException(file, "kind", "a merge level is sequential: each robot finishes when its last part is in place");
+        if (merge.Models is null || merge.Models.Count == 0)
+            throw new LevelFormatException(file, "merge.models", "a merge level needs at least one model");
+        if (merge.Models.Count > 6) throw new LevelFormatException(file, "merge.models", "at most six models fit on the stage");
+        for (var i = 0; i < merge.Models.Count; i++)
+        {
+            var at = $"merge.models[{i}]";
+            var m = merge.Models[i] ?? throw new LevelFormatException(file, at, "must be a model, not null");
+            if (m.Camera is null && m.Position is null) throw new LevelFormatException(file, at + ".position", "must be three finite numbers");
+            var model = level with
+            {
+                Merge = null, Kit = m.Kit, KitParameters = m.KitParameters, Palette = m.Palette, Parts = m.Parts,
+                CheckPointPartNumber = m.CheckPointPartNumber, ModelYaw = m.Yaw, Camera = new CameraDefinition(),
+                HandHints = false, FlipTimeIndex = -1,
+            };
+            try { ValidateModel(model, file); }
+            catch (LevelFormatException e) { throw new LevelFormatException(file, at + "." + e.Field, e.Problem); }
+            CheckVector(file, at + ".position", m.Position);
+            if (m.Camera is { } shot) CheckShot(file, at + ".camera", shot);
+            CheckTarget(file, at + ".target", m.Target);
+            CheckTarget(file, at + ".target2", m.Target2);
+            CheckDefined(file, at + ".limb", m.Limb);
+        }
+        CheckVector(file, "merge.giantPosition", merge.GiantPosition);
+        CheckRange(file, "merge.giantYaw", merge.GiantYaw, -360f, 360f);
+        if (merge.MergeCamera is null) throw new LevelFormatException(file, "merge.mergeCamera", "must be an object, not null");
+        CheckShot(file, "merge.mergeCamera", merge.MergeCamera);
+        CheckRange(file, "merge.strideSpeed", merge.StrideSpeed, 0f, 30f);
+        CheckRange(file, "merge.cameraStopTime", merge.CameraStopTime, 0.5f, 20f);
+        CheckRange(file, "merge.nextLevelLoadDelay", merge.NextLevelLoadDelay, 1f, 60f);
+        CheckColour(file, "merge.shieldColour", merge.ShieldColour);
+        if (merge.City is null) throw new LevelFormatException(file, "merge.city", "must be an object, not null");
+        CheckRange(file, "merge.city.length", merge.City.Length, 10f, 200f);
+        CheckColour(file, "merge.city.ground", merge.City.Ground);
+        CheckColour(file, "ground", level.Ground);
+        CheckColour(file, "skyTop", level.SkyTop);
+        CheckColour(file, "skyBottom", level.SkyBottom);
+    }
+
+    private static void CheckShot(string file, string at, ShotDefinition shot)
+    {
+        CheckVector(file, at + ".position", shot.Position);
+        CheckVector(file, at + ".lookAt", shot.LookAt);
+        var view = new System.Numerics.Vector3(shot.LookAt) - new System.Numerics.Vector3(shot.Position);
+        if (!(view.Length() >= 0.01f)) throw new LevelFormatException(file, at + ".lookAt", "must be away from the camera's position");
+        if (!(shot.FieldOfView is >= 10 and <= 120)) throw new LevelFormatException(file, at + ".fieldOfView", "must be between 10 and 120 degrees");
+    }
+
+    private static void CheckTarget(string file, string at, MergeTargetDefinition? target)
+    {
+        if (target is null) throw new LevelFormatException(file, at, "must be an object, not null");
+        CheckVector(file, at + ".position", target.Position);
+        CheckVector(file, at + ".rotation", target.Rotation);
+        CheckRange(file, at + ".scale", target.Scale, 0.1f, 10f);
     }
 
     private static void ValidateVehicle(LevelDefinition level, VehiclePhaseDefinition v, string file)

@@ -1,0 +1,77 @@
+namespace Snapform.Game.Content.Levels;
+
+/// <summary>
+/// A merge level: several robots on one stage, transformed one after another into vehicles that then fly
+/// together into one giant robot and stride off through a city. Positions of the merge targets are in the
+/// giant's own space (its feet at the origin, facing +z); the last model is the giant's core.
+/// </summary>
+public sealed record MergeDefinition
+{
+    /// <summary>The models in play order; the last one is the core the others join.</summary>
+    public List<MergeModelDefinition> Models { get; init; } = new();
+    /// <summary>Where the giant stands up (world units); it strides off along +z from here.</summary>
+    public float[] GiantPosition { get; init; } = [0, 0, 5];
+    /// <summary>The giant's turn about y (degrees) once merged; 0 faces +z, the way it strides.</summary>
+    public float GiantYaw { get; init; }
+    /// <summary>The camera that films the merge, in the giant's space; it rides with the giant as it strides.</summary>
+    public ShotDefinition MergeCamera { get; init; } = new() { Position = [9, 7, 16], LookAt = [0, 5, 0], FieldOfView = 46 };
+    /// <summary>Stride speed in units per second.</summary>
+    public float StrideSpeed { get; init; } = 3.5f;
+    /// <summary>Seconds the camera rides with the giant before it is left behind.</summary>
+    public float CameraStopTime { get; init; } = 3f;
+    /// <summary>Seconds the level waits at its end (the next level follows this minus one second after the routing).</summary>
+    public float NextLevelLoadDelay { get; init; } = 3f;
+    /// <summary>Colour of the input shields around the robots that wait for their turn.</summary>
+    public string ShieldColour { get; init; } = "#80DEEA";
+    public CityDefinition City { get; init; } = new();
+}
+
+/// <summary>One robot of a merge level: its kit and puzzle, where it stands, its camera, and where it flies.</summary>
+public sealed record MergeModelDefinition
+{
+    public string Kit { get; init; } = "";
+    public Dictionary<string, float> KitParameters { get; init; } = new();
+    public PaletteDefinition Palette { get; init; } = new();
+    public List<PartDefinition> Parts { get; init; } = new();
+    public int CheckPointPartNumber { get; init; }
+    /// <summary>Where the robot stands on the stage (world units).</summary>
+    public float[] Position { get; init; } = [0, 0, 0];
+    public float Yaw { get; init; } = 20;
+    /// <summary>The puzzle view of this robot; by default in front of it, like a single-model level's camera.</summary>
+    public ShotDefinition? Camera { get; init; }
+    /// <summary>First glide: the pose the vehicle takes in the air next to the giant.</summary>
+    public MergeTargetDefinition Target { get; init; } = new();
+    /// <summary>Second glide: the vehicle's place in the giant.</summary>
+    public MergeTargetDefinition Target2 { get; init; } = new();
+    /// <summary>Shrink the vehicle to the standard merge size on its first glide.</summary>
+    public bool Resizable { get; init; }
+    /// <summary>The vehicle's place among the giant's limbs; legs and arms swing as it strides.</summary>
+    public GiantLimb Limb { get; init; } = GiantLimb.Body;
+}
+
+[System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<GiantLimb>))]
+public enum GiantLimb { Body, LeftLeg, RightLeg, LeftArm, RightArm }
+
+public sealed record MergeTargetDefinition
+{
+    public float[] Position { get; init; } = [0, 0, 0];
+    /// <summary>Euler degrees in the giant's space.</summary>
+    public float[] Rotation { get; init; } = [0, 0, 0];
+    public float Scale { get; init; } = 1f;
+}
+
+/// <summary>A camera placement: where it stands, what it looks at, how wide it sees.</summary>
+public sealed record ShotDefinition
+{
+    public float[] Position { get; init; } = [0, 3.2f, -10.5f];
+    public float[] LookAt { get; init; } = [0, 1.7f, 0];
+    public float FieldOfView { get; init; } = 38;
+}
+
+/// <summary>The city the giant strides through.</summary>
+public sealed record CityDefinition
+{
+    /// <summary>Street length in units, from the giant's feet along +z.</summary>
+    public float Length { get; init; } = 60f;
+    public string Ground { get; init; } = "#8D9AA5";
+}

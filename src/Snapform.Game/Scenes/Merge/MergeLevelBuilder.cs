@@ -1,0 +1,223 @@
+using System.Numerics;
+using Snapform.Engine;
+using Snapform.Game.Content.Levels;
+using Snapform.Game.Merge;
+using Snapform.Game.Puzzle;
+using Snapform.Game.Rewards;
+using Snapform.Game.Vehicles;
+
+namespace Snapform.Game.Scenes.Merge;
+
+/// <summary>
+/// Builds a merge level: the robots in a row on a wide stage, each behind its shield with its own camera
+/// sequence, the merge camera, the flight targets of every vehicle in the giant's space, the giant's drive,
+/// and the controller that runs it all.
+/// </summary>
+public static class MergeLevelBuilder
+{
+    /// <summary>Above every model camera once doubled (model cameras take 10, 11, ...), below them before.</summary>
+    public const int MergeCameraPriority = 8;
+    /// <summary>Model cameras wait below the stage camera until their turn.</summary>
+    public const int WaitingCameraPriority = 0;
+    /// <summary>The stage disc under a row of robots.</summary>
+    public const float StageDiameter = 14f;
+    private const float ApproachHold = 0.35f, ApproachBlend = 1.1f;
+
+    /// <summary>A built model of a merge level and the file's entry it came from.</summary>
+    public sealed record Model(ModelBuilder.Result Built, MergeModelDefinition Definition);
+
+    /// <summary>The models in play order, placed where the file puts them; the last one is rooted at the giant.</summary>
+    public static List<Model> BuildModels(GameRuntime runtime, LevelDefinition level)
+    {
+        var merge = level.Merge ?? throw new ArgumentException("not a merge level", nameof(level));
+        var models = new List<Model>(merge.Models.Count);
+        for (var i = 0; i < merge.Models.Count; i++)
+        {
+            var m = merge.Models[i];
+            var shot = ShotOf(m);
+            var single = level with
+            {
+                Merge = null, Kit = m.Kit, KitParameters = m.KitParameters, Palette = m.Palette, Parts = m.Parts,
+                CheckPointPartNumber = m.CheckPointPartNumber, ModelYaw = m.Yaw, FlipTimeIndex = -1, HandHints = false,
+            };
+            var built = ModelBuilder.Build(runtime, single, V3(shot.Position), puzzleOnChild: true);
+            built.Root.Name = $"Model {i + 1} {m.Kit}";
+            var placed = V3(m.Position);
+            var turn = Quat.Euler(0, m.Yaw, 0);
+            if (i == merge.Models.Count - 1)
+            {
+                // The core is rooted where the giant stands up; its frame stands in the row like the others.
+                built.Root.Transform.Position = V3(merge.GiantPosition);
+                built.Root.Transform.Rotation = Quat.Euler(0, merge.GiantYaw, 0);
+                built.Frame.Transform.Position = placed;
+                built.Frame.Transform.Rotation = turn;
+            }
+            else
+            {
+                built.Root.Transform.Position = placed;
+                built.Root.Transform.Rotation = turn;
+            }
+            models.Add(new Model(built, m));
+        }
+        return models;
+    }
+
+    public static MergeManager Build(GameRuntime runtime, LevelDefinition level, LevelSceneBuilder.Result scene, List<Model> models)
+    {
+        // The trees around the stage make way for the city.
+        var props = GameObject.Find(StageBuilder.PropsName).Alive() ?? new GameObject(runtime, StageBuilder.PropsName);
+        var merge = level.Merge!;
+        var core = models[^1].Built;
+        var giant = core.Root;
+
+        var shieldColour = Color.FromHex(merge.ShieldColour);
+        var shields = new List<GameObject>(models.Count);
+        var cameras = new List<VirtualCamera>(models.Count);
+        var anchors = new List<Transform>(models.Count);
+        for (var i = 0; i < models.Count; i++)
+        {
+            var (built, definition) = (models[i].Built, models[i].Definition);
+            built.Transformer.ground = props;
+            shields.Add(Shield(runtime, i, built, V3(definition.Position), shieldColour));
+            var camera = ModelCamera(runtime, i, ShotOf(definition));
+            cameras.Add(camera);
+            anchors.Add(camera.Transform);
+        }
+
+        var pieces = new List<MergeVehicleAnimations>(models.Count);
+        for (var i = 0; i < models.Count; i++)
+        {
+            var (built, definition) = (models[i].Built, models[i].Definition);
+            // The core's vehicle is its frame (its root is the giant); every other vehicle flies whole.
+            var flier = i == models.Count - 1 ? built.Frame : built.Root;
+            var piece = flier.AddComponent<MergeVehicleAnimations>();
+            piece.target = Target(giant.Transform, $"Merge Target {i + 1}", definition.Target);
+            piece.target2 = Target(giant.Transform, $"Merge Place {i + 1}", definition.Target2);
+            // Every vehicle joins the giant's hierarchy on its first glide, so it strides along with it.
+            piece.useTargetScale = true;
+            piece.isResizable = definition.Resizable;
+            if (definition.Resizable)
+            {
+                piece.target.LocalScale = piece.resizedScale;
+                piece.target2.LocalScale = piece.resizedScale;
+            }
+            pieces.Add(piece);
+        }
+
+        var controls = giant.AddComponent<VehicleControls>();
+        controls.nextLevelLoadDelay = merge.NextLevelLoadDelay;
+        controls.vehiclePlacementPoint = giant.Transform;
+        var drive = giant.AddComponent<AutoDriveVehicle>();
+        drive.Enabled = false;
+        drive.finalPosition = V3(merge.GiantPosition);
+        drive.finalRotation = new Vector3(0, merge.GiantYaw, 0);
+        drive.movementSpeed = merge.StrideSpeed;
+        scene.Managers.AddComponent<FadeBG>();
+
+        var mergeCamera = MergeCamera(runtime, giant.Transform, merge);
+        var manager = new GameObject(runtime, "Merge Manager").AddComponent<MergeManager>();
+        manager.TransformerScripts.AddRange(models.Select(m => m.Built.Transformer));
+        manager.TouchOmitter.AddRange(shields);
+        manager.blendListCameras.AddRange(cameras);
+        manager.cameras.AddRange(anchors);
+        manager.mergeAnimationCamera = mergeCamera;
+        manager.vehiclesToMergeIntoMain = pieces.Count;
+        manager.cameraStopTime = merge.CameraStopTime;
+        _ = drive;
+        return manager;
+    }
+
+    /// <summary>The puzzle view of a model: the file's, or one in front of it like a single-model level's.</summary>
+    public static ShotDefinition ShotOf(MergeModelDefinition m)
+    {
+        if (m.Camera != null) return m.Camera;
+        var at = V3(m.Position);
+        var standard = new ShotDefinition();
+        return new ShotDefinition
+        {
+            Position = Array(at + V3(standard.Position)),
+            LookAt = Array(at + V3(standard.LookAt)),
+            FieldOfView = standard.FieldOfView,
+        };
+    }
+
+    private static GameObject Shield(GameRuntime runtime, int index, ModelBuilder.Result built, Vector3 at, Color colour)
+    {
+        var shield = new GameObject(runtime, $"Touch Omitter {index + 1}");
+        shield.Transform.Position = at;
+        var collider = shield.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0, 1.9f, 0);
+        collider.Size = new Vector3(2.9f, 3.9f, 2.9f);
+        var dome = shield.AddComponent<MeshRenderer>();
+        dome.Shape = PrimitiveShape.Sphere;
+        dome.Ghost = true;
+        dome.LocalScale = new Vector3(2.9f, 4.1f, 2.9f);
+        dome.LocalOffset = new Vector3(0, 1.85f, 0);
+        dome.Color = new Color(colour.R, colour.G, colour.B, 0.2f);
+        var ring = shield.AddComponent<MeshRenderer>();
+        ring.Shape = PrimitiveShape.Cylinder;
+        ring.LocalScale = new Vector3(2.7f, 0.05f, 2.7f);
+        ring.LocalOffset = new Vector3(0, 0.03f, 0);
+        ring.Color = new Color(colour.R, colour.G, colour.B, 0.9f);
+        shield.AddComponent<InputShield>().model = built.Root.Transform;
+        return shield;
+    }
+
+    /// <summary>A model's camera sequence: a step back from its puzzle view, then in to it.</summary>
+    private static BlendListCamera ModelCamera(GameRuntime runtime, int index, ShotDefinition shot)
+    {
+        var go = new GameObject(runtime, $"Model Camera {index + 1}");
+        var position = V3(shot.Position);
+        var lookAt = V3(shot.LookAt);
+        go.Transform.Position = position;
+        var list = go.AddComponent<BlendListCamera>();
+        list.Priority = WaitingCameraPriority;
+        list.FieldOfView = shot.FieldOfView;
+        var focus = new GameObject("Focus", go.Transform);
+        focus.Transform.Position = lookAt;
+        var back = lookAt + (position - lookAt) * 1.25f + new Vector3(0, 0.8f, 0);
+        list.Add(Entry(go.Transform, "Approach", back, focus.Transform, shot.FieldOfView), ApproachHold)
+            .Add(Entry(go.Transform, "Puzzle", position, focus.Transform, shot.FieldOfView), 0f, ApproachBlend);
+        return list;
+    }
+
+    /// <summary>The merge finale's camera, in the giant's space: a wide view of the vehicles rising, then its close view.</summary>
+    private static BlendListCamera MergeCamera(GameRuntime runtime, Transform giant, MergeDefinition merge)
+    {
+        var go = new GameObject(runtime, "Merge Animation Camera");
+        go.Transform.Position = giant.Position;
+        go.Transform.Rotation = giant.Rotation;
+        var list = go.AddComponent<BlendListCamera>();
+        list.Priority = MergeCameraPriority;
+        list.FieldOfView = merge.MergeCamera.FieldOfView;
+        var focus = new GameObject("Giant Focus", giant);
+        focus.Transform.LocalPosition = V3(merge.MergeCamera.LookAt);
+        var close = V3(merge.MergeCamera.Position);
+        var wide = V3(merge.MergeCamera.LookAt) + (close - V3(merge.MergeCamera.LookAt)) * 1.35f;
+        list.Add(Entry(go.Transform, "Gather", giant.TransformPoint(wide), focus.Transform, merge.MergeCamera.FieldOfView), 1.4f)
+            .Add(Entry(go.Transform, "Giant", giant.TransformPoint(close), focus.Transform, merge.MergeCamera.FieldOfView), 0f, 1.6f);
+        return list;
+    }
+
+    private static VirtualCamera Entry(Transform list, string name, Vector3 position, Transform lookAt, float fov)
+    {
+        var go = new GameObject(name, list);
+        go.Transform.Position = position;
+        var camera = go.AddComponent<VirtualCamera>();
+        camera.LookAt = lookAt;
+        camera.FieldOfView = fov;
+        return camera;
+    }
+
+    private static Transform Target(Transform giant, string name, MergeTargetDefinition pose)
+    {
+        var go = new GameObject(name, giant);
+        go.Transform.LocalPosition = V3(pose.Position);
+        go.Transform.LocalRotation = Quat.Euler(V3(pose.Rotation));
+        go.Transform.LocalScale = new Vector3(pose.Scale);
+        return go.Transform;
+    }
+
+    private static Vector3 V3(float[] a) => new(a[0], a[1], a[2]);
+    private static float[] Array(Vector3 v) => [v.X, v.Y, v.Z];
+}
