@@ -10,6 +10,9 @@ public sealed class TopRightImageManager : Component
     public Image? topRightImage;
     /// <summary>One picture per model of the level, in play order.</summary>
     public List<VectorSprite?> transformedVehicleImage = new();
+    /// <summary>Optional: the goal line under the picture, one text per model ("Make a JET").</summary>
+    public Text? caption;
+    public List<string> captions = new();
 
     protected override void Awake() => instance = this;
 
@@ -24,5 +27,6 @@ public sealed class TopRightImageManager : Component
             return;
         }
         topRightImage.Sprite = transformedVehicleImage[imageID];
+        if (caption != null && imageID < captions.Count) caption.Value = captions[imageID];
     }
 }

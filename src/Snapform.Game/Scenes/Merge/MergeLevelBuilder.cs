@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Content.Art;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Merge;
 using Snapform.Game.Puzzle;
@@ -114,6 +115,7 @@ public static class MergeLevelBuilder
         drive.movementSpeed = merge.StrideSpeed;
         scene.Managers.AddComponent<FadeBG>();
 
+        BuildPictures(scene, models);
         var mergeCamera = MergeCamera(runtime, giant.Transform, merge);
         var manager = new GameObject(runtime, "Merge Manager").AddComponent<MergeManager>();
         manager.TransformerScripts.AddRange(models.Select(m => m.Built.Transformer));
@@ -125,6 +127,30 @@ public static class MergeLevelBuilder
         manager.cameraStopTime = merge.CameraStopTime;
         _ = drive;
         return manager;
+    }
+
+    /// <summary>
+    /// The top-right picture of the vehicle to build, with the goal line that names it; both leave together
+    /// when the merge begins.
+    /// </summary>
+    private static void BuildPictures(LevelSceneBuilder.Result scene, List<Model> models)
+    {
+        var ui = scene.Ui;
+        var goal = ui.TransformerImageCanvas!;
+        var holder = UiBuilder.Stretch(ui.InGameCanvas!.Transform, "Transformer Image Canvas");
+        goal.Transform.SetParent(holder.Transform, false);
+        ui.TransformerImageCanvas = holder.GameObject;
+        Hud.Rounded(holder.Transform, "Top Right Image Rim", Hud.TopRight, Hud.V(-160, -340), Hud.V(268, 158), Hud.Rim);
+        var card = Hud.Rounded(holder.Transform, "Top Right Image Card", Hud.TopRight, Hud.V(-160, -340), Hud.V(260, 150), Hud.Backing);
+        var picture = UiBuilder.Image(card.Transform, "Top Right Image", Hud.Center, Hud.V(0, 0), Hud.V(220, 130), null, Color.White);
+        var pictures = holder.GameObject.AddComponent<TopRightImageManager>();
+        pictures.topRightImage = picture;
+        pictures.caption = goal.GetComponentInChildren<Text>();
+        foreach (var (built, definition) in models.Select(m => (m.Built, m.Definition)))
+        {
+            pictures.transformedVehicleImage.Add(VehicleIcons.For(definition.Kit));
+            pictures.captions.Add("Make a " + built.GoalNoun);
+        }
     }
 
     /// <summary>The puzzle view of a model: the file's, or one in front of it like a single-model level's.</summary>
