@@ -19,10 +19,18 @@
 #
 # A level whose finished vehicle drives on (no DONE button: the bar goes and the vehicle takes over) is
 # played on with plain sideways swipes low in the picture, a quarter of its width, left and right in turn,
-# until the next level shows; a crash panel's button is pressed; level-N-drive-1.png and level-N-drive-2.png
-# are what the drive looks like.
+# until the next level shows; a crash panel's button is pressed; level-N-drive-1.png, level-N-drive-2.png, ...
+# are what the drive looks like, taken SNAPFORM_DRIVE_SHOTS seconds after the vehicle took over.
+#
+# A merge level (several robots in a row, each behind a shield until its turn) is played the same way: the
+# arrow moves on to the next robot when one is done, and its last robot leads, like a vehicle level, to a
+# finale with no bar and no DONE (the vehicles fly together into a giant that strides off by itself). The
+# script does not tell that finale from a drive: it swipes sideways through it too, which is harmless there
+# (the giant walks on its own and nothing in the finale takes a swipe). level-N-swipe-K.png is the picture
+# the K-th swipe of a level was aimed from. A level fails after 6 swipes in a row that did not fill the bar.
 #
 # SNAPFORM_SCENE start with a save that has reached this build index (level N is build index N + 1)
+# SNAPFORM_DRIVE_SHOTS seconds into a drive (or a merge finale) to take its pictures at (default: "0 3")
 # SNAPFORM_DLL   the built game (default: src/Snapform.Desktop/bin/Release/net10.0/Snapform.Desktop.dll)
 # SNAPFORM_DOTNET the dotnet host to run it with (default: dotnet)
 #
@@ -40,6 +48,10 @@ case "$levels" in ''|*[!0-9]*) echo "LEVELS must be a whole number" >&2; exit 2 
 repo=$(cd "$(dirname "$0")/.." && pwd)
 dll=${SNAPFORM_DLL:-$repo/src/Snapform.Desktop/bin/Release/net10.0/Snapform.Desktop.dll}
 dotnet=${SNAPFORM_DOTNET:-dotnet}
+read -r -a drive_shots <<<"${SNAPFORM_DRIVE_SHOTS:-0 3}"
+for s in "${drive_shots[@]}"; do
+  case "$s" in ''|*[!0-9.]*) echo "SNAPFORM_DRIVE_SHOTS must be seconds, like \"0 3\"" >&2; exit 2 ;; esac
+done
 
 for tool in xdotool import convert od awk; do
   command -v "$tool" >/dev/null || { echo "playthrough: $tool is not installed" >&2; exit 1; }
@@ -314,7 +326,8 @@ retry_row() {
 
 # Plays a vehicle phase: sideways swipes low in the picture until the next level shows.
 drive() {
-  local level=$1 want=$2 until=$((SECONDS + 90)) side=1 shots=0 phase_start=$SECONDS y sx row
+  local level=$1 want=$2 until=$((SECONDS + 90)) side=1 shots=0 phase_start y sx row
+  phase_start=$(date +%s.%N)
   read -r sx y < <(at 0.5 0.7)
   while [ "$SECONDS" -lt "$until" ]; do
     kill -0 "$game_pid" 2>/dev/null || fail "the game exited during the drive of level $level"
@@ -332,11 +345,12 @@ drive() {
       sleep 1
       continue
     fi
-    if [ "$shots" -lt 2 ] && [ $((SECONDS - phase_start)) -ge $((shots * 3)) ]; then
+    # Pictures due by now (one look can be late for two of them: each gets its own file all the same).
+    while [ "$shots" -lt "${#drive_shots[@]}" ] && awk -v now="$(date +%s.%N)" -v t0="$phase_start" -v due="${drive_shots[$shots]}" 'BEGIN { exit !(now - t0 >= due) }'; do
       shots=$((shots + 1))
       cp "$probe" "$out_dir/level-$level-drive-$shots.png"
       log "level $level: level-$level-drive-$shots.png"
-    fi
+    done
     swipe $((sx - side * swipe_length / 2)) "$y" $((side * swipe_length)) 0 "$out_dir/.halfway.png"
     side=$((-side))
     sleep 0.6
@@ -351,6 +365,8 @@ for level in $(seq 1 "$levels"); do
   shot "$out_dir/level-$level-start.png"
   log "level $level: level-$level-start.png"
   swipes=0
+  stalled=0
+  fill_seen=0
   idle=0
   drives=0
   while :; do
@@ -390,8 +406,19 @@ for level in $(seq 1 "$levels"); do
       sleep 0.5
       continue
     fi
-    idle=0
     read -r n tx ty ax ay <<<"$arrow"
+    # While a camera glides over to the next robot of a merge level the arrow rides across the picture:
+    # wait until it holds still (it only glides to and fro along its own axis).
+    read -r n2 tx2 ty2 ax2 ay2 _ <<<"$(find_arrow) 0 0 0 0"
+    if [ "$n2" -eq 0 ] || [ "$ax2" -ne "$ax" ] || [ "$ay2" -ne "$ay" ] ||
+      ! awk -v a="$tx" -v b="$ty" -v c="$tx2" -v d="$ty2" -v ax="$ax" -v ay="$ay" 'BEGIN {
+        across = (c - a) * ay - (d - b) * ax; along = (c - a) * ax + (d - b) * ay
+        exit !(across * across <= 12 * 12 && along * along <= 80 * 80) }'; then
+      idle=$((idle + 1))
+      [ "$idle" -le 20 ] || fail "level $level: the arrow did not hold still for 20 looks"
+      continue
+    fi
+    idle=0
     # Press on the handle of the part the arrow comes from and swipe the way it points.
     # A demonstrating hand may cover the handle for a moment: look a few times.
     handle=""
@@ -404,7 +431,12 @@ for level in $(seq 1 "$levels"); do
     [ -n "$handle" ] || fail "level $level: an arrow at $tx,$ty but no part handle behind it"
     read -r x y <<<"$handle"
     swipes=$((swipes + 1)); total_swipes=$((total_swipes + 1))
-    [ "$swipes" -le 12 ] || fail "level $level: more than 12 swipes; the arrow is not leading anywhere"
+    # Every swipe that places a part fills the bar (a merge level has many parts, so no fixed cap).
+    fill=$(bar_fill "$probe")
+    if [ "$fill" -gt "$fill_seen" ]; then fill_seen=$fill; stalled=0; fi
+    stalled=$((stalled + 1))
+    [ "$stalled" -le 6 ] || fail "level $level: 6 swipes in a row did not fill the bar; the arrow is not leading anywhere"
+    cp "$probe" "$out_dir/level-$level-swipe-$swipes.png"
     log "level $level: arrow ($n px) points $ax,$ay from $tx,$ty; swiping $swipe_length px from the handle at $x,$y"
     swipe "$x" "$y" $((ax * swipe_length)) $((ay * swipe_length)) "$out_dir/.halfway.png"
     if [ ! -f "$out_dir/part-halfway.png" ]; then mv "$out_dir/.halfway.png" "$out_dir/part-halfway.png"; fi
