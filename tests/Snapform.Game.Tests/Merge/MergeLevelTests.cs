@@ -15,7 +15,7 @@ namespace Snapform.Game.Tests.Merge;
 /// <summary>The shipped merge levels, played by the autoplayer from a saved game that points at them.</summary>
 public class MergeLevelTests
 {
-    public static readonly TheoryData<string> Files = new() { "08-mega-merge.json" };
+    public static readonly TheoryData<string> Files = new() { "08-mega-merge.json", "16-titan-merge.json", "23-ultra-merge.json" };
 
     private sealed class Playthrough : IDisposable
     {
