@@ -86,14 +86,18 @@ public static class MergeLevelBuilder
         }
 
         var pieces = new List<MergeVehicleAnimations>(models.Count);
+        var joints = new Dictionary<GiantLimb, Transform>();
         for (var i = 0; i < models.Count; i++)
         {
             var (built, definition) = (models[i].Built, models[i].Definition);
             // The core's vehicle is its frame (its root is the giant); every other vehicle flies whole.
             var flier = i == models.Count - 1 ? built.Frame : built.Root;
             var piece = flier.AddComponent<MergeVehicleAnimations>();
-            piece.target = Target(giant.Transform, $"Merge Target {i + 1}", definition.Target);
-            piece.target2 = Target(giant.Transform, $"Merge Place {i + 1}", definition.Target2);
+            // A leg or an arm hangs from its own joint under the giant, so the stride swings it as a whole.
+            var holder = definition.Limb == GiantLimb.Body ? giant.Transform : Joint(giant.Transform, definition);
+            joints[definition.Limb] = holder;
+            piece.target = Target(giant.Transform, holder, $"Merge Target {i + 1}", definition.Target);
+            piece.target2 = Target(giant.Transform, holder, $"Merge Place {i + 1}", definition.Target2);
             // Every vehicle joins the giant's hierarchy on its first glide, so it strides along with it.
             piece.useTargetScale = true;
             piece.isResizable = definition.Resizable;
@@ -235,12 +239,24 @@ public static class MergeLevelBuilder
         return camera;
     }
 
-    private static Transform Target(Transform giant, string name, MergeTargetDefinition pose)
+    /// <summary>A target given in the giant's space, held by <paramref name="holder"/> (the giant or one of its joints).</summary>
+    private static Transform Target(Transform giant, Transform holder, string name, MergeTargetDefinition pose)
     {
-        var go = new GameObject(name, giant);
-        go.Transform.LocalPosition = V3(pose.Position);
-        go.Transform.LocalRotation = Quat.Euler(V3(pose.Rotation));
+        var go = new GameObject(name, holder);
+        go.Transform.Position = giant.TransformPoint(V3(pose.Position));
+        go.Transform.Rotation = giant.Rotation * Quat.Euler(V3(pose.Rotation));
         go.Transform.LocalScale = new Vector3(pose.Scale);
+        return go.Transform;
+    }
+
+    /// <summary>The hip or shoulder a limb swings from: above the limb's place, as high over it as its centre is
+    /// over the ground (a leg stands on the ground), and for an arm a little above its centre.</summary>
+    private static Transform Joint(Transform giant, MergeModelDefinition limb)
+    {
+        var place = V3(limb.Target2.Position);
+        var legs = limb.Limb is GiantLimb.LeftLeg or GiantLimb.RightLeg;
+        var go = new GameObject(limb.Limb + " Joint", giant);
+        go.Transform.LocalPosition = legs ? new Vector3(place.X, place.Y * 2f, place.Z) : place + new Vector3(0, 1.2f, 0);
         return go.Transform;
     }
 
