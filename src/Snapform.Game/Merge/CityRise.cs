@@ -5,9 +5,9 @@ namespace Snapform.Game.Merge;
 
 /// <summary>
 /// Lets a city grow out of the ground when it is switched on, instead of popping in: every building rises from
-/// flat to its full height over <see cref="growSeconds"/>, the nearest to the city's origin first, the farthest
-/// starting <see cref="staggerSeconds"/> later. Buildings stand on their own origin, so scaling their height
-/// raises them from the street. Each activation plays the rise again.
+/// flat to its full height over <see cref="growSeconds"/>, the nearest to this object (the start of the street)
+/// first, the farthest starting <see cref="staggerSeconds"/> later. Buildings stand on their own origin, so scaling
+/// their height raises them from the street. Each activation plays the rise again.
 /// </summary>
 public sealed class CityRise : Component
 {
@@ -16,8 +16,6 @@ public sealed class CityRise : Component
 
     /// <summary>The buildings that rise, each with its full size as its local scale when the city is built.</summary>
     public List<Transform> buildings = new();
-    /// <summary>Where the street starts; the rise spreads out from here.</summary>
-    public Vector3 origin;
     public float growSeconds = 0.5f;
     public float staggerSeconds = 0.7f;
 
@@ -38,6 +36,7 @@ public sealed class CityRise : Component
         _buildings = new Transform[count];
         _fullScale = new Vector3[count];
         _delay = new float[count];
+        var origin = Transform.Position;
         var near = float.MaxValue;
         var far = 0f;
         var i = 0;

@@ -21,6 +21,7 @@ public sealed class CityTests
         public HeadlessHost Host { get; }
         public CityBuilder.Result Built { get; private set; } = null!;
         public CityRise Rise => Built.City.GetComponent<CityRise>()!;
+        public List<Transform> Buildings => Rise.buildings.Where(b => b.Name == "Building").ToList();
 
         public CityRig()
         {
@@ -71,7 +72,7 @@ public sealed class CityTests
         Assert.False(city.ActiveSelf);
         Assert.False(rig.Built.Backdrop.ActiveSelf);
 
-        var buildings = rig.Rise.buildings;
+        var buildings = rig.Buildings;
         var left = buildings.Count(b => Across(b) < 0f);
         var right = buildings.Count(b => Across(b) > 0f);
         Assert.True(left >= 6 && right >= 6, $"{left} buildings on the left, {right} on the right");
@@ -100,7 +101,7 @@ public sealed class CityTests
     {
         using var a = new CityRig();
         using var b = new CityRig();
-        static string Layout(CityRig rig) => string.Join(";", rig.Rise.buildings.Select(t => $"{t.Position}|{t.LocalScale}"));
+        static string Layout(CityRig rig) => string.Join(";", rig.Buildings.Select(t => $"{t.Position}|{t.LocalScale}"));
         Assert.Equal(Layout(a), Layout(b));
     }
 
@@ -119,9 +120,11 @@ public sealed class CityTests
     {
         using var rig = new CityRig();
         rig.Activate();
-        var buildings = rig.Rise.buildings.OrderBy(b => Vector3.Distance(b.Position with { Y = 0 }, Origin with { Y = 0 })).ToList();
-        // Flat from the first drawn frame on: the city never pops in at full height.
+        var buildings = rig.Buildings.OrderBy(b => Vector3.Distance(b.Position with { Y = 0 }, Origin with { Y = 0 })).ToList();
+        // Flat from the first drawn frame on: nothing of the city, lamps and roofs included, pops in standing.
         Assert.All(buildings, b => Assert.True(rig.Share(b) <= CityRise.FlatHeight + 1e-4f, $"{b.Name} at {Across(b)} starts at {rig.Share(b)}"));
+        var (flatTop, _, _) = Extent(rig.Built.City);
+        Assert.True(flatTop < 0.3f, $"the city shows something {flatTop} units tall as it is switched on");
 
         rig.Host.StepSeconds(0.35f);
         var nearest = rig.Share(buildings[0]);
@@ -131,7 +134,7 @@ public sealed class CityTests
         Assert.False(rig.Rise.Done);
 
         rig.Host.StepSeconds(0.9f);
-        Assert.All(buildings, b => Assert.Equal(rig.Full[b], b.LocalScale.Y, 3));
+        Assert.All(rig.Rise.buildings, b => Assert.Equal(rig.Full[b], b.LocalScale.Y, 3));
         Assert.True(rig.Rise.Done);
 
         // Switched off and on again (a level played once more), it rises again from flat.

@@ -61,10 +61,10 @@ public static class CityBuilder
         Street(city, length, ground);
         var buildings = new GameObject("Buildings", city.Transform);
         var rise = city.AddComponent<CityRise>();
-        rise.origin = origin;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             Row(buildings.Transform, side, length, rng, rise.buildings);
-        Lamps(city.Transform, length);
+        // The lamps come up together, first, as the street appears.
+        rise.buildings.Add(Lamps(city.Transform, length));
 
         var backdrop = Backdrop(runtime, origin, length, ground, rng);
         return new Result(city, backdrop);
@@ -156,7 +156,7 @@ public static class CityBuilder
         return b.Transform;
     }
 
-    private static void Lamps(Transform parent, float length)
+    private static Transform Lamps(Transform parent, float length)
     {
         var lamps = new GameObject("Street Lamps", parent);
         var arm = StreetHalfWidth + 0.9f;
@@ -169,6 +169,7 @@ public static class CityBuilder
                 Box(lamps, new Vector3(x - side * 0.55f, 3.75f, z + side * 2.75f), new Vector3(1.3f, 0.14f, 0.34f), LampGlow);
             }
         }
+        return lamps.Transform;
     }
 
     /// <summary>Flat blue towers far behind and beside the city, and a far ground that melts into the sky.</summary>
