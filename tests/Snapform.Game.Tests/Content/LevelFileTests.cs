@@ -27,8 +27,13 @@ public sealed class LevelFileTests
         Assert.Equal(3, legend.Count);
         foreach (var level in regular.Concat(legend))
         {
-            var kit = KitCatalog.Create(level.Kit, level.KitParameters);
-            Assert.All(level.Parts, p => Assert.True(kit.Parts.ContainsKey(p.Part)));
+            // A merge level's robots are its models; its own kit and parts are unused.
+            var models = level.Merge is { } merge ? merge.Models.Select(m => (m.Kit, m.KitParameters, m.Parts)) : [(level.Kit, level.KitParameters, level.Parts)];
+            foreach (var (kitName, parameters, parts) in models)
+            {
+                var kit = KitCatalog.Create(kitName, parameters);
+                Assert.All(parts, p => Assert.True(kit.Parts.ContainsKey(p.Part)));
+            }
         }
     }
 

@@ -15,7 +15,7 @@ namespace Snapform.Game.Tests.Merge;
 /// <summary>The shipped merge levels, played by the autoplayer from a saved game that points at them.</summary>
 public class MergeLevelTests
 {
-    public static readonly TheoryData<string> Files = new() { "08-mega-merge.json" };
+    public static readonly TheoryData<string> Files = new() { "08-mega-merge.json", "16-titan-merge.json", "23-ultra-merge.json" };
 
     private sealed class Playthrough : IDisposable
     {
@@ -100,7 +100,7 @@ public class MergeLevelTests
         Assert.True(giant.Position.Z > giantStart.Z + 5f, $"the giant did not stride off ({giantStart} to {giant.Position})");
         foreach (var piece in pieces)
         {
-            Assert.Same(giant, piece.Transform.Parent);
+            Assert.True(piece.Transform.IsChildOf(giant), $"{piece.GameObject.Name} does not stride with the giant");
             Assert.True(Vector3.Distance(piece.target2!.Position, piece.Transform.Position) < 0.05f, $"{piece.GameObject.Name} did not reach its place");
         }
     }

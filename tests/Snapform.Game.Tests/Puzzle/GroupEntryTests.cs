@@ -63,7 +63,7 @@ public sealed class GroupEntryTests
         var data = new TheoryData<int>();
         var all = regular.Concat(legend).ToList();
         for (var i = 0; i < all.Count; i++)
-            if (all[i].Parts[0].Part is Transformer.HandsGroupName or Transformer.LegsGroupName) data.Add(2 + i);
+            if (all[i].Merge == null && all[i].Parts[0].Part is Transformer.HandsGroupName or Transformer.LegsGroupName) data.Add(2 + i);
         return data;
     }
 

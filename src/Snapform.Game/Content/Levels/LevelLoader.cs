@@ -173,6 +173,7 @@ public static class LevelLoader
         }
         CheckVector(file, "merge.giantPosition", merge.GiantPosition);
         CheckRange(file, "merge.giantYaw", merge.GiantYaw, -360f, 360f);
+        CheckRange(file, "merge.giantScale", merge.GiantScale, 0.5f, 4f);
         if (merge.MergeCamera is null) throw new LevelFormatException(file, "merge.mergeCamera", "must be an object, not null");
         CheckShot(file, "merge.mergeCamera", merge.MergeCamera);
         CheckRange(file, "merge.strideSpeed", merge.StrideSpeed, 0f, 30f);
