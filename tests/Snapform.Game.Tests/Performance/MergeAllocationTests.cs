@@ -9,26 +9,33 @@ using Snapform.Game.Vehicles;
 namespace Snapform.Game.Tests.Performance;
 
 /// <summary>
-/// The shipped merge level, frame by frame through its three long stretches: a robot being swiped, the
+/// The shipped merge levels, frame by frame through its three long stretches: a robot being swiped, the
 /// vehicles flying together, the giant striding off with the camera riding along. None may allocate.
 /// </summary>
 [Collection(Snapform.Game.Tests.Performance.AllocationMeasurements.Name)]
 public sealed class MergeAllocationTests
 {
-    private const string Level = "08-mega-merge.json";
+    private static readonly string[] Levels = ["08-mega-merge.json", "16-titan-merge.json", "23-ultra-merge.json"];
     /// <summary>Frames per measurement: short enough that three tries still fall inside the glides, or inside the camera's ride.</summary>
     private const int Window = 25;
 
     public enum Phase { RobotMidSwipe, MergeGlides, GiantStriding }
 
+    public static TheoryData<string, Phase> Cases()
+    {
+        var cases = new TheoryData<string, Phase>();
+        foreach (var file in Levels)
+            foreach (var phase in Enum.GetValues<Phase>())
+                cases.Add(file, phase);
+        return cases;
+    }
+
     [Theory]
-    [InlineData(Phase.RobotMidSwipe)]
-    [InlineData(Phase.MergeGlides)]
-    [InlineData(Phase.GiantStriding)]
-    public void A_merge_level_frame_allocates_nothing(Phase phase)
+    [MemberData(nameof(Cases))]
+    public void A_merge_level_frame_allocates_nothing(string file, Phase phase)
     {
         // Booted straight into the level there is no ad entry point, so the level end goes nowhere and the giant keeps walking.
-        using var rig = new LevelRig(ShippedLevels.SceneOfFile(Level), collectRenderFrame: true);
+        using var rig = new LevelRig(ShippedLevels.SceneOfFile(file), collectRenderFrame: true);
         var merge = MergeManager.instance.Alive() ?? throw new InvalidOperationException("the level has no merge manager");
         rig.Host.StepSeconds(2f); // the first robot's camera has settled, the hint has shown
         long allocated;
