@@ -31,6 +31,7 @@
 #
 # SNAPFORM_SCENE start with a save that has reached this build index (level N is build index N + 1)
 # SNAPFORM_DRIVE_SHOTS seconds into a drive (or a merge finale) to take its pictures at (default: "0 3")
+# SNAPFORM_AFTER_SWIPE also take level-N-swipe-K-after.png this many seconds after every swipe (unset: none)
 # SNAPFORM_DLL   the built game (default: src/Snapform.Desktop/bin/Release/net10.0/Snapform.Desktop.dll)
 # SNAPFORM_DOTNET the dotnet host to run it with (default: dotnet)
 #
@@ -49,6 +50,7 @@ repo=$(cd "$(dirname "$0")/.." && pwd)
 dll=${SNAPFORM_DLL:-$repo/src/Snapform.Desktop/bin/Release/net10.0/Snapform.Desktop.dll}
 dotnet=${SNAPFORM_DOTNET:-dotnet}
 read -r -a drive_shots <<<"${SNAPFORM_DRIVE_SHOTS:-0 3}"
+case "${SNAPFORM_AFTER_SWIPE:-0}" in ''|*[!0-9.]*) echo "SNAPFORM_AFTER_SWIPE must be seconds" >&2; exit 2 ;; esac
 for s in "${drive_shots[@]}"; do
   case "$s" in ''|*[!0-9.]*) echo "SNAPFORM_DRIVE_SHOTS must be seconds, like \"0 3\"" >&2; exit 2 ;; esac
 done
@@ -66,8 +68,18 @@ log() { printf '[%3ds] %s\n' $((SECONDS - started)) "$*"; }
 
 game_pid=""
 window=""
+shots_pid=""
+# Ends the pictures of a drive still being taken (a drive that ends early leaves some undue).
+stop_shots() {
+  if [ -n "$shots_pid" ]; then
+    kill "$shots_pid" 2>/dev/null || true
+    wait "$shots_pid" 2>/dev/null || true
+    shots_pid=""
+  fi
+}
 finish() {
   local status=$?
+  stop_shots
   if [ "$status" -ne 0 ] && [ -n "$window" ]; then import -window "$window" -strip "$out_dir/last.png" 2>/dev/null || true; fi
   if [ -n "$game_pid" ] && kill -0 "$game_pid" 2>/dev/null; then
     kill "$game_pid" 2>/dev/null || true
@@ -194,11 +206,15 @@ swipe() {
 # The arrow is the pure white shape in the play area (part handles are a softer grey, the HUD sits above
 # and DONE below). It glides and fades, so the script looks a few times and keeps the fullest picture.
 
+# The top-right picture of the vehicle to build (merge levels) reaches below the HUD strip: its white
+# drawing is not an arrow, nor its greys a handle. Filters "x y" lines.
+not_top_right() { awk -v x0="$((vp_x + vp_w * 72 / 100))" -v y0="$((vp_y + vp_h * 23 / 100))" '!($1 >= x0 && $2 < y0)'; }
+
 # "x y" of the pure white pixels between the HUD strip and the DONE button.
 white_pixels() {
   local top=$((vp_y + vp_h * 17 / 100)) bottom=$((vp_y + vp_h * 85 / 100))
   convert "$1" -crop "${vp_w}x$((bottom - top))+${vp_x}+${top}" +repage -fuzz 1% -fill black +opaque white -transparent black sparse-color:- |
-    tr ' ' '\n' | awk -F, -v ox="$vp_x" -v oy="$top" 'NF >= 3 { print $1 + ox, $2 + oy }'
+    tr ' ' '\n' | awk -F, -v ox="$vp_x" -v oy="$top" 'NF >= 3 { print $1 + ox, $2 + oy }' | not_top_right
 }
 
 # "COUNT TAIL_X TAIL_Y DIR_X DIR_Y" of the arrow in a picture, or "0" when there is none. The shape's
@@ -246,10 +262,10 @@ handle_behind() {
   local file=$1 tx=$2 ty=$3 ax=$4 ay=$5
   local top=$((vp_y + vp_h * 17 / 100)) bottom=$((vp_y + vp_h * 85 / 100))
   convert "$file" -crop "${vp_w}x$((bottom - top))+${vp_x}+${top}" +repage -fuzz 8% -fill black +opaque "rgb(224,227,228)" -transparent black sparse-color:- |
-    tr ' ' '\n' |
-    awk -F, -v ox="$vp_x" -v oy="$top" -v tx="$tx" -v ty="$ty" -v ax="$ax" -v ay="$ay" '
-      NF >= 3 {
-        x = $1 + ox; y = $2 + oy
+    tr ' ' '\n' | awk -F, -v ox="$vp_x" -v oy="$top" 'NF >= 3 { print $1 + ox, $2 + oy }' | not_top_right |
+    awk -v tx="$tx" -v ty="$ty" -v ax="$ax" -v ay="$ay" '
+      {
+        x = $1; y = $2
         along = -((x - tx) * ax + (y - ty) * ay)   # how far behind the tail
         perp = (x - tx) * ay - (y - ty) * ax
         if (along < -20 || along > 300 || perp < -40 || perp > 40) next
@@ -258,7 +274,8 @@ handle_behind() {
       }
       END {
         # the first run of well-filled cells from the tail backwards is the nearest disc
-        for (c = -2; c <= 30; c++) if (n[c] >= 40) {
+        # (from the tail on: the soft grey edge of the arrow, ahead of it, is no handle)
+        for (c = 0; c <= 30; c++) if (n[c] >= 40) {
           m = 0; mx = 0; my = 0
           for (k = c; k <= c + 5 && n[k] >= 15; k++) { m += n[k]; mx += sx[k]; my += sy[k] }
           if (m < 300) continue   # a disc, not a sliver of some pale detail
@@ -268,16 +285,26 @@ handle_behind() {
 }
 
 # Looks at the window a few times and prints the fullest arrow seen ("0" when none shows).
+# While a camera glides over to the next robot of a merge level the arrow rides across the picture: an
+# arrow whose tail moved sideways between the looks counts as none yet (it only glides along its own axis).
 find_arrow() {
-  local best="0" bestn=0 i a n
+  local best="0" bestn=0 i a n seen=()
   for i in 1 2 3 4 5 6; do
     shot "$probe"
     a=$(arrow_in "$probe")
     n=${a%% *}
+    [ "$n" -gt 0 ] && seen+=("$a")
     if [ "$n" -gt "$bestn" ]; then bestn=$n; best=$a; fi
     sleep 0.12
   done
-  echo "$best"
+  [ "$best" = "0" ] && { echo 0; return; }
+  printf '%s\n' "${seen[@]}" | awk -v best="$best" '
+    BEGIN { split(best, b, " ") }
+    $4 == b[4] && $5 == b[5] && $1 * 2 >= b[1] {
+      across = ($2 - b[2]) * b[5] - ($3 - b[3]) * b[4]
+      if (across * across > 12 * 12) moved = 1
+    }
+    END { print moved ? "0" : best }'
 }
 
 # --- the splash, then the levels ---------------------------------------------------------------------
@@ -326,18 +353,29 @@ retry_row() {
 
 # Plays a vehicle phase: sideways swipes low in the picture until the next level shows.
 drive() {
-  local level=$1 want=$2 until=$((SECONDS + 90)) side=1 shots=0 phase_start y sx row
-  phase_start=$(date +%s.%N)
+  local level=$1 want=$2 until=$((SECONDS + 90)) side=1 y sx row
+  # The pictures are taken on their own time, whatever the swipes are doing then.
+  (
+    local t0 n=0 due
+    t0=$(date +%s.%N)
+    for due in "${drive_shots[@]}"; do
+      n=$((n + 1))
+      sleep "$(awk -v now="$(date +%s.%N)" -v t0="$t0" -v due="$due" 'BEGIN { w = t0 + due - now; print (w > 0 ? w : 0) }')"
+      shot "$out_dir/.drive-$n.png" 2>/dev/null && mv "$out_dir/.drive-$n.png" "$out_dir/level-$level-drive-$n.png" && log "level $level: level-$level-drive-$n.png"
+    done
+  ) &
+  shots_pid=$!
   read -r sx y < <(at 0.5 0.7)
   while [ "$SECONDS" -lt "$until" ]; do
     kill -0 "$game_pid" 2>/dev/null || fail "the game exited during the drive of level $level"
     shot "$probe"
     if [ "$(stored_level)" -ge "$want" ] && level_shows "$probe"; then
       log "level $level: the drive ended and the next level shows"
+      stop_shots
       return 0
     fi
     # A level that finished by itself shows its level-clear panel instead: not a drive after all.
-    if panel_shows "$probe"; then return 1; fi
+    if panel_shows "$probe"; then stop_shots; return 1; fi
     row=$(retry_row "$probe")
     if [ -n "$row" ] && ! level_shows "$probe"; then
       log "level $level: crashed; pressing TRY AGAIN"
@@ -345,12 +383,6 @@ drive() {
       sleep 1
       continue
     fi
-    # Pictures due by now (one look can be late for two of them: each gets its own file all the same).
-    while [ "$shots" -lt "${#drive_shots[@]}" ] && awk -v now="$(date +%s.%N)" -v t0="$phase_start" -v due="${drive_shots[$shots]}" 'BEGIN { exit !(now - t0 >= due) }'; do
-      shots=$((shots + 1))
-      cp "$probe" "$out_dir/level-$level-drive-$shots.png"
-      log "level $level: level-$level-drive-$shots.png"
-    done
     swipe $((sx - side * swipe_length / 2)) "$y" $((side * swipe_length)) 0 "$out_dir/.halfway.png"
     side=$((-side))
     sleep 0.6
@@ -407,23 +439,15 @@ for level in $(seq 1 "$levels"); do
       continue
     fi
     read -r n tx ty ax ay <<<"$arrow"
-    # While a camera glides over to the next robot of a merge level the arrow rides across the picture:
-    # wait until it holds still (it only glides to and fro along its own axis).
-    read -r n2 tx2 ty2 ax2 ay2 _ <<<"$(find_arrow) 0 0 0 0"
-    if [ "$n2" -eq 0 ] || [ "$ax2" -ne "$ax" ] || [ "$ay2" -ne "$ay" ] ||
-      ! awk -v a="$tx" -v b="$ty" -v c="$tx2" -v d="$ty2" -v ax="$ax" -v ay="$ay" 'BEGIN {
-        across = (c - a) * ay - (d - b) * ax; along = (c - a) * ax + (d - b) * ay
-        exit !(across * across <= 12 * 12 && along * along <= 80 * 80) }'; then
-      idle=$((idle + 1))
-      [ "$idle" -le 20 ] || fail "level $level: the arrow did not hold still for 20 looks"
-      continue
-    fi
     idle=0
     # Press on the handle of the part the arrow comes from and swipe the way it points.
     # A demonstrating hand may cover the handle for a moment: look a few times.
     handle=""
+    # Only in a picture with the arrow fully shown: a fading arrow is a pale grey much like a handle's.
     for _ in $(seq 1 12); do
       shot "$probe"
+      now=$(arrow_in "$probe")
+      if [ $((${now%% *} * 10)) -lt $((n * 9)) ]; then sleep 0.1; continue; fi
       handle=$(handle_behind "$probe" "$tx" "$ty" "$ax" "$ay")
       [ -n "$handle" ] && break
       sleep 0.1
@@ -439,6 +463,9 @@ for level in $(seq 1 "$levels"); do
     cp "$probe" "$out_dir/level-$level-swipe-$swipes.png"
     log "level $level: arrow ($n px) points $ax,$ay from $tx,$ty; swiping $swipe_length px from the handle at $x,$y"
     swipe "$x" "$y" $((ax * swipe_length)) $((ay * swipe_length)) "$out_dir/.halfway.png"
+    if [ -n "${SNAPFORM_AFTER_SWIPE:-}" ]; then
+      (sleep "$SNAPFORM_AFTER_SWIPE"; shot "$out_dir/.after-$swipes.png" 2>/dev/null && mv "$out_dir/.after-$swipes.png" "$out_dir/level-$level-swipe-$swipes-after.png") &
+    fi
     if [ ! -f "$out_dir/part-halfway.png" ]; then mv "$out_dir/.halfway.png" "$out_dir/part-halfway.png"; fi
     sleep 0.8 # a part past 80 % finishes by itself
   done

@@ -5,19 +5,24 @@ using Snapform.Desktop.Rendering;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
+using Snapform.Game.Merge;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Setup;
 
 namespace Snapform.Desktop;
 
 /// <summary>
-/// Renders, for every level, a picture of its start and one of its solved model, so levels can be reviewed
-/// at a glance. The autoplayer solves each level in the window; progress goes to a throw-away data folder.
+/// Renders, for every level, a picture of its start and one of its solved model (for a vehicle level also one
+/// of its drive, for a merge level one of the assembled giant), so levels can be reviewed at a glance. The autoplayer solves each level in the window; progress goes to a throw-away data folder.
 /// </summary>
 public static class Gallery
 {
     private const int SettleFrames = 50;
     private const int MaxSolveFrames = 60 * 60;
+    /// <summary>The pieces of a merge level land within three seconds of its last model.</summary>
+    private const int MaxFinaleFrames = 60 * 5;
+    /// <summary>The giant stands after the last piece has landed, with the confetti of the merge still falling.</summary>
+    private const int AssembledFrames = 40;
 
     public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels)
     {
@@ -58,12 +63,20 @@ public static class Gallery
 
             var autoplayer = new Autoplayer(runtime.Input.Source);
             loop.BeforeStep = autoplayer.BeforeFrame;
-            var solved = loop.Run(MaxSolveFrames, static () => Transformer.instance.Alive() is { } t && t.CheckAverageTransformationDone() >= 1f) == FrameLoopEnd.Done;
+            var level = index - 2 < levels.Regular.Count ? levels.Regular[index - 2] : levels.Legend[index - 2 - levels.Regular.Count];
+            // A merge level is solved when its last model is done (the finale begins), not when the first one is.
+            var solved = loop.Run(MaxSolveFrames, level.Merge is null ? ModelSolved : EveryModelSolved) == FrameLoopEnd.Done;
             loop.BeforeStep = null;
             loop.Settle(SettleFrames);
             if (!Save(renderer, Path.Combine(folder, name + "-solved.png"))) unsaved++;
-            var level = index - 2 < levels.Regular.Count ? levels.Regular[index - 2] : levels.Legend[index - 2 - levels.Regular.Count];
-            if (solved && level.Vehicle is { } vehicle)
+            if (solved && level.Merge is not null)
+            {
+                // The finale plays on by itself to the giant standing assembled, before it strides off.
+                loop.Run(MaxFinaleFrames, () => runtime.Scenes.ActiveScene.BuildIndex != index || MergeManager.instance.Alive() is not { vehiclesToMergeIntoMain: > 0 });
+                loop.Settle(AssembledFrames);
+                if (!Save(renderer, Path.Combine(folder, name + "-merge.png"))) unsaved++;
+            }
+            else if (solved && level.Vehicle is { } vehicle)
             {
                 // The vehicle phase at its most telling moment, played on by the autoplayer (it steers).
                 loop.BeforeStep = autoplayer.BeforeFrame;
@@ -79,6 +92,10 @@ public static class Gallery
         if (unsaved > 0) return ExitCode.ScreenshotFailed;
         return failures == 0 ? ExitCode.Success : ExitCode.AutoplayIncomplete;
     }
+
+    private static bool ModelSolved() => Transformer.instance.Alive() is { } t && t.CheckAverageTransformationDone() >= 1f;
+
+    private static bool EveryModelSolved() => MergeManager.instance.Alive() is { Enabled: false };
 
     /// <summary>
     /// Frames after the solved picture: a glide is mid-drive before its level ends, a road, an arena and a
