@@ -28,20 +28,22 @@ public static class MergeEffects
         trail.PlayOnAwake = false;
         trail.Loop = true;
         trail.Duration = 1f;
-        trail.MaxParticles = 160;
-        trail.EmissionRate = 90f;
+        trail.MaxParticles = 240;
+        trail.EmissionRate = 140f;
+        // Shed from around the body (not from inside it, where they would be hidden), sized to the vehicle.
         trail.Shape = ParticleShape.Sphere;
-        trail.ShapeRadius = 0.3f * size1;
-        trail.StartSpeed = new FloatRange(0.2f, 1.2f);
-        trail.StartLifetime = new FloatRange(0.35f, 0.8f);
-        trail.StartSize = new FloatRange(0.08f, 0.18f);
-        trail.EndSizeFactor = 0.2f;
+        trail.ShapeRadius = 0.45f * size1;
+        trail.StartSpeed = new FloatRange(0.1f * size1, 0.5f * size1);
+        trail.StartLifetime = new FloatRange(0.45f, 1f);
+        trail.StartSize = new FloatRange(0.06f * size1, 0.14f * size1);
+        trail.EndSizeFactor = 0.25f;
         trail.EndAlphaFactor = 0f;
-        trail.Drag = 2f;
-        trail.GravityModifier = 0.15f;
+        trail.Drag = 1.5f;
+        trail.GravityModifier = 0.1f;
         trail.Palette = TrailColours;
 
-        var burst = Burst(holder, "Merge Landing Burst", 120, 0.2f * size1, new FloatRange(3f, 7f), BurstColours);
+        var burst = Burst(holder, "Merge Landing Burst", 120, 0.3f * size1, new FloatRange(1.4f * size1, 3f * size1), BurstColours);
+        burst.StartSize = new FloatRange(0.07f * size1, 0.16f * size1);
         var flash = FlashShape(holder, "Merge Landing Flash", PrimitiveShape.Sphere);
 
         var sparks = flier.AddComponent<MergeSparks>();
@@ -50,9 +52,11 @@ public static class MergeEffects
         sparks.burst = burst;
         sparks.burstCount = 70;
         sparks.flash = flash;
+        // A quick pop, not a bubble: small, pale and gone in a quarter of a second.
         sparks.flashFrom = new Vector3(0.3f * size1);
-        sparks.flashTo = new Vector3(1.4f * size1);
-        sparks.flashTime = 0.3f;
+        sparks.flashTo = new Vector3(1.1f * size1);
+        sparks.flashTime = 0.25f;
+        sparks.flashColor = new Color(1f, 1f, 0.92f, 0.75f);
         return sparks;
     }
 
@@ -74,6 +78,7 @@ public static class MergeEffects
         ring.GravityModifier = 0f;
         ring.ShapeRadius = 0.6f;
         ring.StartLifetime = new FloatRange(0.5f * r / 7f, 1.1f * r / 7f);
+        ring.StartSize = new FloatRange(0.15f, 0.35f);
         ring.Drag = 1.8f;
 
         var wave = FlashShape(holder, "Merge Shock Wave Ring", PrimitiveShape.Cylinder);
