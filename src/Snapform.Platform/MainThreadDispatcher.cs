@@ -93,7 +93,8 @@ public sealed class MainThreadDispatcher : EngineSystem
         }
         foreach (var task in _joining)
         {
-            if (!task.Wait(WorkerWaitLimit))
+            // Waiting on the handle, not the task, so a failed work item is reported below instead of thrown here.
+            if (!task.IsCompleted && !((IAsyncResult)task).AsyncWaitHandle.WaitOne(WorkerWaitLimit))
             {
                 // A stuck worker must not freeze the game; it is waited for again at the next frame's end.
                 Log.Warning("Worker work is still running after " + WorkerWaitLimit.TotalSeconds + " s; the frame goes on");
