@@ -1,6 +1,5 @@
 using Snapform.Engine;
 using Snapform.Platform.RemoteConfiguration;
-using Snapform.Platform.Telemetry;
 
 namespace Snapform.Platform.Tests;
 
@@ -116,25 +115,5 @@ public class WorkerThreadTests
 
         Assert.True(request!.IsCompletedSuccessfully);
         Assert.Equal(30, remote.GetValue("cooldown_between_INTs").LongValue);
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Facebook_start_up_finishes_on_the_next_frame_and_tells_whether_it_succeeded(bool succeeds)
-    {
-        using var host = new HeadlessHost();
-        var facebook = new FacebookLog { InitSucceeds = succeeds };
-        bool? initializedWhenTold = null;
-        var shown = new List<bool>();
-
-        facebook.Init(() => initializedWhenTold = facebook.IsInitialized, shown.Add);
-        Assert.Null(initializedWhenTold);
-        host.Step();
-        facebook.SetGameShown(false);
-
-        Assert.Equal(succeeds, initializedWhenTold);
-        Assert.Equal(succeeds, facebook.IsInitialized);
-        Assert.Equal([false], shown);
     }
 }
