@@ -24,6 +24,8 @@ public static class MergeLevelBuilder
     public const float StageDiameter = 14f;
     /// <summary>How far behind the giant the city's street begins.</summary>
     private const float CityLeadIn = 10f;
+    private static readonly Vector3 SparkCentre = new(0, 0.8f, 0);
+    private const float SparkSize = 2.5f, LandingFlashRadius = 4f;
     private const float GatherSide = 10f, GatherRise = 5f, GatherBack = 18f, SwingSide = 17f;
     private const float ApproachHold = 0.35f, ApproachBlend = 1.1f;
 
@@ -114,7 +116,9 @@ public static class MergeLevelBuilder
                 piece.target2.LocalScale = piece.resizedScale;
             }
             pieces.Add(piece);
+            MergeEffects.AddSparks(flier, SparkCentre, SparkSize);
         }
+        MergeEffects.AddLandingFlash(giant.Transform, pieces, LandingFlashRadius * merge.GiantScale);
 
         var controls = giant.AddComponent<VehicleControls>();
         controls.nextLevelLoadDelay = merge.NextLevelLoadDelay;
