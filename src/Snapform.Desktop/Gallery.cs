@@ -21,8 +21,8 @@ public static class Gallery
     private const int MaxSolveFrames = 60 * 60;
     /// <summary>The pieces of a merge level land within three seconds of its last model.</summary>
     private const int MaxFinaleFrames = 60 * 5;
-    /// <summary>The giant stands after the last piece has landed, with the confetti of the merge still falling.</summary>
-    private const int AssembledFrames = 40;
+    /// <summary>The giant stands after the last piece has landed, seen from the front once the camera has swung round.</summary>
+    private const int AssembledFrames = 80;
 
     public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels)
     {

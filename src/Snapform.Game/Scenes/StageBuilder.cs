@@ -37,6 +37,8 @@ public static class StageBuilder
             var angle = i / 14f * MathF.PI * 2f + (float)rng.NextDouble() * 0.3f;
             var distance = 9f + (diameter - StandardDiameter) * 0.5f + (float)rng.NextDouble() * 7f;
             var at = new Vector3(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance + 6f);
+            // Round a wide stage the cameras stand among the trees in front of it: keep those out of the way.
+            if (diameter > StandardDiameter && at.Z < 0f) continue;
             Tree(props.Transform, at, 0.8f + (float)rng.NextDouble() * 0.7f, Color.Lerp(groundColour, new Color(0.1f, 0.45f, 0.2f), 0.6f));
         }
         return ground;

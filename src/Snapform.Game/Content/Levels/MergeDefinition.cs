@@ -17,7 +17,7 @@ public sealed record MergeDefinition
     /// <summary>The giant's turn about y (degrees) once merged; 0 faces +z, the way it strides.</summary>
     public float GiantYaw { get; init; }
     /// <summary>The camera that films the merge, in the giant's space; it rides with the giant as it strides.</summary>
-    public ShotDefinition MergeCamera { get; init; } = new() { Position = [4, 6, 20], LookAt = [0, 6, 0], FieldOfView = 46 };
+    public ShotDefinition MergeCamera { get; init; } = new() { Position = [1.5f, 6, 26], LookAt = [0, 6.5f, 0], FieldOfView = 50 };
     /// <summary>Stride speed in units per second.</summary>
     public float StrideSpeed { get; init; } = 5f;
     /// <summary>Seconds the camera rides with the giant before it is left behind.</summary>
