@@ -41,16 +41,18 @@ public sealed class ShopIcon : Component
         if (pulse != null) pulse.Play(IndicatorState);
     }
 
+    /// <summary>
+    /// Put away at once when play begins: a shrinking button would still take a tap that leaves the level
+    /// mid-play, so the hide state only resets the animator for the next show.
+    /// </summary>
     public void HideShopIcon()
     {
         if (animator != null)
         {
             animator.Enabled = true;
             animator.Play(HideState);
-            // Put away once shrunk, so the hidden icon takes no taps.
-            Invoke(nameof(DisableShopIcon), HideSeconds);
         }
-        else GameObject.SetActive(false);
+        GameObject.SetActive(false);
     }
 
     public void DisableShopIcon() => GameObject.SetActive(false);

@@ -186,7 +186,8 @@ public sealed class TransitionsManager : Component
         var seconds = meta != null ? meta.DifferenceInTime(ShopKeys.PreviouslyPlayedTime[page]) : double.MaxValue;
         Log.Info($"Seconds since legend level {page} was last played: {seconds.ToString(CultureInfo.InvariantCulture)}");
         var timer = timers.Length > page ? timers[page] : null;
-        if (seconds > coolDownTimer)
+        // At exactly the cooldown the play is free again: a countdown of zero would only run out and ask again.
+        if (seconds >= coolDownTimer)
         {
             timer.Alive()?.StopTimer();
             SetActive(play, true);
