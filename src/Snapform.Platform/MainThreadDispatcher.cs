@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
 using Snapform.Engine;
 
 namespace Snapform.Platform;
@@ -8,6 +9,9 @@ namespace Snapform.Platform;
 /// number of real seconds, runs at the start of a frame (after input is sampled, before any Start or Update),
 /// so a service answer never touches game state from another thread or in the middle of a hook. Work posted
 /// while the queue drains waits for the next frame.
+/// Work handed to a worker thread (<see cref="RunOnWorker"/>) runs alongside the rest of the frame that
+/// started it and is waited for at that frame's end, so what it posts lands on a frame that does not depend
+/// on how fast the machine is.
 /// </summary>
 public sealed class MainThreadDispatcher : EngineSystem
 {
@@ -15,6 +19,11 @@ public sealed class MainThreadDispatcher : EngineSystem
     private readonly Lock _gate = new();
     private readonly List<Timed> _timed = new();
     private readonly List<Action> _due = new();
+    private readonly List<Task> _workers = new();
+    private readonly List<Task> _joining = new();
+
+    /// <summary>How long the end of a frame waits for worker work before it lets the frame go on without it.</summary>
+    public static readonly TimeSpan WorkerWaitLimit = TimeSpan.FromSeconds(10);
 
     /// <summary>The dispatcher of the current runtime.</summary>
     public static MainThreadDispatcher Current => GameRuntime.Current.GetSystem<MainThreadDispatcher>();
@@ -25,7 +34,18 @@ public sealed class MainThreadDispatcher : EngineSystem
     /// <summary>Work not yet run.</summary>
     public int PendingCount
     {
-        get { lock (_gate) return _posted.Count + _timed.Count; }
+        get { lock (_gate) return _posted.Count + _timed.Count + _workers.Count; }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker thread now. It must not touch game state or wait for the game
+    /// thread: it hands results back with <see cref="Post"/>. The end of the current frame waits for it.
+    /// </summary>
+    public void RunOnWorker(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var task = Task.Run(work);
+        lock (_gate) _workers.Add(task);
     }
 
     /// <summary>Runs <paramref name="action"/> at the start of the next frame; safe from any thread.</summary>
@@ -59,6 +79,35 @@ public sealed class MainThreadDispatcher : EngineSystem
         _due.Clear();
         var count = _posted.Count;
         for (var i = 0; i < count && _posted.TryDequeue(out var action); i++) Run(action);
+    }
+
+    protected override void OnAfterLateUpdate() => JoinWorkers();
+
+    private void JoinWorkers()
+    {
+        lock (_gate)
+        {
+            if (_workers.Count == 0) return;
+            _joining.AddRange(_workers);
+            _workers.Clear();
+        }
+        foreach (var task in _joining)
+        {
+            // Waiting on the handle, not the task, so a failed work item is reported below instead of thrown here.
+            if (!task.IsCompleted && !((IAsyncResult)task).AsyncWaitHandle.WaitOne(WorkerWaitLimit))
+            {
+                // A stuck worker must not freeze the game; it is waited for again at the next frame's end.
+                Log.Warning("Worker work is still running after " + WorkerWaitLimit.TotalSeconds + " s; the frame goes on");
+                lock (_gate) _workers.Add(task);
+                continue;
+            }
+            if (task.Exception is { } failure)
+            {
+                var inner = failure.InnerExceptions.Count == 1 ? failure.InnerExceptions[0] : failure;
+                Run(() => ExceptionDispatchInfo.Throw(inner));
+            }
+        }
+        _joining.Clear();
     }
 
     private void CollectDue()

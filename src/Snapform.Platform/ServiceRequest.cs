@@ -7,13 +7,23 @@ public enum RequestStatus { Pending, Completed, Faulted, Canceled }
 /// <summary>
 /// An outside-service call in flight. The service finishes it on the game thread (through the
 /// <see cref="MainThreadDispatcher"/>), and continuations run right there, so they may touch game state.
-/// A routine can wait for it with <c>yield return request</c>.
+/// A routine can wait for it with <c>yield return request</c>. Continuations may be added from a worker
+/// thread too; they still run on the game thread.
 /// </summary>
 public class ServiceRequest : CustomYieldInstruction
 {
+    private readonly Lock _gate = new();
+    private readonly MainThreadDispatcher? _home;
     private List<Action<ServiceRequest>>? _continuations;
+    private volatile RequestStatus _status;
 
-    public RequestStatus Status { get; private set; }
+    /// <summary>A request of the game thread it is made on (none when made off every game thread).</summary>
+    public ServiceRequest() : this(GameRuntime.HasCurrent ? MainThreadDispatcher.Current : null) { }
+
+    /// <summary>A request that belongs to <paramref name="home"/>'s game thread (a service working off that thread).</summary>
+    public ServiceRequest(MainThreadDispatcher? home) => _home = home;
+
+    public RequestStatus Status => _status;
     /// <summary>Finished, whether it succeeded, failed or was cancelled.</summary>
     public bool IsCompleted => Status != RequestStatus.Pending;
     public bool IsCompletedSuccessfully => Status == RequestStatus.Completed;
@@ -27,12 +37,22 @@ public class ServiceRequest : CustomYieldInstruction
     public void ContinueWithOnMainThread(Action<ServiceRequest> continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
-        if (IsCompleted)
+        lock (_gate)
+        {
+            if (!IsCompleted)
+            {
+                (_continuations ??= new()).Add(continuation);
+                return;
+            }
+        }
+        if (GameRuntime.HasCurrent)
         {
             continuation(this);
             return;
         }
-        (_continuations ??= new()).Add(continuation);
+        // Added from a worker after the answer came: the game thread runs it at its next frame.
+        var home = _home ?? throw new InvalidOperationException("A finished request without a game thread cannot run a continuation added from a worker thread");
+        home.Post(() => continuation(this));
     }
 
     public void SetCompleted() => Finish(RequestStatus.Completed, null);
@@ -41,11 +61,15 @@ public class ServiceRequest : CustomYieldInstruction
 
     protected void Finish(RequestStatus status, string? error)
     {
-        if (IsCompleted) throw new InvalidOperationException("The request has already finished");
-        Status = status;
-        Error = error;
-        var continuations = _continuations;
-        _continuations = null;
+        List<Action<ServiceRequest>>? continuations;
+        lock (_gate)
+        {
+            if (IsCompleted) throw new InvalidOperationException("The request has already finished");
+            Error = error;
+            _status = status;
+            continuations = _continuations;
+            _continuations = null;
+        }
         if (continuations is null) return;
         foreach (var continuation in continuations) continuation(this);
     }
@@ -62,7 +86,22 @@ public class ServiceRequest : CustomYieldInstruction
 /// <summary>A <see cref="ServiceRequest"/> that yields a value; a failed request may still carry one.</summary>
 public sealed class ServiceRequest<T> : ServiceRequest
 {
+    public ServiceRequest() { }
+
+    public ServiceRequest(MainThreadDispatcher? home) : base(home) { }
+
     public T Result { get; private set; } = default!;
+
+    /// <summary>
+    /// Runs <paramref name="continuation"/> on a worker thread once the request finishes (see
+    /// <see cref="MainThreadDispatcher.RunOnWorker"/>): it may read what it was given, never game state.
+    /// </summary>
+    public void ContinueOnWorkerThread(Action<ServiceRequest<T>> continuation)
+    {
+        ArgumentNullException.ThrowIfNull(continuation);
+        var dispatcher = MainThreadDispatcher.Current;
+        base.ContinueWithOnMainThread(r => dispatcher.RunOnWorker(() => continuation((ServiceRequest<T>)r)));
+    }
 
     public void ContinueWithOnMainThread(Action<ServiceRequest<T>> continuation)
     {

@@ -43,7 +43,7 @@ public static class GameScenes
             overlay.AddComponent<BoxOpeningScene>();
             return overlay;
         });
-        TarnSDKSettings.Register(resources, Path.Combine(AppContext.BaseDirectory, "TarnSDKSettings.json"));
+        TarnSDKSettings.Register(resources);
         return resources;
     }
 }

@@ -19,7 +19,8 @@ public sealed class FirebaseManager : Component
 
     private sealed class State
     {
-        public bool IsInitialized;
+        // Written once, false to true, by the dependency check's worker thread; read by the game thread.
+        public volatile bool IsInitialized;
         public Action? RemoteConfigValuesReceived;
     }
 
@@ -54,25 +55,41 @@ public sealed class FirebaseManager : Component
         OnRemoteConfigValuesReceived += StartAdjustTestEvent;
     }
 
+    /// <summary>
+    /// Checks Firebase's dependencies. The answer is handled on a worker thread: it builds the defaults from
+    /// the settings alone, requests them and sets <see cref="IsInitialized"/>; everything after the defaults
+    /// are in place runs on the game thread again.
+    /// </summary>
     public void Initialize()
     {
-        FirebaseApp.CheckAndFixDependenciesAsync().ContinueWithOnMainThread(task =>
+        var s = settings ??= TarnSDKSettings.Load();
+        var shared = Shared.Value;
+        var remote = RemoteConfig.Service;
+        var dispatcher = MainThreadDispatcher.Current;
+        var app = FirebaseApp.DefaultInstance;
+        app.CheckAndFixDependenciesAsync().ContinueOnWorkerThread(task =>
         {
             var status = task.Result;
             if (status != DependencyStatus.Available)
             {
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
+                // The game thread writes the line, so it lands in this run's log.
+                var line = string.Format(CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status);
+                dispatcher.Post(() => Log.Error(line));
                 return;
             }
-            _ = FirebaseApp.DefaultInstance;
-            SetDefaultRemoteConfigValues();
-            Shared.Value.IsInitialized = true;
+            _ = app.Name;
+            SetDefaultRemoteConfigValues(s, remote, dispatcher);
+            shared.IsInitialized = true;
         });
     }
 
-    public void SetDefaultRemoteConfigValues()
+    /// <summary>Requests the defaults of the settings; once they are in place, fetches and activates.</summary>
+    public void SetDefaultRemoteConfigValues() =>
+        SetDefaultRemoteConfigValues(settings ??= TarnSDKSettings.Load(), RemoteConfig.Service, MainThreadDispatcher.Current);
+
+    /// <summary>Builds the defaults map of <paramref name="s"/> (the only thing it reads), in the order the keys are added.</summary>
+    public static Dictionary<string, object> BuildDefaults(TarnSDKSettings s, Action<string>? report = null)
     {
-        var s = settings ??= TarnSDKSettings.Load();
         var defaults = new Dictionary<string, object>(StringComparer.Ordinal)
         {
             ["int_sessions_grace"] = s.int_sessions_grace,
@@ -90,22 +107,27 @@ public sealed class FirebaseManager : Component
         if (s.isIntGraceLevel) defaults["int_ftue_grace_level"] = s.int_ftue_grace_level;
         if (s.isIntGraceTime) defaults["int_ftue_grace_time"] = s.int_ftue_grace_time;
         var custom = s.customRemoteConfig ?? new CustomRemoteConfigModel();
-        foreach (var v in custom.stringValues ?? []) AddCustom(defaults, v.valueName, v.defaultValue ?? "");
-        foreach (var v in custom.booleanValues ?? []) AddCustom(defaults, v.valueName, v.defaultValue);
-        foreach (var v in custom.numberValues ?? []) AddCustom(defaults, v.valueName, v.defaultValue);
+        foreach (var v in custom.stringValues ?? []) AddCustom(defaults, v.valueName, v.defaultValue ?? "", report);
+        foreach (var v in custom.booleanValues ?? []) AddCustom(defaults, v.valueName, v.defaultValue, report);
+        foreach (var v in custom.numberValues ?? []) AddCustom(defaults, v.valueName, v.defaultValue, report);
+        return defaults;
+    }
 
-        var service = RemoteConfig.Service;
-        service.SetDefaultsAsync(defaults).ContinueWithOnMainThread(_ =>
+    // May run on the dependency check's worker thread: it touches only its arguments.
+    private void SetDefaultRemoteConfigValues(TarnSDKSettings s, IRemoteConfigService remote, MainThreadDispatcher dispatcher)
+    {
+        var defaults = BuildDefaults(s, line => dispatcher.Post(() => Log.Warning(line)));
+        remote.SetDefaultsAsync(defaults).ContinueWithOnMainThread(_ =>
         {
             Log.Info("Fetching data...");
-            service.FetchAsync(TimeSpan.Zero).ContinueWithOnMainThread(FetchComplete);
+            remote.FetchAsync(TimeSpan.Zero).ContinueWithOnMainThread(FetchComplete);
         });
     }
 
-    private static void AddCustom(Dictionary<string, object> defaults, string name, object value)
+    private static void AddCustom(Dictionary<string, object> defaults, string name, object value, Action<string>? report)
     {
         if (string.IsNullOrEmpty(name) || !defaults.TryAdd(name, value))
-            Log.Warning($"Custom remote configuration value '{name}' is empty or already defined; the first definition is kept");
+            (report ?? Log.Warning)($"Custom remote configuration value '{name}' is empty or already defined; the first definition is kept");
     }
 
     public void FetchComplete(ServiceRequest fetchTask) => FirebaseFetch.Complete(fetchTask, Activated);

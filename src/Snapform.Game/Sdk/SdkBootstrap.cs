@@ -5,7 +5,8 @@ using Snapform.Platform;
 namespace Snapform.Game.Sdk;
 
 /// <summary>
-/// Creates the objects that outlive scene changes: the SDK object (ad controller and Firebase start-up), the
+/// Creates the objects that outlive scene changes: the SDK object (Facebook, ad controller, Firebase and
+/// GameAnalytics start-up, launch and play-time counting), the
 /// game's ad entry point with its placement managers, and the reward-purpose holder. The boot scene builder
 /// calls it; a later visit of the boot scene finds them alive and creates nothing.
 /// </summary>
@@ -34,8 +35,11 @@ public static class SdkBootstrap
         {
             var sdk = new GameObject(SdkObjectName);
             sdk.AddComponent<SurviveSceneLoads>();
+            sdk.AddComponent<FacebookManager>();
             sdk.AddComponent<AdvertisementManager>();
             sdk.AddComponent<FirebaseManager>();
+            sdk.AddComponent<GameAnalyticsManager>();
+            sdk.AddComponent<PlaytimeCalculator>();
             created.Sdk = sdk;
         }
         if (!created.Ads && !AdsManager.instance)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Snapform.Engine;
 using Snapform.Platform;
@@ -6,13 +7,17 @@ namespace Snapform.Game.Sdk;
 
 /// <summary>
 /// The publisher SDK's settings asset: which outside services run, their identifiers and event tokens, and
-/// the remote-configuration defaults. It is a JSON file whose members are the field names below; members it
-/// leaves out keep the values of <see cref="CreateDefault"/>, which hold placeholders only. Real keys and
-/// tokens belong in the file, never in code, and are never logged.
+/// the remote-configuration defaults. It ships as the JSON file settings/TarnSDK/Settings.json next to the
+/// game (resource path <see cref="SETTING_RESOURCES_PATH"/>), whose members are the field names below.
+/// Identifiers, keys and tokens live only in that file: here they are empty, and the switches and numbers
+/// below are only what a build runs with when its file is missing or broken (reported, never a crash).
+/// Members the file leaves out keep those values. Values are never logged.
 /// </summary>
 public sealed class TarnSDKSettings
 {
     public const string SETTING_RESOURCES_PATH = "TarnSDK/Settings";
+    /// <summary>The folder next to the game that holds settings assets under their resource paths.</summary>
+    public const string SettingsFolderName = "settings";
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -23,8 +28,17 @@ public sealed class TarnSDKSettings
         WriteIndented = true,
     };
 
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly FieldInfo[] Fields = typeof(TarnSDKSettings).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
     private sealed class Loading
     {
+        public TarnSDKSettings? Shipped;
         public TarnSDKSettings? Defaults;
         public bool InProgress;
     }
@@ -43,23 +57,23 @@ public sealed class TarnSDKSettings
 
     public bool AdjustBasic = true;
     public string adjustToken = "";
-    public string adjustLevelDataCompleteEventToken = "lvc001";
-    public string adjustLevelDataStartEventToken = "lvs001";
+    public string adjustLevelDataCompleteEventToken = "";
+    public string adjustLevelDataStartEventToken = "";
 
     public bool StudioLogo;
     /// <summary>Resource path of the studio logo image.</summary>
     public string studioLogoSprite = "";
 
     public bool AdjustAdvanced = true;
-    public string adjustConsentToken = "cns001";
-    public string adjustIAPRevenueToken = "iap001";
-    public string adjustTestEventToken = "tst001";
+    public string adjustConsentToken = "";
+    public string adjustIAPRevenueToken = "";
+    public string adjustTestEventToken = "";
 
     public bool Applovin = true;
     public string maxSDKKey = "";
-    public string applovinInterstitialAndroidAdUnit = "interstitial";
-    public string applovinRewardedVideoAndroidAdUnit = "rewarded";
-    public string applovinBannerAndroidAdUnit = "banner";
+    public string applovinInterstitialAndroidAdUnit = "";
+    public string applovinRewardedVideoAndroidAdUnit = "";
+    public string applovinBannerAndroidAdUnit = "";
     public string applovinInterstitialIOSAdUnit = "";
     public string applovinRewardedVideoIOSAdUnit = "";
     public string applovinBannerIOSAdUnit = "";
@@ -97,56 +111,63 @@ public sealed class TarnSDKSettings
     /// <summary>Resource path of the application icon shown by the rating screen.</summary>
     public string appIcon = "";
 
-    // Attribution milestones of the game (6-character Adjust event tokens): levels 2 and 3 reached, and the
+    // Attribution milestones of the game (Adjust event tokens): levels 2 and 3 reached, and the
     // first and second interstitial shown.
-    public string adjustLevel2Token = "abc123";
-    public string adjustLevel3Token = "def456";
-    public string adjustFirstInterstitialToken = "int001";
-    public string adjustSecondInterstitialToken = "int002";
+    public string adjustLevel2Token = "";
+    public string adjustLevel3Token = "";
+    public string adjustFirstInterstitialToken = "";
+    public string adjustSecondInterstitialToken = "";
 
-    /// <summary>The settings with placeholder identifiers: what a build without its settings file runs with.</summary>
+    /// <summary>The settings a build runs with when its file is missing or broken: no identifiers at all.</summary>
     public static TarnSDKSettings CreateDefault() => new();
 
+    /// <summary>The shipped asset file of this game.</summary>
+    public static string DefaultFile =>
+        Path.Combine(AppContext.BaseDirectory, SettingsFolderName, SETTING_RESOURCES_PATH.Replace('/', Path.DirectorySeparatorChar) + ".json");
+
     /// <summary>
-    /// The settings registered at <see cref="SETTING_RESOURCES_PATH"/>; without a registration, the defaults
-    /// (one instance per runtime).
+    /// The settings registered at <see cref="SETTING_RESOURCES_PATH"/>; without a registration, the shipped
+    /// asset file (read once per runtime).
     /// </summary>
     public static TarnSDKSettings Load()
     {
         var state = LoadState.Value;
         // An asset builder that itself calls Load gets the defaults instead of recursing forever.
-        if (!state.InProgress)
+        if (state.InProgress) return state.Defaults ??= CreateDefault();
+        state.InProgress = true;
+        try
         {
-            state.InProgress = true;
-            try
-            {
-                if (Resources.Load<TarnSDKSettings>(SETTING_RESOURCES_PATH) is { } registered) return registered;
-            }
-            finally
-            {
-                state.InProgress = false;
-            }
+            if (Resources.Load<TarnSDKSettings>(SETTING_RESOURCES_PATH) is { } registered) return registered;
         }
-        return state.Defaults ??= CreateDefault();
+        finally
+        {
+            state.InProgress = false;
+        }
+        return state.Shipped ??= FromFile(DefaultFile);
     }
 
     /// <summary>Same as <see cref="Load"/>.</summary>
     public static TarnSDKSettings Current => Load();
 
-    /// <summary>Registers the settings asset, read from <paramref name="jsonFile"/> when it is given and exists.</summary>
+    /// <summary>Registers the settings asset, read from <paramref name="jsonFile"/> (the shipped file when not given).</summary>
     public static void Register(ResourceRegistry registry, string? jsonFile = null)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        registry.RegisterAsset(SETTING_RESOURCES_PATH, () => jsonFile is null ? CreateDefault() : FromFile(jsonFile));
+        var file = jsonFile ?? DefaultFile;
+        registry.RegisterAsset(SETTING_RESOURCES_PATH, () => FromFile(file));
     }
 
-    /// <summary>Reads a settings file; a missing or unreadable one gives the defaults (with a warning when unreadable).</summary>
+    /// <summary>Reads a settings file; a missing, unreadable or malformed one is reported and gives the defaults.</summary>
     public static TarnSDKSettings FromFile(string path)
     {
-        if (!File.Exists(path)) return CreateDefault();
+        if (!File.Exists(path))
+        {
+            Log.Warning($"SDK settings file {path} is missing, using the defaults (no identifiers)");
+            return CreateDefault();
+        }
         try
         {
-            return FromJson(File.ReadAllText(path));
+            return FromJson(File.ReadAllText(path), path);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -156,9 +177,76 @@ public sealed class TarnSDKSettings
         }
     }
 
-    /// <summary>Parses settings; throws <see cref="JsonException"/> on malformed text.</summary>
-    public static TarnSDKSettings FromJson(string json) =>
-        JsonSerializer.Deserialize<TarnSDKSettings>(json, JsonOptions) ?? throw new JsonException("The settings file holds no object");
+    /// <summary>
+    /// Parses settings; throws <see cref="JsonException"/> on malformed text or a member of the wrong type.
+    /// Members it does not know and values out of range are reported (naming <paramref name="source"/> and the
+    /// member, never the value); an out-of-range value keeps its default.
+    /// </summary>
+    public static TarnSDKSettings FromJson(string json, string source = "SDK settings")
+    {
+        var settings = JsonSerializer.Deserialize<TarnSDKSettings>(json, JsonOptions) ?? throw new JsonException("The settings file holds no object");
+        ReportUnknownMembers(json, source);
+        settings.Repair(source);
+        return settings;
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    private static void ReportUnknownMembers(string json, string source)
+    {
+        using var document = JsonDocument.Parse(json, DocumentOptions);
+        foreach (var member in document.RootElement.EnumerateObject())
+        {
+            var known = false;
+            foreach (var field in Fields)
+                if (string.Equals(field.Name, member.Name, StringComparison.OrdinalIgnoreCase)) known = true;
+            if (!known) Log.Warning($"{source}: unknown member '{member.Name}' is ignored");
+        }
+    }
+
+    // A null text, a missing list or a pacing number that no timer can use would fail far from the file;
+    // each is put back to its default here, where the file can still be named.
+    private void Repair(string source)
+    {
+        var defaults = CreateDefault();
+        foreach (var field in Fields)
+        {
+            if (field.FieldType == typeof(string) && field.GetValue(this) is null)
+            {
+                field.SetValue(this, "");
+            }
+            else if (field.FieldType == typeof(double) && field.GetValue(this) is double d && (!double.IsFinite(d) || d < 0))
+            {
+                Log.Warning($"{source}: '{field.Name}' must be a number of zero or more; the default is used");
+                field.SetValue(this, field.GetValue(defaults));
+            }
+        }
+        var custom = customRemoteConfig ??= new CustomRemoteConfigModel();
+        custom.stringValues = Clean(custom.stringValues, source, "stringValues");
+        custom.booleanValues = Clean(custom.booleanValues, source, "booleanValues");
+        custom.numberValues = Clean(custom.numberValues, source, "numberValues");
+        foreach (var v in custom.stringValues)
+        {
+            v.valueName ??= "";
+            v.defaultValue ??= "";
+        }
+        foreach (var v in custom.booleanValues) v.valueName ??= "";
+        foreach (var v in custom.numberValues)
+        {
+            v.valueName ??= "";
+            if (!float.IsFinite(v.defaultValue))
+            {
+                Log.Warning($"{source}: custom number '{v.valueName}' is not a finite number; 0 is used");
+                v.defaultValue = 0;
+            }
+        }
+    }
+
+    private static T[] Clean<T>(T[]? entries, string source, string list) where T : class
+    {
+        if (entries is null) return [];
+        var kept = Array.FindAll(entries, e => e is not null);
+        if (kept.Length != entries.Length) Log.Warning($"{source}: empty entries of customRemoteConfig.{list} are ignored");
+        return kept;
+    }
 }

@@ -54,4 +54,14 @@ public sealed class AutoDriveVehicle : Component
     }
 
     public void DisableThis() => Enabled = false;
+
+    /// <summary>A vehicle that has stopped stops its animations too (a giant would stride on the spot).</summary>
+    protected override void OnDisable()
+    {
+        if (!enableDriving) return;
+        foreach (var animator in animators)
+        {
+            if (animator != null) animator.Enabled = false;
+        }
+    }
 }

@@ -1,12 +1,18 @@
+using Snapform.Engine;
+
 namespace Snapform.Platform.RemoteConfiguration;
 
 /// <summary>
 /// The local behaviour shared by the stand-ins: defaults, fetched and active values, fetch outcomes, and
 /// answers delivered on the game thread after a simulated latency of real seconds. Subclasses say what the
-/// "server" answers.
+/// "server" answers. Defaults may be set from a worker thread (the SDK does so); everything else is called on
+/// the game thread.
 /// </summary>
 public abstract class RemoteConfigStandIn : IRemoteConfigService
 {
+    // The game thread this stand-in answers on, for calls that come from a worker thread.
+    private readonly MainThreadDispatcher? _boundDispatcher = GameRuntime.HasCurrent ? MainThreadDispatcher.Current : null;
+
     private readonly Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _fetched;
@@ -36,14 +42,19 @@ public abstract class RemoteConfigStandIn : IRemoteConfigService
         ArgumentNullException.ThrowIfNull(defaults);
         var snapshot = new List<KeyValuePair<string, string>>(defaults.Count);
         foreach (var (key, value) in defaults) snapshot.Add(new(key, ConfigValue.TextOf(value)));
-        var request = new ServiceRequest();
-        MainThreadDispatcher.Current.PostAfter(LocalLatencySeconds, () =>
+        var dispatcher = Dispatcher;
+        var request = new ServiceRequest(dispatcher);
+        dispatcher.PostAfter(LocalLatencySeconds, () =>
         {
             foreach (var (key, text) in snapshot) _defaults[key] = text;
             request.SetCompleted();
         });
         return request;
     }
+
+    private MainThreadDispatcher Dispatcher =>
+        GameRuntime.HasCurrent ? MainThreadDispatcher.Current
+        : _boundDispatcher ?? throw new InvalidOperationException("This remote configuration was made off every game thread and is called from a worker");
 
     public ServiceRequest<FetchOutcome> FetchAsync(TimeSpan cacheExpiration)
     {

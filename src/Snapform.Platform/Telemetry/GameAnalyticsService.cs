@@ -27,8 +27,10 @@ public sealed class GameAnalyticsLog : IGameAnalyticsService
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>Starts the service; like the real one, a second start-up in a run is ignored.</summary>
     public void Initialize()
     {
+        if (IsInitialized) return;
         IsInitialized = true;
         Analytics.Report(Service, "initialize", "initialize");
     }

@@ -100,7 +100,7 @@ public class MergeLevelTests
         Assert.True(giant.Position.Z > giantStart.Z + 5f, $"the giant did not stride off ({giantStart} to {giant.Position})");
         foreach (var piece in pieces)
         {
-            Assert.Same(giant, piece.Transform.Parent);
+            Assert.True(piece.Transform.IsChildOf(giant), $"{piece.GameObject.Name} does not stride with the giant");
             Assert.True(Vector3.Distance(piece.target2!.Position, piece.Transform.Position) < 0.05f, $"{piece.GameObject.Name} did not reach its place");
         }
     }

@@ -149,6 +149,15 @@ public static class LevelLoader
             throw new LevelFormatException(file, "direction", "the robots of a merge level become vehicles");
         if (level.Kind != LevelKind.Sequential)
             throw new LevelFormatException(file, "kind", "a merge level is sequential: each robot finishes when its last part is in place");
+        // The level's colours first: each model is checked as a level of its own and would name them as its own.
+        CheckColour(file, "ground", level.Ground);
+        CheckColour(file, "skyTop", level.SkyTop);
+        CheckColour(file, "skyBottom", level.SkyBottom);
+        // The level's own camera still sets the opening field of view of the scene's cameras.
+        if (level.Camera is null) throw new LevelFormatException(file, "camera", "must be an object, not null");
+        if (!(level.Camera.FieldOfView is >= 10 and <= 120)) throw new LevelFormatException(file, "camera.fieldOfView", "must be between 10 and 120 degrees");
+        // The hand hint points at the level's own first parts, which a merge level does not have.
+        if (level.HandHints) throw new LevelFormatException(file, "handHints", "not available in a merge level");
         if (merge.Models is null || merge.Models.Count == 0)
             throw new LevelFormatException(file, "merge.models", "a merge level needs at least one model");
         if (merge.Models.Count > 6) throw new LevelFormatException(file, "merge.models", "at most six models fit on the stage");
@@ -159,12 +168,20 @@ public static class LevelLoader
             if (m.Camera is null && m.Position is null) throw new LevelFormatException(file, at + ".position", "must be three finite numbers");
             var model = level with
             {
-                Merge = null, Kit = m.Kit, KitParameters = m.KitParameters, Palette = m.Palette, Parts = m.Parts,
-                CheckPointPartNumber = m.CheckPointPartNumber, ModelYaw = m.Yaw, Camera = new CameraDefinition(),
-                HandHints = false, FlipTimeIndex = -1,
+                Merge = null,
+                Kit = m.Kit,
+                KitParameters = m.KitParameters,
+                Palette = m.Palette,
+                Parts = m.Parts,
+                CheckPointPartNumber = m.CheckPointPartNumber,
+                ModelYaw = m.Yaw,
+                Camera = new CameraDefinition(),
+                HandHints = false,
+                FlipTimeIndex = -1,
             };
             try { ValidateModel(model, file); }
-            catch (LevelFormatException e) { throw new LevelFormatException(file, at + "." + e.Field, e.Problem); }
+            // The model's own turn is its "yaw" in the file.
+            catch (LevelFormatException e) { throw new LevelFormatException(file, at + "." + (e.Field == "modelYaw" ? "yaw" : e.Field), e.Problem); }
             CheckVector(file, at + ".position", m.Position);
             if (m.Camera is { } shot) CheckShot(file, at + ".camera", shot);
             CheckTarget(file, at + ".target", m.Target);
@@ -173,6 +190,7 @@ public static class LevelLoader
         }
         CheckVector(file, "merge.giantPosition", merge.GiantPosition);
         CheckRange(file, "merge.giantYaw", merge.GiantYaw, -360f, 360f);
+        CheckRange(file, "merge.giantScale", merge.GiantScale, 0.5f, 4f);
         if (merge.MergeCamera is null) throw new LevelFormatException(file, "merge.mergeCamera", "must be an object, not null");
         CheckShot(file, "merge.mergeCamera", merge.MergeCamera);
         CheckRange(file, "merge.strideSpeed", merge.StrideSpeed, 0f, 30f);
@@ -182,9 +200,6 @@ public static class LevelLoader
         if (merge.City is null) throw new LevelFormatException(file, "merge.city", "must be an object, not null");
         CheckRange(file, "merge.city.length", merge.City.Length, 10f, 200f);
         CheckColour(file, "merge.city.ground", merge.City.Ground);
-        CheckColour(file, "ground", level.Ground);
-        CheckColour(file, "skyTop", level.SkyTop);
-        CheckColour(file, "skyBottom", level.SkyBottom);
     }
 
     private static void CheckShot(string file, string at, ShotDefinition shot)

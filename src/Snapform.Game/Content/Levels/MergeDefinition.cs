@@ -11,12 +11,15 @@ public sealed record MergeDefinition
     public List<MergeModelDefinition> Models { get; init; } = new();
     /// <summary>Where the giant stands up (world units); it strides off along +z from here.</summary>
     public float[] GiantPosition { get; init; } = [0, 0, 5];
+    /// <summary>How much bigger than the robots on the stage the giant is: every target, place and the merge
+    /// camera are given at robot size and scaled by this, so the vehicles grow as they fly in.</summary>
+    public float GiantScale { get; init; } = 1.6f;
     /// <summary>The giant's turn about y (degrees) once merged; 0 faces +z, the way it strides.</summary>
     public float GiantYaw { get; init; }
     /// <summary>The camera that films the merge, in the giant's space; it rides with the giant as it strides.</summary>
-    public ShotDefinition MergeCamera { get; init; } = new() { Position = [9, 7, 16], LookAt = [0, 5, 0], FieldOfView = 46 };
+    public ShotDefinition MergeCamera { get; init; } = new() { Position = [4, 6, 20], LookAt = [0, 6, 0], FieldOfView = 46 };
     /// <summary>Stride speed in units per second.</summary>
-    public float StrideSpeed { get; init; } = 3.5f;
+    public float StrideSpeed { get; init; } = 5f;
     /// <summary>Seconds the camera rides with the giant before it is left behind.</summary>
     public float CameraStopTime { get; init; } = 3f;
     /// <summary>Seconds the level waits at its end (the next level follows this minus one second after the routing).</summary>

@@ -22,6 +22,11 @@ public static class MergeLevelBuilder
     public const int WaitingCameraPriority = 0;
     /// <summary>The stage disc under a row of robots.</summary>
     public const float StageDiameter = 14f;
+    /// <summary>How far behind the giant the city's street begins.</summary>
+    private const float CityLeadIn = 10f;
+    private static readonly Vector3 SparkCentre = new(0, 0.8f, 0);
+    private const float SparkSize = 2.5f, LandingFlashRadius = 4f;
+    private const float GatherSide = 10f, GatherRise = 5f, GatherBack = 18f, SwingSide = 17f;
     private const float ApproachHold = 0.35f, ApproachBlend = 1.1f;
 
     /// <summary>A built model of a merge level and the file's entry it came from.</summary>
@@ -86,14 +91,22 @@ public static class MergeLevelBuilder
         }
 
         var pieces = new List<MergeVehicleAnimations>(models.Count);
+        var joints = new Dictionary<GiantLimb, Transform>();
+        // Everything that joins the giant hangs from a holder that carries the giant's scale, so each vehicle
+        // keeps its own scale from the level file (or the standard merge size) relative to it.
+        var body = new GameObject("Giant Body", giant.Transform).Transform;
+        body.LocalScale = new Vector3(merge.GiantScale);
         for (var i = 0; i < models.Count; i++)
         {
             var (built, definition) = (models[i].Built, models[i].Definition);
             // The core's vehicle is its frame (its root is the giant); every other vehicle flies whole.
             var flier = i == models.Count - 1 ? built.Frame : built.Root;
             var piece = flier.AddComponent<MergeVehicleAnimations>();
-            piece.target = Target(giant.Transform, $"Merge Target {i + 1}", definition.Target);
-            piece.target2 = Target(giant.Transform, $"Merge Place {i + 1}", definition.Target2);
+            // A leg or an arm hangs from its own joint under the giant, so the stride swings it as a whole.
+            var holder = definition.Limb == GiantLimb.Body ? body : Joint(giant.Transform, definition, merge.GiantScale);
+            joints[definition.Limb] = holder;
+            piece.target = Target(giant.Transform, holder, $"Merge Target {i + 1}", definition.Target, merge.GiantScale);
+            piece.target2 = Target(giant.Transform, holder, $"Merge Place {i + 1}", definition.Target2, merge.GiantScale);
             // Every vehicle joins the giant's hierarchy on its first glide, so it strides along with it.
             piece.useTargetScale = true;
             piece.isResizable = definition.Resizable;
@@ -103,7 +116,9 @@ public static class MergeLevelBuilder
                 piece.target2.LocalScale = piece.resizedScale;
             }
             pieces.Add(piece);
+            MergeEffects.AddSparks(flier, SparkCentre, SparkSize);
         }
+        MergeEffects.AddLandingFlash(giant.Transform, pieces, LandingFlashRadius * merge.GiantScale);
 
         var controls = giant.AddComponent<VehicleControls>();
         controls.nextLevelLoadDelay = merge.NextLevelLoadDelay;
@@ -114,6 +129,10 @@ public static class MergeLevelBuilder
         drive.finalRotation = new Vector3(0, merge.GiantYaw, 0);
         drive.movementSpeed = merge.StrideSpeed;
         scene.Managers.AddComponent<FadeBG>();
+        if (joints.TryGetValue(GiantLimb.LeftLeg, out var leftLeg) && joints.TryGetValue(GiantLimb.RightLeg, out var rightLeg))
+            drive.animators.Add(GiantStride.Add(giant, leftLeg, rightLeg, joints.GetValueOrDefault(GiantLimb.LeftArm), joints.GetValueOrDefault(GiantLimb.RightArm)));
+        // The street starts a little behind the giant, so buildings flank it from its first step.
+        var city = CityBuilder.Build(runtime, V3(merge.GiantPosition) - new Vector3(0, 0, CityLeadIn), merge.City.Length, Color.FromHex(merge.City.Ground));
 
         BuildPictures(scene, models);
         var mergeCamera = MergeCamera(runtime, giant.Transform, merge);
@@ -125,6 +144,8 @@ public static class MergeLevelBuilder
         manager.mergeAnimationCamera = mergeCamera;
         manager.vehiclesToMergeIntoMain = pieces.Count;
         manager.cameraStopTime = merge.CameraStopTime;
+        manager.BG = city.Backdrop;
+        manager.city = city.City;
         _ = drive;
         return manager;
     }
@@ -216,12 +237,21 @@ public static class MergeLevelBuilder
         var list = go.AddComponent<BlendListCamera>();
         list.Priority = MergeCameraPriority;
         list.FieldOfView = merge.MergeCamera.FieldOfView;
+        var scale = merge.GiantScale;
         var focus = new GameObject("Giant Focus", giant);
-        focus.Transform.LocalPosition = V3(merge.MergeCamera.LookAt);
-        var close = V3(merge.MergeCamera.Position);
-        var wide = V3(merge.MergeCamera.LookAt) + (close - V3(merge.MergeCamera.LookAt)) * 1.35f;
-        list.Add(Entry(go.Transform, "Gather", giant.TransformPoint(wide), focus.Transform, merge.MergeCamera.FieldOfView), 1.4f)
-            .Add(Entry(go.Transform, "Giant", giant.TransformPoint(close), focus.Transform, merge.MergeCamera.FieldOfView), 0f, 1.6f);
+        focus.Transform.LocalPosition = V3(merge.MergeCamera.LookAt) * scale;
+        var close = V3(merge.MergeCamera.Position) * scale;
+        var lookAt = V3(merge.MergeCamera.LookAt) * scale;
+        // The vehicles gather seen from above the row, on the side the close view comes from; then the camera
+        // swings round to the giant's front, over the street, where the city will rise around it.
+        var side = close.X < 0 ? -1f : 1f;
+        // The swing goes wide round the side, so the camera never passes through the vehicles flying in.
+        var wide = new Vector3(side * GatherSide, lookAt.Y / scale + GatherRise, -GatherBack) * scale;
+        var round = new Vector3(side * SwingSide, lookAt.Y / scale + GatherRise, 0) * scale;
+        var fov = merge.MergeCamera.FieldOfView;
+        list.Add(Entry(go.Transform, "Gather", giant.TransformPoint(wide), focus.Transform, fov), 1.2f)
+            .Add(Entry(go.Transform, "Swing", giant.TransformPoint(round), focus.Transform, fov), 0f, 1.1f)
+            .Add(Entry(go.Transform, "Giant", giant.TransformPoint(close), focus.Transform, fov), 0f, 1.2f);
         return list;
     }
 
@@ -235,12 +265,25 @@ public static class MergeLevelBuilder
         return camera;
     }
 
-    private static Transform Target(Transform giant, string name, MergeTargetDefinition pose)
+    /// <summary>A target given in the giant's space, held by <paramref name="holder"/> (the giant or one of its joints).</summary>
+    private static Transform Target(Transform giant, Transform holder, string name, MergeTargetDefinition pose, float giantScale)
     {
-        var go = new GameObject(name, giant);
-        go.Transform.LocalPosition = V3(pose.Position);
-        go.Transform.LocalRotation = Quat.Euler(V3(pose.Rotation));
+        var go = new GameObject(name, holder);
+        go.Transform.Position = giant.TransformPoint(V3(pose.Position) * giantScale);
+        go.Transform.Rotation = giant.Rotation * Quat.Euler(V3(pose.Rotation));
         go.Transform.LocalScale = new Vector3(pose.Scale);
+        return go.Transform;
+    }
+
+    /// <summary>The hip or shoulder a limb swings from: above the limb's place, as high over it as its centre is
+    /// over the ground (a leg stands on the ground), and for an arm a little above its centre.</summary>
+    private static Transform Joint(Transform giant, MergeModelDefinition limb, float giantScale)
+    {
+        var place = V3(limb.Target2.Position) * giantScale;
+        var legs = limb.Limb is GiantLimb.LeftLeg or GiantLimb.RightLeg;
+        var go = new GameObject(limb.Limb + " Joint", giant);
+        go.Transform.LocalPosition = legs ? new Vector3(place.X, place.Y * 2f, place.Z) : place + new Vector3(0, 1.2f * giantScale, 0);
+        go.Transform.LocalScale = new Vector3(giantScale);
         return go.Transform;
     }
 
