@@ -60,6 +60,13 @@ public sealed class TransitionsManager : Component
 
     /// <summary>One group of buttons and captions per page; only the current page's group shows.</summary>
     public GameObject?[] pageGroups = new GameObject?[PageCount];
+    /// <summary>Each legend page's line saying what its legend's state is and what to do next.</summary>
+    public Text?[] pageStatus = new Text?[3];
+
+    public const string LockedCaption = "LOCKED: BUILD THE LEGEND BEFORE IT FIRST";
+    public const string CollectingCaption = "OPEN BOXES TO BUILD THIS LEGEND";
+    public const string GemLockedCaption = "BUILT! UNLOCK ITS LEVEL WITH GEMS";
+    public const string PlayableCaption = "BUILT! PLAY ITS LEVEL FOR GEMS";
 
     public bool IsMoving => isMoving;
     public Vector3 TargetPosition => pos;
@@ -145,7 +152,17 @@ public sealed class TransitionsManager : Component
                 SetActive(UnlockWithCoins3Button, false);
                 break;
         }
+        var status = pageID < pageStatus.Length ? pageStatus[pageID] : null;
+        if (status != null)
+            status.Value = Caption(pageID, legends, Prefs.GetInt(ShopKeys.UnlockedByGems(pageID), 0) != 0);
     }
+
+    /// <summary>What a legend page says about its legend.</summary>
+    public static string Caption(int page, int legendsUnlocked, bool unlockedByGems) =>
+        legendsUnlocked < page ? LockedCaption
+        : legendsUnlocked == page ? CollectingCaption
+        : page > 0 && !unlockedByGems ? GemLockedCaption
+        : PlayableCaption;
 
     /// <summary>Pages 1 and 2: collecting, gem-locked or playable; a legend not reached yet keeps the page's locked look.</summary>
     private void LegendPage(int page, int legends, GameObject? coins, GameObject? gems, GameObject? play)

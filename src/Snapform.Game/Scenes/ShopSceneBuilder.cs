@@ -20,10 +20,10 @@ namespace Snapform.Game.Scenes;
 /// </summary>
 public static class ShopSceneBuilder
 {
-    public const float CameraHeight = 1.2f;
+    public const float CameraHeight = 0.75f;
     /// <summary>Height the legend previews are scaled to, in world units; with the camera 10 away they fill the middle of the screen.</summary>
-    public const float PreviewHeight = 3.3f;
-    public const float PreviewFloor = -0.75f;
+    public const float PreviewHeight = 2.7f;
+    public const float PreviewFloor = 0.2f;
 
     public const string BuyBoxLabel = "BUY A BOX  1000";
     public const string UnlockLabel = "UNLOCK  100";
@@ -31,6 +31,7 @@ public static class ShopSceneBuilder
     public const string VideoPlayLabel = "PLAY NOW: WATCH VIDEO";
     public const string FreeBoxLabel = "FREE BOX: WATCH VIDEO";
     public const string NoVideoLabel = "NO VIDEO RIGHT NOW";
+    public const string NoBoxHere = "BOXES OPEN AFTER LEVELS FOR NOW";
 
     public static readonly string[] LegendColours = ["#FF7043", "#29B6F6", "#AB47BC"];
 
@@ -72,7 +73,8 @@ public static class ShopSceneBuilder
 
         var (left, _) = IconButton(canvas.Transform, "Left Arrow", Bottom, V(-430, 420), 140, Sprites.Arrow, Violet,
             () => transitions.TransitionToAnotherPage(-1));
-        left.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        // Only the picture turns, so the drop shadow stays below the button.
+        left.Transform.Find("Left Arrow Button/Left Arrow Icon")!.LocalEulerAngles = new Vector3(0, 0, 180);
         var (right, _) = IconButton(canvas.Transform, "Right Arrow", Bottom, V(430, 420), 140, Sprites.Arrow, Violet,
             () => transitions.TransitionToAnotherPage(1));
         transitions.leftButton = left;
@@ -146,7 +148,7 @@ public static class ShopSceneBuilder
         var scale = PreviewHeight / height;
         var width = MathF.Max(max.X - min.X, max.Z - min.Z) * scale;
         // Wide robots must still fit between the arrows.
-        if (width > 3.4f) scale *= 3.4f / width;
+        if (width > 3.2f) scale *= 3.2f / width;
         model.LocalScale *= scale;
         var centre = (min + max) * 0.5f;
         var origin = model.Position;
@@ -160,13 +162,13 @@ public static class ShopSceneBuilder
         plinth.Transform.LocalPosition = new Vector3(0, PreviewFloor, 0);
         var top = plinth.AddComponent<MeshRenderer>();
         top.Shape = PrimitiveShape.Cylinder;
-        top.LocalScale = new Vector3(3.2f, 0.18f, 3.2f);
-        top.LocalOffset = new Vector3(0, -0.09f, 0);
+        top.LocalScale = new Vector3(2.6f, 0.14f, 2.6f);
+        top.LocalOffset = new Vector3(0, -0.07f, 0);
         top.Color = Color.Lerp(colour, Color.White, 0.35f);
         var rim = plinth.AddComponent<MeshRenderer>();
         rim.Shape = PrimitiveShape.Cylinder;
-        rim.LocalScale = new Vector3(3.5f, 0.12f, 3.5f);
-        rim.LocalOffset = new Vector3(0, -0.2f, 0);
+        rim.LocalScale = new Vector3(2.85f, 0.1f, 2.85f);
+        rim.LocalOffset = new Vector3(0, -0.17f, 0);
         rim.Color = Color.Lerp(colour, Color.Black, 0.3f);
     }
 
@@ -175,7 +177,7 @@ public static class ShopSceneBuilder
         var page = UiBuilder.Stretch(canvas, $"Page {legend + 1}");
         transitions.pageGroups[legend] = page.GameObject;
         var info = LegendCatalog.All[legend];
-        UiBuilder.Text(page.Transform, "Legend Name", $"LEGEND {legend + 1}: {info.Name.ToUpperInvariant()}", Top, V(0, -320), V(1000, 90), 58, Color.White).Rimmed(5f);
+        UiBuilder.Text(page.Transform, "Legend Name", LegendTitle(legend, info.Name), Top, V(0, -320), V(1000, 90), 58, Color.White).Rimmed(5f);
 
         // Progress: boxes opened against boxes required, on a bar.
         var (barRoot, fill) = FillBar(page.Transform, "Boxes Bar", Bottom, V(0, 700), V(560, 56), V(546, 44), Gold);
@@ -183,22 +185,25 @@ public static class ShopSceneBuilder
         var count = UiBuilder.Text(barRoot.Transform, "Parts Count", "0/" + info.RequiredBoxes, Center, V(0, 0), V(400, 56), 40, Color.White).Rimmed(3f);
         robot.partsCount = count;
         robot.progressBarFill = fill;
-        var silhouette = UiBuilder.Image(barRoot.Transform, "Legend Silhouette", V(1f, 0.5f), V(50, 0), V(86, 86), Sprites.Lock, new Color(1, 1, 1, 0.45f));
+        // A dim star that lights up once the legend is built.
+        var silhouette = UiBuilder.Image(barRoot.Transform, "Legend Silhouette", V(1f, 0.5f), V(50, 0), V(86, 86), Sprites.Star, new Color(0.2f, 0.2f, 0.35f, 0.8f));
         robot.legendSilhouette = silhouette;
 
-        // What the page says about the legend, above the buttons.
-        var status = legendsUnlocked < legend ? $"LOCKED: COLLECT LEGEND {legend} FIRST"
-            : legendsUnlocked == legend ? "OPEN BOXES TO BUILD THIS LEGEND"
-            : "UNLOCKED!";
-        UiBuilder.Text(page.Transform, "Status", status, Bottom, V(0, 610), V(980, 70), 42, Cream).Rimmed(4f);
+        // What the page says about the legend, above the buttons; the shop keeps it up to date.
+        var statusText = UiBuilder.Text(page.Transform, "Status", TransitionsManager.Caption(legend, legendsUnlocked, false), Bottom, V(0, 610), V(980, 70), 42, Cream).Rimmed(4f);
 
+        transitions.pageStatus[legend] = statusText;
         var actions = UiBuilder.Rect(page.Transform, "Actions", Bottom, Bottom, V(0, 420), V(620, 150));
         var coins = PriceButton(actions.Transform, $"UnlockWithCoins{legend + 1}Button", Warm, BuyBoxLabel, "NOT ENOUGH COINS", Sprites.Coin,
             ButtonStates.ButtonType.CoinsBased, () =>
             {
                 // Coins are spent only when the shop can really open the box.
                 if (ShopManager.CanOpenBox) meta.OpenBoxWithCoins();
-                else Log.Warning("No box overlay in this shop; the box was not sold");
+                else
+                {
+                    Log.Warning("No box overlay in this shop; the box was not sold");
+                    statusText.Value = NoBoxHere;
+                }
             });
         var gems = PriceButton(actions.Transform, $"PlayWithGems{legend + 1}Button", Violet, UnlockLabel, "NOT ENOUGH GEMS", Sprites.Gem,
             ButtonStates.ButtonType.GemsBased, transitions.LoadLegendLevelWithGems);
@@ -232,12 +237,20 @@ public static class ShopSceneBuilder
         }
     }
 
+    /// <summary>"LEGEND 2: TITAN"; a legend named only by its number is not named twice.</summary>
+    public static string LegendTitle(int legend, string name)
+    {
+        var number = $"LEGEND {legend + 1}";
+        var upper = name.ToUpperInvariant();
+        return upper == number ? number : number + ": " + upper;
+    }
+
     /// <summary>A button with a price icon that greys out and says why while its price or video is out of reach.</summary>
     private static GameObject PriceButton(Transform parent, string name, Color colour, string label, string unavailable, VectorSprite? icon,
         ButtonStates.ButtonType type, Action onClick)
     {
         var button = UiBuilder.Button(parent, name, Center, V(0, 0), V(620, 140), colour, null, 52, onClick);
-        var text = UiBuilder.Text(button.Transform, "Label", label, Center, V(icon != null ? -30 : 0, 0), V(540, 120), 50, Color.White).Rimmed(3f);
+        var text = UiBuilder.Text(button.Transform, "Label", label, Center, V(icon != null ? -40 : 0, 0), V(icon != null ? 480 : 580, 120), 46, Color.White).Rimmed(3f);
         if (icon != null) UiBuilder.Image(button.Transform, "Price Icon", V(1f, 0.5f), V(-60, 0), V(76, 76), icon, icon == Sprites.Coin ? Gold : Color.White);
         var states = button.GameObject.AddComponent<ButtonStates>();
         states.buttonType = type;
@@ -260,13 +273,13 @@ public static class ShopSceneBuilder
     private static void BuildBoxStage(GameRuntime runtime, Transform shopRoot)
     {
         var card = new GameObject(runtime, "Box Card", shopRoot);
-        card.Transform.Position = new Vector3(3 * TransitionsManager.PageSpacing, 1.0f, 0);
+        card.Transform.Position = new Vector3(3 * TransitionsManager.PageSpacing, 1.4f, 0);
         var frame = new GameObject(runtime, "Frame", card.Transform).AddComponent<MeshRenderer>();
-        frame.LocalScale = new Vector3(3.0f, 3.6f, 0.12f);
+        frame.LocalScale = new Vector3(3.0f, 3.2f, 0.12f);
         frame.LocalOffset = new Vector3(0, 0, 0.25f);
         frame.Color = Color.FromHex("#FFD54F");
         var window = new GameObject(runtime, "Window", card.Transform).AddComponent<MeshRenderer>();
-        window.LocalScale = new Vector3(2.6f, 3.2f, 0.1f);
+        window.LocalScale = new Vector3(2.6f, 2.8f, 0.1f);
         window.LocalOffset = new Vector3(0, 0, 0.17f);
         window.Color = Color.FromHex("#311B92");
         var world = new GameObject(runtime, "World", card.Transform);
