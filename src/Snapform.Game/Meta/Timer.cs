@@ -11,10 +11,19 @@ public sealed class Timer : Component
     public Text? timeText;
     public GameObject? timerParent;
 
-    // The text changes once a second; caching the last whole second keeps the steady frame free of allocations.
-    private int _shownSeconds = -1;
+    /// <summary>Countdowns up to this long have their texts made once when they start.</summary>
+    public const int PreparedSeconds = 3 * 3600;
 
-    protected override void Start() => timerIsRunning = true;
+    // The text changes once a second; its strings are made when the countdown starts, so a running
+    // countdown allocates nothing per frame.
+    private int _shownSeconds = -1;
+    private string[] _texts = [];
+
+    protected override void Start()
+    {
+        timerIsRunning = true;
+        PrepareTexts(timeRemaining);
+    }
 
     protected override void Update()
     {
@@ -37,9 +46,17 @@ public sealed class Timer : Component
     public void DisplayTime(float timeToDisplay)
     {
         var whole = (int)MathF.Floor(timeToDisplay + 1f);
-        if (whole == _shownSeconds && timeText != null) return;
+        if (whole == _shownSeconds || timeText == null) return;
         _shownSeconds = whole;
-        if (timeText != null) timeText.Value = Format(timeToDisplay);
+        timeText.Value = whole >= 0 && whole < _texts.Length ? _texts[whole] : Format(timeToDisplay);
+    }
+
+    private void PrepareTexts(float seconds)
+    {
+        var needed = (int)Math.Min(PreparedSeconds, MathF.Ceiling(Math.Max(0f, seconds)) + 2);
+        if (needed <= _texts.Length) return;
+        _texts = new string[needed];
+        for (var i = 0; i < needed; i++) _texts[i] = Format(i - 1f + 0.5f);
     }
 
     /// <summary>The countdown text for <paramref name="timeToDisplay"/> seconds left: rounded up, so 299.5 s shows 00:05:00.</summary>
@@ -55,6 +72,7 @@ public sealed class Timer : Component
     public void StartTimer(double seconds)
     {
         timeRemaining = (float)seconds;
+        PrepareTexts(timeRemaining);
         if (timerParent != null) timerParent.SetActive(true);
         timerIsRunning = true;
         DisplayTime(timeRemaining);

@@ -68,7 +68,12 @@ public sealed class TransitionsManager : Component
     public const string GemLockedCaption = "BUILT! UNLOCK ITS LEVEL WITH GEMS";
     public const string PlayableCaption = "BUILT! PLAY ITS LEVEL FOR GEMS";
 
+    // Box mode: set when a bought box starts opening; the overlay seen open, so its closing can be noticed.
+    private bool _boxMode;
+    private bool _overlaySeen;
+
     public bool IsMoving => isMoving;
+    public bool InBoxMode => _boxMode;
     public Vector3 TargetPosition => pos;
 
     protected override void Awake()
@@ -96,9 +101,21 @@ public sealed class TransitionsManager : Component
 
     protected override void Update()
     {
+        WatchBoxOverlay();
         if (mainCam == null) return;
         if (isMoving) mainCam.Position = Slerp(mainCam.Position, pos, transitionSpeed * Time.DeltaTime);
         if (Vector3.Distance(mainCam.Position, pos) <= 0.02f) isMoving = false;
+    }
+
+    /// <summary>
+    /// However the overlay closes, the shop comes back with it: a closed overlay over a hidden page would leave
+    /// the player without a single button.
+    /// </summary>
+    private void WatchBoxOverlay()
+    {
+        if (!_boxMode || FullBoxOpeningScene == null) return;
+        if (FullBoxOpeningScene.ActiveInHierarchy) _overlaySeen = true;
+        else if (_overlaySeen) GoBackToShop();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -152,9 +169,13 @@ public sealed class TransitionsManager : Component
                 SetActive(UnlockWithCoins3Button, false);
                 break;
         }
+        RefreshCaption(legends);
+    }
+
+    private void RefreshCaption(int legends)
+    {
         var status = pageID < pageStatus.Length ? pageStatus[pageID] : null;
-        if (status != null)
-            status.Value = Caption(pageID, legends, Prefs.GetInt(ShopKeys.UnlockedByGems(pageID), 0) != 0);
+        if (status != null) status.Value = Caption(pageID, legends, Prefs.GetInt(ShopKeys.UnlockedByGems(pageID), 0) != 0);
     }
 
     /// <summary>What a legend page says about its legend.</summary>
@@ -228,6 +249,8 @@ public sealed class TransitionsManager : Component
         transitionSpeed = 8f;
         SetActive(RandomBoxAd1Button, false);
         SetActive(RandomBoxAd2Button, false);
+        _boxMode = true;
+        _overlaySeen = false;
     }
 
     public void TransitionToItemSelectionScene()
@@ -241,6 +264,8 @@ public sealed class TransitionsManager : Component
 
     public void GoBackToShop()
     {
+        _boxMode = false;
+        _overlaySeen = false;
         PlayUISounds();
         pos = new Vector3(pageID * PageSpacing, 0, CameraDistance);
         isMoving = true;
@@ -305,6 +330,7 @@ public sealed class TransitionsManager : Component
             SetActive(PlayLegend2Button, true);
             SetActive(PlayWithGems2Button, false);
         }
+        RefreshCaption(Prefs.GetInt(StoredKeys.LegendsUnlocked, 0));
         GameAnalytics.NewDesignEvent("GemsUsed:UnlockedLegend" + pageID.ToString(CultureInfo.InvariantCulture));
         FirebaseAnalytics.LogEvent("legend_level_unlocked", "player_spent_gems", pageID);
         // Gems spent and the unlock are one purchase: store both now.

@@ -22,7 +22,7 @@ public static class ShopSceneBuilder
 {
     public const float CameraHeight = 0.75f;
     /// <summary>Height the legend previews are scaled to, in world units; with the camera 10 away they fill the middle of the screen.</summary>
-    public const float PreviewHeight = 2.7f;
+    public const float PreviewHeight = 2.5f;
     public const float PreviewFloor = 0.2f;
 
     public const string BuyBoxLabel = "BUY A BOX  1000";
@@ -91,7 +91,7 @@ public static class ShopSceneBuilder
         var boxTarget = UiBuilder.Rect(boxCanvas.Transform, "Box Final Position", Center, V(0, 200), V(10, 10));
         transitions.boxFinalPosition = boxTarget.Transform;
 
-        BuildBoxOverlaySlot(runtime, transitions);
+        BuildBoxOverlaySlot(runtime, transitions, camera.Transform);
         ScreenFade.Build(runtime);
     }
 
@@ -99,9 +99,11 @@ public static class ShopSceneBuilder
     /// The shop's box overlay goes here: the slot the bought boxes open in. The overlay itself comes from the
     /// box-opening builder; until it is part of the build the slot stays empty and no box is sold.
     /// </summary>
-    private static void BuildBoxOverlaySlot(GameRuntime runtime, TransitionsManager transitions)
+    private static void BuildBoxOverlaySlot(GameRuntime runtime, TransitionsManager transitions, Transform camera)
     {
-        var slot = new GameObject(runtime, "Full Box Opening Scene (empty slot)");
+        // With the overlay in the build this becomes: build it under the camera (it hangs under the camera it
+        // shows through, as in a level) and point FullBoxOpeningScene at its fullScene.
+        var slot = new GameObject(runtime, "Full Box Opening Scene (empty slot)", camera);
         slot.SetActive(false);
         transitions.FullBoxOpeningScene = slot;
     }
@@ -273,13 +275,13 @@ public static class ShopSceneBuilder
     private static void BuildBoxStage(GameRuntime runtime, Transform shopRoot)
     {
         var card = new GameObject(runtime, "Box Card", shopRoot);
-        card.Transform.Position = new Vector3(3 * TransitionsManager.PageSpacing, 1.4f, 0);
+        card.Transform.Position = new Vector3(3 * TransitionsManager.PageSpacing, 1.25f, 0);
         var frame = new GameObject(runtime, "Frame", card.Transform).AddComponent<MeshRenderer>();
-        frame.LocalScale = new Vector3(3.0f, 3.2f, 0.12f);
+        frame.LocalScale = new Vector3(2.9f, 3.0f, 0.12f);
         frame.LocalOffset = new Vector3(0, 0, 0.25f);
         frame.Color = Color.FromHex("#FFD54F");
         var window = new GameObject(runtime, "Window", card.Transform).AddComponent<MeshRenderer>();
-        window.LocalScale = new Vector3(2.6f, 2.8f, 0.1f);
+        window.LocalScale = new Vector3(2.5f, 2.6f, 0.1f);
         window.LocalOffset = new Vector3(0, 0, 0.17f);
         window.Color = Color.FromHex("#311B92");
         var world = new GameObject(runtime, "World", card.Transform);
@@ -311,7 +313,7 @@ public static class ShopSceneBuilder
         var all = legendsUnlocked >= LegendCatalog.Count;
         var caption = all ? "ALL LEGENDS COLLECTED!" : $"A BOX FOR LEGEND {Math.Min(legendsUnlocked, LegendCatalog.Count - 1) + 1}";
         UiBuilder.Text(page.Transform, "Status", caption, Bottom, V(0, 610), V(980, 70), 42, Cream).Rimmed(4f);
-        var offer = PriceButton(page.Transform, "Free Box Button", RestartBlue, FreeBoxLabel, NoVideoLabel, Sprites.Box,
+        var offer = PriceButton(page.Transform, "Free Box Button", RestartBlue, FreeBoxLabel, NoVideoLabel, null,
             ButtonStates.ButtonType.AdBased, shop.PlayRewardedVideoToGetFreeBox);
         offer.GetComponent<RectTransform>()!.AnchorMin = Bottom;
         offer.GetComponent<RectTransform>()!.AnchorMax = Bottom;

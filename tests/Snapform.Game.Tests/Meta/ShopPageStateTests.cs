@@ -145,6 +145,44 @@ public sealed class ShopPageStateTests
         Assert.Equal(50, rig.Store.GetInt(StoredKeys.GemCount, 0));
         Assert.Equal(1, rig.Store.GetInt(ShopKeys.UnlockedByGems(1), 0));
         Assert.Equal("50", ShopManager.instance!.gemsText!.Value);
+        Assert.Equal(TransitionsManager.PlayableCaption, shop.pageStatus[1]!.Value);
+    }
+
+    [Fact]
+    public void Without_a_box_overlay_the_shop_keeps_the_coins_and_says_why()
+    {
+        using var rig = new ShopRig(store => store.SetInt(StoredKeys.MoneyCount, 1500));
+        rig.Settle();
+
+        rig.Press(rig.Shop.UnlockWithCoins1Button!);
+        rig.Host.Step(5);
+
+        Assert.Equal(1500, rig.Store.GetInt(StoredKeys.MoneyCount, 0));
+        Assert.Equal(Snapform.Game.Scenes.ShopSceneBuilder.NoBoxHere, rig.Shop.pageStatus[0]!.Value);
+        Assert.True(rig.Shows(rig.Shop.UnlockWithCoins1Button));
+    }
+
+    [Fact]
+    public void When_the_box_overlay_closes_the_shop_page_and_its_buttons_come_back()
+    {
+        using var rig = new ShopRig(store => store.SetInt(StoredKeys.LegendsUnlocked, 1));
+        rig.Settle();
+        var shop = rig.Shop;
+        var overlay = shop.FullBoxOpeningScene!;
+
+        shop.TransitionToBoxOpeningScene();
+        overlay.SetActive(true);
+        rig.Host.Step(3);
+        Assert.False(rig.Shows(shop.PlayLegend1Button));
+        Assert.True(shop.bgPanel!.ActiveSelf);
+
+        overlay.SetActive(false);
+        rig.Host.Step(2);
+
+        Assert.False(shop.InBoxMode);
+        Assert.False(shop.bgPanel.ActiveSelf);
+        Assert.True(rig.Shows(shop.PlayLegend1Button));
+        Assert.True(rig.Shows(shop.rightButton));
     }
 
     [Theory]
