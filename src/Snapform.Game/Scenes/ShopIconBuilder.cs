@@ -12,7 +12,8 @@ public static class ShopIconBuilder
     {
         var caption = UiBuilder.Rect(button.Transform, "Shop Caption", V(0.5f, 0f), V(0, 4), V(124, 40));
         Rounded(caption.Transform, "Caption Back", Center, V(0, 0), V(124, 40), Violet);
-        UiBuilder.Label(caption.Transform, "SHOP", 30, Color.White).Rimmed(2f);
+        // Cream, not pure white: pure white in the play area is what marks the swipe arrow.
+        UiBuilder.Label(caption.Transform, "SHOP", 30, Cream).Rimmed(2f);
 
         var badge = UiBuilder.Rect(root.Transform, "Indicator", TopRight, V(-6, -6), V(52, 52));
         var dot = UiBuilder.Image(badge.Transform, "Indicator Dot", Center, V(0, 0), V(52, 52), null, Danger);
