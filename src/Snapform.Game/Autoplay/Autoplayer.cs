@@ -10,7 +10,7 @@ namespace Snapform.Game.Autoplay;
 /// <summary>
 /// Plays the game through the same pointer stream a player uses: taps a part that still needs moving, drags it
 /// along its swipe axis and direction, presses the done button, takes the level-clear panel's no-thanks choice,
-/// retries a failed level and leaves the shop through its PLAY button. Call <see cref="BeforeFrame"/> before every frame.
+/// retries a failed level, and in the shop plays each legend level it finds open once, then goes back to the levels. Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -18,15 +18,13 @@ public sealed class Autoplayer
     public const float DragStep = 25f;
     public const int DragFrames = 12;
 
-    /// <summary>The name the shop scene gives its PLAY button, a child of the canvas that holds the <see cref="ShopMenu"/>.</summary>
-    private const string ShopPlayButton = "Play";
-
     private readonly InputFrame _input;
     private readonly Queue<(Vector2 Position, bool Pressed)> _script = new();
     private int _wait;
     private int _lastScene = -1;
     private int _lastFrameLevelCount = -1;
     private readonly List<MeshRenderer> _pieces = new();
+    private readonly ShopPilot _shop = new();
 
     public Autoplayer(InputFrame input) => _input = input;
 
@@ -82,7 +80,7 @@ public sealed class Autoplayer
         var ui = UIManager.instance;
         if (ui == null)
         {
-            LeaveShop();
+            _wait = _shop.Decide(this);
             return;
         }
         if (ui.LevelClearedCanvas.Alive() is { ActiveInHierarchy: true })
@@ -107,16 +105,6 @@ public sealed class Autoplayer
         }
         if (transformer.CheckAverageTransformationDone() >= 1f) return;
         DragNextPart(transformer);
-    }
-
-    /// <summary>The shop page has no level to play: press its PLAY button, as a player who opened it by mistake does.</summary>
-    private void LeaveShop()
-    {
-        var shop = EngineObject.FindObjectOfType<ShopMenu>();
-        if (shop == null) return;
-        var play = shop.Transform.Find(ShopPlayButton);
-        if (play != null && play.GameObject.ActiveInHierarchy && TapUi(play.GameObject)) _wait = 30;
-        else _wait = 10;
     }
 
     private void DragNextPart(Transformer transformer)
@@ -178,7 +166,7 @@ public sealed class Autoplayer
         return Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider;
     }
 
-    private bool TapUi(GameObject target)
+    internal bool TapUi(GameObject target)
     {
         var rect = target.GetComponent<RectTransform>();
         if (rect == null) return false;

@@ -4,7 +4,10 @@ using Snapform.Game.Sdk;
 
 namespace Snapform.Game.Rewards;
 
-/// <summary>Keeps a button interactable only while its ad, coin price or gem price is within reach.</summary>
+/// <summary>
+/// Keeps a button interactable only while its ad, coin price or gem price is within reach. With a label and an
+/// unavailable text it also says why it cannot be pressed, so a greyed button never leaves the player guessing.
+/// </summary>
 public sealed class ButtonStates : Component
 {
     public enum ButtonType { AdBased = 0, CoinsBased = 1, GemsBased = 2 }
@@ -14,6 +17,10 @@ public sealed class ButtonStates : Component
 
     public Button? button;
     public ButtonType buttonType;
+    /// <summary>The button's caption; shows <see cref="availableText"/> or <see cref="unavailableText"/>.</summary>
+    public Text? label;
+    public string availableText = "";
+    public string unavailableText = "";
 
     protected override void Start()
     {
@@ -38,5 +45,8 @@ public sealed class ButtonStates : Component
                 button.Interactable = MetaManager.instance.gemCount >= GemsNeeded;
                 break;
         }
+        if (label == null || unavailableText.Length == 0) return;
+        var text = button.Interactable ? availableText : unavailableText;
+        if (!ReferenceEquals(label.Value, text)) label.Value = text;
     }
 }

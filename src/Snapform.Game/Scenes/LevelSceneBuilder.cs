@@ -142,9 +142,10 @@ public static class LevelSceneBuilder
 
         var (restart, _) = IconButton(hud.Transform, "Restart", TopLeft, V(105, -110), 130, Sprites.Restart, RestartBlue, levelManager.RestartLevel);
         inGame.restartButton = restart;
-        // The gift icon asks the shop question, whose panel is built with the other panels below.
+        // The shop button (it asks the shop question, whose panel is built with the other panels below), named
+        // on its face; a pulsing badge says when a box is affordable.
         var (shop, shopButton) = IconButton(hud.Transform, "Shop", TopLeft, V(105, -265), 130, Sprites.Box, Color.White);
-        shop.AddComponent<ShopIcon>();
+        ShopIconBuilder.Dress(shop, shopButton);
 
         // Told, not hidden: when saves fail the player learns it before they lose anything.
         var notice = UiBuilder.Rect(hud.Transform, "Save Problem Notice", Bottom, Bottom, V(0, 40), V(1000, 70));

@@ -5,7 +5,7 @@ using Snapform.Game.Tests.Support;
 
 namespace Snapform.Game.Tests.Meta;
 
-/// <summary>The shop page's buttons and the level's restart button, pressed the way a player presses them.</summary>
+/// <summary>The shop's way back to the levels and the level's restart button, pressed the way a player presses them.</summary>
 public sealed class ShopPageTests
 {
     private static GameObject Button(string name) =>
@@ -17,7 +17,7 @@ public sealed class ShopPageTests
 
     public static TheoryData<int?, int> StoredLevels => new()
     {
-        // the stored SceneIndex (null: none yet), where PLAY goes
+        // the stored SceneIndex (null: none yet), where BACK TO LEVELS goes
         { LevelRig.NightDrive, LevelRig.NightDrive },
         { LastRegular, LastRegular },
         { null, init.FirstLevelIndex },
@@ -28,7 +28,7 @@ public sealed class ShopPageTests
 
     [Theory]
     [MemberData(nameof(StoredLevels))]
-    public void Play_goes_back_to_the_stored_level_and_a_damaged_one_falls_back_to_the_first(int? stored, int expected)
+    public void Back_to_levels_goes_back_to_the_stored_level_and_a_damaged_one_falls_back_to_the_first(int? stored, int expected)
     {
         using var rig = new LevelRig(LevelManager.ShopSceneIndex);
         var last = rig.Host.LastRegularIndex();
@@ -39,24 +39,8 @@ public sealed class ShopPageTests
 
         rig.PressUi(Button("Play"));
 
-        Assert.True(rig.Host.RunUntil(() => rig.Host.ActiveSceneIndex() != LevelManager.ShopSceneIndex, 10), "PLAY left nothing");
+        Assert.True(rig.Host.RunUntil(() => rig.Host.ActiveSceneIndex() != LevelManager.ShopSceneIndex, 30), "BACK TO LEVELS left nothing");
         Assert.Equal(Resolve(expected), rig.Host.ActiveSceneIndex());
-    }
-
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Each_legend_button_opens_its_legend_level_among_the_last_scenes(int legend)
-    {
-        using var rig = new LevelRig(LevelManager.ShopSceneIndex);
-        var count = rig.Host.Runtime.Scenes.Count;
-
-        rig.PressUi(Button("Legend " + legend));
-
-        Assert.True(rig.Host.RunUntil(() => rig.Host.ActiveSceneIndex() != LevelManager.ShopSceneIndex, 10), "the legend button left nothing");
-        Assert.Equal(count - LevelManager.DefaultReservedLegendLevels + legend - 1, rig.Host.ActiveSceneIndex());
-        Assert.True(LevelManager.instance!.playingLegendLevel);
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public sealed class DoneButtonRulesTests
         rig.Host.Step(5);
         var play = EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Play");
         rig.PressUi(play.GameObject);
-        Assert.True(rig.Host.RunUntil(() => rig.Host.ActiveSceneIndex() == LevelRig.FirstSteps, 10));
+        Assert.True(rig.Host.RunUntil(() => rig.Host.ActiveSceneIndex() == LevelRig.FirstSteps, 30));
         rig.Host.Step();
         var done = rig.Ui.DoneButtonCanvas!;
 

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Snapform.Engine;
+using Snapform.Game.Ads;
+using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
+using Snapform.Platform.Telemetry;
+
+namespace Snapform.Game.Meta;
+
+/// <summary>The shop's wallet texts, its box opening and its box-for-video offer.</summary>
+public sealed class ShopManager : Component
+{
+    public static ShopManager? instance { get => SceneSlot<ShopManager>.Value; private set => SceneSlot<ShopManager>.Value = value; }
+
+    public Text? moneyText;
+    public Text? gemsText;
+    public int unOpenedBoxes = 9;
+    public TemporaryRobot?[] temporaryRobot = [];
+    public int currentPage;
+
+    protected override void Awake()
+    {
+        instance = this;
+        unOpenedBoxes = Prefs.GetInt(ShopKeys.UnOpenedBoxesCount, 0);
+    }
+
+    protected override void OnEnable() => ValidateMoneyAndUpdateUI();
+
+    public void ValidateMoneyAndUpdateUI()
+    {
+        if (moneyText != null) moneyText.Value = Prefs.GetInt(StoredKeys.MoneyCount, 0).ToString(CultureInfo.InvariantCulture);
+        if (gemsText != null) gemsText.Value = Prefs.GetInt(StoredKeys.GemCount, 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whether this shop holds the box overlay that opens a bought box; without it nothing is sold.</summary>
+    public static bool CanOpenBox => BoxOpeningScene.instance.Alive() != null;
+
+    public void OpenNextBox()
+    {
+        TransitionsManager.instance.Alive()?.TransitionToBoxOpeningScene();
+        var overlay = BoxOpeningScene.instance.Alive();
+        if (overlay != null) overlay.Invoke("AutoOpenBox", 0f);
+        else Log.Warning("The shop has no box overlay; no box was opened");
+    }
+
+    public void PlayRewardedVideoToGetFreeBox()
+    {
+        var rewards = RewardsManager.instance.Alive();
+        if (rewards != null)
+        {
+            Log.Info("Requesting Reward with in the shop");
+            rewards.rewardType = RewardsManager.RewardType.unlockableBoxesRewards;
+            var ads = AdsManager.instance.Alive();
+            if (ads != null) ads.ShowRewardedVideoAd();
+            else Log.Warning("No ads manager; the rewarded video was not requested");
+        }
+        else
+        {
+            Log.Info("Rewards Manager is not assigned in shop");
+            GameAnalytics.NewErrorEvent(GAErrorSeverity.Critical, "Rewards Manager is not assigned in shop");
+        }
+    }
+}
