@@ -17,6 +17,8 @@ public sealed class IdleHint : Component
     public List<GameObject> otherHints = new();
 
     private float _idle;
+    private Transformer? _watched;
+    private CameraBrain? _brain;
 
     /// <summary>The entry the hand shows, or <see cref="PuzzleGuide.None"/> while hidden.</summary>
     public int Entry { get; private set; } = PuzzleGuide.None;
@@ -27,7 +29,11 @@ public sealed class IdleHint : Component
     {
         var transformer = Transformer.instance;
         if (hand == null) return;
-        if (PlayerIsActive() || !PuzzleGuide.IsSolving(transformer) || OtherHintShows())
+        // A new model in play (a merge level's next robot) starts its own wait, and the wait only counts once
+        // the camera has settled on it: the player first has to see what to do.
+        var newModel = transformer != _watched;
+        _watched = transformer;
+        if (newModel || PlayerIsActive() || !PuzzleGuide.IsSolving(transformer) || OtherHintShows() || CameraMoves())
         {
             _idle = 0f;
             Hide();
@@ -68,6 +74,12 @@ public sealed class IdleHint : Component
         for (var k = 1; k < KeyCount; k++)
             if (Input.GetKey((KeyCode)k)) return true;
         return false;
+    }
+
+    private bool CameraMoves()
+    {
+        if (_brain == null) _brain = Camera.Main.Alive()?.GetComponent<CameraBrain>();
+        return _brain != null && _brain.IsBlending;
     }
 
     private bool OtherHintShows()

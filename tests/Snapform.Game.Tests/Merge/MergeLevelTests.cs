@@ -19,7 +19,7 @@ public class MergeLevelTests
 
     private sealed class Playthrough : IDisposable
     {
-        public Playthrough(string file)
+        public Playthrough(string file, bool autoplay = true)
         {
             Index = ShippedLevels.SceneOfFile(file);
             Runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: true));
@@ -27,7 +27,7 @@ public class MergeLevelTests
             Runtime.Store.SetInt(StoredKeys.LevelCount, Index - 1);
             Runtime.Store.SetInt(StoredKeys.DataFormat, 1);
             var player = new Autoplayer(Runtime.Input.Source);
-            Loop = new FrameLoop(Runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
+            Loop = new FrameLoop(Runtime, FixedFrameSource.Instance) { BeforeStep = autoplay ? player.BeforeFrame : null };
             Runtime.Boot();
         }
 
@@ -119,5 +119,26 @@ public class MergeLevelTests
         play.Until(() => play.Runtime.Scenes.ActiveScene.BuildIndex != next, "the level after that", seconds: 180);
         play.Until(() => GooglePlayReviewManager.instance.Alive() != null, "its review manager");
         Assert.Equal(0, GooglePlayReviewManager.instance!.reviewRequests);
+    }
+
+    [Fact]
+    public void The_idle_hand_waits_for_the_next_robot_until_the_camera_has_settled_on_it()
+    {
+        using var play = new Playthrough("08-mega-merge.json", autoplay: false);
+        play.Until(() => play.InLevel && MergeManager.instance.Alive() is { currentTransformerID: 0 }, "the first robot");
+        var merge = MergeManager.instance!;
+        var hint = EngineObject.FindObjectOfType<IdleHint>()!;
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        foreach (var part in merge.TransformerScripts[0].controlParts) part.t = 1f;
+        play.Until(() => merge.currentTransformerID == 1, "the second robot");
+        var settled = double.NaN;
+        play.Until(() =>
+        {
+            if (brain.IsBlending) settled = double.NaN;
+            else if (double.IsNaN(settled)) settled = play.Now;
+            return hint.IsShowing;
+        }, "the idle hand");
+        Assert.InRange(play.Now - settled, IdleHint.IdleSeconds - 0.05, IdleHint.IdleSeconds + 0.1);
+        Assert.Same(merge.TransformerScripts[1], Transformer.instance);
     }
 }
