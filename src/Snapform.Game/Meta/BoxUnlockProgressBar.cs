@@ -37,11 +37,21 @@ public sealed class BoxUnlockProgressBar : Component
         if (filledIndicators == N && boxRadialLight != null) boxRadialLight.SetActive(true);
     }
 
+    /// <summary>
+    /// Counts the completed level: one more bar, or, with the row full, a box ready. A full row is spent only by
+    /// an offer (the offer stores the emptied row); a level that ends without the box routing keeps it full, so
+    /// the box the player earned waits for the next level that can offer it.
+    /// </summary>
     public void SaveProgress()
     {
         if (_levelCounted) return;
         _levelCounted = true;
-        if (filledIndicators < N)
+        if (filledIndicators < 0)
+        {
+            Prefs.SetInt(StoredKeys.BoxReady, 0);
+            Prefs.SetInt(StoredKeys.FilledIndicators, 0);
+        }
+        else if (filledIndicators < N)
         {
             Prefs.SetInt(StoredKeys.BoxReady, 0);
             filledIndicators++;
@@ -50,7 +60,7 @@ public sealed class BoxUnlockProgressBar : Component
         else
         {
             Prefs.SetInt(StoredKeys.BoxReady, 1);
-            Prefs.SetInt(StoredKeys.FilledIndicators, 0);
+            Prefs.SetInt(StoredKeys.FilledIndicators, N);
         }
     }
 
@@ -60,7 +70,10 @@ public sealed class BoxUnlockProgressBar : Component
         Prefs.SetInt(StoredKeys.OfferedBoxes, offeredBoxes);
         var overlay = BoxOpeningScene.instance;
         if (overlay != null) overlay.EnableBoxOpeningScene(offeredBoxes);
+        // The offer is consumed as soon as it shows, whatever the player then does.
         filledIndicators = -1;
+        Prefs.SetInt(StoredKeys.FilledIndicators, 0);
+        Prefs.Save();
         DisableUI();
     }
 

@@ -274,14 +274,14 @@ public static class LevelSceneBuilder
     }
 
     /// <summary>
-    /// The box row under the wallet: a gift icon and one bar per level still to play before a box is offered;
+    /// The box row under the shop icon: a gift icon and one bar per level still to play before a box is offered;
     /// the icon glows once the row is full.
     /// </summary>
     private static void BuildBoxRow(Transform hud)
     {
         const int bars = 3;
         var rowCanvas = UiBuilder.Canvas("Box Progress", 1, hud);
-        var row = UiBuilder.Rect(rowCanvas.Transform, "Box Row", TopRight, V(-160, -310), V(268, 96));
+        var row = UiBuilder.Rect(rowCanvas.Transform, "Box Row", TopLeft, V(174, -410), V(268, 96));
         Rounded(row.Transform, "Box Row Rim", Center, V(0, 0), V(268, 96), Rim);
         Rounded(row.Transform, "Box Row Back", Center, V(0, 0), V(260, 88), Backing);
         var glow = UiBuilder.Image(row.Transform, "Box Radial Light", V(0f, 0.5f), V(46, 0), V(110, 110), null, new Color(1f, 0.9f, 0.3f, 0.55f));
@@ -292,7 +292,7 @@ public static class LevelSceneBuilder
         bar.boxRadialLight = glow.GameObject;
         for (var i = 0; i < bars; i++)
         {
-            var cell = Rounded(row.Transform, "Indicator " + (i + 1), V(0f, 0.5f), V(112 + i * 50, 0), V(40, 52), new Color(1f, 1f, 1f, 0.3f));
+            var cell = Rounded(row.Transform, "Indicator " + (i + 1), V(0f, 0.5f), V(112 + i * 50, 0), V(40, 52), new Color(1f, 1f, 1f, 0.45f));
             bar.indicatorBars.Add(cell);
         }
     }

@@ -16,12 +16,13 @@ public static class BoxOverlayBuilder
     /// <summary>The stage sits this far above the camera it hangs under, clear of anything in a level.</summary>
     public static readonly Vector3 StageOffset = new(0, 300f, 0);
     public static readonly Vector3 BoxPosition = new(0, -1.2f, 6f);
-    public static readonly Vector3 RingCentre = new(0, -0.5f, 6f);
+    public static readonly Vector3 RingCentre = new(0, 0.3f, 7f);
     public static readonly Vector3 RobotPosition = new(0, -2.2f, 14f);
     public const float RobotScale = 1.5f;
-    public const float RingRadius = 1.8f;
+    public const float RingRadius = 1.6f;
+    public const float RingScale = 0.55f;
     /// <summary>Where the camera ends its move towards the outline.</summary>
-    public static readonly Vector3 CameraCloseUp = new(0, 1.3f, 1.6f);
+    public static readonly Vector3 CameraCloseUp = new(0, 1.0f, 2.0f);
 
     public const string CameraMoveState = "MoveTowardsOutline";
     public const string BoxIdleState = "Idle";
@@ -153,6 +154,8 @@ public static class BoxOverlayBuilder
         var sets = LegendModelBuilder.BuildSets(runtime, legend, display.Transform);
         var ring = new GameObject("Ring", holder.Transform);
         ring.Transform.LocalPosition = RingCentre;
+        // The ring is nearer the camera than the robot: smaller parts there look the size they will have in place.
+        ring.Transform.LocalScale = new Vector3(RingScale);
         var locked = LegendModelBuilder.BuildFlyingSets(runtime, legend, ring.Transform);
         foreach (var set in locked.GetComponentsInChildren<PartSetsIntermediatePositions>(true)) set.radius = RingRadius;
 
