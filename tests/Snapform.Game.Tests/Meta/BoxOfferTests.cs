@@ -63,6 +63,17 @@ public sealed class BoxOfferTests
         Assert.False(full.Bar.GetComponent<Canvas>()!.Enabled);
     }
 
+    [Fact]
+    public void A_full_row_that_ends_a_level_without_an_offer_stays_full_for_the_next_level_that_can_offer()
+    {
+        using var rig = new BoxRig(3, (StoredKeys.FilledIndicators, 3));
+
+        rig.Bar.SaveProgress();
+
+        Assert.Equal(3, rig.Stored(StoredKeys.FilledIndicators));
+        Assert.Equal(1, rig.Stored(StoredKeys.BoxReady));
+    }
+
     [Theory]
     // offers so far (stored), which button shows at 2 s
     [InlineData(0, true)]
