@@ -77,6 +77,7 @@ public sealed class BoxUnlockProgressBar : Component
         DisableUI();
     }
 
+    /// <summary>Hides the row: its own canvas when it has one, else the row itself.</summary>
     public void DisableUI()
     {
         var canvas = GetComponent<Canvas>();

@@ -280,15 +280,15 @@ public static class LevelSceneBuilder
     private static void BuildBoxRow(Transform hud)
     {
         const int bars = 3;
-        var rowCanvas = UiBuilder.Canvas("Box Progress", 1, hud);
-        var row = UiBuilder.Rect(rowCanvas.Transform, "Box Row", TopLeft, V(174, -410), V(268, 96));
+        // A plain part of the HUD canvas (a canvas of its own would be a second screen space for the HUD's guides).
+        var row = UiBuilder.Rect(hud, "Box Row", TopLeft, V(174, -410), V(268, 96));
         Rounded(row.Transform, "Box Row Rim", Center, V(0, 0), V(268, 96), Rim);
         Rounded(row.Transform, "Box Row Back", Center, V(0, 0), V(260, 88), Backing);
         var glow = UiBuilder.Image(row.Transform, "Box Radial Light", V(0f, 0.5f), V(46, 0), V(110, 110), null, new Color(1f, 0.9f, 0.3f, 0.55f));
         glow.Shape = ImageShape.Rounded;
         glow.GameObject.SetActive(false);
         UiBuilder.Image(row.Transform, "Box Icon", V(0f, 0.5f), V(46, 0), V(74, 74), Sprites.Box, Color.White);
-        var bar = rowCanvas.GameObject.AddComponent<BoxUnlockProgressBar>();
+        var bar = row.GameObject.AddComponent<BoxUnlockProgressBar>();
         bar.boxRadialLight = glow.GameObject;
         for (var i = 0; i < bars; i++)
         {
