@@ -118,4 +118,26 @@ public sealed class BoxOpeningTests
         Assert.Equal(BoxOpeningScene.MissingRewardsManager, error.Name);
         Assert.Equal("Critical", error["severity"]?.ToString());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_video_watched_to_the_end_opens_the_box_and_one_closed_early_brings_back_both_choices(bool watched)
+    {
+        using var rig = new BoxRig(3, (StoredKeys.OfferedBoxes, 3), (StoredKeys.FilledIndicators, 3));
+        var entry = new GameObject("Ads");
+        entry.AddComponent<RewardsManager>().rewardType = RewardsManager.RewardType.unlockableBoxFromNormalGameplayRewards;
+        var videos = entry.AddComponent<RewardedVideoAdsManager>();
+        rig.Bar.DisplayFreeBoxPopUp();
+        rig.Host.StepSeconds(2.1f);
+        rig.Overlay.RewardedVideoButton!.SetActive(false);
+
+        videos.isRewarded = watched;
+        videos.RewardedVideoAdClosedEvent();
+
+        Assert.Equal(watched, rig.Overlay.boxOpened);
+        Assert.Equal(watched ? 1 : 0, rig.Stored(StoredKeys.NumberOfOpenedBoxes(0)));
+        Assert.Equal(!watched, BoxRig.Showing(rig.Overlay.RewardedVideoButton));
+        Assert.Equal(!watched, BoxRig.Showing(rig.Overlay.loseItButton));
+    }
 }
