@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Meta;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
@@ -62,10 +63,14 @@ public sealed class RewardedVideoAdsManager : Component
                 if (panel != null) panel.GetRewards();
                 else Log.Warning("Rewarded video watched for the level bonus, but no level-clear panel is open");
                 break;
-            // The level, box-overlay and shop managers that hand these rewards out are not part of the build
-            // yet; the video is still counted as watched.
-            case RewardsManager.RewardType.unlockableLevelReward:
             case RewardsManager.RewardType.unlockableBoxFromNormalGameplayRewards:
+                var overlay = BoxOpeningScene.instance.Alive();
+                if (overlay != null) overlay.GetBoxAsReward();
+                else Log.Warning("Rewarded video watched for a box, but no box overlay is open");
+                break;
+            // The level and shop managers that hand these rewards out are not part of the build yet; the video
+            // is still counted as watched.
+            case RewardsManager.RewardType.unlockableLevelReward:
             case RewardsManager.RewardType.unlockableBoxesRewards:
                 Log.Info($"Rewarded video watched for {rewards.rewardType}");
                 break;
@@ -84,6 +89,13 @@ public sealed class RewardedVideoAdsManager : Component
         {
             case RewardsManager.RewardType.unlockableBoxFromNormalGameplayRewards:
                 Log.Info("Player cancelled the ad. Go back to Box scene");
+                // The offer stays: the player may try the video again or let the box go.
+                var overlay = BoxOpeningScene.instance.Alive();
+                if (overlay != null)
+                {
+                    overlay.DisplayLoseItButton();
+                    overlay.DisplayAdButton();
+                }
                 break;
         }
     }

@@ -42,6 +42,13 @@ public sealed class Autoplayer
             return;
         }
         _input.PointerPressed = false;
+        // The box overlay covers the level: it is the only thing to play until the game moves on.
+        if (BoxPilot.OverlayShowing())
+        {
+            if (_wait > 0) _wait--;
+            else BoxPilot.Steer(this);
+            return;
+        }
         if (VehiclePilot.Steer(this)) return;
         if (_wait > 0) { _wait--; return; }
         Decide();
@@ -69,6 +76,7 @@ public sealed class Autoplayer
             _lastScene = scene;
             _script.Clear();
             _wait = 20;
+            BoxVideoAsked = false;
         }
         if (level == null) return;
         if (_lastFrameLevelCount >= 0 && level.LevelCount > _lastFrameLevelCount) CompletedLevels++;
@@ -165,6 +173,12 @@ public sealed class Autoplayer
         if (runtime.GetSystem<UiSystem>().HitTest(point) != null) return false;
         return Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider;
     }
+
+    /// <summary>For the box pilot: a video was asked for the box on offer in this scene.</summary>
+    internal bool BoxVideoAsked { get; set; }
+
+    /// <summary>For the pilots: nothing more is decided for the next <paramref name="frames"/> frames.</summary>
+    internal void Wait(int frames) => _wait = frames;
 
     internal bool TapUi(GameObject target)
     {

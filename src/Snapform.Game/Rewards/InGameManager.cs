@@ -193,12 +193,11 @@ public sealed class InGameManager : Component
         var delay = (vehicle != null ? vehicle.nextLevelLoadDelay : DefaultNextLevelLoadDelay) - 1f;
         var bar = BoxUnlockProgressBar.instance;
         var boxes = BoxOpeningScene.instance;
-        // A row that has nothing to show cannot offer: the player would be left on a finished level.
-        if (Prefs.GetInt(StoredKeys.LegendsUnlocked, 0) <= 2 && bar != null && bar.CanOfferBox && boxes != null
-            && bar.filledIndicators >= bar.indicatorBars.Count
-            && boxes.currentLegendIndex >= 0 && boxes.currentLegendIndex < boxes.unlockablesDetails.requiredBoxes.Count
+        // An overlay that has nothing to show cannot offer: the player would be left on a finished level.
+        if (Prefs.GetInt(StoredKeys.LegendsUnlocked, 0) <= 2 && bar != null && boxes != null && boxes.CanShowOffer
+            && bar.filledIndicators >= bar.N
             && Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(boxes.currentLegendIndex), 0)
-               < boxes.unlockablesDetails.requiredBoxes[boxes.currentLegendIndex])
+               < boxes.unlockablesDetails.Required(boxes.currentLegendIndex))
         {
             bar.Invoke(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp), delay);
             Log.Info("Waiting to offer box to player");

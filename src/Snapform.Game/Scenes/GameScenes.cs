@@ -1,6 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Content.Levels;
-using Snapform.Game.Meta;
+using Snapform.Game.Scenes.Meta;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 
@@ -37,12 +37,7 @@ public static class GameScenes
     {
         var resources = new ResourceRegistry();
         resources.RegisterAsset(AudioGroup.DefaultResourcePath, () => SoundBank.Default);
-        resources.RegisterPrefab(GameManager.BoxOpeningPrefabPath, () =>
-        {
-            var overlay = new GameObject("Box Opening Scene");
-            overlay.AddComponent<BoxOpeningScene>();
-            return overlay;
-        });
+        BoxOverlayBuilder.Register(resources);
         TarnSDKSettings.Register(resources);
         return resources;
     }

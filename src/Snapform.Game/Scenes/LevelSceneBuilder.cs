@@ -147,6 +147,8 @@ public static class LevelSceneBuilder
         var (shop, shopButton) = IconButton(hud.Transform, "Shop", TopLeft, V(105, -265), 130, Sprites.Box, Color.White);
         ShopIconBuilder.Dress(shop, shopButton);
 
+        BuildBoxRow(hud.Transform);
+
         // Told, not hidden: when saves fail the player learns it before they lose anything.
         var notice = UiBuilder.Rect(hud.Transform, "Save Problem Notice", Bottom, Bottom, V(0, 40), V(1000, 70));
         UiBuilder.Image(notice.Transform, "Back", Center, V(0, 0), V(1000, 70), null, new Color(0.55f, 0.1f, 0.1f, 0.85f));
@@ -270,6 +272,30 @@ public static class LevelSceneBuilder
         UiBuilder.Text(card, "Reason", "Some parts are not in place yet.", Center, V(0, 40), V(820, 100), 46, Ink);
         var retry = UiBuilder.Button(card, "Try Again", Bottom, V(0, 140), V(560, 150), Warm, "TRY AGAIN", 64, levelManager.RestartLevel);
         return (layer, PopIn(layer, card, waitForCoins: false), retry);
+    }
+
+    /// <summary>
+    /// The box row under the shop icon: a gift icon and one bar per level still to play before a box is offered;
+    /// the icon glows once the row is full.
+    /// </summary>
+    private static void BuildBoxRow(Transform hud)
+    {
+        const int bars = 3;
+        // A plain part of the HUD canvas (a canvas of its own would be a second screen space for the HUD's guides).
+        var row = UiBuilder.Rect(hud, "Box Row", TopLeft, V(174, -410), V(268, 96));
+        Rounded(row.Transform, "Box Row Rim", Center, V(0, 0), V(268, 96), Rim);
+        Rounded(row.Transform, "Box Row Back", Center, V(0, 0), V(260, 88), Backing);
+        var glow = UiBuilder.Image(row.Transform, "Box Radial Light", V(0f, 0.5f), V(46, 0), V(110, 110), null, new Color(1f, 0.9f, 0.3f, 0.55f));
+        glow.Shape = ImageShape.Rounded;
+        glow.GameObject.SetActive(false);
+        UiBuilder.Image(row.Transform, "Box Icon", V(0f, 0.5f), V(46, 0), V(74, 74), Sprites.Box, Color.White);
+        var bar = row.GameObject.AddComponent<BoxUnlockProgressBar>();
+        bar.boxRadialLight = glow.GameObject;
+        for (var i = 0; i < bars; i++)
+        {
+            var cell = Rounded(row.Transform, "Indicator " + (i + 1), V(0f, 0.5f), V(112 + i * 50, 0), V(40, 52), new Color(1f, 1f, 1f, 0.45f));
+            bar.indicatorBars.Add(cell);
+        }
     }
 
     private static ShopConfirm BuildShopConfirm(Transform canvas)

@@ -95,17 +95,12 @@ public static class ShopSceneBuilder
         ScreenFade.Build(runtime);
     }
 
-    /// <summary>
-    /// The shop's box overlay goes here: the slot the bought boxes open in. The overlay itself comes from the
-    /// box-opening builder; until it is part of the build the slot stays empty and no box is sold.
-    /// </summary>
+    /// <summary>The box overlay the bought boxes open in: it hangs under the camera it shows through, as in a level.</summary>
     private static void BuildBoxOverlaySlot(GameRuntime runtime, TransitionsManager transitions, Transform camera)
     {
-        // With the overlay in the build this becomes: build it under the camera (it hangs under the camera it
-        // shows through, as in a level) and point FullBoxOpeningScene at its fullScene.
-        var slot = new GameObject(runtime, "Full Box Opening Scene (empty slot)", camera);
-        slot.SetActive(false);
-        transitions.FullBoxOpeningScene = slot;
+        var overlay = BoxOverlayBuilder.Build(runtime);
+        overlay.Transform.SetParent(camera, false);
+        transitions.FullBoxOpeningScene = overlay.GetComponent<BoxOpeningScene>()!.fullScene;
     }
 
     private static TemporaryRobot BuildLegendStage(GameRuntime runtime, Transform shopRoot, int legend, int legendsUnlocked)

@@ -23,10 +23,24 @@ public static class StoredKeys
     public const string LegendsUnlocked = "LegendsUnlocked";
     public const string FilledIndicators = "FilledIndicators";
     public const string NumberOfOpenedBoxesPrefix = "NumberOfOpenedBoxes";
+    public const string BoxReady = "BoxReady";
+    public const string OfferedBoxes = "OfferedBoxes";
+    public const string NumberOfPartsUnlockedInRobotPrefix = "numberOfPartsUnlockedInRobot";
+    public const string NumberOfPartsInRobotPrefix = "numberOfPartsInRobot";
 
     public const string InterstitialsDisplayedCount = "interstitialsDisplayedCount";
     public const string InterstitialsOpenedCount = "interstitialsOpenedCount";
 
     /// <summary>How many boxes of one legend robot the player has opened.</summary>
-    public static string NumberOfOpenedBoxes(int legendIndex) => NumberOfOpenedBoxesPrefix + legendIndex.ToString(CultureInfo.InvariantCulture);
+    public static string NumberOfOpenedBoxes(int legendIndex) =>
+        legendIndex is >= 0 and < 3 ? OpenedBoxesKeys[legendIndex] : NumberOfOpenedBoxesPrefix + legendIndex.ToString(CultureInfo.InvariantCulture);
+
+    // The three legends' keys are read every frame by the box overlay: built once.
+    private static readonly string[] OpenedBoxesKeys = [NumberOfOpenedBoxesPrefix + "0", NumberOfOpenedBoxesPrefix + "1", NumberOfOpenedBoxesPrefix + "2"];
+
+    /// <summary>How many parts of one legend robot the opened boxes have brought.</summary>
+    public static string NumberOfPartsUnlockedInRobot(int legendIndex) => NumberOfPartsUnlockedInRobotPrefix + legendIndex.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>How many parts one legend robot has in all.</summary>
+    public static string NumberOfPartsInRobot(int legendIndex) => NumberOfPartsInRobotPrefix + legendIndex.ToString(CultureInfo.InvariantCulture);
 }

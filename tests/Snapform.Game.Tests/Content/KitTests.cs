@@ -20,6 +20,9 @@ public sealed class KitTests
         { "tank", "Turret" },
         { "joystick", "Battery" },
         { "crab", "Shell" },
+        { "knight", "Shield" },
+        { "gorilla", "Stacks" },
+        { "dragon", "Wings" },
     };
 
     /// <summary>Every kit built with its defaults and with all its parameters turned down and up.</summary>

@@ -149,17 +149,19 @@ public sealed class ShopPageStateTests
     }
 
     [Fact]
-    public void Without_a_box_overlay_the_shop_keeps_the_coins_and_says_why()
+    public void Buying_a_box_takes_the_coins_once_and_opens_it_for_the_legend_being_collected()
     {
         using var rig = new ShopRig(store => store.SetInt(StoredKeys.MoneyCount, 1500));
         rig.Settle();
 
         rig.Press(rig.Shop.UnlockWithCoins1Button!);
         rig.Host.Step(5);
-
-        Assert.Equal(1500, rig.Store.GetInt(StoredKeys.MoneyCount, 0));
-        Assert.Equal(Snapform.Game.Scenes.ShopSceneBuilder.NoBoxHere, rig.Shop.pageStatus[0]!.Value);
-        Assert.True(rig.Shows(rig.Shop.UnlockWithCoins1Button));
+        Assert.Equal(500, rig.Store.GetInt(StoredKeys.MoneyCount, 0));
+        Assert.True(rig.Shop.FullBoxOpeningScene!.ActiveInHierarchy);
+        // The box opens by itself in the shop, and is counted for legend 0.
+        for (var i = 0; i < 60 * 6 && rig.Store.GetInt(StoredKeys.NumberOfOpenedBoxes(0), 0) == 0; i++) rig.Host.Step();
+        Assert.Equal(1, rig.Store.GetInt(StoredKeys.NumberOfOpenedBoxes(0), 0));
+        Assert.Equal(500, rig.Store.GetInt(StoredKeys.MoneyCount, 0));
     }
 
     [Fact]

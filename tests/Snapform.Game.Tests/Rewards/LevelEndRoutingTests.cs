@@ -26,14 +26,15 @@ public class LevelEndRoutingTests
             level.Managers.AddComponent<VehicleControls>().nextLevelLoadDelay = nextLevelLoadDelay;
             var row = new GameObject("Box Progress");
             bar = row.AddComponent<BoxUnlockProgressBar>();
-            for (var i = 0; i < bars; i++) bar.indicatorBars.Add(new GameObject("Indicator " + i, row.Transform));
-            if (popUp) bar.freeBoxPopUp = new GameObject("Free Box Pop Up");
+            for (var i = 0; i < bars; i++) bar.indicatorBars.Add(new GameObject("Indicator " + i, row.Transform).AddComponent<Image>());
             if (!ads) return;
             var entry = new GameObject("Ads");
             entry.AddComponent<AdsManager>();
             entry.AddComponent<InterstitialAdsManager>();
         }, store);
         host.StartedAt(3);
+        // An overlay with something to show can make the offer; the bare one of the test build cannot.
+        if (popUp) BoxOpeningScene.instance!.fullScene = new GameObject(host.Runtime, "Full Scene");
         return (host, inGame!, bar!);
     }
 
@@ -104,7 +105,7 @@ public class LevelEndRoutingTests
     [InlineData(3, 0, 3, 0, 3f, false)]
     [InlineData(2, 0, 3, 2, 3f, true)]
     [InlineData(0, 1, 3, 3, 3f, true)]
-    [InlineData(0, 0, 3, 3, 3f, false)]
+    [InlineData(0, 0, 3, 9, 3f, false)]
     [InlineData(0, 0, 2, 0, 3f, false)]
     [InlineData(0, 0, 3, 0, 1.02f, true)]
     [InlineData(3, 0, 3, 0, 1.02f, false)]

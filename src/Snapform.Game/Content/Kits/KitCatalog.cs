@@ -13,6 +13,10 @@ public static class KitCatalog
         ["tank"] = (p => TankKit.Create(Get(p, "width", 1f), Get(p, "barrelLength", 1f)), ["width", "barrelLength"]),
         ["joystick"] = (p => JoystickKit.Create(Get(p, "width", 1f), Get(p, "stickHeight", 1f)), ["width", "stickHeight"]),
         ["crab"] = (p => CrabKit.Create(Get(p, "width", 1f), Get(p, "clawSize", 1f)), ["width", "clawSize"]),
+        // The legend robots.
+        ["knight"] = (p => KnightKit.Create(Get(p, "width", 1f)), ["width"]),
+        ["gorilla"] = (p => GorillaKit.Create(Get(p, "width", 1f)), ["width"]),
+        ["dragon"] = (p => DragonKit.Create(Get(p, "width", 1f), Get(p, "wingSpan", 1f)), ["width", "wingSpan"]),
     };
 
     public static IEnumerable<string> Names => Kits.Keys;
