@@ -23,6 +23,10 @@ public sealed class RewardedVideoAdsManager : Component
 
     private Action? _onClosed;
     private Action? _onRewarded;
+    // The video asked for last: still open, and whether it was granted or handled as closed early.
+    private bool _open;
+    private bool _granted;
+    private bool _cancelled;
 
     protected override void Awake() => instance = this;
 
@@ -34,6 +38,8 @@ public sealed class RewardedVideoAdsManager : Component
             return;
         }
         isRewarded = false;
+        _open = true;
+        _granted = _cancelled = false;
         Log.Info("Show Rewarded video called after checking availability");
         GameAnalytics.NewDesignEvent("Displaying Rewarded video was requested after checking its availability");
         AdvertisementManager.ShowRewardedAd(Nothing, _onClosed ??= RewardedVideoAdClosedEvent, Nothing,
@@ -42,12 +48,41 @@ public sealed class RewardedVideoAdsManager : Component
         FirebaseAnalytics.LogEvent("AD_Display");
     }
 
-    public void RewardedVideoAdRewardedEvent() => isRewarded = true;
+    /// <summary>
+    /// The video earned its reward. A network may report it only after the dismissal (a window that lost focus
+    /// gets its callbacks late): the player watched it, so the reward is granted then, still only once.
+    /// </summary>
+    public void RewardedVideoAdRewardedEvent()
+    {
+        isRewarded = true;
+        if (!_open && _cancelled && !_granted)
+        {
+            Log.Info("The reward of a closed rewarded video arrived late; it is granted now");
+            Grant();
+        }
+    }
 
     public void RewardedVideoAdClosedEvent()
     {
-        if (isRewarded) GrantRewards();
-        else PlayerCancelledAdHalfway();
+        // One dismissal per video: a repeated one grants or restores nothing more.
+        if (!_open) return;
+        _open = false;
+        if (isRewarded)
+        {
+            Grant();
+        }
+        else
+        {
+            _cancelled = true;
+            PlayerCancelledAdHalfway();
+        }
+    }
+
+    private void Grant()
+    {
+        if (_granted) return;
+        _granted = true;
+        GrantRewards();
     }
 
     public void GrantRewards()

@@ -10,7 +10,8 @@ namespace Snapform.Game.Autoplay;
 /// <summary>
 /// Plays the game through the same pointer stream a player uses: taps a part that still needs moving, drags it
 /// along its swipe axis and direction, presses the done button, takes the level-clear panel's no-thanks choice,
-/// retries a failed level and leaves the shop through its PLAY button. Call <see cref="BeforeFrame"/> before every frame.
+/// sometimes takes the bonus video instead (see <see cref="AdPilot"/>, which also closes ads), retries a failed
+/// level and leaves the shop through its PLAY button. Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -27,6 +28,8 @@ public sealed class Autoplayer
     private int _lastScene = -1;
     private int _lastFrameLevelCount = -1;
     private readonly List<MeshRenderer> _pieces = new();
+    // The scene whose level-clear card was already offered the bonus video (taken or not).
+    private int _claimScene = -1;
 
     public Autoplayer(InputFrame input) => _input = input;
 
@@ -44,6 +47,7 @@ public sealed class Autoplayer
             return;
         }
         _input.PointerPressed = false;
+        if (AdPilot.Steer(this)) return;
         if (VehiclePilot.Steer(this)) return;
         if (_wait > 0) { _wait--; return; }
         Decide();
@@ -87,8 +91,16 @@ public sealed class Autoplayer
         }
         if (ui.LevelClearedCanvas.Alive() is { ActiveInHierarchy: true })
         {
-            var noThanks = WinView.instance.Alive()?.NoThanksButton;
-            if (noThanks != null && noThanks.GameObject.ActiveInHierarchy && noThanks.Interactable && TapUi(noThanks.GameObject)) _wait = 30;
+            var view = WinView.instance;
+            var noThanks = view.Alive()?.NoThanksButton;
+            if (noThanks == null || !noThanks.GameObject.ActiveInHierarchy || !noThanks.Interactable) return;
+            // Once the card has settled (its no-thanks choice is up), sometimes the bonus video instead.
+            if (view != null && _claimScene != _lastScene)
+            {
+                _claimScene = _lastScene;
+                if (AdPilot.ClaimBonus(this, view)) { _wait = 30; return; }
+            }
+            if (TapUi(noThanks.GameObject)) _wait = 30;
             return;
         }
         if (ui.LevelFailedCanvas.Alive() is { ActiveInHierarchy: true } failed)
@@ -178,7 +190,7 @@ public sealed class Autoplayer
         return Physics.TapRaycast(camera.ScreenPointToRay(new Vector3(point, 0)), out var hit) && hit.Collider == collider;
     }
 
-    private bool TapUi(GameObject target)
+    internal bool TapUi(GameObject target)
     {
         var rect = target.GetComponent<RectTransform>();
         if (rect == null) return false;

@@ -96,7 +96,8 @@ public class AdPlacementTests
             var managers = new GameObject("Managers");
             managers.AddComponent<LevelManager>();
             managers.AddComponent<InGameManager>();
-        }));
+        }
+        ));
         using var _host = host;
         AdMediation.Current = LoadedAds.Every(true);
         host.Step(30);
