@@ -24,7 +24,7 @@ public sealed class RewardedVideoAdsManager : Component
     private Action? _onClosed;
     private Action? _onRewarded;
     // The video asked for last: still open, and whether it was granted or handled as closed early.
-    private bool _open;
+    private bool _dismissed;
     private bool _granted;
     private bool _cancelled;
 
@@ -38,8 +38,7 @@ public sealed class RewardedVideoAdsManager : Component
             return;
         }
         isRewarded = false;
-        _open = true;
-        _granted = _cancelled = false;
+        _dismissed = _granted = _cancelled = false;
         Log.Info("Show Rewarded video called after checking availability");
         GameAnalytics.NewDesignEvent("Displaying Rewarded video was requested after checking its availability");
         AdvertisementManager.ShowRewardedAd(Nothing, _onClosed ??= RewardedVideoAdClosedEvent, Nothing,
@@ -55,7 +54,7 @@ public sealed class RewardedVideoAdsManager : Component
     public void RewardedVideoAdRewardedEvent()
     {
         isRewarded = true;
-        if (!_open && _cancelled && !_granted)
+        if (_dismissed && _cancelled && !_granted)
         {
             Log.Info("The reward of a closed rewarded video arrived late; it is granted now");
             Grant();
@@ -65,8 +64,8 @@ public sealed class RewardedVideoAdsManager : Component
     public void RewardedVideoAdClosedEvent()
     {
         // One dismissal per video: a repeated one grants or restores nothing more.
-        if (!_open) return;
-        _open = false;
+        if (_dismissed) return;
+        _dismissed = true;
         if (isRewarded)
         {
             Grant();
