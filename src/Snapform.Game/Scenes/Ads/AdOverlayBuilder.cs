@@ -13,6 +13,11 @@ namespace Snapform.Game.Scenes.Ads;
 public static class AdOverlayBuilder
 {
     public const int SortOrder = 5000;
+    /// <summary>
+    /// The banner draws under every canvas of the game (but over the 3D world): a button the game puts near the
+    /// bottom edge stays visible and pressable over it.
+    /// </summary>
+    public const int BannerSortOrder = -100;
     public const string CloseButtonName = "Close Ad";
     public const string ConfirmCloseButtonName = "Close Without Reward";
     public const string KeepWatchingButtonName = "Keep Watching";
@@ -50,7 +55,9 @@ public static class AdOverlayBuilder
         overlay.network = network;
         overlay.creatives = Creatives();
         BuildFullScreen(canvas.Transform, overlay);
-        BuildBanner(canvas.Transform, overlay);
+        var bannerCanvas = UiBuilder.Canvas(runtime, "Ad Banner", BannerSortOrder);
+        EngineObject.DontDestroyOnLoad(bannerCanvas.GameObject);
+        BuildBanner(bannerCanvas.Transform, overlay);
         canvas.GameObject.SetActive(true);
         return overlay;
     }
