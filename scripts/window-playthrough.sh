@@ -109,7 +109,8 @@ if [ -n "${SNAPFORM_SCENE:-}" ]; then
   printf '{"Profile8":{"int":1},"LevelCount":{"int":%d},"SceneIndex":{"int":%d}}' $((base + 1)) "$SNAPFORM_SCENE" >"$data_dir/prefs.json"
   save_args=()
 fi
-"$dotnet" "$dll" --data-dir "$data_dir" "${save_args[@]}" --seed 1 >"$out_dir/game.log" 2>&1 &
+# The mouse script plays the levels only; the ads are looked at on their own.
+"$dotnet" "$dll" --data-dir "$data_dir" "${save_args[@]}" --seed 1 --no-ads >"$out_dir/game.log" 2>&1 &
 game_pid=$!
 log "game started (pid $game_pid)"
 

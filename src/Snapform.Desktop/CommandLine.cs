@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Uncapped { get; init; }
+    /// <summary>No ad network: nothing is ever ready, so no ad shows (for scripted mouse play).</summary>
+    public bool NoAds { get; init; }
 
     /// <summary>An autoplayed run stops after 30 minutes of game frames even when it never reaches its levels.</summary>
     public const int AutoplayFrameLimit = 60 * 60 * 30;
@@ -51,10 +53,11 @@ public static class CommandLine
         var width = WholeNumber("--width", "Window width in pixels (default 540)");
         var height = WholeNumber("--height", "Window height in pixels (default 960)");
         var uncapped = new Option<bool>("--uncapped") { Description = "Window: draw frames as fast as possible instead of at the game's frame rate (for measuring)" };
+        var noAds = new Option<bool>("--no-ads") { Description = "Run without the simulated ad network: no interstitial, rewarded video or banner shows" };
 
         var root = new RootCommand("Snapform: tap a part, swipe, snap it into place.")
         {
-            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped,
+            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds,
         };
         // No bundling: "-headless" would otherwise read as "-h" plus letters and show help instead of an error.
         // No response files: a value such as "--data-dir @saves" is a folder name, not a file of arguments.
@@ -93,6 +96,7 @@ public static class CommandLine
             Width = result.GetValue(width) ?? 540,
             Height = result.GetValue(height) ?? 960,
             Uncapped = result.GetValue(uncapped),
+            NoAds = result.GetValue(noAds),
         };
         var mistake = Check(options);
         if (mistake is not null)

@@ -5,6 +5,7 @@ using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
+using Snapform.Platform.Ads;
 
 using Levels = (System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Regular, System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Legend);
 
@@ -59,6 +60,7 @@ public static class Launcher
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
+        UseAdNetwork(runtime, options);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
         var autoplayer = Play(loop, options);
         runtime.Shutdown();
@@ -119,6 +121,12 @@ public static class Launcher
         runtime.Boot(scene ?? 0);
     }
 
+    /// <summary>The desktop build shows its ads from the simulated network, unless --no-ads.</summary>
+    public static void UseAdNetwork(GameRuntime runtime, LaunchOptions options)
+    {
+        if (!options.NoAds) AdMediation.Use(runtime, new SimulatedMediation());
+    }
+
     public static bool SceneExists(GameRuntime runtime, LaunchOptions options)
     {
         if (options.Scene is not { } scene || scene < runtime.Scenes.Count) return true;
@@ -126,10 +134,16 @@ public static class Launcher
         return false;
     }
 
+    /// <summary>What the ad network showed and paid this run (nothing without one).</summary>
+    private static string AdSummary(GameRuntime runtime) => AdMediation.For(runtime) is SimulatedMediation ads
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"; interstitials {ads.InterstitialsShown}, rewarded videos {ads.RewardedCompleted} watched of {ads.RewardedShown}, banners {ads.BannersShown}, ad revenue ${ads.TotalRevenue:0.0000}")
+        : "; ads off";
+
     public static void PrintSummary(GameRuntime runtime, Autoplayer autoplayer, int frames)
     {
         var store = runtime.Store;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: completed {autoplayer.CompletedLevels} levels in {frames} frames; LevelCount {store.GetInt(StoredKeys.LevelCount, 1)}, coins {store.GetInt(StoredKeys.MoneyCount)}, gems {store.GetInt(StoredKeys.GemCount)}, SceneIndex {store.GetInt(StoredKeys.SceneIndex, 2)}"));
+            $"autoplay: completed {autoplayer.CompletedLevels} levels in {frames} frames; LevelCount {store.GetInt(StoredKeys.LevelCount, 1)}, coins {store.GetInt(StoredKeys.MoneyCount)}, gems {store.GetInt(StoredKeys.GemCount)}, SceneIndex {store.GetInt(StoredKeys.SceneIndex, 2)}") + AdSummary(runtime));
     }
 }

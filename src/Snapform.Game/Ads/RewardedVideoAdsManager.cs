@@ -24,6 +24,10 @@ public sealed class RewardedVideoAdsManager : Component
 
     private Action? _onClosed;
     private Action? _onRewarded;
+    // The video asked for last: still open, and whether it was granted or handled as closed early.
+    private bool _dismissed;
+    private bool _granted;
+    private bool _cancelled;
 
     protected override void Awake() => instance = this;
 
@@ -35,6 +39,7 @@ public sealed class RewardedVideoAdsManager : Component
             return;
         }
         isRewarded = false;
+        _dismissed = _granted = _cancelled = false;
         Log.Info("Show Rewarded video called after checking availability");
         GameAnalytics.NewDesignEvent("Displaying Rewarded video was requested after checking its availability");
         AdvertisementManager.ShowRewardedAd(Nothing, _onClosed ??= RewardedVideoAdClosedEvent, Nothing,
@@ -43,12 +48,41 @@ public sealed class RewardedVideoAdsManager : Component
         FirebaseAnalytics.LogEvent("AD_Display");
     }
 
-    public void RewardedVideoAdRewardedEvent() => isRewarded = true;
+    /// <summary>
+    /// The video earned its reward. A network may report it only after the dismissal (a window that lost focus
+    /// gets its callbacks late): the player watched it, so the reward is granted then, still only once.
+    /// </summary>
+    public void RewardedVideoAdRewardedEvent()
+    {
+        isRewarded = true;
+        if (_dismissed && _cancelled && !_granted)
+        {
+            Log.Info("The reward of a closed rewarded video arrived late; it is granted now");
+            Grant();
+        }
+    }
 
     public void RewardedVideoAdClosedEvent()
     {
-        if (isRewarded) GrantRewards();
-        else PlayerCancelledAdHalfway();
+        // One dismissal per video: a repeated one grants or restores nothing more.
+        if (_dismissed) return;
+        _dismissed = true;
+        if (isRewarded)
+        {
+            Grant();
+        }
+        else
+        {
+            _cancelled = true;
+            PlayerCancelledAdHalfway();
+        }
+    }
+
+    private void Grant()
+    {
+        if (_granted) return;
+        _granted = true;
+        GrantRewards();
     }
 
     public void GrantRewards()
@@ -68,11 +102,15 @@ public sealed class RewardedVideoAdsManager : Component
                 if (overlay != null) overlay.GetBoxAsReward();
                 else Log.Warning("Rewarded video watched for a box, but no box overlay is open");
                 break;
-            // The level and shop managers that hand these rewards out are not part of the build yet; the video
-            // is still counted as watched.
             case RewardsManager.RewardType.unlockableLevelReward:
+                var transitions = TransitionsManager.instance.Alive();
+                if (transitions != null) transitions.LoadLegendLevelAfterAd();
+                else Log.Warning("Rewarded video watched for a legend level, but the shop is not open");
+                break;
             case RewardsManager.RewardType.unlockableBoxesRewards:
-                Log.Info($"Rewarded video watched for {rewards.rewardType}");
+                var shop = ShopManager.instance.Alive();
+                if (shop != null) shop.OpenNextBox();
+                else Log.Warning("Rewarded video watched for a shop box, but the shop is not open");
                 break;
             default:
                 GameAnalytics.NewErrorEvent(GAErrorSeverity.Warning, "Reward Type is undefined in " + SceneManager.GetActiveScene().Name);
@@ -87,6 +125,10 @@ public sealed class RewardedVideoAdsManager : Component
         if (rewards == null) return;
         switch (rewards.rewardType)
         {
+            case RewardsManager.RewardType.unlockableBoxesRewards:
+            case RewardsManager.RewardType.unlockableLevelReward:
+                TransitionsManager.instance.Alive()?.GoBackToShop();
+                break;
             case RewardsManager.RewardType.unlockableBoxFromNormalGameplayRewards:
                 Log.Info("Player cancelled the ad. Go back to Box scene");
                 // The offer stays: the player may try the video again or let the box go.

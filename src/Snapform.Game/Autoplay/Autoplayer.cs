@@ -10,7 +10,9 @@ namespace Snapform.Game.Autoplay;
 /// <summary>
 /// Plays the game through the same pointer stream a player uses: taps a part that still needs moving, drags it
 /// along its swipe axis and direction, presses the done button, takes the level-clear panel's no-thanks choice,
-/// retries a failed level, and in the shop plays each legend level it finds open once, then goes back to the levels. Call <see cref="BeforeFrame"/> before every frame.
+/// sometimes takes the bonus video instead (see <see cref="AdPilot"/>, which also closes ads), claims offered
+/// boxes (<see cref="BoxPilot"/>), retries a failed level, and in the shop plays each legend level it finds open
+/// once, then goes back to the levels. Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -25,6 +27,8 @@ public sealed class Autoplayer
     private int _lastFrameLevelCount = -1;
     private readonly List<MeshRenderer> _pieces = new();
     private readonly ShopPilot _shop = new();
+    // The scene whose level-clear card was already offered the bonus video (taken or not).
+    private int _claimScene = -1;
 
     public Autoplayer(InputFrame input) => _input = input;
 
@@ -42,6 +46,7 @@ public sealed class Autoplayer
             return;
         }
         _input.PointerPressed = false;
+        if (AdPilot.Steer(this)) return;
         // The box overlay covers the level: it is the only thing to play until the game moves on.
         if (BoxPilot.OverlayShowing())
         {
@@ -93,8 +98,16 @@ public sealed class Autoplayer
         }
         if (ui.LevelClearedCanvas.Alive() is { ActiveInHierarchy: true })
         {
-            var noThanks = WinView.instance.Alive()?.NoThanksButton;
-            if (noThanks != null && noThanks.GameObject.ActiveInHierarchy && noThanks.Interactable && TapUi(noThanks.GameObject)) _wait = 30;
+            var view = WinView.instance;
+            var noThanks = view.Alive()?.NoThanksButton;
+            if (noThanks == null || !noThanks.GameObject.ActiveInHierarchy || !noThanks.Interactable) return;
+            // Once the card has settled (its no-thanks choice is up), sometimes the bonus video instead.
+            if (view != null && _claimScene != _lastScene)
+            {
+                _claimScene = _lastScene;
+                if (AdPilot.ClaimBonus(this, view)) { _wait = 30; return; }
+            }
+            if (TapUi(noThanks.GameObject)) _wait = 30;
             return;
         }
         if (ui.LevelFailedCanvas.Alive() is { ActiveInHierarchy: true } failed)

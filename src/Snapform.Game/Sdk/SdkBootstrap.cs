@@ -36,7 +36,7 @@ public static class SdkBootstrap
             var sdk = new GameObject(SdkObjectName);
             sdk.AddComponent<SurviveSceneLoads>();
             sdk.AddComponent<FacebookManager>();
-            sdk.AddComponent<AdvertisementManager>();
+            sdk.AddComponent<ApplovinManager>();
             sdk.AddComponent<FirebaseManager>();
             sdk.AddComponent<GameAnalyticsManager>();
             sdk.AddComponent<PlaytimeCalculator>();

@@ -118,6 +118,16 @@ public sealed class TarnSDKSettings
     public string adjustFirstInterstitialToken = "";
     public string adjustSecondInterstitialToken = "";
 
+    // The simulated ad network of the desktop build: seconds a load takes, the share of loads filled and of
+    // shows that fail to display (0 to 1), seconds before an interstitial can be closed, seconds a rewarded
+    // video plays, and the seed of its made-up outcomes.
+    public double simulatedAdLoadLatency = 1.5;
+    public double simulatedAdFillRate = 1;
+    public double simulatedAdDisplayFailureRate;
+    public double simulatedInterstitialCloseDelay = 3;
+    public double simulatedRewardedVideoLength = 10;
+    public int simulatedAdSeed = 1;
+
     /// <summary>The settings a build runs with when its file is missing or broken: no identifiers at all.</summary>
     public static TarnSDKSettings CreateDefault() => new();
 

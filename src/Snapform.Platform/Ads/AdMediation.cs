@@ -12,4 +12,10 @@ public static class AdMediation
         get => Slot.Value;
         set => Slot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>The network of a given runtime (a host wiring it up before boot, or reading it afterwards).</summary>
+    public static IAdMediation For(GameRuntime runtime) => Slot.For(runtime);
+
+    public static void Use(GameRuntime runtime, IAdMediation network) =>
+        Slot.Set(runtime, network ?? throw new ArgumentNullException(nameof(network)));
 }

@@ -7,6 +7,20 @@ public interface IAdjustService
 
     /// <summary>The current attribution; null until the service has one.</summary>
     AdjustAttribution? GetAttribution();
+
+    /// <summary>A paid ad impression; without a server it becomes one "Adjust" report of kind "ad_revenue".</summary>
+    void TrackAdRevenue(AdjustAdRevenue adRevenue)
+    {
+        ArgumentNullException.ThrowIfNull(adRevenue);
+        Analytics.Report(AnalyticsServices.Adjust, "ad_revenue", adRevenue.Source, new OrderedDictionary<string, object?>
+        {
+            ["revenue"] = adRevenue.Revenue,
+            ["currency"] = adRevenue.Currency ?? "",
+            ["ad_revenue_network"] = adRevenue.AdRevenueNetwork,
+            ["ad_revenue_unit"] = adRevenue.AdRevenueUnit,
+            ["ad_revenue_placement"] = adRevenue.AdRevenuePlacement,
+        });
+    }
 }
 
 /// <summary>

@@ -13,7 +13,7 @@ public class InputTests
         using var host = new HeadlessHost();
         Action<bool> set = button == "mouse"
             ? held => { if (held) host.PointerDown(new Vector2(10, 10)); else host.PointerUp(); }
-            : held => host.SetKey(KeyCode.Space, held);
+        : held => host.SetKey(KeyCode.Space, held);
         Func<(bool Down, bool Held, bool Up)> read = button == "mouse"
             ? () => (Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0))
             : () => (Input.GetKeyDown(KeyCode.Space), Input.GetKey(KeyCode.Space), Input.GetKeyUp(KeyCode.Space));

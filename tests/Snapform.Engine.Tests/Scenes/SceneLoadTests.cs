@@ -18,7 +18,8 @@ public class SceneLoadTests
             };
             var b = TestHost.Add<Rec>("B");
             new GameObject("Crate", b.Transform).AddComponent<Rec>();
-        }));
+        }
+        ));
         var log = HookLog.Current;
         host.Boot();
         Assert.Equal(["A.Awake", "A.OnEnable", "B.Awake", "B.OnEnable", "Crate.Awake", "Crate.OnEnable"], log.All);
@@ -41,7 +42,8 @@ public class SceneLoadTests
                     if (hook == "LateUpdate" && Time.FrameCount == 3) sceneSeenInLateUpdate = SceneManager.GetActiveScene().Name;
                 };
                 TestHost.Add<Rec>("B");
-            }),
+            }
+        ),
             ("Second", () => TestHost.Add<Rec>("N")));
         var log = HookLog.Current;
         host.Boot();
@@ -69,8 +71,10 @@ public class SceneLoadTests
                 new GameObject("Badge", keeper.Transform).AddComponent<Rec>();
                 local = new GameObject("Local").AddComponent<Ticker>();
                 old = TestHost.Add<Rec>("Old");
-            }),
-            ("Second", () => { }));
+            }
+        ),
+            ("Second", () => { }
+        ));
         var log = HookLog.Current;
         host.Boot();
         EngineObject.DontDestroyOnLoad(keeper!.Transform); // a transform stands for its object
@@ -108,8 +112,10 @@ public class SceneLoadTests
                 robot = TestHost.Add<Rec>("Robot");
                 new GameObject("Arm", robot.Transform).AddComponent<Rec>();
                 TestHost.Add<Rec>("Floor");
-            }),
-            ("Second", () => { }));
+            }
+        ),
+            ("Second", () => { }
+        ));
         host.Boot();
         var arm = robot!.Transform.Find("Arm")!;
         EngineObject target = what switch
@@ -139,7 +145,8 @@ public class SceneLoadTests
             var keeper = TestHost.Add<Rec>("Keeper");
             EngineObject.DontDestroyOnLoad(keeper);
             TestHost.Add<Rec>("Local");
-        }));
+        }
+        ));
         var log = HookLog.Current;
         host.Boot();
         host.Step();
@@ -155,12 +162,14 @@ public class SceneLoadTests
             {
                 EngineObject.DontDestroyOnLoad(keeper = TestHost.Add<Rec>("Keeper"));
                 new GameObject("Badge", keeper.Transform).AddComponent<Rec>();
-            }),
+            }
+        ),
             ("Second", () =>
             {
                 keeper!.Enabled = false;
                 keeper.Transform.Find("Badge")!.GameObject.SetActive(false);
-            }));
+            }
+        ));
         var log = HookLog.Current;
         host.Boot();
         host.Step();
@@ -214,7 +223,8 @@ public class SceneLoadTests
                 if (hook == "Awake") EngineObject.Instantiate(Resources.Load("Coin")!);
             };
             TestHost.Add<Rec>("After");
-        }));
+        }
+        ));
         host.Runtime.Resources.RegisterPrefab("Coin", () =>
         {
             var coin = new GameObject("Coin");

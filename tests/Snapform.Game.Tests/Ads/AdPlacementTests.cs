@@ -17,6 +17,7 @@ public class AdPlacementTests
     {
         var (host, _, events) = SdkHost.Booted(scenes: ("Level", SdkBootstrap.CreateSurvivors));
         AdMediation.Current = LoadedAds.Every(adsLoaded);
+        host.WithoutMediationBinding();
         host.Step(30);
         events.Clear();
         return (host, events);
@@ -96,9 +97,11 @@ public class AdPlacementTests
             var managers = new GameObject("Managers");
             managers.AddComponent<LevelManager>();
             managers.AddComponent<InGameManager>();
-        }));
+        }
+        ));
         using var _host = host;
         AdMediation.Current = LoadedAds.Every(true);
+        host.WithoutMediationBinding();
         host.Step(30);
         var requests = 0;
         AdvertisementManager.OnShowInterstitialEventHandler += (start, finish, failed) =>

@@ -36,6 +36,7 @@ public class InterstitialPauseTests
         }
         var (host, _, _) = SdkHost.Booted(scenes: ("Level", BuildLevel));
         AdMediation.Current = LoadedAds.Every(true);
+        host.WithoutMediationBinding();
         host.Step(30);
         return host;
     }

@@ -31,20 +31,20 @@ public class AdvertisementManagerTests
     }
 
     [Fact]
-    public void Without_a_network_nothing_is_ready_and_show_requests_call_nothing_back()
+    public void Without_a_loaded_ad_nothing_is_ready_and_show_requests_only_report_failure()
     {
         var (host, _, _) = SdkHost.Booted(scenes: ("Boot", SdkBootstrap.CreateSurvivors));
         using var _host = host;
-        var calls = 0;
+        var (started, finished, failed, rewarded) = (0, 0, 0, 0);
 
         host.Step(30);
-        AdvertisementManager.ShowInterstitial(() => calls++, () => calls++, () => calls++);
-        AdvertisementManager.ShowRewardedAd(() => calls++, () => calls++, () => calls++, () => calls++, "Unknown");
+        AdvertisementManager.ShowInterstitial(() => started++, () => finished++, () => failed++);
+        AdvertisementManager.ShowRewardedAd(() => started++, () => finished++, () => failed++, () => rewarded++, "Unknown");
         host.Step();
 
         Assert.False(AdvertisementManager.IsInterstitialdAdReady());
         Assert.False(AdvertisementManager.IsRewardedAdReady());
-        Assert.Equal(0, calls);
+        Assert.Equal((0, 0, 2, 0), (started, finished, failed, rewarded));
     }
 
     [Fact]

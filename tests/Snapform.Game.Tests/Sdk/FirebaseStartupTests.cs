@@ -28,7 +28,8 @@ public class FirebaseStartupTests
         {
             new GameObject("Firebase").AddComponent<FirebaseInitializer>();
             watcher = new GameObject("Watcher").AddComponent<FlagWatcher>();
-        }));
+        }
+        ));
         host.Boot();
         var initializer = FirebaseInitializer.instance!;
 
@@ -49,7 +50,8 @@ public class FirebaseStartupTests
         {
             new GameObject("Firebase").AddComponent<FirebaseInitializer>();
             SdkBootstrap.CreateSurvivors();
-        }));
+        }
+        ));
         OutsideServices.FirebaseApp = new LocalFirebaseApp(DependencyStatus.UnavailableMissing);
         using var log = new LogRecorder();
         host.Boot();
@@ -68,7 +70,8 @@ public class FirebaseStartupTests
         {
             new GameObject("Firebase").AddComponent<FirebaseInitializer>();
             new GameObject("Ads").AddComponent<AdsManager>();
-        }));
+        }
+        ));
         using var _host = host;
         remote.ServerValues["cooldown_between_INTs"] = 45;
         remote.ServerValues["INT_in_stage"] = true;
