@@ -239,10 +239,7 @@ public class AnimatorTests
         }
         Run(200);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, FrameAllocations.Measure(() => Run(600)));
         Assert.True(log.Hits > 5);
         Assert.True(swatch.Alpha > 0f);
     }

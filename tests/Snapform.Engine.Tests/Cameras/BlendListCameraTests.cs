@@ -281,9 +281,7 @@ public class BlendListCameraTests
         }
 
         Run(200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => Run(300));
 
         Assert.Equal(0, allocated);
         Assert.True(entryChanges > 10, $"only {entryChanges} entry changes");

@@ -48,9 +48,7 @@ public class CameraAllocationTests
         }
 
         Run(200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => Run(1000));
 
         Assert.Equal(0, allocated);
         Assert.True(switches > 25, $"only {switches} camera switches");

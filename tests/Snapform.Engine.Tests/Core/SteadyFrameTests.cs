@@ -47,9 +47,7 @@ public class SteadyFrameTests
         using var host = new HeadlessHost();
         for (var i = 0; i < 20; i++) TestHost.Add<Busy>($"Busy{i}");
         host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => host.Step(300));
         Assert.Equal(0, allocated);
     }
 }

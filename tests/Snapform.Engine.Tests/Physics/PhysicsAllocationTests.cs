@@ -42,9 +42,7 @@ public class PhysicsAllocationTests
         host.PointerDown(new Vector2(host.Width / 2f, host.Height / 2f));
         host.Step(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => host.Step(1000));
 
         Assert.True(prober.Hits > 0);
         Assert.Equal(0, allocated);

@@ -141,9 +141,7 @@ public class RenderSystemTests
         new GameObject("spinner").AddComponent<Spinner>().Targets = spinning;
         host.Step(120); // warm up: lists grow, methods compile
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = FrameAllocations.Measure(() => host.Step(1000));
 
         Assert.Equal(200, host.Runtime.Frame.Meshes.Count);
         Assert.Equal(0, allocated);

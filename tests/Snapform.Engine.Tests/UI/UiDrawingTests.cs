@@ -63,8 +63,6 @@ public sealed class UiDrawingTests
         Assert.True(host.Runtime.Input.IsPointerOverUi);
         Assert.True(host.Runtime.Frame.Ui.Count >= 10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, FrameAllocations.Measure(() => host.Step(1000)));
     }
 }

@@ -13,7 +13,7 @@ public sealed class RunnerAllocationTests
     public void A_running_frame_allocates_nothing()
     {
         // A fresh run again when a collection's bookkeeping may have been counted (see FrameAllocations).
-        var allocating = Snapform.Game.Tests.Performance.FrameAllocations.Retried(MeasureRun, static frames => frames.Count > 0);
+        var allocating = FrameAllocations.Retried(MeasureRun, static frames => frames.Count > 0);
         Assert.True(allocating.Count == 0, "frames that allocated: " + string.Join(", ", allocating.Select(a => $"{a.Frame} ({a.Bytes} B)")));
     }
 

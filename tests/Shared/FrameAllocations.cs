@@ -1,4 +1,4 @@
-namespace Snapform.Game.Tests.Performance;
+namespace Snapform.Tests.Shared;
 
 /// <summary>
 /// Bytes the game thread allocates while frames run. A garbage collection that another thread sets off
@@ -6,7 +6,7 @@ namespace Snapform.Game.Tests.Performance;
 /// as allocated. So a window is measured up to three times, until one shows nothing: an allocation the
 /// frames really make shows in every window, a collection's bookkeeping only in the one it fell into.
 /// </summary>
-public static class FrameAllocations
+internal static class FrameAllocations
 {
     public const int Attempts = 3;
 
