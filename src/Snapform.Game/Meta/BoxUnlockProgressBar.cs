@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Meta;
@@ -9,6 +10,9 @@ namespace Snapform.Game.Meta;
 /// </summary>
 public sealed class BoxUnlockProgressBar : Component
 {
+    /// <summary>A cracked screen left by the level clears this long after the offer is asked for.</summary>
+    public const float BrokenScreenClearDelay = 0.1f;
+
     public static readonly Color FilledColour = new(0f, 1f, 0f, 1f);
 
     public static BoxUnlockProgressBar? instance { get => SceneSlot<BoxUnlockProgressBar>.Value; private set => SceneSlot<BoxUnlockProgressBar>.Value = value; }
@@ -66,6 +70,7 @@ public sealed class BoxUnlockProgressBar : Component
 
     public void DisplayFreeBoxPopUp()
     {
+        BrokenScreen.instance.Alive()?.Invoke(nameof(BrokenScreen.DisableBrokenScreen), BrokenScreenClearDelay);
         offeredBoxes++;
         Prefs.SetInt(StoredKeys.OfferedBoxes, offeredBoxes);
         var overlay = BoxOpeningScene.instance;

@@ -167,6 +167,52 @@ public static class Sprites
     private static readonly Color SplashScreen = Rgb(0.12f, 0.18f, 0.33f), SplashGlow = Rgb(0.55f, 1f, 0.92f);
 
     /// <summary>The start-up picture: the robot mascot's head over the game's name.</summary>
+    /// <summary>A crack across the whole picture (a 100 x 100 square stretched over the screen): an impact just
+    /// above the middle, rays running out with branches, and broken rings round the impact.</summary>
+    public static readonly VectorSprite CrackedGlass = new("cracked glass", CrackShapes());
+
+    private static VectorShape[] CrackShapes()
+    {
+        var rng = new Random(1907);
+        var shapes = new List<VectorShape>();
+        var shade = new Color(0.1f, 0.12f, 0.16f, 0.55f);
+        var glint = new Color(1f, 1f, 1f, 0.85f);
+        var centre = new Vector2(4, -8);
+        void Crack(Vector2 a, Vector2 b, float width)
+        {
+            shapes.Add(Stroke(a.X + 0.35f, a.Y + 0.35f, b.X + 0.35f, b.Y + 0.35f, width * 1.8f, shade));
+            shapes.Add(Stroke(a.X, a.Y, b.X, b.Y, width, glint));
+        }
+        for (var ray = 0; ray < 11; ray++)
+        {
+            var angle = ray / 11f * MathF.PI * 2f + (float)rng.NextDouble() * 0.4f;
+            var at = centre;
+            var width = 0.9f;
+            for (var step = 0; step < 5; step++)
+            {
+                angle += ((float)rng.NextDouble() - 0.5f) * 0.5f;
+                var length = 6f + (float)rng.NextDouble() * 9f;
+                var next = at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
+                Crack(at, next, width);
+                if (rng.NextDouble() < 0.45)
+                {
+                    var side = angle + (rng.NextDouble() < 0.5 ? 0.7f : -0.7f);
+                    Crack(next, next + new Vector2(MathF.Cos(side), MathF.Sin(side)) * length * 0.6f, width * 0.6f);
+                }
+                at = next;
+                width *= 0.8f;
+            }
+        }
+        foreach (var radius in new[] { 5f, 11f, 19f })
+            for (var arc = 0; arc < 7; arc++)
+            {
+                var from = arc / 7f * 360f + (float)rng.NextDouble() * 20f;
+                shapes.Add(Ring(centre.X, centre.Y, radius, radius + 0.5f, from, from + 28f + (float)rng.NextDouble() * 18f, glint));
+            }
+        shapes.Add(Circle(centre.X, centre.Y, 2.2f, new Color(1f, 1f, 1f, 0.6f)));
+        return [.. shapes];
+    }
+
     public static readonly VectorSprite Splash = new("splash",
         Stroke(0, -44, 0, -54, 5, Rgb(0.55f, 0.62f, 0.74f)),   // antenna
         Circle(0, -57, 7, Rgb(1f, 0.46f, 0.46f)),

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Content.Art;
+using Snapform.Game.Rewards;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Vehicles;
 using static Snapform.Game.Scenes.Hud;
@@ -116,6 +118,7 @@ public static class RoadSceneBuilder
         drive.particles = scene.Controls.vehicleParticles;
         drive.finalParticles = LandingBurst(vehicle.Transform, ground);
         drive.mudParticles = MudTrail(vehicle.Transform, ground);
+        BrokenScreenOnLanding(scene, drive.mudParticles);
 
         var bodyFollower = vehicle.AddComponent<RoadBodyFollower>();
         bodyFollower.drive = drive;
@@ -467,5 +470,20 @@ public static class RoadSceneBuilder
         p.EndAlphaFactor = 0f;
         go.SetActive(false);
         return go;
+    }
+
+    /// <summary>The vehicle lands so hard the screen cracks: the crack shows with the landing's mud and a box
+    /// offer clears it.</summary>
+    private static void BrokenScreenOnLanding(VehicleScene scene, GameObject landing)
+    {
+        var canvas = UiBuilder.Canvas(scene.Runtime, "Broken Screen Canvas", 30);
+        var holder = UiBuilder.Stretch(canvas.Transform, "Broken Screen");
+        var crack = UiBuilder.Image(holder.Transform, "Cracked Glass", Center, V(0, 0), V(1080, 1920), Sprites.CrackedGlass, Color.White);
+        // Hidden before it wakes: the crash sound and the crack belong to the landing, not to the level's start.
+        holder.GameObject.SetActive(false);
+        holder.GameObject.AddComponent<BrokenScreen>().target = crack;
+        var mirror = canvas.GameObject.AddComponent<AutomaticActive>();
+        mirror.target = holder.GameObject;
+        mirror.target2 = landing;
     }
 }
