@@ -352,7 +352,17 @@ retry_row() {
   read -r rx ry < <(at 0.5 0.55); middle_row "$1" "$rx" "$ry" $((vp_h * 25 / 100)) "$retry_orange"
 }
 
-# Plays a vehicle phase: sideways swipes low in the picture until the next level shows.
+# The box overlay a vehicle level can end with: its dark violet backdrop at the left edge and its green
+# open button low in the middle; the row of that button, or nothing.
+box_violet='r < 90 && g < 70 && b > 70 && b - r > 30'
+box_offer_row() {
+  read -r bx by < <(at 0.07 0.5)
+  [ "$(count "$1" "$bx" "$by" 1 1 "$box_violet")" -eq 1 ] || return 0
+  read -r ox oy < <(at 0.5 0.7); middle_row "$1" "$ox" "$oy" $((vp_h * 20 / 100)) "$button_green"
+}
+
+# Plays a vehicle phase: sideways swipes low in the picture until the next level shows; a box offered at the
+# end is opened with its button.
 drive() {
   local level=$1 want=$2 until=$((SECONDS + 90)) side=1 y sx row
   # The pictures are taken on their own time, whatever the swipes are doing then.
@@ -377,6 +387,13 @@ drive() {
     fi
     # A level that finished by itself shows its level-clear panel instead: not a drive after all.
     if panel_shows "$probe"; then stop_shots; return 1; fi
+    row=$(box_offer_row "$probe")
+    if [ -n "$row" ]; then
+      log "level $level: a box is offered; pressing its open button"
+      press "$sx" "$row"
+      sleep 2
+      continue
+    fi
     row=$(retry_row "$probe")
     if [ -n "$row" ] && ! level_shows "$probe"; then
       log "level $level: crashed; pressing TRY AGAIN"

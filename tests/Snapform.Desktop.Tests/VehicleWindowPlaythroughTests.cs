@@ -4,9 +4,10 @@ using Snapform.Game.Shell;
 namespace Snapform.Desktop.Tests;
 
 /// <summary>
-/// Levels 7 to 11 through the real window, from a save that has reached level 7: a glide, a road and an arena
-/// among the puzzles, every vehicle phase played on with plain sideways swipes by
-/// scripts/window-playthrough.sh. Here we check that each level led to the next and what it paid.
+/// Levels 7 to 11 through the real window, from a save that has reached level 7: a glide, the first merge level,
+/// a road that ends with the first box offer (opened with its button), a puzzle and an arena, every vehicle phase
+/// played on with plain sideways swipes by scripts/window-playthrough.sh. Here we check that each level led to
+/// the next and what it paid.
 /// </summary>
 public sealed class VehicleWindowPlaythroughTests(XServer server) : IClassFixture<XServer>
 {
