@@ -19,7 +19,8 @@
 #
 # A level whose finished vehicle drives on (no DONE button: the bar goes and the vehicle takes over) is
 # played on with plain sideways swipes low in the picture, a quarter of its width, left and right in turn,
-# until the next level shows; a crash panel's button is pressed; level-N-drive-1.png, level-N-drive-2.png, ...
+# until the next level shows; a crash panel's button is pressed, and a box offered at the end is opened with
+# its button; level-N-drive-1.png, level-N-drive-2.png, ...
 # are what the drive looks like, taken SNAPFORM_DRIVE_SHOTS seconds after the vehicle took over.
 #
 # A merge level (several robots in a row, each behind a shield until its turn) is played the same way: the
