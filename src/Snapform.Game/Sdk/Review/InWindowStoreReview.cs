@@ -57,8 +57,8 @@ public sealed class StoreReviewSheet : Component
         var sheet = Rounded(canvas, "Sheet", Bottom, V(0, 250), V(1000, 500), Color.White);
         var icon = UiBuilder.Image(sheet.Transform, "App Icon", TopLeft, V(90, -80), V(100, 100), Sprites.Splash, Color.White);
         icon.RaycastTarget = false;
-        UiBuilder.Text(sheet.Transform, "Headline", InWindowStoreReview.Headline, TopLeft, V(430, -60), V(600, 60), 44, Ink, TextAlign.Left);
-        UiBuilder.Text(sheet.Transform, "Prompt", InWindowStoreReview.Prompt, TopLeft, V(430, -112), V(600, 44), 30, new Color(0.4f, 0.42f, 0.48f), TextAlign.Left);
+        UiBuilder.Text(sheet.Transform, "Headline", InWindowStoreReview.Headline, TopLeft, V(480, -60), V(600, 60), 44, Ink, TextAlign.Left);
+        UiBuilder.Text(sheet.Transform, "Prompt", InWindowStoreReview.Prompt, TopLeft, V(480, -112), V(600, 44), 30, new Color(0.4f, 0.42f, 0.48f), TextAlign.Left);
         for (var i = 0; i < 5; i++)
         {
             var count = i + 1;
