@@ -8,7 +8,7 @@ namespace Snapform.Game.Sdk;
 
 /// <summary>
 /// Desktop stand-in for the store's in-app review: a store-styled sheet at the bottom of the window with five
-/// stars, "Not now" and "Submit". As on a phone, a tap beside the sheet dismisses it. The chosen stars stay with
+/// stars, "Not now" and "Submit". As on a phone, a press beside the sheet dismisses it. The chosen stars stay with
 /// the "store" (logged only): the game learns nothing about the rating.
 /// </summary>
 public sealed class InWindowStoreReview : IStoreReviewManager
@@ -47,13 +47,22 @@ public sealed class StoreReviewSheet : Component
     public IReadOnlyList<Image> StarImages => _stars;
     public Button? SubmitButton => _submit;
     public Button? NotNowButton { get; private set; }
-    public Button? Scrim { get; private set; }
+    private Transform? _sheet;
+
+    // A press beside the sheet dismisses it, as on a phone, and still reaches the game below.
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0) || _sheet == null) return;
+        var point = new Vector2(Input.MousePosition.X, Input.MousePosition.Y);
+        var rect = _sheet.GameObject.GetComponent<RectTransform>();
+        if (rect != null && rect.ContainsScreenPoint(point)) return;
+        Close();
+    }
 
     internal void Show(Transform canvas, ServiceRequest done)
     {
         _done = done;
-        // The scrim is a button: a tap beside the sheet dismisses it.
-        Scrim = UiBuilder.Button(canvas, "Scrim", Center, V(0, 0), V(4000, 4000), new Color(0f, 0f, 0f, 0.45f), null, 40, Close);
+        _sheet = Rounded(canvas, "Sheet Shadow", Bottom, V(0, 244), V(1010, 510), new Color(0f, 0f, 0f, 0.3f)).Transform;
         var sheet = Rounded(canvas, "Sheet", Bottom, V(0, 250), V(1000, 500), Color.White);
         var icon = UiBuilder.Image(sheet.Transform, "App Icon", TopLeft, V(90, -80), V(100, 100), Sprites.Splash, Color.White);
         icon.RaycastTarget = false;
