@@ -39,6 +39,7 @@ public static class GameScenes
         resources.RegisterAsset(AudioGroup.DefaultResourcePath, () => SoundBank.Default);
         BoxOverlayBuilder.Register(resources);
         TarnSDKSettings.Register(resources);
+        RateUsView.Register(resources);
         return resources;
     }
 }

@@ -46,6 +46,8 @@ public static class LevelSceneBuilder
         var uiManager = managers.AddComponent<UIManager>();
         var inGame = managers.AddComponent<InGameManager>();
         managers.AddComponent<GooglePlayReviewManager>();
+        // The return reminders run for the whole game from the first level on.
+        Notifications.NotificationManager.Ensure(runtime);
         // A vehicle level ends with its drive, a merge level with the giant's: no done button and no level-clear panel.
         var drives = level.Vehicle != null || merge != null;
         if (!drives) managers.AddComponent<LevelClearPanelShower>();
@@ -148,6 +150,7 @@ public static class LevelSceneBuilder
         ShopIconBuilder.Dress(shop, shopButton);
 
         BuildBoxRow(hud.Transform);
+        SettingsPanelBuilder.Build(runtime, hud.Transform);
 
         // Told, not hidden: when saves fail the player learns it before they lose anything.
         var notice = UiBuilder.Rect(hud.Transform, "Save Problem Notice", Bottom, Bottom, V(0, 40), V(1000, 70));

@@ -1,0 +1,123 @@
+using Snapform.Engine;
+using Snapform.Game.Notifications;
+using Snapform.Game.Shell;
+using Snapform.Platform;
+using Snapform.Platform.Notifications;
+
+namespace Snapform.Game.Tests.Notifications;
+
+/// <summary>The twelve return reminders: their texts by progress and their times after each loss of focus.</summary>
+public sealed class NotificationScheduleTests
+{
+    private static readonly int[] Offsets = [1, 2, 3, 4, 5, 6, 7, 13, 14, 15, 20, 30];
+
+    private static (HeadlessHost Host, FileNotificationService Service, Func<DateTime> SetNow) Create(int? sceneIndex, DateTime start)
+    {
+        var now = start;
+        var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
+        var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
+        var service = new FileNotificationService(null);
+        LocalNotifications.Service = service;
+        DeviceClock.Use(() => now);
+        if (sceneIndex.HasValue) Prefs.SetInt(StoredKeys.SceneIndex, sceneIndex.Value);
+        host.Runtime.Boot(0);
+        return (host, service, () => now);
+    }
+
+    [Fact]
+    public void A_fresh_install_gets_twelve_merge_reminders_two_seconds_after_start()
+    {
+        var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        var (host, service, _) = Create(null, start);
+        using var _h = host;
+        host.StepSeconds(1.9f);
+        Assert.Empty(service.Pending);
+        host.StepSeconds(0.2f);
+        Assert.Equal(12, service.Pending.Count);
+        Assert.All(service.Pending, p =>
+        {
+            Assert.Equal("Did you know?", p.Notification.Title);
+            Assert.Equal("You can merge vehicles to form big Robots", p.Notification.Body);
+            Assert.Equal(("icon_6", "icon_7"), (p.Notification.SmallIcon, p.Notification.LargeIcon));
+            Assert.Equal(NotificationManager.retention_channelID, p.Notification.Group);
+            Assert.True(p.Notification.ShowTimestamp);
+            Assert.Null(p.Notification.BadgeNumber);
+            Assert.False(p.Reschedule);
+        });
+        Assert.Equal(Offsets, service.Pending.Select(p => (int)Math.Round((p.Notification.DeliveryTime - start).TotalDays)));
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(12, false)]
+    [InlineData(11, true)]
+    [InlineData(17, true)]
+    [InlineData(43, false)]
+    [InlineData(42, true)]
+    public void Scripted_bands_use_their_text_and_the_rest_the_random_messages(int sceneIndex, bool scripted)
+    {
+        var random = Enumerable.Range(0, 6).Select(r => NotificationManager.MessageFor(44, r)).ToList();
+        var got = Enumerable.Range(0, 6).Select(r => NotificationManager.MessageFor(sceneIndex, r)).ToList();
+        if (scripted)
+        {
+            Assert.Single(got.Distinct());
+            Assert.DoesNotContain(got[0], random);
+        }
+        else Assert.Equal(random, got);
+    }
+
+    [Fact]
+    public void Each_loss_of_focus_moves_the_whole_set_and_regaining_focus_keeps_it()
+    {
+        var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        var now = start;
+        var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
+        using var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
+        var service = new FileNotificationService(null);
+        LocalNotifications.Service = service;
+        DeviceClock.Use(() => now);
+        host.Runtime.Boot(0);
+        host.StepSeconds(2.5f);
+
+        var left = start.AddHours(5);
+        now = left;
+        host.Runtime.NotifyFocus(false);
+        host.Step();
+        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - left).TotalDays));
+
+        now = left.AddDays(3);
+        host.Runtime.NotifyFocus(true);
+        host.Step();
+        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - left).TotalDays));
+
+        var leftAgain = now.AddMinutes(10);
+        now = leftAgain;
+        host.Runtime.NotifyFocus(false);
+        host.Step();
+        Assert.Equal(12, service.Pending.Count);
+        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - leftAgain).TotalDays));
+    }
+
+    [Fact]
+    public void The_schedule_file_in_the_data_folder_lists_the_twelve_entries()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "snapform-reminders-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var service = new FileNotificationService(folder);
+            service.Initialize([new NotificationChannel(NotificationManager.retention_channelID, NotificationManager.ChannelName, NotificationManager.ChannelDescription)]);
+            var n = service.CreateNotification()!;
+            n.Title = "Did you know?";
+            n.DeliveryTime = new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc);
+            service.Schedule(n);
+            var file = FileNotificationService.Read(Path.Combine(folder, FileNotificationService.FileName));
+            Assert.NotNull(file);
+            Assert.Equal("2026-03-02T12:00:00Z", Assert.Single(file.Scheduled).DeliveryTimeUtc);
+            Assert.Equal("Task Notifications", Assert.Single(file.Channels).Name);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+}

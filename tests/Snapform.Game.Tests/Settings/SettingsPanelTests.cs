@@ -1,0 +1,118 @@
+using Snapform.Engine;
+using Snapform.Game.Scenes;
+using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
+
+namespace Snapform.Game.Tests.Settings;
+
+/// <summary>The level's settings panel as the level HUD builds it.</summary>
+public sealed class SettingsPanelTests
+{
+    private static HeadlessHost Create(KeyValueStore store, Action? before = null)
+    {
+        var scenes = new SceneRegistry().Add("Level", () =>
+        {
+            var hud = UiBuilder.Canvas("In Game Canvas");
+            SettingsPanelBuilder.Build(GameRuntime.Current, hud.Transform);
+            new GameObject("Managers").AddComponent<GooglePlayReviewManager>();
+        });
+        var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Store = store, RethrowExceptions = true, CollectRenderFrame = false });
+        before?.Invoke();
+        host.Runtime.Boot(0);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void Sound_switched_off_stays_off_after_a_reload_from_the_first_frame()
+    {
+        var store = KeyValueStore.InMemory();
+        using (var host = Create(store))
+        {
+            SettingsMenu.instance!.ToggleAudio();
+            Assert.Equal(0f, AudioListener.Volume);
+        }
+        using var again = Create(store);
+        var menu = SettingsMenu.instance!;
+        Assert.False(menu.isAudioEnabled);
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Same(SettingsPanelBuilder.SoundOff, menu.audioButtonImage!.Sprite);
+        menu.ToggleAudio();
+        Assert.Equal(1f, AudioListener.Volume);
+        Assert.Same(SettingsPanelBuilder.SoundOn, menu.audioButtonImage.Sprite);
+    }
+
+    [Theory]
+    [InlineData(null, false, SettingsMenu.PrivacyHiddenAlpha)]
+    [InlineData(0, false, SettingsMenu.PrivacyHiddenAlpha)]
+    [InlineData(1, true, SettingsMenu.PrivacyShownAlpha)]
+    public void The_privacy_button_follows_the_gdpr_flag(int? gdpr, bool shown, float alpha)
+    {
+        var store = KeyValueStore.InMemory();
+        using var host = Create(store, () => { if (gdpr.HasValue) Prefs.SetInt(SettingsMenu.GdprCountryKey, gdpr.Value); });
+        var menu = SettingsMenu.instance!;
+        menu.OpenSettingsPanel();
+        Assert.Equal(shown, menu.privacyButton!.ActiveSelf);
+        Assert.Equal(alpha, menu.privacyButtonParentImage!.Color.A, 4);
+    }
+
+    [Fact]
+    public void The_open_panel_holds_the_ad_timer_and_cannot_open_after_play_began()
+    {
+        using var host = Create(KeyValueStore.InMemory());
+        var menu = SettingsMenu.instance!;
+        menu.ToggleSettingsPanel();
+        Assert.True(menu.IsPanelOpen);
+        Assert.True(AdvertisementManager.isTimerPaused);
+        host.StepSeconds(0.6f);
+        Assert.Equal(SettingsMenu.PanelAlpha, menu.settingsPanelImage!.Color.A, 3);
+        menu.ToggleSettingsPanel();
+        Assert.False(menu.IsPanelOpen);
+        Assert.False(AdvertisementManager.isTimerPaused);
+
+        menu.HideSettingsButton();
+        menu.OpenSettingsPanel();
+        Assert.False(menu.IsPanelOpen);
+        Assert.False(AdvertisementManager.isTimerPaused);
+    }
+
+    [Fact]
+    public void Rating_runs_the_review_flow_and_the_sheet_ends_it()
+    {
+        using var host = Create(KeyValueStore.InMemory());
+        var review = GooglePlayReviewManager.instance!;
+        SettingsMenu.instance!.OpenRatingsPanel();
+        host.Step(2);
+        var sheet = EngineObject.FindObjectsOfType<StoreReviewSheet>(false).Single();
+        Assert.NotNull(review.reviewInfo);
+        Assert.Equal(5, sheet.StarImages.Count);
+        sheet.NotNowButton!.OnClick.Invoke();
+        host.Step(2);
+        Assert.Empty(EngineObject.FindObjectsOfType<StoreReviewSheet>(false));
+        Assert.Null(review.reviewInfo);
+    }
+
+    [Fact]
+    public void A_store_that_declines_shows_nothing()
+    {
+        using var host = Create(KeyValueStore.InMemory());
+        var review = GooglePlayReviewManager.instance!;
+        review.createReviewManager = () => new DecliningStore();
+        review.RequestAReviewWindow();
+        host.Step(2);
+        Assert.Empty(EngineObject.FindObjectsOfType<StoreReviewSheet>(false));
+        Assert.Null(review.reviewInfo);
+    }
+
+    private sealed class DecliningStore : IStoreReviewManager
+    {
+        public Platform.ServiceRequest<ReviewInfo> RequestReviewFlow()
+        {
+            var r = new Platform.ServiceRequest<ReviewInfo>();
+            r.SetFailed("quota");
+            return r;
+        }
+
+        public Platform.ServiceRequest LaunchReviewFlow(ReviewInfo info) => throw new InvalidOperationException("a declined flow must not launch");
+    }
+}
