@@ -18,8 +18,10 @@ public sealed class KillTests(ITestOutputHelper output)
     // How long a run may play past its start-up before it is killed. Start-up (the runtime, the levels, the
     // store) takes about as long again, so the window covers reading the store, playing and saving alike.
     private const int PlayMs = 400;
-    // Beside the other tests the warm-up can take several times as long; this keeps 200 kills near a minute and a half.
-    private const int LatestKillCapMs = 900;
+    // Beside the other tests the warm-up can take several times as long; this keeps 200 kills near two and a half
+    // minutes while a loaded machine still lets a fair share of the runs reach a level's end (a level scene now
+    // builds its box overlay and the SDK starts its ad network, about 0.15 s more than before).
+    private const int LatestKillCapMs = 1500;
     // A torn line written on purpose every so often stands in for a disk that filled up mid-line.
     private const int TearEvery = 25;
     private const string TornFragment = "{\"service\":\"GameAnalytics\",\"kind\":\"progr";
