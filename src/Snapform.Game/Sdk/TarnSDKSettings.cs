@@ -118,9 +118,9 @@ public sealed class TarnSDKSettings
     public string adjustFirstInterstitialToken = "";
     public string adjustSecondInterstitialToken = "";
 
-    // The publisher's purchase-validation game server: how to reach it and its server key. An empty host means
-    // no server is configured (the controller reports it and stays offline).
-    public string nakamaScheme = "https";
+    // The publisher's purchase-validation game server: how to reach it ("https" or "http") and its server key.
+    // Without a scheme, host or key no server is configured (the controller reports it and stays offline).
+    public string nakamaScheme = "";
     public string nakamaHost = "";
     public int nakamaPort = 443;
     public string nakamaServerKey = "";

@@ -29,17 +29,18 @@ public class PurchaseRevenueTests
             change?.Invoke(settings);
             var resources = new ResourceRegistry();
             resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => settings);
-            Host = SdkHost.Create(null, resources, ("Level", () =>
-            {
-                if (!placeController) return;
-                Controller = new GameObject("Nakama").AddComponent<NakamaController>();
-                Controller.deviceId = "test-device-000001";
-                Controller.Failed += Failures.Add;
-            }));
+            Host = SdkHost.Create(null, resources, ("Level", placeController ? PlaceController : () => { }));
             Analytics.Sink = new InMemoryAnalyticsSink();
             Log = new LogRecorder();
             Host.Boot();
             if (placeController) Pump(() => Controller.Startup is { IsCompleted: true });
+        }
+
+        private void PlaceController()
+        {
+            Controller = new GameObject("Nakama").AddComponent<NakamaController>();
+            Controller.deviceId = "test-device-000001";
+            Controller.Failed += Failures.Add;
         }
 
         public IReadOnlyList<AnalyticsEvent> Events(string service) => Analytics.Recorded!.Of(service);
@@ -98,6 +99,7 @@ public class PurchaseRevenueTests
     [InlineData("no host configured", false)]
     [InlineData("nobody listening", true)]
     [InlineData("port out of range", false)]
+    [InlineData("scheme not a web scheme", false)]
     public void A_start_up_that_fails_is_logged_and_raised_and_leaves_the_session_and_socket_empty(string fault, bool clientCreated)
     {
         var closedPort = 0;
@@ -110,6 +112,7 @@ public class PurchaseRevenueTests
                 case "no host configured": s.nakamaHost = ""; break;
                 case "nobody listening": s.nakamaPort = closedPort; break;
                 case "port out of range": s.nakamaPort = 70000; break;
+                case "scheme not a web scheme": s.nakamaScheme = "file"; break;
             }
         });
 

@@ -54,8 +54,8 @@ public sealed class NakamaController : Component
         try
         {
             var settings = TarnSDKSettings.Load();
-            if (string.IsNullOrWhiteSpace(settings.nakamaHost) || string.IsNullOrWhiteSpace(settings.nakamaServerKey))
-                throw new InvalidOperationException("No game server is configured (host or server key missing in the SDK settings)");
+            if (settings.nakamaScheme is not ("https" or "http") || string.IsNullOrWhiteSpace(settings.nakamaHost) || string.IsNullOrWhiteSpace(settings.nakamaServerKey))
+                throw new InvalidOperationException("No game server is configured (scheme, host or server key missing in the SDK settings)");
             if (settings.nakamaPort is < 1 or > 65535)
                 throw new InvalidOperationException("The game server port in the SDK settings must be from 1 to 65535");
 
