@@ -113,10 +113,14 @@ public static class TarnSDK
     /// </summary>
     public static async Task TrackAdjustRevenueEventAsync(PurchaseEventArgs purchaseEvent)
     {
-        ArgumentNullException.ThrowIfNull(purchaseEvent);
         GameThreadContext.Enter();
+        var product = purchaseEvent?.purchasedProduct;
+        if (product?.metadata is null)
+        {
+            Log.Error("A purchase report without its product or the product's price was dropped");
+            throw new ArgumentException("The purchase names no product or no price", nameof(purchaseEvent));
+        }
         var settings = TarnSDKSettings.Load();
-        var product = purchaseEvent.purchasedProduct;
         var receipt = product.receipt ?? "";
         var validator = CrossPlatformValidator.FromSettings(settings);
         try

@@ -207,6 +207,30 @@ public class PurchaseRevenueTests
         Assert.Empty(rig.Server.Requests);
     }
 
+    [Theory]
+    [InlineData("no purchase")]
+    [InlineData("no product")]
+    [InlineData("no price")]
+    public void A_purchase_report_missing_its_product_fails_and_sends_nothing(string fault)
+    {
+        using var rig = new Rig();
+        var product = new Product(rig.Store.GoogleReceipt(), new ProductMetadata(4.99m, "EUR"));
+        var purchase = fault switch
+        {
+            "no purchase" => null,
+            "no product" => new PurchaseEventArgs(null!),
+            _ => new PurchaseEventArgs(product with { metadata = null! }),
+        };
+
+        var task = TarnSDK.TrackAdjustRevenueEventAsync(purchase!);
+        rig.Pump(() => task.IsCompleted);
+
+        Assert.IsType<ArgumentException>(task.Exception!.InnerException);
+        Assert.Empty(rig.Events("Adjust"));
+        Assert.Empty(rig.Server.To("/v2/iap/purchase/google"));
+        Assert.Contains(rig.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_purchase_the_server_rejects_fails_the_task_once_without_asking_for_the_subscription()
     {
