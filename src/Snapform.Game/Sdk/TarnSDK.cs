@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Snapform.Engine;
+using Snapform.Game.Sdk.Purchases;
 using Snapform.Platform;
 using Snapform.Platform.Telemetry;
 
@@ -8,7 +9,7 @@ namespace Snapform.Game.Sdk;
 
 /// <summary>
 /// The publisher SDK's static face: level progress and custom events for the analytics services, the
-/// level-data events for Adjust, and the consent event.
+/// level-data events for Adjust, the consent event, and the revenue of in-app purchases.
 /// </summary>
 public static class TarnSDK
 {
@@ -101,6 +102,85 @@ public static class TarnSDK
         var adjustEvent = new AdjustEvent(TarnSDKSettings.Load().adjustConsentToken);
         adjustEvent.AddCallbackParameter("consent", consent ?? "");
         Adjust.TrackEvent(adjustEvent);
+    }
+
+    /// <summary>
+    /// Reports one completed purchase: when its receipt checks out offline, one Adjust revenue event (the
+    /// "adjustIAPRevenueToken" setting) and one Facebook purchase per validated receipt; then, valid or not, the
+    /// receipt goes to the game server's purchase and subscription validation (persisted there). The task fails
+    /// when the server cannot be asked (no session of <see cref="NakamaController"/>) or rejects the call, after any
+    /// revenue reports were sent; the failure is logged too. Nothing is retried.
+    /// </summary>
+    public static async Task TrackAdjustRevenueEventAsync(PurchaseEventArgs purchaseEvent)
+    {
+        GameThreadContext.Enter();
+        var product = purchaseEvent?.purchasedProduct;
+        if (product?.metadata is null)
+        {
+            Log.Error("A purchase report without its product or the product's price was dropped");
+            throw new ArgumentException("The purchase names no product or no price", nameof(purchaseEvent));
+        }
+        var settings = TarnSDKSettings.Load();
+        var receipt = product.receipt ?? "";
+        var validator = CrossPlatformValidator.FromSettings(settings);
+        try
+        {
+            var validated = validator.Validate(receipt);
+            Log.Info("Receipt is valid. Contents:");
+            foreach (var productReceipt in validated) ReportRevenue(settings, product, productReceipt);
+        }
+        catch (ReceiptValidationException e)
+        {
+            Log.Info("Invalid receipt, not unlocking content");
+            Log.Warning($"Receipt check failed: {e.Message}");
+        }
+
+        var client = NakamaController.client;
+        var session = NakamaController.session;
+        try
+        {
+            if (client is null || session is null)
+                throw new InvalidOperationException("No game server session: the purchase was not registered on the server");
+            var purchases = await client.ValidatePurchaseGoogleAsync(session, receipt, true, NakamaController.NoRetry);
+            foreach (var purchase in purchases.ValidatedPurchases) Log.Info("Validated purchase: " + purchase);
+            var subscription = await client.ValidateSubscriptionGoogleAsync(session, receipt, true, NakamaController.NoRetry);
+            Log.Info("Validated subscription: " + subscription);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The purchase could not be registered on the game server: {e.Message}");
+            throw;
+        }
+    }
+
+    private static void ReportRevenue(TarnSDKSettings settings, Product product, IPurchaseReceipt productReceipt)
+    {
+        Log.Info($"{productReceipt.productID} {productReceipt.purchaseDate.ToString("O", CultureInfo.InvariantCulture)} {productReceipt.transactionID}");
+        var (orderId, token) = productReceipt switch
+        {
+            GooglePlayReceipt google => (google.orderID, google.purchaseToken),
+            AppleReceipt apple when apple.inAppPurchaseReceipts.Count > 0 => ("", apple.inAppPurchaseReceipts[^1].originalTransactionIdentifier),
+            _ => ("", ""),
+        };
+        var price = product.metadata.localizedPrice;
+        var currency = product.metadata.isoCurrencyCode ?? "";
+
+        var adjustEvent = new AdjustEvent(settings.adjustIAPRevenueToken);
+        adjustEvent.SetRevenue((double)price, currency);
+        adjustEvent.SetTransactionId(productReceipt.transactionID);
+        adjustEvent.AddCallbackParameter("ProductID", productReceipt.productID);
+        adjustEvent.AddCallbackParameter("Token", token);
+        adjustEvent.AddCallbackParameter("OrderID", orderId);
+        adjustEvent.AddCallbackParameter("Price_without_comission", (price * 0.82m).ToString(CultureInfo.InvariantCulture));
+        adjustEvent.AddCallbackParameter("Price_original", price.ToString(CultureInfo.InvariantCulture));
+        Adjust.TrackEvent(adjustEvent);
+
+        // Facebook's purchase log: the standard purchase event, the amount summed, the currency as its parameter.
+        FB.LogAppEvent("fb_mobile_purchase", (float)price, new Dictionary<string, object>
+        {
+            ["fb_currency"] = currency,
+            ["product_id"] = productReceipt.productID,
+        });
     }
 
     /// <summary>Opens the rating screen from its template, at the origin.</summary>

@@ -118,6 +118,20 @@ public sealed class TarnSDKSettings
     public string adjustFirstInterstitialToken = "";
     public string adjustSecondInterstitialToken = "";
 
+    // The publisher's purchase-validation game server: how to reach it ("https" or "http") and its server key.
+    // Without a scheme, host or key no server is configured (the controller reports it and stays offline).
+    public string nakamaScheme = "";
+    public string nakamaHost = "";
+    public int nakamaPort = 443;
+    public string nakamaServerKey = "";
+
+    // What the offline receipt check trusts: the Google Play key (base64 DER SubjectPublicKeyInfo), the App
+    // Store root certificate (base64 DER) and this application's package name / bundle identifier. Without
+    // them every receipt counts as invalid, so no revenue is reported for it.
+    public string googlePlayPublicKey = "";
+    public string appleRootCertificate = "";
+    public string applicationIdentifier = "";
+
     // The simulated ad network of the desktop build: seconds a load takes, the share of loads filled and of
     // shows that fail to display (0 to 1), seconds before an interstitial can be closed, seconds a rewarded
     // video plays, and the seed of its made-up outcomes.

@@ -9,6 +9,8 @@ public sealed class AdjustEvent(string eventToken)
     public IReadOnlyDictionary<string, object?> CallbackParameters => _callbackParameters;
     public double? Revenue { get; private set; }
     public string? Currency { get; private set; }
+    /// <summary>The store's transaction id of a purchase, which lets Adjust drop a purchase reported twice.</summary>
+    public string? TransactionId { get; private set; }
 
     /// <summary>Adds a parameter; a key added again keeps its place and takes the new value.</summary>
     public void AddCallbackParameter(string key, string value) => _callbackParameters[key] = value ?? "";
@@ -18,4 +20,6 @@ public sealed class AdjustEvent(string eventToken)
         Revenue = amount;
         Currency = currency;
     }
+
+    public void SetTransactionId(string transactionId) => TransactionId = transactionId ?? "";
 }

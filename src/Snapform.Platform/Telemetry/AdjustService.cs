@@ -25,7 +25,8 @@ public interface IAdjustService
 
 /// <summary>
 /// Adjust without a server: a tracked event becomes one "Adjust" report of kind "event", named by its event
-/// token, with the callback parameters in order (and "revenue"/"currency" when it carries a revenue).
+/// token, with the callback parameters in order (and "revenue"/"currency" when it carries a revenue, then
+/// "transaction_id" when it has one).
 /// </summary>
 public sealed class AdjustLog : IAdjustService
 {
@@ -47,6 +48,8 @@ public sealed class AdjustLog : IAdjustService
             };
             parameters = withRevenue;
         }
+        if (adjustEvent.TransactionId is { } transactionId)
+            parameters = new OrderedDictionary<string, object?>(parameters) { ["transaction_id"] = transactionId };
         Analytics.Report(AnalyticsServices.Adjust, "event", adjustEvent.EventToken, parameters);
     }
 }
