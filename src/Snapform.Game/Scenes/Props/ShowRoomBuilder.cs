@@ -27,6 +27,7 @@ public static class ShowRoomBuilder
         foreach (var r in model.Root.GetComponentsInChildren<MeshRenderer>(true))
             if (!r.Ghost && !r.OnTop && PaintOf(factory.Colours, r.Color) is { } paint) material.AddPiece(r, paint);
 
+        StandFinished(model);
         var switcher = model.Root.AddComponent<ColorSwitcher>();
         switcher.vehicleMat = material;
         switcher.textures.Add(factory);
@@ -43,11 +44,11 @@ public static class ShowRoomBuilder
             if (idle.hand != null) idle.hand.Anchor.GameObject.SetActive(false);
         }
 
-        var title = UiBuilder.Rect(hud, "Show Room Title", Top, Top, V(0, -210), V(700, 150));
-        var titleBack = Rounded(title.Transform, "Back", Center, V(0, 0), V(700, 150), Backing);
+        var title = UiBuilder.Rect(hud, "Show Room Title", Top, Top, V(0, -250), V(470, 150));
+        var titleBack = Rounded(title.Transform, "Back", Center, V(0, 0), V(470, 150), Backing);
         titleBack.GameObject.AddComponent<UIColorLerp>().target = titleBack;
-        UiBuilder.Text(title.Transform, "Title", Title, Top, V(0, -10), V(680, 80), 62, Gold).Rimmed(4f);
-        UiBuilder.Text(title.Transform, "Prompt", Prompt, Bottom, V(0, 12), V(680, 50), 32, Color.White);
+        UiBuilder.Text(title.Transform, "Title", Title, Top, V(0, -12), V(450, 76), 58, Gold).Rimmed(4f);
+        UiBuilder.Text(title.Transform, "Prompt", Prompt, Bottom, V(0, 10), V(450, 60), 25, Color.White);
 
         var count = switcher.textures.Count;
         for (var i = 0; i < count; i++)
@@ -60,7 +61,7 @@ public static class ShowRoomBuilder
             button.GetComponentInChildren<Text>().Alive()?.Rimmed(3f);
         }
 
-        var glow = UiBuilder.Image(hud, "Radial Light", Bottom, V(0, 230), V(300, 300), null, new Color(1f, 0.9f, 0.35f, 0.45f));
+        var glow = UiBuilder.Image(hud, "Radial Light", Bottom, V(0, 230), V(250, 250), null, new Color(1f, 0.9f, 0.35f, 0.45f));
         glow.Shape = ImageShape.Rounded;
         glow.RaycastTarget = false;
         glow.GameObject.AddComponent<RotateRadialLight>().rotateSpeed = 60f;
@@ -77,6 +78,25 @@ public static class ShowRoomBuilder
             touch.TouchSensitivity_y = 40f;
         }
         return switcher;
+    }
+
+    /// <summary>Every part in its final pose, with no ghost, handle or outline left to suggest a puzzle.</summary>
+    private static void StandFinished(ModelBuilder.Result model)
+    {
+        var transformer = model.Transformer;
+        for (var i = 0; i < transformer.allParts.Count && i < transformer.allTargetTransforms.Count; i++)
+        {
+            var target = transformer.allTargetTransforms[i];
+            transformer.allParts[i].LocalPosition = target.LocalPosition;
+            transformer.allParts[i].LocalRotation = target.LocalRotation;
+            target.GameObject.SetActive(false);
+        }
+        transformer.allTargetTransforms.Clear();
+        foreach (var dots in model.Root.GetComponentsInChildren<HideDots>(true))
+        {
+            if (dots.dot != null) dots.dot.SetActive(false);
+            dots.Enabled = false;
+        }
     }
 
     private static Paint? PaintOf(Palette palette, Color colour)
