@@ -29,6 +29,8 @@ public sealed class Autoplayer
     private readonly ShopPilot _shop = new();
     // The scene whose level-clear card was already offered the bonus video (taken or not).
     private int _claimScene = -1;
+    // The show-room scene in which a skin was already tried.
+    private int _skinScene = -1;
 
     public Autoplayer(InputFrame input) => _input = input;
 
@@ -116,6 +118,7 @@ public sealed class Autoplayer
             if (retry != null && TapUi(retry.GameObject)) _wait = 30;
             return;
         }
+        if (PropsPilot.Steer(this, ref _skinScene, _lastScene)) return;
         var transformer = Transformer.instance;
         if (transformer == null) return;
         if (ui.DoneButtonCanvas.Alive() is { ActiveInHierarchy: true } doneCanvas && transformer.CheckAverageTransformationDone() >= 1f)

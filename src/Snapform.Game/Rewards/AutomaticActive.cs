@@ -2,7 +2,7 @@ using Snapform.Engine;
 
 namespace Snapform.Game.Rewards;
 
-/// <summary>Shows <see cref="target"/> exactly while <see cref="target2"/> is shown (a frame late at most).</summary>
+/// <summary><see cref="target"/> mirrors whether <see cref="target2"/> is switched on (at most one frame late).</summary>
 public sealed class AutomaticActive : Component
 {
     public GameObject? target;
@@ -16,7 +16,6 @@ public sealed class AutomaticActive : Component
     protected override void Update()
     {
         if (target == null || target2 == null) return;
-        var shown = target2.ActiveSelf;
-        if (target.ActiveSelf != shown) target.SetActive(shown);
+        if (target.ActiveSelf != target2.ActiveSelf) target.SetActive(target2.ActiveSelf);
     }
 }

@@ -106,6 +106,7 @@ public static class LevelSceneBuilder
         var result = new Result(managers, levelManager, gameManager, uiManager, inGame, model);
         if (level.Vehicle != null) VehiclePhaseBuilder.Build(runtime, level, result, uiManager.InGameCanvas!.Transform);
         if (mergeModels != null) MergeLevelBuilder.Build(runtime, level, result, mergeModels);
+        Props.PropsBuilder.Build(runtime, level, result);
         return result;
     }
 

@@ -45,7 +45,7 @@ public sealed class LevelStagingTests
     public static TheoryData<int> Campaign()
     {
         var (regular, _) = Setup.GameSetup.LoadLevels();
-        return new(Enumerable.Range(SolutionWalk.FirstLevelIndex, regular.Count));
+        return new(Enumerable.Range(SolutionWalk.FirstLevelIndex, regular.Count).Where(i => SolutionWalk.HasPuzzle(regular[i - SolutionWalk.FirstLevelIndex])));
     }
 
     /// <summary>

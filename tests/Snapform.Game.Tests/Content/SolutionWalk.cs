@@ -32,12 +32,15 @@ internal sealed class SolutionWalk : IDisposable
     public int Count => Transformer.allParts.Count;
     public string Name(int entry) => Transformer.allParts[entry].Name;
 
-    /// <summary>Every level file's build index: the campaign, then the legend levels.</summary>
+    /// <summary>Every level file's build index with a puzzle to solve (a show-room has none): the campaign, then the legend levels.</summary>
     public static IEnumerable<int> AllLevelIndices()
     {
         var (regular, legend) = GameSetup.LoadLevels();
-        return Enumerable.Range(FirstLevelIndex, regular.Count + legend.Count);
+        return Enumerable.Range(FirstLevelIndex, regular.Count + legend.Count).Where(i => i - FirstLevelIndex >= regular.Count || HasPuzzle(regular[i - FirstLevelIndex]));
     }
+
+    /// <summary>A show-room level shows its model finished: there is no puzzle to walk through.</summary>
+    public static bool HasPuzzle(Snapform.Game.Content.Levels.LevelDefinition level) => level.Props?.ShowRoom == null;
 
     /// <summary>The control parts of an entry: the part itself, or both halves of a group.</summary>
     public IReadOnlyList<ControlPart> Controls(int entry)

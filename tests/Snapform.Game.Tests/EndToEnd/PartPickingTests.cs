@@ -22,7 +22,8 @@ public sealed class PartPickingTests(ITestOutputHelper output)
     {
         var (regular, legend) = GameSetup.LoadLevels();
         var data = new TheoryData<int>();
-        for (var i = 0; i < regular.Count + legend.Count; i++) data.Add(2 + i);
+        for (var i = 0; i < regular.Count + legend.Count; i++)
+            if (i >= regular.Count || Content.SolutionWalk.HasPuzzle(regular[i])) data.Add(2 + i);
         return data;
     }
 

@@ -44,6 +44,8 @@ public sealed record LevelDefinition
     public VehiclePhaseDefinition? Vehicle { get; init; }
     /// <summary>Several robots that merge into one giant at the end; the level's own kit and parts are then unused.</summary>
     public MergeDefinition? Merge { get; init; }
+    /// <summary>Scenery and extras around the puzzle (show-room skins, weapons, special parts, moving props).</summary>
+    public PropsDefinition? Props { get; init; }
 }
 
 public sealed record PartDefinition

@@ -139,12 +139,14 @@ public static class LevelLoader
         foreach (var prop in typeof(PaletteDefinition).GetProperties())
             CheckColour(file, "palette." + char.ToLowerInvariant(prop.Name[0]) + prop.Name[1..], (string)prop.GetValue(level.Palette)!);
         if (level.Vehicle is { } vehicle) ValidateVehicle(level, vehicle, file);
+        level.Props?.Validate(level, kit.Parts, file);
     }
 
     private static void ValidateMerge(LevelDefinition level, MergeDefinition merge, string file)
     {
         if (string.IsNullOrWhiteSpace(level.Name)) throw new LevelFormatException(file, "name", "missing");
         if (level.Vehicle != null) throw new LevelFormatException(file, "vehicle", "a merge level ends with its merge, not with a drive");
+        if (level.Props != null) throw new LevelFormatException(file, "props", "not available in a merge level");
         if (level.Direction != TransformDirection.RobotToVehicle)
             throw new LevelFormatException(file, "direction", "the robots of a merge level become vehicles");
         if (level.Kind != LevelKind.Sequential)
