@@ -19,8 +19,9 @@ public static class IntroBuilder
     public static readonly Vector2 BadgeSize = V(360, 120);
     public const float BadgeX = 200f;
 
-    // Back to front: the front card is the cream one the logos sit on.
-    private static readonly Color[] CardColors = [RestartBlue, Violet, Go, Gold, Warm, Cream];
+    // Back to front: the front card is the cream one the logos sit on. Warm colours only, like the splash sky
+    // they slide over (a blue sky means a level is showing).
+    private static readonly Color[] CardColors = [Go, Gold, Warm, Color.FromHex("#FF7043"), Cream];
 
     private static readonly Color Face = new(0.12f, 0.18f, 0.33f);
     private static readonly Color Glow = new(0.55f, 1f, 0.92f);
