@@ -311,7 +311,7 @@ find_arrow() {
 
 # --- the splash, then the levels ---------------------------------------------------------------------
 
-sleep 1
+sleep 2.5 # the publisher's intro deals its cards over the splash first; by now its logos are in
 shot "$out_dir/splash.png"
 log "splash.png"
 
