@@ -14,8 +14,9 @@ namespace Snapform.Game.Scenes;
 public static class IntroBuilder
 {
     public const int SortOrder = 20;
-    // Tall enough that the dealt deck hides the splash: only the coloured edges of the back cards show above the front one.
-    public static readonly Vector2 CardSize = V(940, 1880);
+    // Tall enough that the dealt deck hides the splash (the back card runs off the top of the screen): only the
+    // coloured edges of the back cards show above the front one.
+    public static readonly Vector2 CardSize = V(940, 1960);
     public static readonly Vector2 LogoSize = V(520, 520);
     public static readonly Vector2 BadgeSize = V(360, 120);
     public const float BadgeX = 200f;
