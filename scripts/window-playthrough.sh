@@ -107,7 +107,8 @@ save_args=(--reset)
 if [ -n "${SNAPFORM_SCENE:-}" ]; then
   case "$SNAPFORM_SCENE" in ''|*[!0-9]*) echo "SNAPFORM_SCENE must be a whole number" >&2; exit 2 ;; esac
   base=$((SNAPFORM_SCENE - 2))
-  printf '{"Profile8":{"int":1},"LevelCount":{"int":%d},"SceneIndex":{"int":%d}}' $((base + 1)) "$SNAPFORM_SCENE" >"$data_dir/prefs.json"
+  # Both boot chains' data-format markers, so whichever boot runs keeps the save.
+  printf '{"Profile8":{"int":1},"Profile9":{"int":1},"LevelCount":{"int":%d},"SceneIndex":{"int":%d}}' $((base + 1)) "$SNAPFORM_SCENE" >"$data_dir/prefs.json"
   save_args=()
 fi
 # The mouse script plays the levels only; the ads are looked at on their own.
@@ -311,7 +312,7 @@ find_arrow() {
 
 # --- the splash, then the levels ---------------------------------------------------------------------
 
-sleep 1
+sleep 2.5 # the publisher's intro deals its cards over the splash first; by now its logos are in
 shot "$out_dir/splash.png"
 log "splash.png"
 

@@ -1,21 +1,27 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Consent;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Sdk;
+using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
 using Snapform.Game.Content.Art;
 
 namespace Snapform.Game.Scenes;
 
-/// <summary>The boot scene: boot controller, splash, Firebase start-up, and the objects that live for the whole run.</summary>
+/// <summary>
+/// The boot scene: its boot controller, the splash, Firebase start-up, and the objects that live for the whole
+/// run. The publisher's chain (consent, then the SDK starter with its intro) is the shipped boot; the game's
+/// own <see cref="init"/> is the other choice (<see cref="BootChainSetting"/>).
+/// </summary>
 public static class BootSceneBuilder
 {
     public static void Build(GameRuntime runtime)
     {
-        new GameObject(runtime, "Init").AddComponent<init>();
-        SdkBootstrap.CreateSurvivors();
+        if (BootChainSetting.Current == BootChain.Game) BuildGameChain(runtime);
+        else BuildPublisherChain(runtime);
         new GameObject(runtime, "Firebase").AddComponent<FirebaseInitializer>();
         new GameObject(runtime, "Frame Rate").AddComponent<FrameRateLimiter>();
 
@@ -44,5 +50,27 @@ public static class BootSceneBuilder
         var splash = picture.GameObject.AddComponent<SplashScreen>();
         splash.splashScreenImage = picture;
         UiBuilder.Text(canvas.Transform, "Tagline", "tap  -  swipe  -  snap!", Bottom, V(0, 120), V(900, 90), 58, Ink);
+    }
+
+    private static void BuildGameChain(GameRuntime runtime)
+    {
+        new GameObject(runtime, "Init").AddComponent<init>();
+        SdkBootstrap.CreateSurvivors();
+    }
+
+    /// <summary>
+    /// The consent controller comes first, so its store check runs before any other start-up hook reads the
+    /// store; the starter waits disabled for it, the SDK object waits inactive for the starter.
+    /// </summary>
+    private static void BuildPublisherChain(GameRuntime runtime)
+    {
+        var consent = new GameObject(runtime, "CMP");
+        var cmp = consent.AddComponent<CMP>();
+        cmp.regionIdentifier = consent.AddComponent<RegionIdentifier>();
+        var starter = new GameObject(runtime, "SDK Starter").AddComponent<SDKStarter>();
+        starter.Enabled = false;
+        cmp.SDKStarter = starter;
+        starter.tarnSDK = SdkBootstrap.CreateSurvivors(sdkActive: false);
+        starter.intro = IntroBuilder.Build(runtime);
     }
 }

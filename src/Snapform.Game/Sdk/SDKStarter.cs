@@ -1,17 +1,27 @@
+using System.Collections;
 using Snapform.Engine;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Sdk;
 
 /// <summary>
 /// The publisher SDK's start-up in the boot scene. Its data-format check erases a store that this SDK did
 /// not initialise (no "Profile9": a fresh install, or one written by the game's own boot), then puts the
-/// keys every start relies on in place.
+/// keys every start relies on in place. It starts disabled; once the consent controller enables it, it loads
+/// the stored level in the background, plays the intro, then activates the SDK object and lets the level show.
 /// </summary>
 public sealed class SDKStarter : Component
 {
     public const string DataMarkerKey = "Profile9";
     public const string LegendIndexKey = "LegendIndex";
     public const string DefaultTransitionPageIdKey = "DefaultTransitionPageID";
+    public const float IntroSeconds = 4f;
+
+    /// <summary>The SDK's object, inactive in the boot scene until the intro is over.</summary>
+    public GameObject? tarnSDK;
+    public GameObject? intro;
+    /// <summary>The level's background load, held back until the intro is over.</summary>
+    public AsyncOperation? asyncOperation;
 
     public void CheckIfClearDataIsNeeded()
     {
@@ -24,5 +34,35 @@ public sealed class SDKStarter : Component
         if (!Prefs.HasKey(LegendIndexKey)) Prefs.SetInt(LegendIndexKey, 0);
         Prefs.SetInt(DataMarkerKey, 1);
         Prefs.SetInt(DefaultTransitionPageIdKey, -1);
+    }
+
+    protected override void Start()
+    {
+        if (intro != null) intro.SetActive(false);
+        asyncOperation = SceneManager.LoadSceneAsync(init.StartScene.Value ?? init.StoredLevelIndex());
+        asyncOperation.AllowSceneActivation = false;
+        StartCoroutine(Starter());
+    }
+
+    public IEnumerator Starter()
+    {
+        if (intro != null) intro.SetActive(true);
+        yield return new WaitForSeconds(IntroSeconds);
+        if (intro != null) intro.SetActive(false);
+        InitializeTarnSDK();
+    }
+
+    public void InitializeTarnSDK()
+    {
+        if (tarnSDK != null)
+        {
+            tarnSDK.SetActive(true);
+            DontDestroyOnLoad(tarnSDK);
+        }
+        else
+        {
+            Log.Error("The SDK starter has no SDK object: the game starts without ads and analytics");
+        }
+        if (asyncOperation != null) asyncOperation.AllowSceneActivation = true;
     }
 }

@@ -10,6 +10,10 @@ namespace Snapform.Game.Sdk;
 /// game's ad entry point with its placement managers, and the reward-purpose holder. The boot scene builder
 /// calls it; a later visit of the boot scene finds them alive and creates nothing.
 /// </summary>
+/// <remarks>
+/// The publisher's boot asks for the SDK object inactive: it stays in the boot scene until the SDK starter has
+/// played its intro, and only then wakes and joins the survivors.
+/// </remarks>
 public static class SdkBootstrap
 {
     public const string SdkObjectName = "TarnSDK";
@@ -28,12 +32,17 @@ public static class SdkBootstrap
     /// <summary>The SDK object, once created.</summary>
     public static GameObject? SdkObject => Created.Value.Sdk.Alive();
 
-    public static void CreateSurvivors()
+    public static void CreateSurvivors() => CreateSurvivors(sdkActive: true);
+
+    /// <summary>Creates what is missing; returns the SDK object (inactive when new and <paramref name="sdkActive"/> is false).</summary>
+    public static GameObject CreateSurvivors(bool sdkActive)
     {
         var created = Created.Value;
         if (!created.Sdk)
         {
             var sdk = new GameObject(SdkObjectName);
+            // Deactivated before its components arrive, so none of them wakes before the starter activates it.
+            if (!sdkActive) sdk.SetActive(false);
             sdk.AddComponent<SurviveSceneLoads>();
             sdk.AddComponent<FacebookManager>();
             sdk.AddComponent<ApplovinManager>();
@@ -57,5 +66,6 @@ public static class SdkBootstrap
             rewards.AddComponent<RewardsManager>();
             created.Rewards = rewards;
         }
+        return created.Sdk!;
     }
 }

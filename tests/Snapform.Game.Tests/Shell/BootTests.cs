@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
+using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 
@@ -13,7 +14,7 @@ public class BootTests
     [InlineData(true)]
     public void Boot_clears_a_store_without_its_marker_keeps_an_installed_players_progress_and_resets_the_shop_page(bool installed)
     {
-        using var host = RealGame.Create();
+        using var host = RealGame.Create(chain: BootChain.Game);
         var store = host.Runtime.Store;
         store.SetInt(StoredKeys.LegendIndex, 2);
         store.SetInt(StoredKeys.DefaultTransitionPageID, 1);
@@ -53,7 +54,7 @@ public class BootTests
     [Fact]
     public void With_Firebase_ready_at_once_the_first_level_still_waits_for_two_and_a_half_seconds_of_splash()
     {
-        using var host = RealGame.Create();
+        using var host = RealGame.Create(chain: BootChain.Game);
         host.Boot();
         FirebaseInitializer.instance!.isFirebaseInitialized = true;
 
@@ -69,7 +70,7 @@ public class BootTests
     [Fact]
     public void The_splash_picture_eases_towards_its_zoom_and_full_opacity_while_its_clock_runs()
     {
-        using var host = RealGame.Create();
+        using var host = RealGame.Create(chain: BootChain.Game);
         OutsideServices.FirebaseApp = new LocalFirebaseApp(DependencyStatus.UnavailableOther);
         using var log = new LogRecorder();
         host.Boot();
@@ -91,7 +92,7 @@ public class BootTests
     [Fact]
     public void The_boot_waits_for_Firebase_without_a_time_out_and_goes_on_the_frame_it_is_ready()
     {
-        using var host = RealGame.Create();
+        using var host = RealGame.Create(chain: BootChain.Game);
         using var log = new LogRecorder();
         OutsideServices.FirebaseApp = new LocalFirebaseApp(DependencyStatus.UnavailableOther);
         host.Boot();
@@ -118,7 +119,7 @@ public class BootTests
     [InlineData(StoredLevel.FarPastTheBuild)]
     public void A_stored_level_that_is_not_a_regular_level_of_this_build_boots_into_the_first_level_with_a_warning(StoredLevel stored)
     {
-        using var host = RealGame.Create();
+        using var host = RealGame.Create(chain: BootChain.Game);
         var count = host.Runtime.Scenes.Count;
         var index = stored switch
         {
@@ -143,7 +144,7 @@ public class BootTests
     [Fact]
     public void A_stored_regular_level_boots_into_that_level_without_a_warning()
     {
-        using var host = RealGame.Create();
+        using var host = RealGame.Create(chain: BootChain.Game);
         var last = host.LastRegularIndex();
         host.Runtime.Store.SetInt(StoredKeys.DataFormat, 1);
         host.Runtime.Store.SetInt(StoredKeys.SceneIndex, last);
@@ -162,7 +163,7 @@ public class BootTests
         using var data = new TempDataFolder();
         File.WriteAllText(data.PrefsFile, contents);
         using var log = new LogRecorder();
-        using var host = RealGame.Create(data.Path);
+        using var host = RealGame.Create(data.Path, BootChain.Game);
 
         Assert.Equal(2, host.BootIntoLevel());
 

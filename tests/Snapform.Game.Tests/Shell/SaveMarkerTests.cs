@@ -1,5 +1,6 @@
 using System.Text;
 using Snapform.Engine;
+using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 
@@ -29,7 +30,7 @@ public sealed class SaveMarkerTests
         using var log = new LogRecorder();
 
         int level;
-        using (var host = RealGame.Create(data.Path))
+        using (var host = RealGame.Create(data.Path, BootChain.Game))
         {
             level = host.BootIntoLevel();
             Assert.Equal(300, GameManager.instance!.Coins);
@@ -48,7 +49,7 @@ public sealed class SaveMarkerTests
     {
         using var data = new TempDataFolder();
         // The first run skips the boot scene, as "--scene 2" does on a fresh data folder, and wins its level.
-        using (var direct = RealGame.Create(data.Path))
+        using (var direct = RealGame.Create(data.Path, BootChain.Game))
         {
             direct.Boot(2);
             direct.Step();
@@ -63,7 +64,7 @@ public sealed class SaveMarkerTests
         Assert.True(coins > 0, "the won level paid nothing");
 
         int level;
-        using (var normal = RealGame.Create(data.Path))
+        using (var normal = RealGame.Create(data.Path, BootChain.Game))
         {
             level = normal.BootIntoLevel();
             Assert.Equal(2, LevelManager.instance!.LevelCount);

@@ -9,11 +9,14 @@ internal static class RealGame
 {
     /// <summary>
     /// A host over the real build list; the store lives in <paramref name="dataFolder"/>, or in memory without
-    /// one. Each host starts with its own splash clock at zero, as a fresh game process does.
+    /// one. Each host starts with its own splash clock at zero, as a fresh game process does. The boot scene
+    /// runs the shipped boot chain unless <paramref name="chain"/> picks one.
     /// </summary>
-    public static HeadlessHost Create(string? dataFolder = null)
+    public static HeadlessHost Create(string? dataFolder = null, BootChain? chain = null)
     {
-        return new HeadlessHost(GameSetup.CreateOptions(dataFolder, rethrow: true, collectRenderFrame: false));
+        var host = new HeadlessHost(GameSetup.CreateOptions(dataFolder, rethrow: true, collectRenderFrame: false));
+        if (chain is { } picked) BootChainSetting.Use(host.Runtime, picked);
+        return host;
     }
 
     /// <summary>The last regular level of the build.</summary>

@@ -8,6 +8,7 @@ using Snapform.Game.Shell;
 using Snapform.Game.Tests.Puzzle;
 using Snapform.Game.Tests.Support;
 using Snapform.Game.Vehicles;
+using Snapform.Game.Sdk;
 
 namespace Snapform.Game.Tests.Vehicles;
 
@@ -25,7 +26,7 @@ public class GlideLevelTests
             Runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: true));
             Runtime.Store.SetInt(StoredKeys.SceneIndex, Index);
             Runtime.Store.SetInt(StoredKeys.LevelCount, Index - 1);
-            Runtime.Store.SetInt(StoredKeys.DataFormat, 1);
+            Runtime.Store.SetInt(SDKStarter.DataMarkerKey, 1);
             var player = new Autoplayer(Runtime.Input.Source);
             Loop = new FrameLoop(Runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
             Runtime.Boot();
