@@ -363,6 +363,24 @@ box_offer_row() {
   read -r ox oy < <(at 0.5 0.7); middle_row "$1" "$ox" "$oy" $((vp_h * 20 / 100)) "$button_green"
 }
 
+# The store's review sheet over the bottom of the picture (asked for on level 4 and after a merge level):
+# pure white at its top middle and near both of its lower corners.
+sheet_white='r >= 250 && g >= 250 && b >= 250'
+review_sheet_shows() {
+  local p x y
+  for p in "0.5 0.766" "0.11 0.917" "0.89 0.917"; do
+    read -r x y < <(at ${p% *} ${p#* })
+    [ "$(count "$1" "$x" "$y" 1 1 "$sheet_white")" -eq 1 ] || return 1
+  done
+}
+dismiss_review_sheet() {
+  local x y
+  read -r x y < <(at 0.315 0.958)
+  log "level $1: the store's review sheet shows; pressing Not now"
+  press "$x" "$y"
+  sleep 1
+}
+
 # Plays a vehicle phase: sideways swipes low in the picture until the next level shows; a box offered at the
 # end is opened with its button.
 drive() {
@@ -424,6 +442,7 @@ for level in $(seq 1 "$levels"); do
   while :; do
     shot "$probe"
     panel_shows "$probe" && break
+    if review_sheet_shows "$probe"; then dismiss_review_sheet "$level"; continue; fi
     arrow=$(find_arrow)
     # A sequential level may have finished while the script looked (the panel's white labels are no arrow).
     shot "$probe"

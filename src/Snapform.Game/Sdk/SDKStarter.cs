@@ -23,9 +23,18 @@ public sealed class SDKStarter : Component
     /// <summary>The level's background load, held back until the intro is over.</summary>
     public AsyncOperation? asyncOperation;
 
+    /// <summary>
+    /// A store without this boot's marker is a fresh installation's and is wiped, unless it holds progress: a
+    /// player whose game was saved by the game's own boot (or lost the marker) keeps levels, coins and legends.
+    /// </summary>
     public void CheckIfClearDataIsNeeded()
     {
-        if (!Prefs.HasKey(DataMarkerKey)) Prefs.DeleteAll();
+        if (!Prefs.HasKey(DataMarkerKey))
+        {
+            var progress = Array.FindAll(init.ProgressKeys, Prefs.HasKey);
+            if (progress.Length == 0) Prefs.DeleteAll();
+            else Log.Warning($"The store has progress ({string.Join(", ", progress)}) but no {DataMarkerKey} marker; the marker is added and the progress kept");
+        }
         LoadData();
     }
 

@@ -57,8 +57,9 @@ public class BootChainTests
     {
         // why, the chain that boots, the marker the earlier runs left, whether the progress is kept
         { "the publisher's own store", BootChain.Publisher, SDKStarter.DataMarkerKey, true },
-        { "a store the game's boot wrote, met by the publisher's", BootChain.Publisher, StoredKeys.DataFormat, false },
+        { "a store the game's boot wrote, met by the publisher's: the player's progress stays", BootChain.Publisher, StoredKeys.DataFormat, true },
         { "the game's own store", BootChain.Game, StoredKeys.DataFormat, true },
+        { "a store the publisher's boot wrote, met by the game's", BootChain.Game, SDKStarter.DataMarkerKey, true },
     };
 
     [Theory]
@@ -78,7 +79,8 @@ public class BootChainTests
         var own = chain == BootChain.Publisher ? SDKStarter.DataMarkerKey : StoredKeys.DataFormat;
         var other = chain == BootChain.Publisher ? StoredKeys.DataFormat : SDKStarter.DataMarkerKey;
         Assert.True(store.GetInt(own) == 1, why);
-        Assert.False(store.HasKey(other), why);
+        // A boot writes only its own marker; another's stays only where it was already.
+        Assert.True(store.HasKey(other) == (marker == other), why);
         Assert.Equal(-1, store.GetInt(StoredKeys.DefaultTransitionPageID));
         Assert.Equal(kept ? (4, 7, 300, 2) : (2, 1, 0, 0),
             (level, LevelManager.instance!.LevelCount, GameManager.instance!.Coins, store.GetInt(StoredKeys.LegendIndex, -9)));

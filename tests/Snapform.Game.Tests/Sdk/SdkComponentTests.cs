@@ -78,13 +78,15 @@ public class SdkComponentTests
     {
         // store keys before the check, keys that survive it (besides the three the check writes)
         { "fresh install", [], [] },
-        { "written by the game's own boot", ["Profile8", "MoneyCount", "LegendIndex"], [] },
+        // A player's progress is kept whichever boot wrote it; only a store without any is a fresh installation's.
+        { "written by the game's own boot", ["Profile8", "MoneyCount", "LegendIndex"], ["Profile8", "MoneyCount"] },
+        { "left by a boot that never got to play", ["Profile8", "AudioEnabled"], [] },
         { "this SDK's own store", ["Profile9", "MoneyCount", "LegendIndex"], ["MoneyCount"] },
     };
 
     [Theory]
     [MemberData(nameof(DataChecks))]
-    public void A_store_without_the_sdk_marker_is_erased_whole_and_every_start_puts_the_boot_keys_in_place(string why, string[] before, string[] kept)
+    public void A_store_without_the_sdk_marker_or_any_progress_is_erased_whole_and_every_start_puts_the_boot_keys_in_place(string why, string[] before, string[] kept)
     {
         using var host = SdkHost.Create();
         foreach (var key in before) Prefs.SetInt(key, 7);
@@ -97,7 +99,7 @@ public class SdkComponentTests
             if (key is "Profile9" or "LegendIndex") continue;
             Assert.True(Prefs.HasKey(key) == kept.Contains(key), $"{why}: {key}");
         }
-        var survived = before.Contains("Profile9");
+        var survived = before.Contains("Profile9") || kept.Length > 0;
         Assert.Equal(survived ? 7 : 0, Prefs.GetInt("LegendIndex", -5));
         Assert.Equal(1, Prefs.GetInt("Profile9"));
         Assert.Equal(-1, Prefs.GetInt("DefaultTransitionPageID"));
