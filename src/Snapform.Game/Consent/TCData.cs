@@ -47,7 +47,7 @@ public sealed class TCData
     /// A file may hold null where an object or a list belongs; those parts go back to their initial values
     /// rather than failing later in a toggle or in the consent keys.
     /// </summary>
-    internal TCData Repaired()
+    public TCData Repaired()
     {
         purposes ??= new Purpose();
         purposes.consents ??= new Purpose().consents;
