@@ -134,6 +134,9 @@ public sealed class CMP : Component
         EnableStarter(staticSDKStarter);
         Notify();
         SaveTCData();
+        // The keys are otherwise only rewritten when a switch is shown: accepting on the welcome page
+        // would leave the outside SDKs reading no consent at all.
+        UpdateConsents();
     }
 
     /// <summary>Opens the privacy settings screen (from the game's settings panel).</summary>

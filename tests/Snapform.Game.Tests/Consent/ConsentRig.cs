@@ -27,10 +27,11 @@ internal sealed class ConsentRig : IDisposable
     public RecordingAdjust Adjust { get; } = new();
     public SDKStarter Starter { get; private set; } = null!;
     public LoggingUrlOpener Urls { get; } = new();
+    private readonly bool _ownsFolder = true;
 
     public ConsentRig(TarnSDKSettings? settings = null, string? deviceRegion = null, TempDataFolder? folder = null)
     {
-        if (folder is not null) Folder = folder;
+        if (folder is not null) (Folder, _ownsFolder) = (folder, false);
         var resources = new ResourceRegistry();
         var chosen = settings ?? new TarnSDKSettings { adjustConsentToken = "cns001", regionLookupEndpoint = "http://127.0.0.1:9" };
         resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => chosen);
@@ -73,13 +74,24 @@ internal sealed class ConsentRig : IDisposable
         return this;
     }
 
-    /// <summary>Steps until the region decision is made (the starter enabled or a screen shown).</summary>
-    public bool RunUntilDecided(int maxFrames = 600) => Host.RunUntil(() => Starter.Enabled || Screen != null, maxFrames);
+    /// <summary>Steps frames, in real time, until the region decision is made (the starter enabled or a
+    /// screen shown); false when nothing was decided within <paramref name="seconds"/>.</summary>
+    public bool RunUntilDecided(double seconds = 10)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            Host.Step();
+            if (Starter.Enabled || Screen != null) return true;
+            Thread.Sleep(2);
+        }
+        return false;
+    }
 
     public void Dispose()
     {
         Host.Dispose();
-        Folder.Dispose();
+        if (_ownsFolder) Folder.Dispose();
     }
 }
 
