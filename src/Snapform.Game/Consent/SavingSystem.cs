@@ -14,6 +14,10 @@ public static class SavingSystem<T> where T : class, new()
 {
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
     private static readonly RuntimeLocal<Dictionary<string, string>> InMemory = new(static () => new Dictionary<string, string>(StringComparer.Ordinal));
+    private static readonly RuntimeLocal<int[]> Saves = new(static () => new int[1]);
+
+    /// <summary>How many times this run has written the file (every consent change writes it once).</summary>
+    public static int SaveCount => Saves.Value[0];
 
     /// <summary>The file's name: the type's full name, or the one its <see cref="SavedAsAttribute"/> gives.</summary>
     public static readonly string fileName = typeof(T).GetCustomAttribute<SavedAsAttribute>()?.FileName ?? typeof(T).FullName ?? typeof(T).Name;
@@ -33,6 +37,7 @@ public static class SavingSystem<T> where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(gameData);
         var json = JsonSerializer.Serialize(gameData, WriteOptions);
+        Saves.Value[0]++;
         var path = savePath;
         if (path.Length == 0)
         {
