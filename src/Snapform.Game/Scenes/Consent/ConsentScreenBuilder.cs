@@ -48,6 +48,9 @@ public static class ConsentScreenBuilder
         // 2 personalize
         var personalize = Card(view.pages[2], ConsentTexts.PersonalizeTitle);
         Body(personalize, ConsentTexts.Personalize, V(0, 220), V(860, 900), 40);
+        // The same ways on as the links in the text, as buttons nobody can miss.
+        Slide(Wide(personalize, "Choose purposes", -420, RestartBlue), 2, 3);
+        Slide(Wide(personalize, "See our partners", -560, Warm), 2, 4);
         view.acceptPersonalizeYourExperiencePageButton = Wide(personalize, "Accept all", -700, Go);
 
         // 3 purposes
@@ -62,7 +65,8 @@ public static class ConsentScreenBuilder
             if (row != null) view.purposesToogles.Add(row);
             y -= 100f;
         }
-        var seeMore = UiBuilder.Button(purposes.Transform, "See More", Center, V(0, y + 10), V(520, 70), Cream, "About measurement ›", 32);
+        Body(purposes, "Tap a purpose to learn what it means.", V(0, 715), V(860, 50), 30);
+        var seeMore = UiBuilder.Button(purposes.Transform, "See More", Center, V(0, y + 10), V(560, 70), Violet, "How is measuring done?", 32);
         Slide(seeMore, 3, 5);
         view.openPartnersButton = Wide(purposes, "Our partners", -560, Warm);
         view.confirmChoisesPurposesPageButton = Wide(purposes, "Confirm my choices", -680, RestartBlue);
@@ -168,7 +172,7 @@ public static class ConsentScreenBuilder
     private static RectTransform Card(RectTransform page, string title)
     {
         var card = Rounded(page.Transform, "Card", Center, V(0, 0), CardSize, Cream).GetRectTransform();
-        var heading = UiBuilder.Text(card.Transform, "Title", title, Center, V(0, 800), V(800, 110), 58, Ink);
+        var heading = UiBuilder.Text(card.Transform, "Title", title, Center, V(-30, 800), V(760, 110), 54, Ink);
         heading.OutlineWidth = 0;
         return card;
     }
@@ -192,7 +196,7 @@ public static class ConsentScreenBuilder
         UiBuilder.Button(parent.Transform, label, Center, V(0, y), V(760, height), colour, label, 42);
 
     private static Button Close(RectTransform card) =>
-        UiBuilder.Button(card.Transform, "Close", Center, V(400, 800), V(100, 100), RestartBlue, "X", 48);
+        UiBuilder.Button(card.Transform, "Close", Center, V(410, 810), V(96, 96), RestartBlue, "X", 48);
 
     /// <summary>A row with its text on the left and, when it has one, its switch on the right.</summary>
     private static ToogleController? Row(RectTransform card, string text, float y, ToogleType? type, bool legitimate = false,
