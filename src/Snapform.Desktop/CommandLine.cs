@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public bool Uncapped { get; init; }
     /// <summary>No ad network: nothing is ever ready, so no ad shows (for scripted mouse play).</summary>
     public bool NoAds { get; init; }
+    /// <summary>Testers: the two-letter country the consent check uses instead of asking the country service.</summary>
+    public string? Region { get; init; }
 
     /// <summary>An autoplayed run stops after 30 minutes of game frames even when it never reaches its levels.</summary>
     public const int AutoplayFrameLimit = 60 * 60 * 30;
@@ -54,10 +56,11 @@ public static class CommandLine
         var height = WholeNumber("--height", "Window height in pixels (default 960)");
         var uncapped = new Option<bool>("--uncapped") { Description = "Window: draw frames as fast as possible instead of at the game's frame rate (for measuring)" };
         var noAds = new Option<bool>("--no-ads") { Description = "Run without the simulated ad network: no interstitial, rewarded video or banner shows" };
+        var region = new Option<string>("--region") { Description = "Take this two-letter country (DE, US, ...) for the privacy consent check instead of looking it up" };
 
         var root = new RootCommand("Snapform: tap a part, swipe, snap it into place.")
         {
-            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds,
+            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region,
         };
         // No bundling: "-headless" would otherwise read as "-h" plus letters and show help instead of an error.
         // No response files: a value such as "--data-dir @saves" is a folder name, not a file of arguments.
@@ -97,6 +100,7 @@ public static class CommandLine
             Height = result.GetValue(height) ?? 960,
             Uncapped = result.GetValue(uncapped),
             NoAds = result.GetValue(noAds),
+            Region = result.GetValue(region),
         };
         var mistake = Check(options);
         if (mistake is not null)
@@ -149,6 +153,7 @@ public static class CommandLine
         if (o.Uncapped && o.Headless) return "--uncapped needs a window (headless frames are never capped)";
         if (o.Width is < 90 or > 8192 || o.Height is < 160 or > 8192) return "--width/--height are out of range";
         if (string.IsNullOrWhiteSpace(o.DataDir)) return "--data-dir must not be empty";
+        if (o.Region is not null && !Snapform.Game.Consent.Region.TryFromCode(o.Region, out _)) return $"--region expects a two-letter country code such as DE or US, not '{o.Region}'";
         return null;
     }
 

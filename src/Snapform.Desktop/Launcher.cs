@@ -61,6 +61,7 @@ public static class Launcher
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
         UseAdNetwork(runtime, options);
+        UseRegion(runtime, options);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
         var autoplayer = Play(loop, options);
         runtime.Shutdown();
@@ -125,6 +126,12 @@ public static class Launcher
     public static void UseAdNetwork(GameRuntime runtime, LaunchOptions options)
     {
         if (!options.NoAds) AdMediation.Use(runtime, new SimulatedMediation());
+    }
+
+    /// <summary>A tester's --region replaces the country lookup of the consent check.</summary>
+    public static void UseRegion(GameRuntime runtime, LaunchOptions options)
+    {
+        if (options.Region is { } region) Snapform.Game.Consent.RegionIdentifier.UseFixedRegion(runtime, region);
     }
 
     public static bool SceneExists(GameRuntime runtime, LaunchOptions options)

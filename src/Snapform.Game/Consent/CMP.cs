@@ -1,41 +1,266 @@
+using System.Globalization;
+using System.Text;
 using Snapform.Engine;
 using Snapform.Game.Sdk;
 
 namespace Snapform.Game.Consent;
 
 /// <summary>
-/// The consent controller of the boot scene. At its start-up it has the SDK starter check the store; this
-/// build asks for no consent, so it then lets the SDK start at once.
+/// The consent controller of the boot scene. It holds the SDK starter back until the player has answered the
+/// consent screen (shown only in the listed countries, on the first launch), keeps the consent record and
+/// writes it to the consent file and the consent keys of the store. With no consent event token in the
+/// settings the consent flow is off: the starter is enabled at once.
 /// </summary>
 public sealed class CMP : Component
 {
-    private static readonly RuntimeLocal<SDKStarter?> Starter = new(static () => null);
+    public const string PrivacySettingsViewPath = "PrivacySettingsView";
+    public const string GDPRViewPath = "GDPRView";
+    public const string IsGDPRCountryKey = "IsGDPRCountry";
+    /// <summary>The TCF version every notification carries.</summary>
+    public const int TcfVersion = 2;
 
-    /// <summary>The boot scene's SDK starter, disabled until consent is settled.</summary>
     public SDKStarter? SDKStarter;
     public RegionIdentifier? regionIdentifier;
 
-    /// <summary>The starter to enable when consent completes.</summary>
-    public static SDKStarter? staticSDKStarter { get => Starter.Value; private set => Starter.Value = value; }
+    private sealed class Shared
+    {
+        public TCData TCData = new();
+        public Action<int, TCData, bool>? EventHandler;
+        public Action<string>? EmailHandler;
+        public Action? AcceptAllHandler;
+        public GameObject? PrivacySettingsView;
+        public GameObject? GDPRView;
+        public SDKStarter? StaticSDKStarter;
+    }
+
+    private static readonly RuntimeLocal<Shared> State = new(static () => new Shared());
+
+    private bool _consentFlowOn;
+
+    /// <summary>The consent record of this run.</summary>
+    public static TCData TCData
+    {
+        get => State.Value.TCData;
+        set => State.Value.TCData = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Consent listeners, told (version 2, the record, success) whenever the record's status changes.</summary>
+    public static event Action<int, TCData, bool> eventHandler
+    {
+        add => State.Value.EventHandler += value;
+        remove => State.Value.EventHandler -= value;
+    }
+
+    /// <summary>Receives the e-mail address typed in the privacy settings (personal data: never log it).</summary>
+    public static event Action<string> OnUserEmailReceivedEventHandler
+    {
+        add => State.Value.EmailHandler += value;
+        remove => State.Value.EmailHandler -= value;
+    }
+
+    /// <summary>Raised when the player accepts everything; the open consent screens switch all their toggles on.</summary>
+    public static event Action acceptAllEventHandler
+    {
+        add => State.Value.AcceptAllHandler += value;
+        remove => State.Value.AcceptAllHandler -= value;
+    }
+
+    public static GameObject? privacySettingsView => State.Value.PrivacySettingsView;
+    public static GameObject? GDPRView => State.Value.GDPRView;
+    public static SDKStarter? staticSDKStarter => State.Value.StaticSDKStarter;
+
+    public static void AddEventListener(Action<int, TCData, bool> listener) => eventHandler += listener;
+    public static void RemoveEventListener(Action<int, TCData, bool> listener) => eventHandler -= listener;
 
     protected override void Awake()
     {
-        TarnSDKSettings.Load();
-        if (SDKStarter == null)
+        var settings = TarnSDKSettings.Load();
+        if (SDKStarter != null) SDKStarter.CheckIfClearDataIsNeeded();
+        if (string.IsNullOrEmpty(settings.adjustConsentToken))
         {
-            Log.Error("The consent controller has no SDK starter; the game cannot start");
+            EnableStarter(SDKStarter);
             return;
         }
-        SDKStarter.CheckIfClearDataIsNeeded();
-        staticSDKStarter = SDKStarter;
-        // No consent to ask for: the SDK starts at once.
-        CMP_Completed();
+        _consentFlowOn = true;
+        DontDestroyOnLoad(GameObject);
+        LoadTCData();
     }
 
-    /// <summary>Consent is settled: the SDK may start.</summary>
+    protected override void Start()
+    {
+        // Without a consent token nothing is asked: the starter already runs, and a lookup or a screen now
+        // would only hold up a game that is starting anyway.
+        if (!_consentFlowOn) return;
+        var state = State.Value;
+        state.PrivacySettingsView = Resources.Load(PrivacySettingsViewPath);
+        state.GDPRView = Resources.Load(GDPRViewPath);
+        state.StaticSDKStarter = SDKStarter;
+
+        if (TCData.IsAlreadyAsked)
+        {
+            EnableStarter(SDKStarter);
+            return;
+        }
+        if (regionIdentifier != null) regionIdentifier.SetCurrentRegion(OnRegionDetermined);
+        else OnRegionDetermined();
+    }
+
+    private void OnRegionDetermined()
+    {
+        if (CheckGDPRCountry.CheckCountryForGDPR() && InstantiateScreen(State.Value.GDPRView, GDPRViewPath) != null)
+        {
+            Prefs.SetInt(IsGDPRCountryKey, 1);
+            return;
+        }
+        EnableStarter(SDKStarter);
+        Prefs.SetInt(IsGDPRCountryKey, CheckGDPRCountry.CheckCountryForGDPR() ? 1 : 0);
+    }
+
+    /// <summary>Reads the record from the consent file and tells the listeners it is loaded.</summary>
+    public void LoadTCData()
+    {
+        TCData = SavingSystem<TCData>.LoadJsonData().Repaired();
+        TCData.eventStatus = nameof(EventStatus.tcloaded);
+        Notify();
+    }
+
+    /// <summary>The player accepted or confirmed the consent screen: the record is asked and saved, the game may start.</summary>
     public static void CMP_Completed()
     {
-        var starter = staticSDKStarter.Alive();
-        if (starter != null) starter.Enabled = true;
+        var record = TCData;
+        record.eventStatus = nameof(EventStatus.useractioncomplete);
+        record.IsAlreadyAsked = true;
+        // From the settings during play the boot scene's starter is gone and stays untouched.
+        EnableStarter(staticSDKStarter);
+        Notify();
+        SaveTCData();
+        // The keys are otherwise only rewritten when a switch is shown: accepting on the welcome page
+        // would leave the outside SDKs reading no consent at all.
+        UpdateConsents();
     }
+
+    /// <summary>Opens the privacy settings screen (from the game's settings panel).</summary>
+    public static void OpenSettingsScreen()
+    {
+        if (InstantiateScreen(privacySettingsView, PrivacySettingsViewPath) == null) return;
+        TCData.eventStatus = nameof(EventStatus.cmpuishown);
+        Notify();
+    }
+
+    /// <summary>Opens the consent screen on one of its pages (3 purposes, 4 partners).</summary>
+    public static void OpenGDPRScreen(int index)
+    {
+        var screen = InstantiateScreen(GDPRView, GDPRViewPath);
+        if (screen == null) return;
+        var view = screen.GetComponent<GDPRView>();
+        if (view != null) view.SetStartPage(index);
+    }
+
+    internal static void RaiseAcceptAll() => State.Value.AcceptAllHandler?.Invoke();
+
+    internal static void RaiseEmailReceived(string email) => State.Value.EmailHandler?.Invoke(email);
+
+    private static void Notify() => State.Value.EventHandler?.Invoke(TcfVersion, TCData, true);
+
+    private static void EnableStarter(SDKStarter? starter)
+    {
+        if (starter != null) starter.Enabled = true;
+        else Log.Error("The consent controller has no SDK starter to enable: the game cannot start");
+    }
+
+    private static GameObject? InstantiateScreen(GameObject? template, string path)
+    {
+        // The templates are remembered at the controller's first frame; a screen opened without a
+        // controller (a scene started on its own) loads its template here.
+        if (template == null) template = Resources.Load(path);
+        if (template == null)
+        {
+            Log.Error($"The consent screen '{path}' is missing from this build");
+            return null;
+        }
+        return Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+    }
+
+    // Record operations: every change is saved at once.
+
+    public static void ChangeConsentStatus(Dictionary<int, bool> consents, int key, bool isConsented)
+    {
+        if (consents.ContainsKey(key)) consents[key] = isConsented;
+        SaveTCData();
+    }
+
+    public static bool GetConsentStatus(Dictionary<int, bool> consents, int key) => consents.TryGetValue(key, out var value) && value;
+
+    public static void ChangeLegitimateInterestStatus(ToogleType toogleType, string vendorName, bool isConsented)
+    {
+        var name = toogleType.ToString();
+        foreach (var vendor in TCData.legitimateInterests.consents)
+        {
+            if (vendor.vendorName != vendorName) continue;
+            foreach (var model in vendor.legitimateInterests)
+            {
+                if (model.legitimateInterestName != name) continue;
+                model.isConsented = isConsented;
+                break;
+            }
+        }
+        SaveTCData();
+    }
+
+    public static bool GetLegitimateInterestStatus(ToogleType toogleType, string vendorName)
+    {
+        var name = toogleType.ToString();
+        foreach (var vendor in TCData.legitimateInterests.consents)
+        {
+            if (vendor.vendorName != vendorName) continue;
+            foreach (var model in vendor.legitimateInterests)
+                if (model.legitimateInterestName == name && model.isConsented) return true;
+        }
+        return false;
+    }
+
+    public static bool SaveTCData() => SavingSystem<TCData>.SaveJsonData(TCData);
+
+    /// <summary>Publishes the record under the standard consent keys for outside SDKs.</summary>
+    public static void UpdateConsents()
+    {
+        var vendors = Parsed(TCData.vendors.consents);
+        var purposes = Parsed(TCData.purposes.consents);
+        Prefs.SetString(ConsentKeys.CMPPresent, "true");
+        Prefs.SetString(ConsentKeys.ConsentString, TCData.tcString);
+        Prefs.SetString(ConsentKeys.ParsedPurposeConsents, purposes);
+        Prefs.SetString(ConsentKeys.ParsedVendorConsents, vendors);
+        Prefs.SetString(ConsentKeys.SubjectToGDPR, "1");
+        Prefs.SetString(ConsentKeys.UseNonStandardStacks, "1");
+    }
+
+    /// <summary>Starts the record afresh, saves it and publishes it.</summary>
+    public static void ClearConsents()
+    {
+        TCData = new TCData();
+        SaveTCData();
+        UpdateConsents();
+    }
+
+    /// <summary>"id 1/0," per entry in map order, with the trailing comma outside readers expect.</summary>
+    public static string Parsed(Dictionary<int, bool> consents)
+    {
+        var text = new StringBuilder(consents.Count * 6);
+        foreach (var (id, consented) in consents)
+            text.Append(id.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(consented ? '1' : '0').Append(',');
+        return text.ToString();
+    }
+}
+
+/// <summary>The consent keys of the store, read by outside SDKs.</summary>
+public static class ConsentKeys
+{
+    public const string CMPPresent = "IABConsent_CMPPresent";
+    public const string ConsentString = "IABConsent_ConsentString";
+    public const string ParsedPurposeConsents = "IABConsent_ParsedPurposeConsents";
+    public const string ParsedVendorConsents = "IABConsent_ParsedVendorConsents";
+    public const string SubjectToGDPR = "IABConsent_SubjectToGDPR";
+    public const string UseNonStandardStacks = "UseNonStandardStacks";
+
+    public static readonly string[] All = [CMPPresent, ConsentString, ParsedPurposeConsents, ParsedVendorConsents, SubjectToGDPR, UseNonStandardStacks];
 }

@@ -64,13 +64,17 @@ public static class BootSceneBuilder
     /// </summary>
     private static void BuildPublisherChain(GameRuntime runtime)
     {
-        var consent = new GameObject(runtime, "CMP");
-        var cmp = consent.AddComponent<CMP>();
-        cmp.regionIdentifier = consent.AddComponent<RegionIdentifier>();
         var starter = new GameObject(runtime, "SDK Starter").AddComponent<SDKStarter>();
         starter.Enabled = false;
-        cmp.SDKStarter = starter;
         starter.tarnSDK = SdkBootstrap.CreateSurvivors(sdkActive: false);
         starter.intro = IntroBuilder.Build(runtime);
+        // Built switched off and woken once wired: the controller's start-up needs its starter.
+        var consent = new GameObject(runtime, "CMP");
+        consent.SetActive(false);
+        var cmp = consent.AddComponent<CMP>();
+        cmp.regionIdentifier = consent.AddComponent<RegionIdentifier>();
+        cmp.SDKStarter = starter;
+        new GameObject(runtime, "CMP Listener").AddComponent<CMPListener>();
+        consent.SetActive(true);
     }
 }

@@ -38,6 +38,7 @@ public static class GameScenes
         var resources = new ResourceRegistry();
         resources.RegisterAsset(AudioGroup.DefaultResourcePath, () => SoundBank.Default);
         BoxOverlayBuilder.Register(resources);
+        Consent.ConsentScreenBuilder.Register(resources);
         TarnSDKSettings.Register(resources);
         RateUsView.Register(resources);
         return resources;

@@ -62,6 +62,8 @@ public static class SettingsPanelBuilder
         var close = UiBuilder.Button(card.Transform, "Close", Bottom, V(0, 90), V(480, 120), Go, "CLOSE", 56);
 
         menu.settingsPanel = panel.GameObject;
+        // The privacy button opens the privacy settings screen through the consent manager on the panel.
+        menu.openPrivacySettings = root.AddComponent<Snapform.Game.Consent.ConsentManagement>().ConsentsButtonPressed;
         menu.settingsPanelImage = card;
         menu.animator = animator;
         menu.audioButtonImage = soundIcon;

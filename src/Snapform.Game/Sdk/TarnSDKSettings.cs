@@ -142,6 +142,15 @@ public sealed class TarnSDKSettings
     public double simulatedRewardedVideoLength = 10;
     public int simulatedAdSeed = 1;
 
+    // Privacy consent: the country service (its "/country/" address answers the caller's two-letter code)
+    // and the seconds the boot waits for it, and the policy pages the consent screens link to, the
+    // partners' keyed by the name their link shows ("Adjust", "Digital Turbine", ...).
+    public string regionLookupEndpoint = "";
+    public double regionLookupTimeout = 5;
+    public string termsUrl = "";
+    public string privacyPolicyUrl = "";
+    public Dictionary<string, string> partnerPrivacyPolicyUrls = new(StringComparer.Ordinal);
+
     /// <summary>The settings a build runs with when its file is missing or broken: no identifiers at all.</summary>
     public static TarnSDKSettings CreateDefault() => new();
 
@@ -245,6 +254,7 @@ public sealed class TarnSDKSettings
                 field.SetValue(this, field.GetValue(defaults));
             }
         }
+        partnerPrivacyPolicyUrls ??= new Dictionary<string, string>(StringComparer.Ordinal);
         var custom = customRemoteConfig ??= new CustomRemoteConfigModel();
         custom.stringValues = Clean(custom.stringValues, source, "stringValues");
         custom.booleanValues = Clean(custom.booleanValues, source, "booleanValues");

@@ -1,0 +1,108 @@
+using System.Reflection;
+using System.Text.Json;
+using Snapform.Engine;
+
+namespace Snapform.Game.Consent;
+
+/// <summary>
+/// Keeps one object of type T per installation as an indented JSON file in the data folder, named after the
+/// type. A file that cannot be read is reported and treated like a missing one, and a failed write is
+/// reported and leaves the previous file whole: the game carries on with what it has in memory.
+/// A runtime without a data folder keeps the text in memory.
+/// </summary>
+public static class SavingSystem<T> where T : class, new()
+{
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+    private static readonly RuntimeLocal<Dictionary<string, string>> InMemory = new(static () => new Dictionary<string, string>(StringComparer.Ordinal));
+    private static readonly RuntimeLocal<int[]> Saves = new(static () => new int[1]);
+
+    /// <summary>How many times this run has written the file (every consent change writes it once).</summary>
+    public static int SaveCount => Saves.Value[0];
+
+    /// <summary>The file's name: the type's full name, or the one its <see cref="SavedAsAttribute"/> gives.</summary>
+    public static readonly string fileName = typeof(T).GetCustomAttribute<SavedAsAttribute>()?.FileName ?? typeof(T).FullName ?? typeof(T).Name;
+
+    /// <summary>The file in this runtime's data folder, or "" when the runtime keeps everything in memory.</summary>
+    public static string savePath
+    {
+        get
+        {
+            var folder = Application.PersistentDataPath;
+            return folder.Length == 0 ? "" : Path.Combine(folder, fileName);
+        }
+    }
+
+    /// <summary>Writes <paramref name="gameData"/> over the file; false (after reporting why) when it could not.</summary>
+    public static bool SaveJsonData(T gameData)
+    {
+        ArgumentNullException.ThrowIfNull(gameData);
+        var json = JsonSerializer.Serialize(gameData, WriteOptions);
+        Saves.Value[0]++;
+        var path = savePath;
+        if (path.Length == 0)
+        {
+            InMemory.Value[fileName] = json;
+            return true;
+        }
+        // Written beside the file and moved over it, so a kill mid-write never leaves half a record.
+        var temporary = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temporary, json);
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Could not save {fileName}: {e.Message}");
+            try { File.Delete(temporary); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>The saved object; a new T when there is no file or the file does not hold one.</summary>
+    public static T LoadJsonData()
+    {
+        var text = ReadText(out var exists);
+        if (text is not null)
+        {
+            Log.Info("Loaded: " + text);
+            try
+            {
+                if (JsonSerializer.Deserialize<T>(text) is { } loaded) return loaded;
+                Log.Warning($"{fileName} holds no saved data; starting afresh");
+            }
+            catch (JsonException e)
+            {
+                Log.Warning($"{fileName} is not valid saved data ({e.Message}); starting afresh");
+            }
+        }
+        else if (!exists)
+        {
+            Log.Info("No save data to load");
+        }
+        return new T();
+    }
+
+    private static string? ReadText(out bool exists)
+    {
+        var path = savePath;
+        if (path.Length == 0)
+        {
+            exists = InMemory.Value.TryGetValue(fileName, out var kept);
+            return kept;
+        }
+        exists = File.Exists(path);
+        if (!exists) return null;
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not read {fileName}: {e.Message}; starting afresh");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Snapform.Engine;
+using Snapform.Game.Consent;
+using static Snapform.Game.Scenes.Hud;
+
+namespace Snapform.Game.Scenes.Consent;
+
+/// <summary>
+/// The consent screen ("GDPRView") and the privacy settings screen ("PrivacySettingsView") templates: cream
+/// cards over a dimmed backdrop, pages sliding sideways, switches that slide their knob, and links in the texts.
+/// </summary>
+public static class ConsentScreenBuilder
+{
+    public const int SortOrder = 900;
+    private static readonly Color Link = new(0.16f, 0.42f, 0.86f);
+    private static readonly Vector2 CardSize = V(980, 1780);
+
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.RegisterPrefab(CMP.GDPRViewPath, () => BuildConsentScreen(GameRuntime.Current));
+        resources.RegisterPrefab(CMP.PrivacySettingsViewPath, () => BuildPrivacySettings(GameRuntime.Current));
+    }
+
+    public static GameObject BuildConsentScreen(GameRuntime runtime)
+    {
+        var canvas = UiBuilder.Canvas(runtime, "GDPRView", SortOrder);
+        UiBuilder.FullScreen(canvas.Transform, "Dim", Dim); // blocks taps on the game behind
+        var view = canvas.GameObject.AddComponent<GDPRView>();
+        for (var i = 0; i < 7; i++)
+        {
+            var page = UiBuilder.Stretch(canvas.Transform, $"Page {i}");
+            page.GameObject.SetActive(i == 0);
+            view.pages.Add(page);
+        }
+
+        // 0 welcome
+        var welcome = Card(view.pages[0], ConsentTexts.WelcomeTitle);
+        Body(welcome, ConsentTexts.Welcome, V(0, 260), V(860, 900), 40);
+        view.acceptWelcomePageButton = Wide(welcome, "Accept all", -560, Go);
+        Slide(Wide(welcome, "Manage options", -700, RestartBlue), 0, 2);
+        Slide(Wide(welcome, "What does this mean?", -420, Warm), 0, 1);
+
+        // 1 about
+        var about = Card(view.pages[1], ConsentTexts.AboutTitle);
+        Body(about, ConsentTexts.About, V(0, 200), V(860, 1000), 40);
+        view.backButton = Wide(about, "Back", -700, RestartBlue);
+
+        // 2 personalize
+        var personalize = Card(view.pages[2], ConsentTexts.PersonalizeTitle);
+        Body(personalize, ConsentTexts.Personalize, V(0, 220), V(860, 900), 40);
+        // The same ways on as the links in the text, as buttons nobody can miss.
+        Slide(Wide(personalize, "Choose purposes", -420, RestartBlue), 2, 3);
+        Slide(Wide(personalize, "See our partners", -560, Warm), 2, 4);
+        view.acceptPersonalizeYourExperiencePageButton = Wide(personalize, "Accept all", -700, Go);
+
+        // 3 purposes
+        var purposes = Card(view.pages[3], ConsentTexts.PurposesTitle);
+        view.closeAdvertisingPreferencesButton = Close(purposes);
+        view.purposesToogles.Add(Row(purposes, "<b>All purposes</b>", 640, ToogleType.EnableAllPurposes)!);
+        var y = 540f;
+        foreach (var (title, link, type) in ConsentTexts.Purposes)
+        {
+            var legitimate = type != ToogleType.CreateProfilesForPersonalizedAds && type != ToogleType.UseProfilesToSelectPersonalizedAds;
+            var row = Row(purposes, $"<link={link}>{title}</link>", y, legitimate ? type : null, legitimate);
+            if (row != null) view.purposesToogles.Add(row);
+            y -= 100f;
+        }
+        Body(purposes, "Tap a purpose to learn what it means.", V(0, 715), V(860, 50), 30);
+        var seeMore = UiBuilder.Button(purposes.Transform, "See More", Center, V(0, y + 10), V(560, 70), Violet, "How is measuring done?", 32);
+        Slide(seeMore, 3, 5);
+        view.openPartnersButton = Wide(purposes, "Our partners", -560, Warm);
+        view.confirmChoisesPurposesPageButton = Wide(purposes, "Confirm my choices", -680, RestartBlue);
+        view.acceptPurposesPageButton = Wide(purposes, "Accept all", -800, Go);
+
+        // 4 partners
+        var partners = Card(view.pages[4], ConsentTexts.PartnersTitle);
+        view.closePartnersButton = Close(partners);
+        Body(partners, ConsentTexts.Partners, V(0, 680), V(860, 90), 30);
+        view.partnersToogles.Add(Row(partners, "<b>All partners</b>", 590, ToogleType.EnableAllPartners, scale: 0.7f, height: 64)!);
+        y = 524f;
+        foreach (var (name, type) in Partners)
+        {
+            view.partnersToogles.Add(Row(partners, $"{name}  <link=policy>Privacy Policy | {name}</link>", y, type, scale: 0.7f, height: 60, fontSize: 28)!);
+            y -= 60f;
+        }
+        view.confirmChoisesPartnersPageButton = Wide(partners, "Confirm my choices", -720, RestartBlue, 90);
+        view.acceptPartnersPageButton = Wide(partners, "Accept all", -820, Go, 90);
+
+        // 5 measurement
+        var measurement = Card(view.pages[5], ConsentTexts.MeasurementTitle);
+        Body(measurement, ConsentTexts.Measurement, V(0, 200), V(860, 1000), 40);
+        view.advertisingAndContentMeasurementSeeMoreBackButton = Wide(measurement, "Back", -700, RestartBlue);
+
+        // 6 learn more
+        var learn = Card(view.pages[6], "Learn more");
+        var learnPage = view.pages[6].GameObject.AddComponent<LearnMorePageController>();
+        learnPage.descriptionText = Body(learn, "", V(0, 250), V(860, 900), 40);
+        var toggleRow = UiBuilder.Rect(learn.Transform, "Toggle Row", Center, V(0, -280), V(900, 120));
+        UiBuilder.Text(toggleRow.Transform, "Label", ConsentTexts.LegitimateInterest, Center, V(-150, 0), V(600, 110), 34, Ink, TextAlign.Left).WordWrap = true;
+        learnPage.toogleController = Switch(toggleRow.Transform, V(330, 0), ToogleType.Dedault, 1f);
+        learnPage.backButton = Wide(learn, "Back", -700, RestartBlue);
+        learnPage.storeAccessInformationOnADeviceText = ConsentTexts.StoreAccess;
+        learnPage.useLimitedDataToSelectAdvertisingText = ConsentTexts.UseLimitedData;
+        learnPage.createProfilesForPersonalizedAdvertisingText = ConsentTexts.CreateProfiles;
+        learnPage.useProfilesToSelectPersonalizedAdvertisingText = ConsentTexts.UseProfiles;
+        learnPage.createProfilesToPersonalizeContent = ConsentTexts.CreateProfilesContent;
+        learnPage.useProfilesToSelectPersonalizedContentText = ConsentTexts.UseProfilesContent;
+        learnPage.measureAdvertisingPerformanceText = ConsentTexts.MeasureAdvertising;
+        learnPage.measureContentPerformanceText = ConsentTexts.MeasureContent;
+        learnPage.understandAudiencesThroughStatisticsText = ConsentTexts.UnderstandAudiences;
+        learnPage.DevelopAndImproveServicesText = ConsentTexts.DevelopAndImprove;
+        learnPage.useLimitedDataToSelectContent = ConsentTexts.UseLimitedDataContent;
+        learnPage.ensureSecurityText = ConsentTexts.EnsureSecurity;
+        learnPage.deliverAndPresentAdvertising = ConsentTexts.DeliverAds;
+        learnPage.matchAndCombineOfflineDataSources = ConsentTexts.MatchAndCombine;
+        learnPage.linkDifferentDevices = ConsentTexts.LinkDevices;
+        learnPage.identifyDevicesBasedOnInformationTransmittedAutomatically = ConsentTexts.IdentifyDevices;
+        learnPage.usePreciseGeolocationData = ConsentTexts.PreciseGeolocation;
+        learnPage.activelyScanDeviceCharacteristicsForIdentification = ConsentTexts.ScanDevice;
+        view.learnMorePage = learnPage;
+        return canvas.GameObject;
+    }
+
+    /// <summary>The partners the partners page lists, with the name their policy link shows.</summary>
+    private static readonly (string Name, ToogleType Type)[] Partners =
+    [
+        ("Adjust", ToogleType.Adjust), ("Firebase", ToogleType.Firebase), ("GameAnalytics", ToogleType.GameAnalytics),
+        ("AppLovin", ToogleType.Applovin), ("Google", ToogleType.Google), ("Meta", ToogleType.Meta),
+        ("Mintegral", ToogleType.Mintegral), ("Amazon", ToogleType.Amazon), ("Nimbra", ToogleType.Nimbra),
+        ("IronSource", ToogleType.Ironsource), ("Digital Turbine", ToogleType.DigitalTurbine), ("Liftoff", ToogleType.Liftoff),
+        ("BidMachine", ToogleType.Bidmachine), ("Chartboost", ToogleType.Chartboost), ("Pangle", ToogleType.Pangle),
+        ("Inmobi", ToogleType.Inmobi), ("Smaato", ToogleType.Smaato), ("AdColony", ToogleType.Adcolony), ("Verve", ToogleType.Verve),
+    ];
+
+    public static GameObject BuildPrivacySettings(GameRuntime runtime)
+    {
+        var canvas = UiBuilder.Canvas(runtime, "PrivacySettingsView", SortOrder - 1);
+        UiBuilder.FullScreen(canvas.Transform, "Dim", Dim);
+        var view = canvas.GameObject.AddComponent<PrivacySettingsView>();
+        var card = Card(UiBuilder.Stretch(canvas.Transform, "Page"), "Privacy settings");
+        view.closeButton = Close(card);
+        Body(card, "Change what your data may be used for, or ask us for a copy of your data or for its deletion.", V(0, 620), V(860, 200), 38);
+        view.preferencesButton = Wide(card, "Advertising preferences", 400, RestartBlue);
+        view.vendorsButton = Wide(card, "Our partners", 270, RestartBlue);
+        view.accessToDataButton = Wide(card, "Get a copy of my data", 140, Warm);
+        view.deleteMyDataButton = Wide(card, "Delete my data", 10, Danger);
+
+        var access = UiBuilder.Rect(card.Transform, "Access Help", Center, V(0, -400), V(900, 560));
+        Rounded(access.Transform, "Back", Center, V(0, 0), V(900, 560), new Color(0.92f, 0.9f, 0.85f));
+        Body(access, "Type the e-mail address we should send your data to. We use it only to answer this request.", V(0, 180), V(820, 160), 34);
+        view.emailInputField = UiBuilder.InputField(access.Transform, "E-mail", Center, V(0, 20), V(800, 100), "you@example.com", 120);
+        view.sendEmailButton = UiBuilder.Button(access.Transform, "Send", Center, V(0, -170), V(500, 110), Go, "Send request", 40);
+        view.accessDataHelpBox = access.GameObject;
+        access.GameObject.SetActive(false);
+
+        var delete = UiBuilder.Rect(card.Transform, "Delete Help", Center, V(0, -400), V(900, 560));
+        Rounded(delete.Transform, "Back", Center, V(0, 0), V(900, 560), new Color(0.92f, 0.9f, 0.85f));
+        Body(delete, "Write to the address in our Privacy Policy and we will delete what we hold about this device within 30 days.", V(0, 120), V(820, 260), 34);
+        view.removeDataButton = UiBuilder.Button(delete.Transform, "OK", Center, V(0, -170), V(500, 110), Go, "OK", 40);
+        view.deleteDataHelpBox = delete.GameObject;
+        delete.GameObject.SetActive(false);
+        return canvas.GameObject;
+    }
+
+    private static void Slide(Button button, int from, int to)
+    {
+        var slide = button.GameObject.AddComponent<GDPRPageButton>();
+        slide.fromPage = from;
+        slide.toPage = to;
+    }
+
+    private static RectTransform Card(RectTransform page, string title)
+    {
+        var card = Rounded(page.Transform, "Card", Center, V(0, 0), CardSize, Cream).GetRectTransform();
+        var heading = UiBuilder.Text(card.Transform, "Title", title, Center, V(-30, 800), V(760, 110), 54, Ink);
+        heading.OutlineWidth = 0;
+        return card;
+    }
+
+    private static Text Body(RectTransform parent, string text, Vector2 position, Vector2 size, float fontSize)
+    {
+        var body = UiBuilder.Text(parent.Transform, "Text", text, Center, position, size, fontSize, Ink, TextAlign.Left);
+        body.WordWrap = true;
+        body.RichText = true;
+        if (text.Contains("<link", StringComparison.Ordinal)) Linked(body);
+        return body;
+    }
+
+    private static void Linked(Text text)
+    {
+        text.RaycastTarget = true;
+        text.GameObject.AddComponent<LinkHandlerForTMPText>()._tpmTextBox = text;
+    }
+
+    private static Button Wide(RectTransform parent, string label, float y, Color colour, float height = 100) =>
+        UiBuilder.Button(parent.Transform, label, Center, V(0, y), V(760, height), colour, label, 42);
+
+    private static Button Close(RectTransform card) =>
+        UiBuilder.Button(card.Transform, "Close", Center, V(410, 810), V(96, 96), RestartBlue, "X", 48);
+
+    /// <summary>A row with its text on the left and, when it has one, its switch on the right.</summary>
+    private static ToogleController? Row(RectTransform card, string text, float y, ToogleType? type, bool legitimate = false,
+        float scale = 0.8f, float height = 90, float fontSize = 34)
+    {
+        var row = UiBuilder.Rect(card.Transform, "Row", Center, V(0, y), V(900, height));
+        var label = UiBuilder.Text(row.Transform, "Label", text, Center, V(-110, 0), V(680, height), fontSize, Ink, TextAlign.Left);
+        label.RichText = true;
+        if (text.Contains("<link", StringComparison.Ordinal)) Linked(label);
+        if (type is not { } t) return null;
+        var toggle = Switch(row.Transform, V(350, 0), t, scale);
+        toggle.isLegitimateInterest = legitimate;
+        toggle.vendorName = GDPRView.PublisherVendorName;
+        return toggle;
+    }
+
+    private static ToogleController Switch(Transform parent, Vector2 position, ToogleType type, float scale)
+    {
+        var track = Rounded(parent, type.ToString(), Center, position, V(260, 80), new Color(0.72f, 0.72f, 0.78f));
+        track.RaycastTarget = true;
+        track.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var toggle = track.GameObject.AddComponent<ToogleController>();
+        toggle.toogleType = type;
+        toggle.toogleBG = track;
+        toggle.enabledColor = Go;
+        toggle.disabledColor = new Color(0.72f, 0.72f, 0.78f);
+        var knob = UiBuilder.Image(track.Transform, "Knob", Center, V(-ToogleController.KnobX, 0), V(68, 68), null, Color.White);
+        knob.Shape = ImageShape.Circle;
+        toggle.toogleToMove = knob.GetRectTransform();
+        return toggle;
+    }
+}
