@@ -168,19 +168,7 @@ public static class LevelLoader
             var at = $"merge.models[{i}]";
             var m = merge.Models[i] ?? throw new LevelFormatException(file, at, "must be a model, not null");
             if (m.Camera is null && m.Position is null) throw new LevelFormatException(file, at + ".position", "must be three finite numbers");
-            var model = level with
-            {
-                Merge = null,
-                Kit = m.Kit,
-                KitParameters = m.KitParameters,
-                Palette = m.Palette,
-                Parts = m.Parts,
-                CheckPointPartNumber = m.CheckPointPartNumber,
-                ModelYaw = m.Yaw,
-                Camera = new CameraDefinition(),
-                HandHints = false,
-                FlipTimeIndex = -1,
-            };
+            var model = m.AsModelLevel(level);
             try { ValidateModel(model, file); }
             // The model's own turn is its "yaw" in the file.
             catch (LevelFormatException e) { throw new LevelFormatException(file, at + "." + (e.Field == "modelYaw" ? "yaw" : e.Field), e.Problem); }

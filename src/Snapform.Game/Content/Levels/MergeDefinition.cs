@@ -50,6 +50,22 @@ public sealed record MergeModelDefinition
     public bool Resizable { get; init; }
     /// <summary>The vehicle's place among the giant's limbs; legs and arms swing as it strides.</summary>
     public GiantLimb Limb { get; init; } = GiantLimb.Body;
+
+    /// <summary>This robot as a sequential level of its own within <paramref name="merge"/>: checked and built
+    /// like any single-model level (its camera is the merge level's business, so the standard one stands in).</summary>
+    public LevelDefinition AsModelLevel(LevelDefinition merge) => merge with
+    {
+        Merge = null,
+        Kit = Kit,
+        KitParameters = KitParameters,
+        Palette = Palette,
+        Parts = Parts,
+        CheckPointPartNumber = CheckPointPartNumber,
+        ModelYaw = Yaw,
+        Camera = new CameraDefinition(),
+        HandHints = false,
+        FlipTimeIndex = -1,
+    };
 }
 
 [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<GiantLimb>))]

@@ -41,18 +41,7 @@ public static class MergeLevelBuilder
         {
             var m = merge.Models[i];
             var shot = ShotOf(m);
-            var single = level with
-            {
-                Merge = null,
-                Kit = m.Kit,
-                KitParameters = m.KitParameters,
-                Palette = m.Palette,
-                Parts = m.Parts,
-                CheckPointPartNumber = m.CheckPointPartNumber,
-                ModelYaw = m.Yaw,
-                FlipTimeIndex = -1,
-                HandHints = false,
-            };
+            var single = m.AsModelLevel(level);
             var built = ModelBuilder.Build(runtime, single, V3(shot.Position), puzzleOnChild: true);
             built.Root.Name = $"Model {i + 1} {m.Kit}";
             var placed = V3(m.Position);
