@@ -127,12 +127,7 @@ public static class LevelLoader
         CheckVector(file, "flipRotation", level.FlipRotation);
         if (level.FlipRotation.Any(a => Math.Abs(a) > 360)) throw new LevelFormatException(file, "flipRotation", "each angle must be between -360 and 360 degrees");
         if (!(Math.Abs(level.ModelYaw) <= 360)) throw new LevelFormatException(file, "modelYaw", "must be between -360 and 360 degrees");
-        CheckVector(file, "camera.position", level.Camera.Position);
-        CheckVector(file, "camera.lookAt", level.Camera.LookAt);
-        // A camera on its look-at point has no view direction: the projection would be all NaN.
-        var view = new System.Numerics.Vector3(level.Camera.LookAt) - new System.Numerics.Vector3(level.Camera.Position);
-        if (!(view.Length() >= 0.01f)) throw new LevelFormatException(file, "camera.lookAt", "must be away from camera.position");
-        if (!(level.Camera.FieldOfView is >= 10 and <= 120)) throw new LevelFormatException(file, "camera.fieldOfView", "must be between 10 and 120 degrees");
+        CheckCamera(file, "camera", level.Camera);
         CheckColour(file, "ground", level.Ground);
         CheckColour(file, "skyTop", level.SkyTop);
         CheckColour(file, "skyBottom", level.SkyBottom);
@@ -173,7 +168,7 @@ public static class LevelLoader
             // The model's own turn is its "yaw" in the file.
             catch (LevelFormatException e) { throw new LevelFormatException(file, at + "." + (e.Field == "modelYaw" ? "yaw" : e.Field), e.Problem); }
             CheckVector(file, at + ".position", m.Position);
-            if (m.Camera is { } shot) CheckShot(file, at + ".camera", shot);
+            if (m.Camera is { } shot) CheckCamera(file, at + ".camera", shot);
             CheckTarget(file, at + ".target", m.Target);
             CheckTarget(file, at + ".target2", m.Target2);
             CheckDefined(file, at + ".limb", m.Limb);
@@ -182,7 +177,7 @@ public static class LevelLoader
         CheckRange(file, "merge.giantYaw", merge.GiantYaw, -360f, 360f);
         CheckRange(file, "merge.giantScale", merge.GiantScale, 0.5f, 4f);
         if (merge.MergeCamera is null) throw new LevelFormatException(file, "merge.mergeCamera", "must be an object, not null");
-        CheckShot(file, "merge.mergeCamera", merge.MergeCamera);
+        CheckCamera(file, "merge.mergeCamera", merge.MergeCamera);
         CheckRange(file, "merge.strideSpeed", merge.StrideSpeed, 0f, 30f);
         CheckRange(file, "merge.cameraStopTime", merge.CameraStopTime, 0.5f, 20f);
         CheckRange(file, "merge.nextLevelLoadDelay", merge.NextLevelLoadDelay, 1f, 60f);
@@ -192,12 +187,13 @@ public static class LevelLoader
         CheckColour(file, "merge.city.ground", merge.City.Ground);
     }
 
-    private static void CheckShot(string file, string at, ShotDefinition shot)
+    private static void CheckCamera(string file, string at, CameraDefinition shot)
     {
         CheckVector(file, at + ".position", shot.Position);
         CheckVector(file, at + ".lookAt", shot.LookAt);
+        // A camera on its look-at point has no view direction: the projection would be all NaN.
         var view = new System.Numerics.Vector3(shot.LookAt) - new System.Numerics.Vector3(shot.Position);
-        if (!(view.Length() >= 0.01f)) throw new LevelFormatException(file, at + ".lookAt", "must be away from the camera's position");
+        if (!(view.Length() >= 0.01f)) throw new LevelFormatException(file, at + ".lookAt", $"must be away from {at}.position");
         if (!(shot.FieldOfView is >= 10 and <= 120)) throw new LevelFormatException(file, at + ".fieldOfView", "must be between 10 and 120 degrees");
     }
 

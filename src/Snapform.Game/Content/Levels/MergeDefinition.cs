@@ -17,7 +17,7 @@ public sealed record MergeDefinition
     /// <summary>The giant's turn about y (degrees) once merged; 0 faces +z, the way it strides.</summary>
     public float GiantYaw { get; init; }
     /// <summary>The camera that films the merge, in the giant's space; it rides with the giant as it strides.</summary>
-    public ShotDefinition MergeCamera { get; init; } = new() { Position = [1.5f, 6, 26], LookAt = [0, 6.5f, 0], FieldOfView = 50 };
+    public CameraDefinition MergeCamera { get; init; } = new() { Position = [1.5f, 6, 26], LookAt = [0, 6.5f, 0], FieldOfView = 50 };
     /// <summary>Stride speed in units per second.</summary>
     public float StrideSpeed { get; init; } = 5f;
     /// <summary>Seconds the camera rides with the giant before it is left behind.</summary>
@@ -41,7 +41,7 @@ public sealed record MergeModelDefinition
     public float[] Position { get; init; } = [0, 0, 0];
     public float Yaw { get; init; } = 20;
     /// <summary>The puzzle view of this robot; by default in front of it, like a single-model level's camera.</summary>
-    public ShotDefinition? Camera { get; init; }
+    public CameraDefinition? Camera { get; init; }
     /// <summary>First glide: the pose the vehicle takes in the air next to the giant.</summary>
     public MergeTargetDefinition Target { get; init; } = new();
     /// <summary>Second glide: the vehicle's place in the giant.</summary>
@@ -77,14 +77,6 @@ public sealed record MergeTargetDefinition
     /// <summary>Euler degrees in the giant's space.</summary>
     public float[] Rotation { get; init; } = [0, 0, 0];
     public float Scale { get; init; } = 1f;
-}
-
-/// <summary>A camera placement: where it stands, what it looks at, how wide it sees.</summary>
-public sealed record ShotDefinition
-{
-    public float[] Position { get; init; } = [0, 3.2f, -10.5f];
-    public float[] LookAt { get; init; } = [0, 1.7f, 0];
-    public float FieldOfView { get; init; } = 38;
 }
 
 /// <summary>The city the giant strides through.</summary>

@@ -171,12 +171,12 @@ public static class MergeLevelBuilder
     }
 
     /// <summary>The puzzle view of a model: the file's, or one in front of it like a single-model level's.</summary>
-    public static ShotDefinition ShotOf(MergeModelDefinition m)
+    public static CameraDefinition ShotOf(MergeModelDefinition m)
     {
         if (m.Camera != null) return m.Camera;
         var at = V3(m.Position);
-        var standard = new ShotDefinition();
-        return new ShotDefinition
+        var standard = new CameraDefinition();
+        return new CameraDefinition
         {
             Position = Array(at + V3(standard.Position)),
             LookAt = Array(at + V3(standard.LookAt)),
@@ -207,7 +207,7 @@ public static class MergeLevelBuilder
     }
 
     /// <summary>A model's camera sequence: a step back from its puzzle view, then in to it.</summary>
-    private static BlendListCamera ModelCamera(GameRuntime runtime, int index, ShotDefinition shot)
+    private static BlendListCamera ModelCamera(GameRuntime runtime, int index, CameraDefinition shot)
     {
         var go = new GameObject(runtime, $"Model Camera {index + 1}");
         var position = V3(shot.Position);
