@@ -142,7 +142,6 @@ public static class MergeLevelBuilder
         manager.cameraStopTime = merge.CameraStopTime;
         manager.BG = city.Backdrop;
         manager.city = city.City;
-        _ = drive;
         return manager;
     }
 
