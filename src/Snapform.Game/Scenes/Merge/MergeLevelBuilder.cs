@@ -146,7 +146,7 @@ public static class MergeLevelBuilder
     }
 
     /// <summary>
-    /// The top-right picture of the vehicle to build, with the goal line that names it; both leave together
+    /// The top-right picture of the vehicle to build (under the settings button), with the goal line that names it; both leave together
     /// when the merge begins.
     /// </summary>
     private static void BuildPictures(LevelSceneBuilder.Result scene, List<Model> models)
@@ -156,8 +156,8 @@ public static class MergeLevelBuilder
         var holder = UiBuilder.Stretch(ui.InGameCanvas!.Transform, "Transformer Image Canvas");
         goal.Transform.SetParent(holder.Transform, false);
         ui.TransformerImageCanvas = holder.GameObject;
-        Hud.Rounded(holder.Transform, "Top Right Image Rim", Hud.TopRight, Hud.V(-160, -340), Hud.V(268, 158), Hud.Rim);
-        var card = Hud.Rounded(holder.Transform, "Top Right Image Card", Hud.TopRight, Hud.V(-160, -340), Hud.V(260, 150), Hud.Backing);
+        Hud.Rounded(holder.Transform, "Top Right Image Rim", Hud.TopRight, Hud.V(-160, -495), Hud.V(268, 158), Hud.Rim);
+        var card = Hud.Rounded(holder.Transform, "Top Right Image Card", Hud.TopRight, Hud.V(-160, -495), Hud.V(260, 150), Hud.Backing);
         var picture = UiBuilder.Image(card.Transform, "Top Right Image", Hud.Center, Hud.V(0, 0), Hud.V(220, 130), null, Color.White);
         var pictures = holder.GameObject.AddComponent<TopRightImageManager>();
         pictures.topRightImage = picture;
