@@ -209,9 +209,9 @@ swipe() {
 # The arrow is the pure white shape in the play area (part handles are a softer grey, the HUD sits above
 # and DONE below). It glides and fades, so the script looks a few times and keeps the fullest picture.
 
-# The top-right picture of the vehicle to build (merge levels) reaches below the HUD strip: its white
+# The top-right picture of the vehicle to build (merge levels, under the settings button) lies below the HUD strip: its white
 # drawing is not an arrow, nor its greys a handle. Filters "x y" lines.
-not_top_right() { awk -v x0="$((vp_x + vp_w * 72 / 100))" -v y0="$((vp_y + vp_h * 23 / 100))" '!($1 >= x0 && $2 < y0)'; }
+not_top_right() { awk -v x0="$((vp_x + vp_w * 72 / 100))" -v y0="$((vp_y + vp_h * 31 / 100))" '!($1 >= x0 && $2 < y0)'; }
 
 # "x y" of the pure white pixels between the HUD strip and the DONE button.
 white_pixels() {
