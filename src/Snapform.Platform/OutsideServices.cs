@@ -1,5 +1,6 @@
 using Snapform.Engine;
 using Snapform.Platform.Messaging;
+using Snapform.Platform.RemoteConfiguration;
 using Snapform.Platform.Telemetry;
 
 namespace Snapform.Platform;
@@ -7,11 +8,13 @@ namespace Snapform.Platform;
 /// <summary>
 /// The analytics, attribution, start-up and messaging services the game talks to, one slot each per runtime.
 /// Unless a host or a test puts another service in a slot, each runtime gets the local stand-in: the
-/// analytics ones write their reports to <see cref="Analytics"/> (the desktop's events.jsonl).
+/// analytics ones write their reports to <see cref="Analytics"/> (the desktop's events.jsonl). GameAnalytics'
+/// remote configuration comes from the same tester's file as the other remote values (remote-config.json).
 /// </summary>
 public static class OutsideServices
 {
-    private static readonly Slot<IGameAnalyticsService> GameAnalyticsSlot = new(static () => new GameAnalyticsLog());
+    private static readonly Slot<IGameAnalyticsService> GameAnalyticsSlot = new(static () =>
+        new GameAnalyticsLog(LocalRemoteConfig.ForDataFolder(Application.PersistentDataPath).ReadValues));
     private static readonly Slot<IFirebaseAnalyticsService> FirebaseAnalyticsSlot = new(static () => new FirebaseAnalyticsLog());
     private static readonly Slot<IAdjustService> AdjustSlot = new(static () => new AdjustLog());
     private static readonly Slot<IFacebookService> FacebookSlot = new(static () => new FacebookLog());

@@ -5,29 +5,47 @@ namespace Snapform.Desktop.Hosting;
 
 /// <summary>
 /// Opens web and store addresses with the desktop's opener. Only http, https and store schemes pass, and the
-/// address goes to the opener as one argument, never through a shell.
+/// address goes to the opener as one argument, never through a shell. A desktop has no store app, so store
+/// addresses open the store's web page instead.
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
-    private static readonly string[] AllowedSchemes = ["http", "https", "market", "itms-apps"];
+    private const string PlayStoreWebPage = "https://play.google.com/store/apps/details";
 
     public void Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || Array.IndexOf(AllowedSchemes, uri.Scheme) < 0)
+        var address = WebAddressFor(url);
+        if (address is null)
         {
             Log.Warning($"Refused to open '{url}': only http, https and store addresses are opened");
             return;
         }
+        Log.Info($"Opening {address.AbsoluteUri}");
         try
         {
             var opener = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            start.ArgumentList.Add(uri.AbsoluteUri);
+            start.ArgumentList.Add(address.AbsoluteUri);
             Process.Start(start)?.Dispose();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"Could not open '{uri.AbsoluteUri}': {e.Message}");
+            Log.Warning($"Could not open '{address.AbsoluteUri}': {e.Message}");
         }
+    }
+
+    /// <summary>The web address a browser opens for <paramref name="url"/>, or null when it is not one to open.</summary>
+    public static Uri? WebAddressFor(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        return uri.Scheme switch
+        {
+            "http" or "https" when uri.Host.Length > 0 => uri,
+            // market://details?id=com.studio.game: the same query on the store's web page.
+            "market" when uri.Host == "details" && uri.Query.Length > 1 => new Uri(PlayStoreWebPage + uri.Query),
+            // itms-apps://apps.apple.com/app/id123: the same page over https.
+            "itms-apps" when uri.Host.Length > 0 => new UriBuilder(uri) { Scheme = "https", Port = -1 }.Uri,
+            _ => null,
+        };
     }
 }

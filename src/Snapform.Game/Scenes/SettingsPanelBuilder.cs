@@ -78,6 +78,7 @@ public static class SettingsPanelBuilder
         more.OnClick.AddListener(menu.OpenSpecificApp);
         close.OnClick.AddListener(menu.CloseSettingsPanel);
         // The other games are a publishing setting; with none configured the button would lead nowhere.
+        menu.androidPackageName.AddRange(TarnSDKSettings.Load().moreGamesPackageNames);
         more.GameObject.SetActive(menu.androidPackageName.Count > 0);
         panel.GameObject.SetActive(false);
 

@@ -6,7 +6,7 @@ namespace Snapform.Game.Sdk;
 
 /// <summary>
 /// Creates the objects that outlive scene changes: the SDK object (Facebook, ad controller, Firebase and
-/// GameAnalytics start-up, launch and play-time counting), the
+/// GameAnalytics start-up, launch and play-time counting, the game-server session), the
 /// game's ad entry point with its placement managers, and the reward-purpose holder. The boot scene builder
 /// calls it; a later visit of the boot scene finds them alive and creates nothing.
 /// </summary>
@@ -49,6 +49,8 @@ public static class SdkBootstrap
             sdk.AddComponent<FirebaseManager>();
             sdk.AddComponent<GameAnalyticsManager>();
             sdk.AddComponent<PlaytimeCalculator>();
+            // Registers purchases with the publisher's game server once the settings name one.
+            sdk.AddComponent<Purchases.NakamaController>();
             created.Sdk = sdk;
         }
         if (!created.Ads && !AdsManager.instance)

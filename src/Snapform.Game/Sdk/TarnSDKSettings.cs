@@ -108,6 +108,8 @@ public sealed class TarnSDKSettings
     public bool rateUsScreen = true;
     public string googlePlayLink = "";
     public string appStoreLink = "";
+    // The studio's other games, by store package name: the settings panel's MORE GAMES opens one of them.
+    public List<string> moreGamesPackageNames = new();
     /// <summary>Resource path of the application icon shown by the rating screen.</summary>
     public string appIcon = "";
 

@@ -27,6 +27,14 @@ public sealed class LocalRemoteConfig : RemoteConfigStandIn
 
     protected override double ServerLatencySeconds => _fileLatency ?? FetchLatencySeconds;
 
+    /// <summary>The file's values as they stand, or none when the file is missing, unreadable or set to fail;
+    /// for services that read the same tester's file without the fetch cycle.</summary>
+    public IReadOnlyDictionary<string, string> ReadValues()
+    {
+        var answer = AskServer();
+        return answer.Outcome == FetchOutcome.Success && answer.Values is { } values ? values : new Dictionary<string, string>();
+    }
+
     protected override ServerAnswer AskServer()
     {
         _fileLatency = null;

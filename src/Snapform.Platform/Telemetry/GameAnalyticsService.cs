@@ -17,9 +17,10 @@ public interface IGameAnalyticsService
 /// <summary>
 /// GameAnalytics without a server: every call becomes one analytics report to "GameAnalytics", of kind
 /// "initialize", "design", "progression", "resource" or "error". Its remote configuration is ready once the
-/// service is initialised and holds what the host gave it.
+/// service is initialised and holds what its server gave at start-up (or what a test set).
 /// </summary>
-public sealed class GameAnalyticsLog : IGameAnalyticsService
+/// <param name="server">The values its server holds, asked once at start-up; null for a server without values.</param>
+public sealed class GameAnalyticsLog(Func<IReadOnlyDictionary<string, string>>? server = null) : IGameAnalyticsService
 {
     private const string Service = AnalyticsServices.GameAnalytics;
 
@@ -32,6 +33,7 @@ public sealed class GameAnalyticsLog : IGameAnalyticsService
     {
         if (IsInitialized) return;
         IsInitialized = true;
+        if (server is not null) SetRemoteConfigs(server());
         Analytics.Report(Service, "initialize", "initialize");
     }
 

@@ -95,12 +95,12 @@ public class PurchaseRevenueTests
     }
 
     [Theory]
-    [InlineData("wrong server key", true)]
-    [InlineData("no host configured", false)]
-    [InlineData("nobody listening", true)]
-    [InlineData("port out of range", false)]
-    [InlineData("scheme not a web scheme", false)]
-    public void A_start_up_that_fails_is_logged_and_raised_and_leaves_the_session_and_socket_empty(string fault, bool clientCreated)
+    [InlineData("wrong server key", true, LogLevel.Error)]
+    [InlineData("no host configured", false, LogLevel.Warning)] // the shipped settings: a build without a server yet
+    [InlineData("nobody listening", true, LogLevel.Error)]
+    [InlineData("port out of range", false, LogLevel.Error)]
+    [InlineData("scheme not a web scheme", false, LogLevel.Error)]
+    public void A_start_up_that_fails_is_logged_and_raised_and_leaves_the_session_and_socket_empty(string fault, bool clientCreated, LogLevel level)
     {
         var closedPort = 0;
         using (var gone = new LocalGameServer(ServerKey)) closedPort = gone.Port;
@@ -117,7 +117,7 @@ public class PurchaseRevenueTests
         });
 
         Assert.Single(rig.Failures);
-        Assert.Contains(rig.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("The game server session could not be opened", StringComparison.Ordinal));
+        Assert.Contains(rig.Log.Lines, l => l.Level == level && l.Message.StartsWith("The game server session could not be opened", StringComparison.Ordinal));
         Assert.Equal(clientCreated, NakamaController.client is not null);
         Assert.Null(NakamaController.session);
         Assert.Null(NakamaController.socket);

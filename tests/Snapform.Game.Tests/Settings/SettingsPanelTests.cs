@@ -8,7 +8,7 @@ namespace Snapform.Game.Tests.Settings;
 /// <summary>The level's settings panel as the level HUD builds it.</summary>
 public sealed class SettingsPanelTests
 {
-    private static HeadlessHost Create(KeyValueStore store, Action? before = null)
+    private static HeadlessHost Create(KeyValueStore store, Action? before = null, IUrlOpener? opener = null)
     {
         var scenes = new SceneRegistry().Add("Level", () =>
         {
@@ -16,7 +16,7 @@ public sealed class SettingsPanelTests
             SettingsPanelBuilder.Build(GameRuntime.Current, hud.Transform);
             new GameObject("Managers").AddComponent<GooglePlayReviewManager>();
         });
-        var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Store = store, RethrowExceptions = true, CollectRenderFrame = false });
+        var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Store = store, RethrowExceptions = true, CollectRenderFrame = false, UrlOpener = opener ?? new LoggingUrlOpener() });
         before?.Invoke();
         host.Runtime.Boot(0);
         host.Step();
@@ -54,6 +54,25 @@ public sealed class SettingsPanelTests
         menu.OpenSettingsPanel();
         Assert.Equal(shown, menu.privacyButton!.ActiveSelf);
         Assert.Equal(alpha, menu.privacyButtonParentImage!.Color.A, 4);
+    }
+
+    [Fact]
+    public void More_games_opens_the_store_page_of_one_of_the_shipped_other_games()
+    {
+        var opener = new LoggingUrlOpener();
+        using var host = Create(KeyValueStore.InMemory(), opener: opener);
+        var menu = SettingsMenu.instance!;
+        var shipped = TarnSDKSettings.Load().moreGamesPackageNames;
+        Assert.NotEmpty(shipped);
+        Assert.Equal(shipped, menu.androidPackageName);
+
+        menu.OpenSettingsPanel();
+        var more = GameObject.Find("More Games")!;
+        Assert.True(more.ActiveInHierarchy);
+        for (var i = 0; i < 8; i++) menu.OpenSpecificApp();
+
+        Assert.Equal(8, opener.Opened.Count);
+        Assert.All(opener.Opened, url => Assert.Contains(url, shipped.Select(p => "market://details?id=" + p)));
     }
 
     [Fact]

@@ -54,8 +54,10 @@ public sealed class NakamaController : Component
         try
         {
             var settings = TarnSDKSettings.Load();
-            if (settings.nakamaScheme is not ("https" or "http") || string.IsNullOrWhiteSpace(settings.nakamaHost) || string.IsNullOrWhiteSpace(settings.nakamaServerKey))
-                throw new InvalidOperationException("No game server is configured (scheme, host or server key missing in the SDK settings)");
+            if (string.IsNullOrWhiteSpace(settings.nakamaHost) || string.IsNullOrWhiteSpace(settings.nakamaServerKey))
+                throw new NotConfiguredException("No game server is configured (host or server key missing in the SDK settings)");
+            if (settings.nakamaScheme is not ("https" or "http"))
+                throw new InvalidOperationException("The game server scheme in the SDK settings must be https or http");
             if (settings.nakamaPort is < 1 or > 65535)
                 throw new InvalidOperationException("The game server port in the SDK settings must be from 1 to 65535");
 
@@ -74,6 +76,12 @@ public sealed class NakamaController : Component
 
             Log.Info(string.Format(LogFormat, Describe(shared.Session)));
             Log.Info(string.Format(LogFormat, Describe(newSocket)));
+        }
+        catch (NotConfiguredException e)
+        {
+            // A build the publisher has not connected yet: worth a line, not an error on every launch.
+            Log.Warning($"The game server session could not be opened: {e.Message}");
+            Failed?.Invoke(e);
         }
         catch (Exception e)
         {
@@ -103,4 +111,6 @@ public sealed class NakamaController : Component
         if (source.Length == 0) source = Environment.MachineName + "/" + Environment.UserName;
         return Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes("snapform-device/" + source)));
     }
+
+    private sealed class NotConfiguredException(string message) : InvalidOperationException(message);
 }

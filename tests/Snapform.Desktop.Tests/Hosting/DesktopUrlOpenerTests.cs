@@ -1,0 +1,21 @@
+using Snapform.Desktop.Hosting;
+
+namespace Snapform.Desktop.Tests.Hosting;
+
+public sealed class DesktopUrlOpenerTests
+{
+    [Theory]
+    [InlineData("https://www.example.com/privacy", "https://www.example.com/privacy")]
+    [InlineData("http://example.com/a?b=c", "http://example.com/a?b=c")]
+    [InlineData("market://details?id=com.example.roboracers", "https://play.google.com/store/apps/details?id=com.example.roboracers")]
+    [InlineData("itms-apps://apps.apple.com/app/id123456", "https://apps.apple.com/app/id123456")]
+    [InlineData("market://search?q=robots", null)]
+    [InlineData("market://details", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("--help", null)]
+    [InlineData("example.com", null)]
+    [InlineData("", null)]
+    public void Only_web_and_store_addresses_reach_the_browser_and_store_ones_as_their_web_page(string url, string? expected) =>
+        Assert.Equal(expected, DesktopUrlOpener.WebAddressFor(url)?.AbsoluteUri);
+}
