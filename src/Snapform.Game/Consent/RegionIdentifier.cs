@@ -97,6 +97,11 @@ public sealed class RegionIdentifier : Component
     private static Task<string>? Request(string endpoint, double timeout, out string? problem)
     {
         problem = null;
+        if (string.IsNullOrWhiteSpace(endpoint))
+        {
+            problem = "No country service is configured (regionLookupEndpoint in the SDK settings)";
+            return null;
+        }
         if (!Uri.TryCreate(endpoint.TrimEnd('/') + CountryPath, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
             problem = "The country service address is not an http or https address";
