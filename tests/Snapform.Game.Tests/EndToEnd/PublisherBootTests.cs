@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
+using Snapform.Game.Consent;
 using Snapform.Game.Sdk;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
@@ -80,5 +81,28 @@ public class PublisherBootTests
         Assert.Contains(video, r => r.Name == "rewardedCall");
         Assert.Contains(video, r => r is { Name: "ad_impression", Format: "REWARDED" });
         Assert.Equal(2, runtime.Store.GetInt(StoredKeys.NumberOfOpenedBoxes(0)));
+    }
+
+    [Fact]
+    public void A_fresh_install_in_germany_waits_at_the_privacy_screens_until_accept_all_is_pressed_then_plays()
+    {
+        using var data = new TempDataFolder();
+        var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
+        using var runtime = GameSetup.CreateRuntime(options);
+        RegionIdentifier.UseFixedRegion(runtime, "DE");
+        var player = new Autoplayer(runtime.Input.Source);
+        var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
+        var screenSeen = false;
+        runtime.Boot();
+
+        Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 60 * 4, () =>
+        {
+            screenSeen |= EngineObject.FindObjectOfType<GDPRView>().Alive() is { } view && view.GameObject.ActiveInHierarchy;
+            return player.CompletedLevels >= 2;
+        }));
+        Assert.True(screenSeen, "the privacy screens never showed");
+        Assert.Equal("1", runtime.Store.GetString(ConsentKeys.SubjectToGDPR));
+        Assert.StartsWith("2 1,3 1,", runtime.Store.GetString(ConsentKeys.ParsedPurposeConsents));
+        Assert.True(File.Exists(data.File(SavingSystem<TCData>.fileName)));
     }
 }

@@ -1,0 +1,48 @@
+using Snapform.Engine;
+using Snapform.Game.Consent;
+
+namespace Snapform.Game.Autoplay;
+
+/// <summary>
+/// The autoplayer's answer to the privacy screens: "Accept all" on whatever page shows one, pressed where it is
+/// drawn, once the page has come to rest.
+/// </summary>
+internal sealed class ConsentPilot
+{
+    // The screens only come up at boot or from the settings panel; looking for them is a scan of the scene,
+    // so it happens a few times a second rather than every frame.
+    private const int SearchInterval = 15;
+
+    private GDPRView? _view;
+    private int _untilSearch;
+    private int _settle;
+
+    /// <summary>True while the privacy screens cover the window: the pilot owns the frame.</summary>
+    public bool Steer(Autoplayer player)
+    {
+        if (_view == null || !_view.GameObject.ActiveInHierarchy)
+        {
+            _view = null;
+            if (--_untilSearch > 0) return false;
+            _untilSearch = SearchInterval;
+            _view = EngineObject.FindObjectOfType<GDPRView>();
+            if (_view == null) return false;
+            _settle = 30;
+        }
+        if (_settle > 0) { _settle--; return true; }
+        foreach (var accept in AcceptButtons(_view))
+        {
+            if (accept == null || !accept.GameObject.ActiveInHierarchy || !accept.Interactable) continue;
+            player.TapUi(accept.GameObject);
+            _settle = 30;
+            return true;
+        }
+        return true;
+    }
+
+    private static Button?[] AcceptButtons(GDPRView view) =>
+    [
+        view.acceptWelcomePageButton, view.acceptPersonalizeYourExperiencePageButton,
+        view.acceptPurposesPageButton, view.acceptPartnersPageButton,
+    ];
+}
