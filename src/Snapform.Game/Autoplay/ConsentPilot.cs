@@ -9,9 +9,10 @@ namespace Snapform.Game.Autoplay;
 /// </summary>
 internal sealed class ConsentPilot
 {
-    // The screens only come up at boot or from the settings panel; looking for them is a scan of the scene,
-    // so it happens a few times a second rather than every frame.
+    // A first launch asks in the boot scene (the autoplayer never opens them from the settings panel). Looking for
+    // them is a scan of the scene that allocates, so it happens only there and a few times a second.
     private const int SearchInterval = 15;
+    private const int BootScene = 0;
 
     private GDPRView? _view;
     private int _untilSearch;
@@ -23,7 +24,7 @@ internal sealed class ConsentPilot
         if (_view == null || !_view.GameObject.ActiveInHierarchy)
         {
             _view = null;
-            if (--_untilSearch > 0) return false;
+            if (SceneManager.GetActiveScene().BuildIndex != BootScene || --_untilSearch > 0) return false;
             _untilSearch = SearchInterval;
             _view = EngineObject.FindObjectOfType<GDPRView>();
             if (_view == null) return false;
