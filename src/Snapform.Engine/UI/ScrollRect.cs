@@ -68,6 +68,18 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
 
     public void ScrollToBottom() => VerticalOffset = MaxOffset;
 
+    /// <summary>Scrolls the least distance that shows all of <paramref name="target"/> (a child of the content), or
+    /// its top when it is taller than the viewport.</summary>
+    public void ScrollIntoView(Transform target)
+    {
+        if (!UiLayout.TryGetFrame(ViewportTransform, out var view) || !UiLayout.TryGetFrame(target, out var frame)) return;
+        var bounds = frame.ScreenBounds();
+        if (!view.TryScreenToLocal(new Vector2(bounds.Center.X, bounds.YMax), out var top) || !view.TryScreenToLocal(new Vector2(bounds.Center.X, bounds.YMin), out var bottom)) return;
+        var r = view.Local;
+        if (top.Y > r.YMax) VerticalOffset -= top.Y - r.YMax;
+        else if (bottom.Y < r.YMin) VerticalOffset += MathF.Min(r.YMin - bottom.Y, r.YMax - top.Y);
+    }
+
     public void OnScroll(PointerEventData eventData)
     {
         // Wheel up (y > 0) brings the top of the content back into view.
