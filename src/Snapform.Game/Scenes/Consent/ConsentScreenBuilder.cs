@@ -185,8 +185,14 @@ public static class ConsentScreenBuilder
 
     /// <summary>A masked list on the card between the heights <paramref name="top"/> and <paramref name="bottom"/>
     /// with room for <paramref name="rows"/> rows; the rows go in the returned content, hanging from its top.</summary>
-    private static RectTransform List(RectTransform card, string name, float top, float bottom, int rows) =>
-        UiBuilder.ScrollView(card.Transform, name, Center, V(0, (top + bottom) * 0.5f), V(940, top - bottom), rows * RowHeight).Content!;
+    private static RectTransform List(RectTransform card, string name, float top, float bottom, int rows)
+    {
+        var list = UiBuilder.ScrollView(card.Transform, name, Center, V(0, (top + bottom) * 0.5f), V(940, top - bottom), rows * RowHeight);
+        // Hairlines at both edges, so a row cut by an edge reads as "more this way".
+        foreach (var y in (ReadOnlySpan<float>)[top + 2, bottom - 2])
+            UiBuilder.Image(card.Transform, "Edge", Center, V(0, y), V(900, 3), null, new Color(0.2f, 0.2f, 0.25f, 0.18f));
+        return list.Content!;
+    }
 
     /// <summary>A left-aligned text in the box at <paramref name="position"/>; with <paramref name="scroll"/> the box is a
     /// scroll view and the text grows downwards inside it as long as it needs (a short one stays centred in the box).</summary>
