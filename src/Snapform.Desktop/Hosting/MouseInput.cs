@@ -28,5 +28,7 @@ public static class MouseInput
         input.PointerPosition = renderer.WindowToEngine(mouse);
         input.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.PointerPresent = true;
+        // Added, not set: the engine takes the sum once per frame.
+        input.ScrollDelta += Raylib.GetMouseWheelMoveV();
     }
 }

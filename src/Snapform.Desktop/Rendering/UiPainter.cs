@@ -9,11 +9,16 @@ namespace Snapform.Desktop.Rendering;
 /// pixels (origin top left) and are scaled into the viewport. Rotation is in degrees,
 /// counter-clockwise on screen like the engine's RectTransform, about the item's centre.
 /// FillAmount below 1 draws only the left part of the item (0 draws nothing); text ignores it.
+/// A clipped item (the rows of a masked scroll view) is drawn through a scissor rectangle of its clip.
 /// </summary>
 internal sealed class UiPainter(UiFont font, VectorSprites sprites)
 {
     private const float Roundness = 0.3f;
     private Viewport _viewport;
+    // The scissor every item starts from: the viewport, or the part of it inside the item's clip.
+    private int _maskX, _maskY, _maskWidth, _maskHeight;
+    private bool _masked;
+    private Engine.Rect _mask;
 
     public void Draw(ReadOnlySpan<UiDrawItem> items, Viewport viewport, float scaleX, float scaleY)
     {
@@ -22,10 +27,35 @@ internal sealed class UiPainter(UiFont font, VectorSprites sprites)
         Rlgl.DrawRenderBatchActive();
         // 2D shapes come in both windings; with culling off none of them can vanish.
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        foreach (ref readonly var item in items) DrawItem(in item, scaleX, scaleY);
+        SetMask(false, default, scaleX, scaleY, force: true);
+        foreach (ref readonly var item in items)
+        {
+            SetMask(item.Clipped, item.Clip, scaleX, scaleY, force: false);
+            if (_maskWidth > 0 && _maskHeight > 0) DrawItem(in item, scaleX, scaleY);
+        }
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Switches the scissor only when the clip changes: each switch flushes Raylib's batch.</summary>
+    private void SetMask(bool clipped, Engine.Rect clip, float scaleX, float scaleY, bool force)
+    {
+        if (!force && clipped == _masked && (!clipped || clip == _mask)) return;
+        _masked = clipped;
+        _mask = clip;
+        int x0 = _viewport.X, y0 = _viewport.Y, x1 = _viewport.X + _viewport.Width, y1 = _viewport.Y + _viewport.Height;
+        if (clipped)
+        {
+            x0 = Math.Max(x0, (int)MathF.Floor(_viewport.X + clip.XMin * scaleX));
+            y0 = Math.Max(y0, (int)MathF.Floor(_viewport.Y + clip.YMin * scaleY));
+            x1 = Math.Min(x1, (int)MathF.Ceiling(_viewport.X + clip.XMax * scaleX));
+            y1 = Math.Min(y1, (int)MathF.Ceiling(_viewport.Y + clip.YMax * scaleY));
+        }
+        _maskX = x0;
+        _maskY = y0;
+        _maskWidth = Math.Max(0, x1 - x0);
+        _maskHeight = Math.Max(0, y1 - y0);
+        Raylib.BeginScissorMode(_maskX, _maskY, _maskWidth, _maskHeight);
     }
 
     private void DrawItem(in UiDrawItem item, float scaleX, float scaleY)
@@ -137,12 +167,12 @@ internal sealed class UiPainter(UiFont font, VectorSprites sprites)
 
     private void BeginClip(Rectangle r)
     {
-        int x0 = Math.Max(_viewport.X, (int)MathF.Floor(r.X));
-        int y0 = Math.Max(_viewport.Y, (int)MathF.Floor(r.Y));
-        int x1 = Math.Min(_viewport.X + _viewport.Width, (int)MathF.Ceiling(r.X + r.Width));
-        int y1 = Math.Min(_viewport.Y + _viewport.Height, (int)MathF.Ceiling(r.Y + r.Height));
+        int x0 = Math.Max(_maskX, (int)MathF.Floor(r.X));
+        int y0 = Math.Max(_maskY, (int)MathF.Floor(r.Y));
+        int x1 = Math.Min(_maskX + _maskWidth, (int)MathF.Ceiling(r.X + r.Width));
+        int y1 = Math.Min(_maskY + _maskHeight, (int)MathF.Ceiling(r.Y + r.Height));
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private void EndClip() => Raylib.BeginScissorMode(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+    private void EndClip() => Raylib.BeginScissorMode(_maskX, _maskY, _maskWidth, _maskHeight);
 }

@@ -84,6 +84,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (y &gt; 0: up) with the pointer at <paramref name="position"/>, for one frame.</summary>
+    public void Scroll(Vector2 position, Vector2 notches)
+    {
+        InputSource.PointerPosition = position;
+        InputSource.ScrollDelta += notches;
+        Step();
+    }
+
     public void SetKey(KeyCode key, bool held) => InputSource.Keys[(int)key] = held;
 
     public void Dispose() => Runtime.Dispose();

@@ -8,6 +8,8 @@ public static class Input
     private static InputState State => GameRuntime.Current.Input;
 
     public static Vector3 MousePosition => new(State.PointerPosition, 0f);
+    /// <summary>Wheel notches turned this frame; y &gt; 0 is the wheel turned up (away from the player).</summary>
+    public static Vector2 MouseScrollDelta => State.ScrollDelta;
     public static bool GetMouseButtonDown(int button) => button == 0 && State.PointerDown;
     public static bool GetMouseButton(int button) => button == 0 && State.PointerHeld;
     public static bool GetMouseButtonUp(int button) => button == 0 && State.PointerUp;

@@ -21,6 +21,9 @@ public sealed class InputFrame
     public bool PointerPressed;
     /// <summary>False when the pointer has left the window (no touch on the screen).</summary>
     public bool PointerPresent = true;
+    /// <summary>Wheel notches turned since the last frame (y &gt; 0: away from the player, x: a tilt wheel).
+    /// The engine takes it once per frame and sets it back to zero.</summary>
+    public Vector2 ScrollDelta;
     public readonly bool[] Keys = new bool[Enum.GetValues<KeyCode>().Length];
     /// <summary>Characters typed this frame, for input fields.</summary>
     public readonly List<char> TypedCharacters = new();

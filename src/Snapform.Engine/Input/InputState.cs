@@ -29,6 +29,8 @@ public sealed class InputState
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>Wheel notches of this frame; y &gt; 0 when the wheel turned away from the player (up).</summary>
+    public Vector2 ScrollDelta { get; private set; }
     public bool PointerDown => _pointer && !_previousPointer;
     public bool PointerHeld => _pointer;
     public bool PointerUp => !_pointer && _previousPointer;
@@ -49,6 +51,9 @@ public sealed class InputState
         _previousPosition = pos;
         _hasPrevious = true;
         PointerPosition = pos;
+        // Used up here, so a notch the host reported scrolls exactly one frame.
+        ScrollDelta = Source.PointerPresent ? Source.ScrollDelta : Vector2.Zero;
+        Source.ScrollDelta = Vector2.Zero;
     }
 
     public bool GetKey(KeyCode key) => _keys[(int)key];

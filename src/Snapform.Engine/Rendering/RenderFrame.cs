@@ -47,6 +47,10 @@ public struct UiDrawItem
     public float OutlineWidth;
     /// <summary>The shapes to draw, for Kind == Sprite.</summary>
     public VectorSprite? Sprite;
+    /// <summary>When set, only the part of the item inside <see cref="Clip"/> is drawn (a masked scroll view's rows).</summary>
+    public bool Clipped;
+    /// <summary>Window pixels, origin at the top left, like the item.</summary>
+    public Rect Clip;
 }
 
 public struct CameraData
@@ -98,6 +102,9 @@ public sealed class RenderList<T> where T : struct
     }
 
     public void Clear() => Count = 0;
+
+    /// <summary>Drops the items from <paramref name="count"/> on.</summary>
+    public void Truncate(int count) => Count = Math.Clamp(count, 0, Count);
 
     /// <summary>Grows the storage (doubling) until it holds <paramref name="capacity"/> items; never shrinks.</summary>
     public void EnsureCapacity(int capacity)

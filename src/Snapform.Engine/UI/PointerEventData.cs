@@ -9,6 +9,8 @@ public sealed class PointerEventData
     public Vector2 Position { get; internal set; }
     public Vector2 Delta { get; internal set; }
     public Vector2 PressPosition { get; internal set; }
+    /// <summary>Wheel notches of this frame, for scroll handlers; y &gt; 0 is the wheel turned up.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
     /// <summary>The topmost graphic under the pointer when the event was raised.</summary>
     public Graphic? CurrentGraphic { get; internal set; }
     /// <summary>The object that received the press, until release.</summary>

@@ -23,6 +23,8 @@ public class Text : Graphic
     private float _layoutFontSize;
     private ITextMetrics? _layoutMetrics;
     private float _lastLineWidth;
+    private int _lineCount;
+    private readonly List<TextRun> _runs = new();
 
     public Text() => Color = new Color(0.2f, 0.2f, 0.2f);
 
@@ -57,6 +59,9 @@ public class Text : Graphic
     }
 
     private float _outlineWidth;
+
+    /// <summary>Colour of the &lt;link&gt; spans, drawn underlined; clear draws links like the rest of the text.</summary>
+    public Color LinkColor { get; set; } = Color.Clear;
 
     public bool RichText
     {
@@ -109,6 +114,10 @@ public class Text : Graphic
         _display = _wordWrap ? TextLinks.Wrap(_plain, width, _fontSize, metrics) : _plain;
         var lastLineStart = _display.LastIndexOf('\n') + 1;
         _lastLineWidth = metrics.MeasureWidth(_display.AsSpan(lastLineStart), _fontSize);
+        _lineCount = 1;
+        foreach (var c in _display)
+            if (c == '\n') _lineCount++;
+        TextLinks.SplitRuns(_display, _links, _fontSize, metrics, _runs);
         _layoutWidth = width;
         _layoutFontSize = _fontSize;
         _layoutMetrics = metrics;
@@ -118,6 +127,20 @@ public class Text : Graphic
 
     /// <summary>Width of the last drawn line as of the latest <see cref="Layout"/> (where the caret goes).</summary>
     internal float LastLineWidth => _lastLineWidth;
+
+    /// <summary>Lines of the latest <see cref="Layout"/>.</summary>
+    internal int LineCount => _lineCount;
+
+    /// <summary>The drawn text of the latest <see cref="Layout"/> cut at line breaks and link edges; empty without links.</summary>
+    internal List<TextRun> Runs => _runs;
+
+    /// <summary>Height of the block of lines the text takes when laid out <paramref name="width"/> canvas units wide:
+    /// one font size for the last line and a line height for each line above it.</summary>
+    public float PreferredHeight(float width, ITextMetrics metrics)
+    {
+        if (Layout(width, metrics).Length == 0) return 0f;
+        return _fontSize + (_lineCount - 1) * metrics.LineHeight(_fontSize);
+    }
 
     private void EnsureParsed()
     {

@@ -6,3 +6,7 @@ public readonly record struct TextLink(string Id, string Text, int Start, int Le
 {
     public bool Covers(int index) => index >= Start && index < Start + Length;
 }
+
+/// <summary>A piece of one drawn line that is wholly inside or wholly outside a link: its text, its line, and
+/// where it starts and how wide it is along that line, in canvas units at the text's font size.</summary>
+internal readonly record struct TextRun(string Text, int Line, float Offset, float Width, float LineWidth, bool IsLink);

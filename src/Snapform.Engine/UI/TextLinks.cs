@@ -72,6 +72,44 @@ public static class TextLinks
         return -1;
     }
 
+    /// <summary>Cuts <paramref name="display"/> into runs at line breaks and at the edges of the links (whose
+    /// positions index it), measuring each with the same metrics the hit test uses. Without links it leaves
+    /// <paramref name="runs"/> empty: such a text is drawn whole.</summary>
+    internal static void SplitRuns(string display, IReadOnlyList<TextLink> links, float fontSize, ITextMetrics metrics, List<TextRun> runs)
+    {
+        runs.Clear();
+        if (links.Count == 0 || display.Length == 0) return;
+        var line = 0;
+        var lineStart = 0;
+        while (lineStart <= display.Length)
+        {
+            var lineEnd = display.IndexOf('\n', lineStart);
+            if (lineEnd < 0) lineEnd = display.Length;
+            var lineText = display.AsSpan(lineStart, lineEnd - lineStart);
+            var lineWidth = metrics.MeasureWidth(lineText, fontSize);
+            var start = lineStart;
+            while (start < lineEnd)
+            {
+                var inLink = LinkAt(links, start) >= 0;
+                var end = start + 1;
+                while (end < lineEnd && (LinkAt(links, end) >= 0) == inLink && (!inLink || LinkAt(links, end) == LinkAt(links, start))) end++;
+                var offset = metrics.MeasureWidth(display.AsSpan(lineStart, start - lineStart), fontSize);
+                var width = metrics.MeasureWidth(display.AsSpan(start, end - start), fontSize);
+                runs.Add(new TextRun(display.Substring(start, end - start), line, offset, width, lineWidth, inLink));
+                start = end;
+            }
+            line++;
+            lineStart = lineEnd + 1;
+        }
+    }
+
+    private static int LinkAt(IReadOnlyList<TextLink> links, int index)
+    {
+        for (var i = 0; i < links.Count; i++)
+            if (links[i].Covers(index)) return i;
+        return -1;
+    }
+
     /// <summary>Removes the recognised tags and carriage returns; collects the links when asked.</summary>
     public static string Strip(string richText, List<TextLink>? links = null)
     {

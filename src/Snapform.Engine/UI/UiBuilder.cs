@@ -105,6 +105,21 @@ public static class UiBuilder
         return text;
     }
 
+    /// <summary>A masked vertical scroll view of <paramref name="size"/>: a see-through viewport that catches the
+    /// wheel and drags, and its <see cref="ScrollRect.Content"/> hanging from the viewport's top, as wide as it and
+    /// <paramref name="contentHeight"/> tall (children go there).</summary>
+    public static ScrollRect ScrollView(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float contentHeight = 0f)
+    {
+        var viewport = Rect(parent, name, anchor, position, size);
+        // Clear, but hit: the gaps between rows scroll too.
+        viewport.GameObject.AddComponent<Image>().Color = Snapform.Engine.Color.Clear;
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var content = Rect(viewport.Transform, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, contentHeight), new Vector2(0.5f, 1f));
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        return scroll;
+    }
+
     /// <summary>A rounded button with an optional caption and click listener.</summary>
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         string? label = null, float fontSize = 48f, Action? onClick = null, VectorSprite? sprite = null)

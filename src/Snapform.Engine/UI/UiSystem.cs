@@ -18,7 +18,7 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Space between the last glyph and the caret, as a fraction of the font size.</summary>
     private const float CaretGap = 0.055f;
 
-    private enum PointerEvent { Down, Up, Click, Drag }
+    private enum PointerEvent { Down, Up, Click, Drag, BeginDrag, EndDrag, Scroll }
 
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _order = new();
@@ -100,6 +100,16 @@ public sealed class UiSystem : EngineSystem
         if (input.PointerDown) Press(input);
         else if (input.PointerHeld) Drag(input);
         else if (input.PointerUp) Release(input);
+        if (input.ScrollDelta != Vector2.Zero) Scroll(input);
+    }
+
+    /// <summary>The wheel goes to the nearest scroll handler above what the pointer is over.</summary>
+    private void Scroll(InputState input)
+    {
+        if (_hover is null || FindHandler(_hover.GameObject, PointerEvent.Scroll) is not { } target) return;
+        _pointer.ScrollDelta = input.ScrollDelta;
+        Execute(target, PointerEvent.Scroll);
+        _pointer.ScrollDelta = Vector2.Zero;
     }
 
     protected internal override void OnRender(RenderFrame frame)
@@ -108,7 +118,7 @@ public sealed class UiSystem : EngineSystem
         for (var i = 0; i < _order.Count; i++)
         {
             var canvas = _order[i];
-            DrawNode(canvas.Transform, UiLayout.CanvasFrame(canvas), true, 1f, frame);
+            DrawNode(canvas.Transform, UiLayout.CanvasFrame(canvas), true, 1f, NoClip, frame);
         }
     }
 
@@ -202,6 +212,7 @@ public sealed class UiSystem : EngineSystem
         {
             if (_pointer.UseDragThreshold && Vector2.DistanceSquared(position, _pointer.PressPosition) < DragThreshold * DragThreshold) return;
             _pointer.Dragging = true;
+            Execute(_drag, PointerEvent.BeginDrag);
         }
         // Dragging something other than what was pressed (a list under a button) cancels the press.
         if (_press is not null && !ReferenceEquals(_press, _drag))
@@ -226,9 +237,11 @@ public sealed class UiSystem : EngineSystem
 
         var pressed = _press;
         var eligible = _eligibleForClick;
+        var dragged = _pointer.Dragging ? _drag : null;
         _press = null;
         _drag = null;
         _eligibleForClick = false;
+        if (dragged is not null && !dragged.IsDestroyed) Execute(dragged, PointerEvent.EndDrag);
         if (pressed is not null && !pressed.IsDestroyed)
         {
             Execute(pressed, PointerEvent.Up);
@@ -245,6 +258,9 @@ public sealed class UiSystem : EngineSystem
         PointerEvent.Down => c is IPointerDownHandler,
         PointerEvent.Up => c is IPointerUpHandler,
         PointerEvent.Click => c is IPointerClickHandler,
+        PointerEvent.BeginDrag => c is IBeginDragHandler,
+        PointerEvent.EndDrag => c is IEndDragHandler,
+        PointerEvent.Scroll => c is IScrollHandler,
         _ => c is IDragHandler,
     };
 
@@ -275,6 +291,9 @@ public sealed class UiSystem : EngineSystem
                     case PointerEvent.Up: ((IPointerUpHandler)c).OnPointerUp(_pointer); break;
                     case PointerEvent.Click: ((IPointerClickHandler)c).OnPointerClick(_pointer); break;
                     case PointerEvent.Drag: ((IDragHandler)c).OnDrag(_pointer); break;
+                    case PointerEvent.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(_pointer); break;
+                    case PointerEvent.EndDrag: ((IEndDragHandler)c).OnEndDrag(_pointer); break;
+                    case PointerEvent.Scroll: ((IScrollHandler)c).OnScroll(_pointer); break;
                 }
             }
             catch (Exception e) when (!Runtime.Options.RethrowExceptions) { Report(kind.ToString(), c, e); }
@@ -341,6 +360,7 @@ public sealed class UiSystem : EngineSystem
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         RectTransform? rt = null;
+        var masked = false;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -349,6 +369,7 @@ public sealed class UiSystem : EngineSystem
                 case RectTransform r: rt = r; break;
                 case CanvasGroup g when g.Enabled && (!g.BlocksRaycasts || g.Alpha <= 0f): return;
                 case Canvas c when !isRoot && !c.Enabled: return;
+                case RectMask2D m when m.Enabled: masked = true; break;
             }
         }
         var frame = isRoot ? parentFrame : UiLayout.ChildFrame(parentFrame, t, rt);
@@ -359,15 +380,23 @@ public sealed class UiSystem : EngineSystem
             if (inside < 0) inside = frame.ContainsScreenPoint(screenPoint) ? 1 : 0;
             if (inside == 1) best = g;
         }
+        // What a mask hides cannot be hit: outside its rect none of its children are looked at.
+        if (masked && !(inside < 0 ? frame.ContainsScreenPoint(screenPoint) : inside == 1)) return;
         for (var i = 0; i < t.ChildCount; i++) HitNode(t.GetChild(i), frame, false, screenPoint, ref best);
     }
 
-    private void DrawNode(Transform t, in UiFrame parentFrame, bool isRoot, float alpha, RenderFrame output)
+    /// <summary>The clip of items outside every mask: none (a zero-width rect never clips, see <see cref="Clipped"/>).</summary>
+    private static readonly Rect NoClip = default;
+
+    private static bool Clipped(in Rect clip) => clip.Width > 0f || clip.Height > 0f;
+
+    private void DrawNode(Transform t, in UiFrame parentFrame, bool isRoot, float alpha, Rect clip, RenderFrame output)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         RectTransform? rt = null;
         InputField? focusedField = null;
+        var masked = false;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -380,14 +409,50 @@ public sealed class UiSystem : EngineSystem
                     s.ResolveTargetGraphic();
                     if (s is InputField { IsFocused: true } f) focusedField = f;
                     break;
+                case RectMask2D m when m.Enabled: masked = true; break;
             }
         }
         if (alpha <= 0f) return;
         var frame = isRoot ? parentFrame : UiLayout.ChildFrame(parentFrame, t, rt);
+        var count = output.Ui.Count;
         for (var i = 0; i < components.Count; i++)
             if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g) Emit(g, frame, alpha, output);
         if (focusedField is not null) EmitCaret(focusedField, alpha, output);
-        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), frame, false, alpha, output);
+        if (Clipped(clip)) ClipItems(output, count, clip);
+        if (masked)
+        {
+            var bounds = frame.ScreenBounds();
+            var own = Rect.MinMax(bounds.XMin, output.ScreenHeight - bounds.YMax, bounds.XMax, output.ScreenHeight - bounds.YMin);
+            clip = Clipped(clip) ? Intersect(clip, own) : own;
+            // A mask squeezed to nothing hides all of its children.
+            if (clip.Width <= 0f || clip.Height <= 0f) return;
+        }
+        for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), frame, false, alpha, clip, output);
+    }
+
+    /// <summary>Marks the items from <paramref name="first"/> on with the clip, dropping those wholly outside it.</summary>
+    private static void ClipItems(RenderFrame output, int first, in Rect clip)
+    {
+        var list = output.Ui;
+        var kept = first;
+        for (var i = first; i < list.Count; i++)
+        {
+            ref var item = ref list[i];
+            // Rotated items are kept whole: their box is not their footprint.
+            if (item.Rotation == 0f && (item.X >= clip.XMax || item.Y >= clip.YMax || item.X + item.Width <= clip.XMin || item.Y + item.Height <= clip.YMin)) continue;
+            item.Clipped = true;
+            item.Clip = clip;
+            if (kept != i) list[kept] = item;
+            kept++;
+        }
+        list.Truncate(kept);
+    }
+
+    private static Rect Intersect(in Rect a, in Rect b)
+    {
+        var xMin = MathF.Max(a.XMin, b.XMin);
+        var yMin = MathF.Max(a.YMin, b.YMin);
+        return Rect.MinMax(xMin, yMin, MathF.Max(xMin, MathF.Min(a.XMax, b.XMax)), MathF.Max(yMin, MathF.Min(a.YMax, b.YMax)));
     }
 
     private void Emit(Graphic g, in UiFrame frame, float alpha, RenderFrame output)
@@ -409,6 +474,11 @@ public sealed class UiSystem : EngineSystem
         {
             text = label.Layout(local.Width, Runtime.Renderer.TextMetrics);
             if (text.Length == 0 || label.FontSize <= 0f) return;
+            if (label.LinkColor.A > 0f && label.Runs.Count > 0)
+            {
+                EmitRuns(label, frame, color with { A = a }, alpha * g.RenderAlpha, xAxis, yAxis, output);
+                return;
+            }
         }
 
         var centre = Vector2.Transform(local.Center, frame.ToCanvas) * frame.Scale;
@@ -446,6 +516,70 @@ public sealed class UiSystem : EngineSystem
             default:
                 item.Kind = UiDrawKind.Rect;
                 break;
+        }
+    }
+
+    /// <summary>Underline thickness and its distance from a line's top, as fractions of the font size.</summary>
+    private const float UnderlineThickness = 0.06f;
+    private const float UnderlineDepth = 0.9f;
+
+    /// <summary>A text with links, one left-aligned item per run, each where <see cref="TextLinks.CharacterIndexAt"/>
+    /// finds its characters; link runs in the link colour with an underline.</summary>
+    private void EmitRuns(Text label, in UiFrame frame, Color color, float alpha, Vector2 xAxis, Vector2 yAxis, RenderFrame output)
+    {
+        var r = frame.Local;
+        var fontSize = label.FontSize;
+        var lineHeight = Runtime.Renderer.TextMetrics.LineHeight(fontSize);
+        // The block the renderer sets: lines one line height apart, the last one font size tall, centred.
+        var blockTop = r.Center.Y + (fontSize + (label.LineCount - 1) * lineHeight) * 0.5f;
+        var xScale = xAxis.Length() * frame.Scale;
+        var yScale = yAxis.Length() * frame.Scale;
+        var rotation = ScreenRotation(xAxis);
+        var link = label.LinkColor with { A = label.LinkColor.A * alpha };
+        var outline = label.OutlineWidth > 0f && label.OutlineColor.A > 0f;
+        var runs = label.Runs;
+        for (var i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            if (run.Width <= 0f) continue;
+            var left = label.Alignment switch
+            {
+                TextAlign.Left => r.XMin,
+                TextAlign.Right => r.XMax - run.LineWidth,
+                _ => r.Center.X - run.LineWidth * 0.5f,
+            } + run.Offset;
+            var top = blockTop - run.Line * lineHeight;
+            var centre = frame.LocalToScreen(new Vector2(left + run.Width * 0.5f, top - fontSize * 0.5f));
+            ref var item = ref output.Ui.Add();
+            item.Kind = UiDrawKind.Text;
+            item.Text = run.Text;
+            item.Width = run.Width * xScale;
+            item.Height = fontSize * yScale;
+            item.X = centre.X - item.Width * 0.5f;
+            item.Y = output.ScreenHeight - centre.Y - item.Height * 0.5f;
+            item.Color = run.IsLink ? link : color;
+            item.FillAmount = 1f;
+            item.Rotation = rotation;
+            item.FontSize = fontSize * yScale;
+            item.Align = TextAlign.Left;
+            if (outline)
+            {
+                item.OutlineWidth = label.OutlineWidth * yScale;
+                item.OutlineColor = label.OutlineColor with { A = label.OutlineColor.A * alpha };
+            }
+            if (!run.IsLink) continue;
+
+            var thickness = fontSize * UnderlineThickness;
+            var lineCentre = frame.LocalToScreen(new Vector2(left + run.Width * 0.5f, top - fontSize * UnderlineDepth));
+            ref var underline = ref output.Ui.Add();
+            underline.Kind = UiDrawKind.Rect;
+            underline.Width = run.Width * xScale;
+            underline.Height = MathF.Max(1f, thickness * yScale);
+            underline.X = lineCentre.X - underline.Width * 0.5f;
+            underline.Y = output.ScreenHeight - lineCentre.Y - underline.Height * 0.5f;
+            underline.Color = link;
+            underline.FillAmount = 1f;
+            underline.Rotation = rotation;
         }
     }
 

@@ -101,8 +101,12 @@ public class ConsentScreenTests
             var card = screen.pages[i].GetComponentsInChildren<Image>().First(c => c.GameObject.Name == "Card").GetRectTransform().GetScreenRect();
             foreach (var control in screen.pages[i].GetComponentsInChildren<Selectable>().Cast<Component>().Concat(screen.pages[i].GetComponentsInChildren<ToogleController>()))
             {
+                // A row of a list counts where the list shows it when scrolled to it, inside the list's own place.
+                var list = control.GetComponentInParent<ScrollRect>();
+                list.Alive()?.ScrollIntoView(control.Transform);
                 var rect = control.GetRectTransform().GetScreenRect();
-                Assert.True(rect.XMin >= card.XMin && rect.XMax <= card.XMax && rect.YMin >= card.YMin && rect.YMax <= card.YMax,
+                var bounds = list != null ? list.GetRectTransform().GetScreenRect() : card;
+                Assert.True(rect.XMin >= card.XMin && rect.XMax <= card.XMax && rect.YMin >= bounds.YMin && rect.YMax <= bounds.YMax,
                     $"{control.GameObject.Name} on page {i} lies outside its card");
             }
         }

@@ -8,12 +8,16 @@ namespace Snapform.Game.Scenes.Consent;
 /// <summary>
 /// The consent screen ("GDPRView") and the privacy settings screen ("PrivacySettingsView") templates: cream
 /// cards over a dimmed backdrop, pages sliding sideways, switches that slide their knob, and links in the texts.
+/// Lists and long texts sit in scroll views (wheel or drag) clipped to their place on the card, so every row is
+/// as large as on a phone and a text that grows never runs under the buttons.
 /// </summary>
 public static class ConsentScreenBuilder
 {
     public const int SortOrder = 900;
     private static readonly Color Link = new(0.16f, 0.42f, 0.86f);
     private static readonly Vector2 CardSize = V(980, 1780);
+    /// <summary>Height of one purpose or partner row in a list.</summary>
+    public const float RowHeight = 100f;
 
     public static void Register(ResourceRegistry resources)
     {
@@ -57,16 +61,17 @@ public static class ConsentScreenBuilder
         var purposes = Card(view.pages[3], ConsentTexts.PurposesTitle);
         view.closeAdvertisingPreferencesButton = Close(purposes);
         view.purposesToogles.Add(Row(purposes, "<b>All purposes</b>", 640, ToogleType.EnableAllPurposes)!);
-        var y = 540f;
+        var purposeList = List(purposes, "Purpose List", 595, -405, ConsentTexts.Purposes.Length);
+        var y = -RowHeight * 0.5f;
         foreach (var (title, link, type) in ConsentTexts.Purposes)
         {
             var legitimate = type != ToogleType.CreateProfilesForPersonalizedAds && type != ToogleType.UseProfilesToSelectPersonalizedAds;
-            var row = Row(purposes, $"<link={link}>{title}</link>", y, legitimate ? type : null, legitimate);
+            var row = Row(purposeList, $"<link={link}>{title}</link>", y, legitimate ? type : null, legitimate, anchor: Top);
             if (row != null) view.purposesToogles.Add(row);
-            y -= 100f;
+            y -= RowHeight;
         }
-        Body(purposes, "Tap a purpose to learn what it means.", V(0, 715), V(860, 50), 30);
-        var seeMore = UiBuilder.Button(purposes.Transform, "See More", Center, V(0, y + 10), V(560, 70), Violet, "How is measuring done?", 32);
+        Body(purposes, "Tap a purpose to learn what it means.", V(0, 715), V(860, 50), 30, scroll: false);
+        var seeMore = UiBuilder.Button(purposes.Transform, "See More", Center, V(0, -450), V(560, 70), Violet, "How is measuring done?", 32);
         Slide(seeMore, 3, 5);
         view.openPartnersButton = Wide(purposes, "Our partners", -560, Warm);
         view.confirmChoisesPurposesPageButton = Wide(purposes, "Confirm my choices", -680, RestartBlue);
@@ -75,13 +80,14 @@ public static class ConsentScreenBuilder
         // 4 partners
         var partners = Card(view.pages[4], ConsentTexts.PartnersTitle);
         view.closePartnersButton = Close(partners);
-        Body(partners, ConsentTexts.Partners, V(0, 680), V(860, 90), 30);
-        view.partnersToogles.Add(Row(partners, "<b>All partners</b>", 590, ToogleType.EnableAllPartners, scale: 0.7f, height: 64)!);
-        y = 524f;
+        Body(partners, ConsentTexts.Partners, V(0, 675), V(860, 100), 34, scroll: false);
+        view.partnersToogles.Add(Row(partners, "<b>All partners</b>", 565, ToogleType.EnableAllPartners)!);
+        var partnerList = List(partners, "Partner List", 510, -660, Partners.Length);
+        y = -RowHeight * 0.5f;
         foreach (var (name, type) in Partners)
         {
-            view.partnersToogles.Add(Row(partners, $"{name}  <link=policy>Privacy Policy | {name}</link>", y, type, scale: 0.7f, height: 60, fontSize: 28)!);
-            y -= 60f;
+            view.partnersToogles.Add(Row(partnerList, $"<b>{name}</b>  <link=policy>Privacy Policy | {name}</link>", y, type, anchor: Top)!);
+            y -= RowHeight;
         }
         view.confirmChoisesPartnersPageButton = Wide(partners, "Confirm my choices", -720, RestartBlue, 90);
         view.acceptPartnersPageButton = Wide(partners, "Accept all", -820, Go, 90);
@@ -177,9 +183,35 @@ public static class ConsentScreenBuilder
         return card;
     }
 
-    private static Text Body(RectTransform parent, string text, Vector2 position, Vector2 size, float fontSize)
+    /// <summary>A masked list on the card between the heights <paramref name="top"/> and <paramref name="bottom"/>
+    /// with room for <paramref name="rows"/> rows; the rows go in the returned content, hanging from its top.</summary>
+    private static RectTransform List(RectTransform card, string name, float top, float bottom, int rows)
     {
-        var body = UiBuilder.Text(parent.Transform, "Text", text, Center, position, size, fontSize, Ink, TextAlign.Left);
+        var list = UiBuilder.ScrollView(card.Transform, name, Center, V(0, (top + bottom) * 0.5f), V(940, top - bottom), rows * RowHeight);
+        // Hairlines at both edges, so a row cut by an edge reads as "more this way".
+        foreach (var y in (ReadOnlySpan<float>)[top + 2, bottom - 2])
+            UiBuilder.Image(card.Transform, "Edge", Center, V(0, y), V(900, 3), null, new Color(0.2f, 0.2f, 0.25f, 0.18f));
+        return list.Content!;
+    }
+
+    /// <summary>A left-aligned text in the box at <paramref name="position"/>; with <paramref name="scroll"/> the box is a
+    /// scroll view and the text grows downwards inside it as long as it needs (a short one stays centred in the box).</summary>
+    private static Text Body(RectTransform parent, string text, Vector2 position, Vector2 size, float fontSize, bool scroll = true)
+    {
+        Text body;
+        if (scroll)
+        {
+            var content = UiBuilder.ScrollView(parent.Transform, "Text View", Center, position, size, size.Y).Content!;
+            body = content.GameObject.AddComponent<Text>();
+            body.GameObject.Name = "Text";
+            body.Value = text;
+            body.FontSize = fontSize;
+            body.Color = Ink;
+            body.Alignment = TextAlign.Left;
+            body.RaycastTarget = false;
+            body.GameObject.AddComponent<TextHeightFitter>().MinHeight = size.Y;
+        }
+        else body = UiBuilder.Text(parent.Transform, "Text", text, Center, position, size, fontSize, Ink, TextAlign.Left);
         body.WordWrap = true;
         body.RichText = true;
         if (text.Contains("<link", StringComparison.Ordinal)) Linked(body);
@@ -189,6 +221,7 @@ public static class ConsentScreenBuilder
     private static void Linked(Text text)
     {
         text.RaycastTarget = true;
+        text.LinkColor = Link;
         text.GameObject.AddComponent<LinkHandlerForTMPText>()._tpmTextBox = text;
     }
 
@@ -200,9 +233,9 @@ public static class ConsentScreenBuilder
 
     /// <summary>A row with its text on the left and, when it has one, its switch on the right.</summary>
     private static ToogleController? Row(RectTransform card, string text, float y, ToogleType? type, bool legitimate = false,
-        float scale = 0.8f, float height = 90, float fontSize = 34)
+        float scale = 0.8f, float height = 90, float fontSize = 34, Vector2? anchor = null)
     {
-        var row = UiBuilder.Rect(card.Transform, "Row", Center, V(0, y), V(900, height));
+        var row = UiBuilder.Rect(card.Transform, "Row", anchor ?? Center, V(0, y), V(900, height));
         var label = UiBuilder.Text(row.Transform, "Label", text, Center, V(-110, 0), V(680, height), fontSize, Ink, TextAlign.Left);
         label.RichText = true;
         if (text.Contains("<link", StringComparison.Ordinal)) Linked(label);
