@@ -30,7 +30,11 @@ public sealed class DebugOverlayTests : IDisposable
         });
         using var host = new HeadlessHost(new RuntimeOptions
         {
-            Scenes = scenes, DataFolder = _dataFolder, Store = KeyValueStore.InMemory(), RethrowExceptions = true, CollectRenderFrame = false,
+            Scenes = scenes,
+            DataFolder = _dataFolder,
+            Store = KeyValueStore.InMemory(),
+            RethrowExceptions = true,
+            CollectRenderFrame = false,
         });
         host.Runtime.Boot(0);
         host.StepSeconds(0.5f);
