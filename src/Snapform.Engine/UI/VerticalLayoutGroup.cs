@@ -37,8 +37,7 @@ public sealed class VerticalLayoutGroup : Component
         {
             var child = Transform.GetChild(i);
             var go = child.GameObject;
-            // A child destroyed this frame is already gone for the layout.
-            if (!go.ActiveSelf || go.IsDestroyed || go.DestroyPending || go.GetComponent<RectTransform>() is not { } rt) continue;
+            if (!go.ActiveSelf || go.GetComponent<RectTransform>() is not { } rt) continue;
             if (go.GetComponent<VerticalLayoutGroup>() is { Enabled: true } inner) inner.Layout();
             else if (go.GetComponent<TextHeightFitter>() is { Enabled: true } text) text.Fit();
             if (placed++ > 0) y += Spacing;
