@@ -36,6 +36,8 @@ public class PartnerDetailsTests
         public TextExpander Next(TextExpander row) => Page.GetComponentsInChildren<TextExpander>().SkipWhile(e => e != row).Skip(1).First();
         public static ToogleController Switch(TextExpander row) => row.GetComponentsInChildren<ToogleController>().First();
         public static Rect Drawn(Component c) => c.GetRectTransform().GetScreenRect();
+        /// <summary>How far below the top of the list's content the element's top is drawn, whatever the scrolling.</summary>
+        public float Depth(Component c) => Drawn(List.Content!).YMax - Drawn(c).YMax;
         /// <summary>The row's elements that are laid out, top to bottom: the header and what opening added.</summary>
         public static List<RectTransform> Parts(TextExpander row) =>
             Enumerable.Range(0, row.Transform.ChildCount).Select(row.Transform.GetChild).Where(t => t.GameObject.ActiveSelf && !t.GameObject.IsDestroyed)
@@ -74,6 +76,7 @@ public class PartnerDetailsTests
         CMP.ChangeLegitimateInterestStatus(ToogleType.VendorLegitimateInterest, "Verve", true);
         var rowBefore = Partners.Drawn(row);
         var nextBefore = Partners.Drawn(next);
+        var (rowDepth, nextDepth) = (screen.Depth(row), screen.Depth(next));
         var scrollBefore = screen.List.MaxOffset;
         var labelBefore = row.descriptionText!.Value;
 
@@ -87,12 +90,12 @@ public class PartnerDetailsTests
         // Each part lies below the one above it, inside the row; the texts are as tall as their lines.
         for (var i = 1; i < parts.Count; i++) Assert.True(Partners.Drawn(parts[i]).YMax <= Partners.Drawn(parts[i - 1]).YMin + 0.5f, $"{parts[i].GameObject.Name} overlaps {parts[i - 1].GameObject.Name}");
         var rowOpen = Partners.Drawn(row);
-        Assert.True(Partners.Drawn(parts[^1]).YMin >= rowOpen.YMin - 0.5f && MathF.Abs(rowOpen.YMax - rowBefore.YMax) < 0.5f, "the row grows downwards around its parts");
+        Assert.True(Partners.Drawn(parts[^1]).YMin >= rowOpen.YMin - 0.5f && MathF.Abs(screen.Depth(row) - rowDepth) < 0.5f, "the row grows downwards around its parts");
         Assert.True(parts[1].SizeDelta.Y > 60f, "the description takes two lines or more");
         // The next row is pushed down by exactly what the row grew, and the list scrolls further.
         var grown = rowOpen.Height - rowBefore.Height;
         Assert.True(grown > rowBefore.Height * 2f);
-        Assert.Equal(nextBefore.YMax - grown, Partners.Drawn(next).YMax, 1);
+        Assert.Equal(nextDepth + grown, screen.Depth(next), 1);
         Assert.True(screen.List.MaxOffset > scrollBefore + 150f);
 
         // The switch shows the stored choice, and a tap on its drawn track withdraws it, for this partner only.
@@ -123,6 +126,20 @@ public class PartnerDetailsTests
         Assert.Equal(nextBefore, Partners.Drawn(next));
         Assert.Equal(scrollBefore, screen.List.MaxOffset);
         Assert.False(CMP.GetLegitimateInterestStatus(ToogleType.VendorLegitimateInterest, vendor));
+    }
+
+    [Fact]
+    public void Opening_the_last_partner_scrolls_what_opened_into_view()
+    {
+        using var screen = new Partners();
+        var verve = screen.Row(ToogleType.Verve);
+        screen.List.ScrollToBottom();
+        screen.Host.Step();
+        screen.ToggleOpen(verve);
+        var parts = Partners.Parts(verve);
+        Assert.Equal("Uses", parts[^1].GameObject.Name);
+        Assert.True(Partners.Drawn(parts[^1]).YMin >= Partners.Drawn(screen.List).YMin - 0.5f, "the last line of the open row is inside the list");
+        Assert.True(screen.Ui.IsClickable(parts[2].GetComponent<ToogleController>()!.toogleBG!.GameObject), "its switch can be tapped without scrolling");
     }
 
     [Theory]

@@ -147,9 +147,9 @@ public static class ConsentScreenBuilder
         row.GameObject.AddComponent<ContentHeightFitter>();
 
         var header = UiBuilder.Rect(row.Transform, "Header", Center, V(0, 0), V(900, PartnerRowHeight));
-        var arrow = UiBuilder.Button(header.Transform, "Expand", Center, V(-420, 0), V(56, 56), Ink, sprite: Chevron);
+        var arrow = UiBuilder.Button(header.Transform, "Expand", Center, V(-424, 0), V(52, 52), Ink, sprite: Chevron);
         var label = UiBuilder.Text(header.Transform, "Label", $"<b>{partner.Name}</b>  <link=policy>Privacy Policy | {partner.Name}</link>",
-            Center, V(-85, 0), V(620, PartnerRowHeight), 34, Ink, TextAlign.Left);
+            Center, V(-80, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
         label.RichText = true;
         Linked(label);
         var toggle = Switch(header.Transform, V(350, 0), partner.Toggle, 0.8f);
@@ -173,7 +173,7 @@ public static class ConsentScreenBuilder
             expander.isNeedToCreateLegitimateToogle = true;
             expander.legitimateToogleType = ToogleType.VendorLegitimateInterest;
             var line = UiBuilder.Rect(templates.Transform, "Legitimate Interest", Center, V(0, 0), V(900, PartnerRowHeight));
-            var text = UiBuilder.Text(line.Transform, "Label", ConsentTexts.LegitimateInterest, Center, V(-75, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
+            var text = UiBuilder.Text(line.Transform, "Label", ConsentTexts.LegitimateInterest, Center, V(-80, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
             text.WordWrap = true;
             // The line is what the expander copies, so the toggle sits on it and drives the track below it;
             // a tap on the track reaches it.
@@ -190,7 +190,8 @@ public static class ConsentScreenBuilder
     /// <summary>A wrapped text of an open row that grows downwards as long as it needs.</summary>
     private static Text Detail(RectTransform parent, string name, Color colour)
     {
-        var text = UiBuilder.Text(parent.Transform, name, "", Center, V(15, 0), V(830, 40), 34, colour, TextAlign.Left);
+        // Centred, since the expander puts its copy at the row's middle: that lines it up with the partner's name.
+        var text = UiBuilder.Text(parent.Transform, name, "", Center, V(0, 0), V(770, 40), 34, colour, TextAlign.Left);
         text.WordWrap = true;
         text.GameObject.AddComponent<TextHeightFitter>();
         return text;
