@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Snapform.Engine;
 
@@ -66,5 +67,14 @@ public sealed class TextExpander : Component
             currentPartnersInfo = Instantiate(partnersInfo, Transform);
             currentPartnersInfo.partnerType = legitimateToogleType;
         }
+        // In a list, what opened may lie below the view's bottom edge: scroll it in once it is laid out.
+        var list = GetComponentInParent<ScrollRect>();
+        if (list != null) StartCoroutine(Reveal(list));
+    }
+
+    private IEnumerator Reveal(ScrollRect list)
+    {
+        yield return null;
+        if (isExpanded && list != null) list.ScrollIntoView(Transform);
     }
 }

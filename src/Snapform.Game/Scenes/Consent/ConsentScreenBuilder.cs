@@ -82,13 +82,13 @@ public static class ConsentScreenBuilder
         view.closePartnersButton = Close(partners);
         Body(partners, ConsentTexts.Partners, V(0, 675), V(860, 100), 34, scroll: false);
         view.partnersToogles.Add(Row(partners, "<b>All partners</b>", 565, ToogleType.EnableAllPartners)!);
-        var partnerList = List(partners, "Partner List", 510, -660, Partners.Length);
-        y = -RowHeight * 0.5f;
-        foreach (var (name, type) in Partners)
-        {
-            view.partnersToogles.Add(Row(partnerList, $"<b>{name}</b>  <link=policy>Privacy Policy | {name}</link>", y, type, anchor: Top)!);
-            y -= RowHeight;
-        }
+        var partnerList = List(partners, "Partner List", 510, -660, ConsentTexts.PartnerList.Length);
+        // Rows open in place: the list stacks them, so an open row pushes the ones below it down.
+        var stack = partnerList.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = RowHeight - PartnerRowHeight;
+        stack.PaddingTop = stack.PaddingBottom = (RowHeight - PartnerRowHeight) * 0.5f;
+        partnerList.GameObject.AddComponent<ContentHeightFitter>();
+        foreach (var partner in ConsentTexts.PartnerList) view.partnersToogles.Add(PartnerRow(partnerList, partner));
         view.confirmChoisesPartnersPageButton = Wide(partners, "Confirm my choices", -720, RestartBlue, 90);
         view.acceptPartnersPageButton = Wide(partners, "Accept all", -820, Go, 90);
 
@@ -127,16 +127,75 @@ public static class ConsentScreenBuilder
         return canvas.GameObject;
     }
 
-    /// <summary>The partners the partners page lists, with the name their policy link shows.</summary>
-    private static readonly (string Name, ToogleType Type)[] Partners =
-    [
-        ("Adjust", ToogleType.Adjust), ("Firebase", ToogleType.Firebase), ("GameAnalytics", ToogleType.GameAnalytics),
-        ("AppLovin", ToogleType.Applovin), ("Google", ToogleType.Google), ("Meta", ToogleType.Meta),
-        ("Mintegral", ToogleType.Mintegral), ("Amazon", ToogleType.Amazon), ("Nimbra", ToogleType.Nimbra),
-        ("IronSource", ToogleType.Ironsource), ("Digital Turbine", ToogleType.DigitalTurbine), ("Liftoff", ToogleType.Liftoff),
-        ("BidMachine", ToogleType.Bidmachine), ("Chartboost", ToogleType.Chartboost), ("Pangle", ToogleType.Pangle),
-        ("Inmobi", ToogleType.Inmobi), ("Smaato", ToogleType.Smaato), ("AdColony", ToogleType.Adcolony), ("Verve", ToogleType.Verve),
-    ];
+    /// <summary>Height of a closed partner row (the rest of <see cref="RowHeight"/> is the gap to the next).</summary>
+    public const float PartnerRowHeight = 90f;
+    private static readonly Color Soft = new(0.3f, 0.33f, 0.42f);
+    private static readonly Color SwitchOff = new(0.72f, 0.72f, 0.78f);
+    // A chevron pointing right; the open row turns it to point down.
+    private static readonly VectorSprite Chevron = new("chevron",
+        VectorShape.Stroke(-14, -30, 16, 0, 13, Color.White),
+        VectorShape.Stroke(16, 0, -14, 30, 13, Color.White));
+
+    /// <summary>A partner's row: an arrow that opens what the partner does, its name and policy link, its switch.
+    /// Open, the row also holds the partner's legitimate-interest switch (when it claims one) and what it uses data
+    /// for; the row grows to hold them.</summary>
+    private static ToogleController PartnerRow(RectTransform list, ConsentTexts.Partner partner)
+    {
+        var row = UiBuilder.Rect(list.Transform, "Row " + partner.Name, Top, V(0, 0), V(900, PartnerRowHeight));
+        var rowStack = row.GameObject.AddComponent<VerticalLayoutGroup>();
+        rowStack.Spacing = 8;
+        row.GameObject.AddComponent<ContentHeightFitter>();
+
+        var header = UiBuilder.Rect(row.Transform, "Header", Center, V(0, 0), V(900, PartnerRowHeight));
+        var arrow = UiBuilder.Button(header.Transform, "Expand", Center, V(-424, 0), V(52, 52), Ink, sprite: Chevron);
+        var label = UiBuilder.Text(header.Transform, "Label", $"<b>{partner.Name}</b>  <link=policy>Privacy Policy | {partner.Name}</link>",
+            Center, V(-80, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
+        label.RichText = true;
+        Linked(label);
+        var toggle = Switch(header.Transform, V(350, 0), partner.Toggle, 0.8f);
+        toggle.vendorName = GDPRView.PublisherVendorName;
+
+        // What an open row shows, kept asleep until copied into the row.
+        var templates = UiBuilder.Rect(row.Transform, "Templates", Center, V(0, 0), V(900, 0));
+        templates.GameObject.SetActive(false);
+        var about = Detail(templates, "About", Ink);
+        var expander = row.GameObject.AddComponent<TextExpander>();
+        expander.expandButton = arrow;
+        expander.descriptionText = label;
+        expander.expandedTextPrefab = about;
+        expander.expandedText = partner.About;
+        var info = Detail(templates, "Uses", Soft);
+        info.Value = partner.Uses;
+        expander.partnersInfo = info.GameObject.AddComponent<PartnersInfoController>();
+        expander.legitimateToogleType = partner.Toggle;
+        if (partner.LegitimateInterestName is { } vendor)
+        {
+            expander.isNeedToCreateLegitimateToogle = true;
+            expander.legitimateToogleType = ToogleType.VendorLegitimateInterest;
+            var line = UiBuilder.Rect(templates.Transform, "Legitimate Interest", Center, V(0, 0), V(900, PartnerRowHeight));
+            var text = UiBuilder.Text(line.Transform, "Label", ConsentTexts.LegitimateInterest, Center, V(-80, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
+            text.WordWrap = true;
+            // The line is what the expander copies, so the toggle sits on it and drives the track below it;
+            // a tap on the track reaches it.
+            var legitimate = line.GameObject.AddComponent<ToogleController>();
+            Wire(legitimate, Track(line.Transform, V(350, 0), 0.8f, ToogleType.VendorLegitimateInterest.ToString()));
+            legitimate.toogleType = ToogleType.VendorLegitimateInterest;
+            legitimate.isLegitimateInterest = true;
+            legitimate.vendorName = vendor;
+            expander.toogleControllerPrefab = legitimate;
+        }
+        return toggle;
+    }
+
+    /// <summary>A wrapped text of an open row that grows downwards as long as it needs.</summary>
+    private static Text Detail(RectTransform parent, string name, Color colour)
+    {
+        // Centred, since the expander puts its copy at the row's middle: that lines it up with the partner's name.
+        var text = UiBuilder.Text(parent.Transform, name, "", Center, V(0, 0), V(770, 40), 34, colour, TextAlign.Left);
+        text.WordWrap = true;
+        text.GameObject.AddComponent<TextHeightFitter>();
+        return text;
+    }
 
     public static GameObject BuildPrivacySettings(GameRuntime runtime)
     {
@@ -248,17 +307,30 @@ public static class ConsentScreenBuilder
 
     private static ToogleController Switch(Transform parent, Vector2 position, ToogleType type, float scale)
     {
-        var track = Rounded(parent, type.ToString(), Center, position, V(260, 80), new Color(0.72f, 0.72f, 0.78f));
-        track.RaycastTarget = true;
-        track.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var track = Track(parent, position, scale, type.ToString());
         var toggle = track.GameObject.AddComponent<ToogleController>();
         toggle.toogleType = type;
-        toggle.toogleBG = track;
-        toggle.enabledColor = Go;
-        toggle.disabledColor = new Color(0.72f, 0.72f, 0.78f);
+        Wire(toggle, track);
+        return toggle;
+    }
+
+    /// <summary>A switch's track with its knob at the off end; see <see cref="Wire"/>.</summary>
+    private static Image Track(Transform parent, Vector2 position, float scale, string name)
+    {
+        var track = Rounded(parent, name, Center, position, V(260, 80), SwitchOff);
+        track.RaycastTarget = true;
+        track.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var knob = UiBuilder.Image(track.Transform, "Knob", Center, V(-ToogleController.KnobX, 0), V(68, 68), null, Color.White);
         knob.Shape = ImageShape.Circle;
-        toggle.toogleToMove = knob.GetRectTransform();
-        return toggle;
+        return track;
+    }
+
+    /// <summary>Lets <paramref name="toggle"/> (on the track or on an element above it) move the knob and colour the track.</summary>
+    private static void Wire(ToogleController toggle, Image track)
+    {
+        toggle.toogleBG = track;
+        toggle.toogleToMove = track.Transform.GetChild(0).GameObject.GetComponent<RectTransform>();
+        toggle.enabledColor = Go;
+        toggle.disabledColor = SwitchOff;
     }
 }

@@ -63,4 +63,73 @@ public static class ConsentTexts
     public const string IdentifyDevices = "Identify devices from what they send\n\nDevices can be recognised from information they send automatically, such as their IP address.";
     public const string PreciseGeolocation = "Use precise location\n\nWith your permission, your exact location could be used. Snapform does not ask for it.";
     public const string ScanDevice = "Scan device details to identify it\n\nA device can be recognised from a combination of its settings. Snapform's partners do this only with your consent.";
+    /// <summary>A partner of the partners page: the name its row and policy link show, its switch, the name of its
+    /// legitimate-interest entry in the consent record (none for partners that claim none), what it does for the
+    /// game and the purposes it uses data for.</summary>
+    public readonly record struct Partner(string Name, Game.Consent.ToogleType Toggle, string? LegitimateInterestName, string About, string Uses);
+
+    private const string AdUses = "Uses: store or read information on your device, choose ads, build and use profiles for personalized ads, measure how ads perform.";
+    private const string BidUses = "Uses: store or read information on your device, choose ads, use profiles to choose personalized ads, measure how ads perform.";
+
+    /// <summary>The partners, in the order of the list.</summary>
+    public static readonly Partner[] PartnerList =
+    [
+        new("Adjust", Game.Consent.ToogleType.Adjust, "Adjust",
+            "Adjust measures which ads brought players to Snapform, so we only pay for ads that really work. It also spots fake installs.",
+            "Uses: store or read information on your device, measure how ads perform, understand audiences through statistics."),
+        new("Firebase", Game.Consent.ToogleType.Firebase, "Firebase",
+            "Firebase, a Google service, counts how levels are played and reports crashes, so we can fix problems and tune the difficulty. It also sends the game its settings updates.",
+            "Uses: measure how content performs, understand audiences through statistics, develop and improve the game."),
+        new("GameAnalytics", Game.Consent.ToogleType.GameAnalytics, null,
+            "GameAnalytics turns play statistics, such as how far players get and where they stop, into reports for our level designers.",
+            "Uses: measure how content performs, understand audiences through statistics."),
+        new("AppLovin", Game.Consent.ToogleType.Applovin, "Applovin",
+            "AppLovin runs the ad auction in the game: when an ad can be shown it asks the ad networks below for one and shows the best offer.",
+            AdUses),
+        new("Google", Game.Consent.ToogleType.Google, null,
+            "Google shows ads in the game through AdMob and advertises Snapform in other apps and on YouTube.",
+            AdUses),
+        new("Meta", Game.Consent.ToogleType.Meta, "Meta",
+            "Meta Audience Network brings ads from Facebook and Instagram advertisers into the game, and tells us how our own ads on Meta's apps do.",
+            AdUses),
+        new("Mintegral", Game.Consent.ToogleType.Mintegral, "Mintegral",
+            "Mintegral is an ad network that shows video and playable ads, mostly for other mobile games.",
+            AdUses),
+        new("Amazon", Game.Consent.ToogleType.Amazon, "Amazon",
+            "Amazon Publisher Services lets Amazon's advertisers bid for the ad breaks in the game.",
+            BidUses),
+        new("Nimbra", Game.Consent.ToogleType.Nimbra, "Nimbra",
+            "Nimbra is an ad network that bids in the game's ad auction and shows the ads of its advertisers when it wins.",
+            BidUses),
+        new("IronSource", Game.Consent.ToogleType.Ironsource, "Ironsource",
+            "ironSource, part of Unity, is an ad network that shows video ads, many of them for other games.",
+            AdUses),
+        new("Digital Turbine", Game.Consent.ToogleType.DigitalTurbine, "DigitalTurbine",
+            "Digital Turbine runs the DT Exchange, where advertisers bid for the ad breaks in the game.",
+            BidUses),
+        new("Liftoff", Game.Consent.ToogleType.Liftoff, "Liftoff",
+            "Liftoff, together with Vungle, shows video ads for other apps and measures which of them lead to installs.",
+            AdUses),
+        new("BidMachine", Game.Consent.ToogleType.Bidmachine, "Bidmachine",
+            "BidMachine runs real-time bidding: advertisers bid for each ad break in the game and the best bid is shown.",
+            BidUses),
+        new("Chartboost", Game.Consent.ToogleType.Chartboost, "Chartboost",
+            "Chartboost is an ad network made for games; it shows video and full-screen ads for other games.",
+            AdUses),
+        new("Pangle", Game.Consent.ToogleType.Pangle, "Pangle",
+            "Pangle is the ad network of ByteDance, the company behind TikTok; it shows video ads in apps.",
+            AdUses),
+        new("Inmobi", Game.Consent.ToogleType.Inmobi, "Inmobi",
+            "InMobi is an ad network and exchange that shows ads from its advertisers in the game.",
+            BidUses),
+        new("Smaato", Game.Consent.ToogleType.Smaato, "Smaato",
+            "Smaato runs an ad exchange that connects the game's ad breaks with advertisers' bids.",
+            BidUses),
+        new("AdColony", Game.Consent.ToogleType.Adcolony, "Adcolony",
+            "AdColony, now part of Digital Turbine, shows high-quality video ads in apps.",
+            AdUses),
+        new("Verve", Game.Consent.ToogleType.Verve, "Verve",
+            "Verve Group runs an ad network and exchange that bids for the ad breaks in the game.",
+            BidUses),
+    ];
 }
