@@ -24,22 +24,11 @@ public sealed class MergeWindowPlaythroughTests(XServer server) : IClassFixture<
         using var data = new TempFolder("merge-playthrough-data");
         using var shots = new TempFolder("merge-playthrough-shots");
 
-        var run = await GameProcess.RunToolAsync("bash", [WindowPlaythroughTests.ScriptPath, data.Path, shots.Path, "1"], TimeSpan.FromSeconds(300),
-            new Dictionary<string, string?>
-            {
-                ["DISPLAY"] = server.Display,
-                ["WAYLAND_DISPLAY"] = null,
-                ["SNAPFORM_DLL"] = GameProcess.DllPath,
-                ["SNAPFORM_DOTNET"] = GameProcess.DotnetHost,
-                ["SNAPFORM_SCENE"] = Scene.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["SNAPFORM_DRIVE_SHOTS"] = FinaleShots,
-            });
-
-        if (run.ExitCode != 0)
+        var run = await Playthrough.RunAsync(server, data, shots, 1, TimeSpan.FromSeconds(300), new Dictionary<string, string>
         {
-            data.Keep();
-            Assert.Fail($"the playthrough failed; its pictures are in {shots.Keep()}\n{run}");
-        }
+            ["SNAPFORM_SCENE"] = Scene.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["SNAPFORM_DRIVE_SHOTS"] = FinaleShots,
+        });
         var prefs = data.File("prefs.json");
         Assert.Equal(Scene, LaunchTests.StoredInt(prefs, StoredKeys.LevelCount));
         Assert.Equal(100, LaunchTests.StoredInt(prefs, StoredKeys.MoneyCount));

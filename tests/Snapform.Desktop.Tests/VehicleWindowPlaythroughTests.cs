@@ -24,21 +24,10 @@ public sealed class VehicleWindowPlaythroughTests(XServer server) : IClassFixtur
         using var data = new TempFolder("vehicle-playthrough-data");
         using var shots = new TempFolder("vehicle-playthrough-shots");
 
-        var run = await GameProcess.RunToolAsync("bash", [WindowPlaythroughTests.ScriptPath, data.Path, shots.Path, Levels.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(420),
-            new Dictionary<string, string?>
-            {
-                ["DISPLAY"] = server.Display,
-                ["WAYLAND_DISPLAY"] = null,
-                ["SNAPFORM_DLL"] = GameProcess.DllPath,
-                ["SNAPFORM_DOTNET"] = GameProcess.DotnetHost,
-                ["SNAPFORM_SCENE"] = FirstScene.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            });
-
-        if (run.ExitCode != 0)
+        var run = await Playthrough.RunAsync(server, data, shots, Levels, TimeSpan.FromSeconds(420), new Dictionary<string, string>
         {
-            data.Keep();
-            Assert.Fail($"the playthrough failed; its pictures are in {shots.Keep()}\n{run}");
-        }
+            ["SNAPFORM_SCENE"] = FirstScene.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        });
         var prefs = data.File("prefs.json");
         Assert.Equal(FirstScene - 1 + Levels, LaunchTests.StoredInt(prefs, StoredKeys.LevelCount));
         Assert.Equal(Levels * 100, LaunchTests.StoredInt(prefs, StoredKeys.MoneyCount));

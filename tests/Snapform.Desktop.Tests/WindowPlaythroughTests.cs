@@ -26,20 +26,7 @@ public sealed class WindowPlaythroughTests(XServer server) : IClassFixture<XServ
         using var data = new TempFolder("playthrough-data");
         using var shots = new TempFolder("playthrough-shots");
 
-        var run = await GameProcess.RunToolAsync("bash", [ScriptPath, data.Path, shots.Path, Levels.ToString(System.Globalization.CultureInfo.InvariantCulture)], TimeSpan.FromSeconds(360),
-            new Dictionary<string, string?>
-            {
-                ["DISPLAY"] = server.Display,
-                ["WAYLAND_DISPLAY"] = null,
-                ["SNAPFORM_DLL"] = GameProcess.DllPath,
-                ["SNAPFORM_DOTNET"] = GameProcess.DotnetHost,
-            });
-
-        if (run.ExitCode != 0)
-        {
-            data.Keep();
-            Assert.Fail($"the playthrough failed; its pictures are in {shots.Keep()}\n{run}");
-        }
+        var run = await Playthrough.RunAsync(server, data, shots, Levels, TimeSpan.FromSeconds(360));
         var prefs = data.File("prefs.json");
         Assert.True(File.Exists(prefs), "no prefs.json after the level\n" + run);
         Assert.Equal(Levels + 1, LaunchTests.StoredInt(prefs, StoredKeys.LevelCount));
@@ -51,20 +38,6 @@ public sealed class WindowPlaythroughTests(XServer server) : IClassFixture<XServ
             var picture = Picture.Load(path);
             Assert.Equal((540, 960), (picture.Width, picture.Height));
             Assert.True(picture.CountColours() > 200, $"{name} is nearly blank");
-        }
-    }
-
-    /// <summary>The script in the source tree, found upwards from the test binaries.</summary>
-    internal static string ScriptPath
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "scripts", "window-playthrough.sh");
-                if (File.Exists(candidate)) return candidate;
-            }
-            throw new FileNotFoundException("scripts/window-playthrough.sh is not above " + AppContext.BaseDirectory);
         }
     }
 }
