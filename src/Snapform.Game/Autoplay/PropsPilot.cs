@@ -14,7 +14,9 @@ internal static class PropsPilot
         if (switcher == null) return false;
         var hud = UIManager.instance.Alive()?.InGameCanvas;
         if (hud == null) return false;
-        var name = skinTriedScene != scene && switcher.textures.Count > 1 ? "Skin " + switcher.textures[1].Name : "Next";
+        var name = skinTriedScene != scene && switcher.textures.Count > 1
+            ? ShowRoomBuilder.SkinButtonName(switcher.textures[1])
+            : ShowRoomBuilder.NextButtonName;
         var button = hud.Transform.Find(name);
         if (button == null || !button.GameObject.ActiveInHierarchy) return false;
         if (!player.TapUi(button.GameObject)) return false;

@@ -91,8 +91,7 @@ public sealed class AutoTransform : Component
                 : Quat.Slerp(initialRotation[partIndex], goal.LocalRotation, t);
             part.LocalPosition = initialPosition[partIndex] + (goal.LocalPosition - initialPosition[partIndex]) * Math.Clamp(t, 0f, 1f);
         }
-        if (specialPartRotator.Count > 0 && enableSpecialPartRotation && specialPartRotatorScript != null)
-            specialPartRotatorScript.TransformPart();
+        if (specialPartRotator.Count > 0) RotateSpecialPartsIfNeeded();
         if (t == 1f && partIndex < mainParts.Count - 1)
         {
             SwitchToNextPart();

@@ -90,11 +90,10 @@ public sealed class PuzzleExtrasTests
         Assert.Equal(ghost.Transform.LocalPosition, special.Transform.LocalPosition);
     }
 
-    [Fact]
-    public void The_flipper_turns_at_once_with_checkpoint_zero_and_switches_itself_off_after_its_time()
+    /// <summary>A flipper that turns a lone half towards a pose 120 degrees round, on <see cref="ThreeParts"/>.</summary>
+    private static (Transformer Model, GameObject Half, GameObject Pose, HalfTransformationFlipper Flipper) Flipper(HeadlessHost host, int checkpoint)
     {
-        using var host = new HeadlessHost();
-        var (model, _, _) = ThreeParts(host, checkpoint: 0);
+        var (model, _, _) = ThreeParts(host, checkpoint);
         var half = new GameObject(host.Runtime, "Half");
         var pose = new GameObject(host.Runtime, "Pose");
         pose.Transform.LocalRotation = Quat.Euler(0, 120, 0);
@@ -102,6 +101,14 @@ public sealed class PuzzleExtrasTests
         flipper.transformer = model;
         flipper.mainPart = half.Transform;
         flipper.targetPart = pose.Transform;
+        return (model, half, pose, flipper);
+    }
+
+    [Fact]
+    public void The_flipper_turns_at_once_with_checkpoint_zero_and_switches_itself_off_after_its_time()
+    {
+        using var host = new HeadlessHost();
+        var (_, half, pose, flipper) = Flipper(host, checkpoint: 0);
         host.Step(2);
         Assert.True(flipper.flipped);
         Assert.NotEqual(Quaternion.Identity, half.Transform.LocalRotation);
@@ -118,14 +125,7 @@ public sealed class PuzzleExtrasTests
     public void The_flipper_waits_for_the_checkpoint_and_pauses_when_the_count_moves_past_it()
     {
         using var host = new HeadlessHost();
-        var (model, _, _) = ThreeParts(host, checkpoint: 2);
-        var half = new GameObject(host.Runtime, "Half");
-        var pose = new GameObject(host.Runtime, "Pose");
-        pose.Transform.LocalRotation = Quat.Euler(0, 120, 0);
-        var flipper = half.AddComponent<HalfTransformationFlipper>();
-        flipper.transformer = model;
-        flipper.mainPart = half.Transform;
-        flipper.targetPart = pose.Transform;
+        var (model, half, _, _) = Flipper(host, checkpoint: 2);
         host.Step(30);
         Assert.Equal(Quaternion.Identity, half.Transform.LocalRotation);
         model.numberOfPartsCleared = 2;

@@ -3,9 +3,6 @@ using Snapform.Engine;
 using Snapform.Game.Content.Kits;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
-using Snapform.Game.Rewards;
-using Snapform.Game.Shell;
-using static Snapform.Game.Scenes.Hud;
 
 namespace Snapform.Game.Scenes.Props;
 

@@ -73,12 +73,14 @@ public static class SceneryBuilder
         return balloon.AddComponent<AnimationActivator>();
     }
 
-    private static void Piece(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 size, Color color)
+    /// <summary>One plain primitive of a prop, placed on its object (shared by the other prop builders).</summary>
+    internal static void Piece(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 size, Color color, Vector3 euler = default)
     {
         var r = go.AddComponent<MeshRenderer>();
         r.Shape = shape;
         r.LocalOffset = offset;
         r.LocalScale = size;
+        r.LocalRotation = Quat.Euler(euler);
         r.Color = color;
     }
 }

@@ -18,6 +18,9 @@ public static class ShowRoomBuilder
     public const string NextLabel = "NEXT";
     public const string Title = "SHOW ROOM";
     public const string Prompt = "Pick a colour, drag to look around";
+    public const string NextButtonName = "Next";
+
+    public static string SkinButtonName(SkinTexture skin) => "Skin " + skin.Name;
 
     public static ColorSwitcher Build(LevelDefinition level, LevelSceneBuilder.Result built, Transform hud, ShowRoomDefinition room, VirtualCamera? camera)
     {
@@ -56,7 +59,7 @@ public static class ShowRoomBuilder
             var id = i;
             var texture = switcher.textures[i];
             var y = (count - 1) * 70f - i * 140f;
-            var button = UiBuilder.Button(hud, "Skin " + texture.Name, V(1f, 0.5f), V(-135, y), V(230, 115), texture.Colours[Paint.Primary],
+            var button = UiBuilder.Button(hud, SkinButtonName(texture), V(1f, 0.5f), V(-135, y), V(230, 115), texture.Colours[Paint.Primary],
                 texture.Name.ToUpperInvariant(), 36, () => switcher.SwitchTransformerSkin(id));
             button.GetComponentInChildren<Text>().Alive()?.Rimmed(3f);
         }
@@ -65,7 +68,7 @@ public static class ShowRoomBuilder
         glow.Shape = ImageShape.Rounded;
         glow.RaycastTarget = false;
         glow.GameObject.AddComponent<RotateRadialLight>().rotateSpeed = 60f;
-        var next = UiBuilder.Button(hud, "Next", Bottom, V(0, 230), V(460, 140), Go, NextLabel, 68, () => GameManager.instance.Alive()?.AnnounceLevelWin());
+        var next = UiBuilder.Button(hud, NextButtonName, Bottom, V(0, 230), V(460, 140), Go, NextLabel, 68, () => GameManager.instance.Alive()?.AnnounceLevelWin());
         next.GetComponentInChildren<Text>().Alive()?.Rimmed(4f, DarkGreen);
 
         if (camera != null)
