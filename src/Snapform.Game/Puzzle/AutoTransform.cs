@@ -37,9 +37,16 @@ public sealed class AutoTransform : Component
         mainParts = new List<Transform>(transformer.allParts);
         targetParts = new List<Transform>(transformer.allTargetTransforms);
         specialPartRotator = new List<SpecialPartRotator>(FindObjectsOfType<SpecialPartRotator>());
-        initialRotation = new List<Quaternion>(new Quaternion[mainParts.Count]);
-        initialPosition = new List<Vector3>(new Vector3[mainParts.Count]);
+        // The first activation comes before this and has recorded the start poses: size the lists, keep them.
+        Resize(initialRotation, mainParts.Count, Quaternion.Identity);
+        Resize(initialPosition, mainParts.Count, Vector3.Zero);
         if (target != null) initialRotationOfTarget = target.LocalRotation;
+    }
+
+    private static void Resize<T>(List<T> list, int count, T fill)
+    {
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+        while (list.Count < count) list.Add(fill);
     }
 
     protected override void OnEnable()

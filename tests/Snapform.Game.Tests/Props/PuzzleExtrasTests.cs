@@ -69,6 +69,32 @@ public sealed class PuzzleExtrasTests
     }
 
     [Fact]
+    public void A_self_played_part_moves_from_the_pose_it_stood_in_when_the_model_woke()
+    {
+        using var host = new HeadlessHost();
+        var (model, parts, targets) = ThreeParts(host);
+        var start = new Vector3(-4, 0, 1);
+        var startRotation = Quat.Euler(0, -90, 0);
+        parts[0].LocalPosition = start;
+        parts[0].LocalRotation = startRotation;
+        // Wired before it wakes, as a level scene builds it.
+        model.GameObject.SetActive(false);
+        var auto = model.GameObject.AddComponent<AutoTransform>();
+        auto.transformer = model;
+        model.GameObject.SetActive(true);
+        host.Step();
+        host.SetKey(KeyCode.A, true);
+        host.Step(20);
+
+        var t = parts[0].GameObject.GetComponent<ControlPart>()!.t;
+        Assert.InRange(t, 0.3f, 0.7f);
+        var expected = start + (targets[0].LocalPosition - start) * t;
+        Assert.True(Vector3.Distance(expected, parts[0].LocalPosition) < 1e-3f, $"at t = {t} the part is at {parts[0].LocalPosition}, not {expected}");
+        var expectedRotation = Quaternion.Slerp(startRotation, targets[0].LocalRotation, t);
+        Assert.True(MathF.Abs(Quaternion.Dot(expectedRotation, parts[0].LocalRotation)) > 0.9999f);
+    }
+
+    [Fact]
     public void A_self_played_part_drags_its_special_part_to_the_special_parts_own_target()
     {
         using var host = new HeadlessHost();
