@@ -129,6 +129,7 @@ public sealed class PropsLevelTests
     [Theory]
     [InlineData("""{ "specialParts": [ { "part": "RightArm", "follows": "Wing" } ] }""", "props.specialParts[0].follows")]
     [InlineData("""{ "specialParts": [ { "part": "Head", "follows": "LeftArm" } ] }""", "props.specialParts[0].part")]
+    [InlineData("""{ "specialParts": [ { "part": null, "follows": "LeftArm" } ] }""", "props.specialParts[0].part")]
     [InlineData("""{ "weapons": { "names": ["Laser"] } }""", "props.weapons.names[0]")]
     [InlineData("""{ "movers": [ { "position": [20, 0, 0], "bounds": [-9.75, 9.75] } ] }""", "props.movers[0].position")]
     [InlineData("""{ "balloons": [ [0, 0, 0] ] }""", "props.balloons")]

@@ -54,6 +54,7 @@ public sealed record PropsDefinition
         {
             var at = $"props.specialParts[{i}]";
             var s = SpecialParts[i] ?? throw new LevelFormatException(file, at, "must be a special part, not null");
+            if (s.Part is null) throw new LevelFormatException(file, at + ".part", "missing");
             if (!kitParts.TryGetValue(s.Part, out var segments) || segments.Length != 1)
                 throw new LevelFormatException(file, at + ".part", $"'{s.Part}' is not a single segment of kit '{level.Kit}'");
             if (!moved.Add(segments[0])) throw new LevelFormatException(file, at + ".part", $"segment '{segments[0]}' already moves with a part");
