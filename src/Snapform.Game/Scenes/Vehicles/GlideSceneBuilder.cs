@@ -128,12 +128,6 @@ public static class GlideSceneBuilder
         Mesh(go, PrimitiveShape.Box, Vector3.Zero, size, colour);
     }
 
-    private static void Mesh(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 size, Color colour)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.LocalOffset = offset;
-        r.LocalScale = size;
-        r.Color = colour;
-    }
+    private static void Mesh(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 size, Color colour) =>
+        StageBuilder.Piece(go, shape, offset, size, colour);
 }
