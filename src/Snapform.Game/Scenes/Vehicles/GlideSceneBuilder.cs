@@ -115,7 +115,7 @@ public static class GlideSceneBuilder
     /// <summary>The stage's trees stand in a ring; those on the road's way are taken out.</summary>
     private static void ClearTrees(float centre)
     {
-        var props = GameObject.Find("Props");
+        var props = GameObject.Find(StageBuilder.PropsName);
         if (props == null) return;
         foreach (var tree in props.Transform.Children)
             if (MathF.Abs(tree.Position.X - centre) < ClearWidth) tree.GameObject.SetActive(false);
