@@ -30,31 +30,14 @@ public sealed class CityRise : Component
 
     protected override void Awake()
     {
-        var count = 0;
-        foreach (var b in buildings)
-            if (b != null) count++;
-        _buildings = new Transform[count];
-        _fullScale = new Vector3[count];
-        _delay = new float[count];
+        _buildings = buildings.Where(b => b != null).ToArray();
+        _fullScale = _buildings.Select(b => b.LocalScale).ToArray();
         var origin = Transform.Position;
-        var near = float.MaxValue;
-        var far = 0f;
-        var i = 0;
-        foreach (var b in buildings)
-        {
-            if (b == null) continue;
-            _buildings[i] = b;
-            _fullScale[i] = b.LocalScale;
-            var d = Flat(b.Position - origin);
-            _delay[i] = d;
-            near = MathF.Min(near, d);
-            far = MathF.Max(far, d);
-            i++;
-        }
+        var distance = _buildings.Select(b => Flat(b.Position - origin)).ToArray();
         // Distances become start delays: the nearest building starts at once, the farthest after the stagger.
-        var span = far - near;
-        for (i = 0; i < count; i++)
-            _delay[i] = span > 1e-4f ? (_delay[i] - near) / span * staggerSeconds : 0f;
+        var near = distance.Length > 0 ? distance.Min() : 0f;
+        var span = distance.Length > 0 ? distance.Max() - near : 0f;
+        _delay = distance.Select(d => span > 1e-4f ? (d - near) / span * staggerSeconds : 0f).ToArray();
     }
 
     protected override void OnEnable()

@@ -65,13 +65,21 @@ public static class StageBuilder
         return patch;
     }
 
-    private static void Stripe(GameObject patch, Vector3 at, Vector3 size)
+    private static void Stripe(GameObject patch, Vector3 at, Vector3 size) =>
+        Piece(patch, PrimitiveShape.Box, at, size, new Color(0.95f, 0.95f, 0.92f));
+
+    /// <summary>
+    /// A piece of scenery drawn by <paramref name="host"/> itself, <paramref name="size"/> across and centred
+    /// <paramref name="offset"/> from it: a street, a kerb or a lamp needs no object of its own per piece.
+    /// </summary>
+    public static MeshRenderer Piece(GameObject host, PrimitiveShape shape, Vector3 offset, Vector3 size, Color colour)
     {
-        var line = patch.AddComponent<MeshRenderer>();
-        line.Shape = PrimitiveShape.Box;
-        line.LocalScale = size;
-        line.LocalOffset = at;
-        line.Color = new Color(0.95f, 0.95f, 0.92f);
+        var r = host.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.LocalOffset = offset;
+        r.LocalScale = size;
+        r.Color = colour;
+        return r;
     }
 
     private static void Tree(Transform parent, Vector3 at, float size, Color leaves)

@@ -198,13 +198,6 @@ public static class CityBuilder
         }
     }
 
-    private static MeshRenderer Box(GameObject host, Vector3 at, Vector3 size, Color colour, PrimitiveShape shape = PrimitiveShape.Box)
-    {
-        var r = host.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.LocalOffset = at;
-        r.LocalScale = size;
-        r.Color = colour;
-        return r;
-    }
+    private static MeshRenderer Box(GameObject host, Vector3 at, Vector3 size, Color colour, PrimitiveShape shape = PrimitiveShape.Box) =>
+        StageBuilder.Piece(host, shape, at, size, colour);
 }

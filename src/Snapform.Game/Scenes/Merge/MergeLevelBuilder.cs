@@ -75,15 +75,12 @@ public static class MergeLevelBuilder
         var shieldColour = Color.FromHex(merge.ShieldColour);
         var shields = new List<GameObject>(models.Count);
         var cameras = new List<VirtualCamera>(models.Count);
-        var anchors = new List<Transform>(models.Count);
         for (var i = 0; i < models.Count; i++)
         {
-            var (built, definition) = (models[i].Built, models[i].Definition);
+            var (built, definition) = models[i];
             built.Transformer.ground = props;
             shields.Add(Shield(runtime, i, built, V3(definition.Position), shieldColour));
-            var camera = ModelCamera(runtime, i, ShotOf(definition));
-            cameras.Add(camera);
-            anchors.Add(camera.Transform);
+            cameras.Add(ModelCamera(runtime, i, ShotOf(definition)));
         }
 
         var pieces = new List<MergeVehicleAnimations>(models.Count);
@@ -94,7 +91,7 @@ public static class MergeLevelBuilder
         body.LocalScale = new Vector3(merge.GiantScale);
         for (var i = 0; i < models.Count; i++)
         {
-            var (built, definition) = (models[i].Built, models[i].Definition);
+            var (built, definition) = models[i];
             // The core's vehicle is its frame (its root is the giant); every other vehicle flies whole.
             var flier = i == models.Count - 1 ? built.Frame : built.Root;
             var piece = flier.AddComponent<MergeVehicleAnimations>();
@@ -136,7 +133,7 @@ public static class MergeLevelBuilder
         manager.TransformerScripts.AddRange(models.Select(m => m.Built.Transformer));
         manager.TouchOmitter.AddRange(shields);
         manager.blendListCameras.AddRange(cameras);
-        manager.cameras.AddRange(anchors);
+        manager.cameras.AddRange(cameras.Select(c => c.Transform));
         manager.mergeAnimationCamera = mergeCamera;
         manager.vehiclesToMergeIntoMain = pieces.Count;
         manager.cameraStopTime = merge.CameraStopTime;
@@ -162,7 +159,7 @@ public static class MergeLevelBuilder
         var pictures = holder.GameObject.AddComponent<TopRightImageManager>();
         pictures.topRightImage = picture;
         pictures.caption = goal.GetComponentInChildren<Text>();
-        foreach (var (built, definition) in models.Select(m => (m.Built, m.Definition)))
+        foreach (var (built, definition) in models)
         {
             pictures.transformedVehicleImage.Add(VehicleIcons.For(definition.Kit));
             pictures.captions.Add("Make a " + built.GoalNoun);

@@ -276,11 +276,7 @@ public static class ArenaSceneBuilder
 
     private static MeshRenderer Renderer(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 scale, Color colour, Quaternion? rotation = null)
     {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.LocalOffset = offset;
-        r.LocalScale = scale;
-        r.Color = colour;
+        var r = StageBuilder.Piece(go, shape, offset, scale, colour);
         if (rotation is { } q) r.LocalRotation = q;
         return r;
     }

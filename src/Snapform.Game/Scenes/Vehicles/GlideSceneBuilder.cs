@@ -115,7 +115,7 @@ public static class GlideSceneBuilder
     /// <summary>The stage's trees stand in a ring; those on the road's way are taken out.</summary>
     private static void ClearTrees(float centre)
     {
-        var props = GameObject.Find("Props");
+        var props = GameObject.Find(StageBuilder.PropsName);
         if (props == null) return;
         foreach (var tree in props.Transform.Children)
             if (MathF.Abs(tree.Position.X - centre) < ClearWidth) tree.GameObject.SetActive(false);
@@ -128,12 +128,6 @@ public static class GlideSceneBuilder
         Mesh(go, PrimitiveShape.Box, Vector3.Zero, size, colour);
     }
 
-    private static void Mesh(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 size, Color colour)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.LocalOffset = offset;
-        r.LocalScale = size;
-        r.Color = colour;
-    }
+    private static void Mesh(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 size, Color colour) =>
+        StageBuilder.Piece(go, shape, offset, size, colour);
 }

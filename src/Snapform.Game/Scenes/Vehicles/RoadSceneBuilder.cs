@@ -214,15 +214,8 @@ public static class RoadSceneBuilder
     private static void Strip(GameObject piece, float x, float y, float width, float height, float length, Color colour) =>
         Box(piece, new Vector3(x, y, 0), new Vector3(width, height, length), colour);
 
-    private static MeshRenderer Box(GameObject host, Vector3 at, Vector3 size, Color colour, PrimitiveShape shape = PrimitiveShape.Box)
-    {
-        var r = host.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.LocalOffset = at;
-        r.LocalScale = size;
-        r.Color = colour;
-        return r;
-    }
+    private static MeshRenderer Box(GameObject host, Vector3 at, Vector3 size, Color colour, PrimitiveShape shape = PrimitiveShape.Box) =>
+        StageBuilder.Piece(host, shape, at, size, colour);
 
     /// <summary>The field beyond the ramp the launched vehicle lands on, with a finish banner over it.</summary>
     private static void Landing(GameRuntime runtime, BezierPath road, RoadDefinition def, Color ground)
