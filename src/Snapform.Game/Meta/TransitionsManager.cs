@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Ads;
+using Snapform.Game.Merge;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
@@ -103,7 +104,7 @@ public sealed class TransitionsManager : Component
     {
         WatchBoxOverlay();
         if (mainCam == null) return;
-        if (isMoving) mainCam.Position = Slerp(mainCam.Position, pos, transitionSpeed * Time.DeltaTime);
+        if (isMoving) mainCam.Position = MergeManager.SlerpPosition(mainCam.Position, pos, transitionSpeed * Time.DeltaTime);
         if (Vector3.Distance(mainCam.Position, pos) <= 0.02f) isMoving = false;
     }
 
@@ -378,23 +379,5 @@ public sealed class TransitionsManager : Component
     private static void SetActive(GameObject? target, bool active)
     {
         if (target != null && target.ActiveSelf != active) target.SetActive(active);
-    }
-
-    /// <summary>Spherical interpolation of two points seen as vectors from the world origin: direction by angle, length linearly.</summary>
-    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        var fromLength = from.Length();
-        var toLength = to.Length();
-        if (fromLength < 1e-6f || toLength < 1e-6f) return Vector3.Lerp(from, to, t);
-        var a = from / fromLength;
-        var b = to / toLength;
-        var dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
-        var angle = MathF.Acos(dot);
-        var length = fromLength + (toLength - fromLength) * t;
-        if (angle < 1e-5f) return Vector3.Normalize(Vector3.Lerp(a, b, t)) * length;
-        var sin = MathF.Sin(angle);
-        var direction = (MathF.Sin((1f - t) * angle) / sin) * a + (MathF.Sin(t * angle) / sin) * b;
-        return direction * length;
     }
 }
