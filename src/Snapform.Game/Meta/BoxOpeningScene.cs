@@ -127,10 +127,6 @@ public sealed class BoxOpeningScene : Component
         PlayUISounds();
         HideOfferButtons();
         var opened = CountOpenedBox();
-        var robot = VirtualRobot.instance;
-        if (robot != null) robot.Invoke(nameof(VirtualRobot.UnlockNewSet), 2f);
-        UpdatePartsText(0);
-        if (robot != null) robot.UpdateUnlockedPartsData();
         FinishOpening(opened);
         FirebaseAnalytics.LogEvent("Box_Opened",
             new Parameter("current_legend_Index", currentLegendIndex), new Parameter("boxes_opened_for_current_legend", opened));
@@ -143,10 +139,6 @@ public sealed class BoxOpeningScene : Component
         HideOfferButtons();
         var opened = CountOpenedBox();
         ValidateBoxProgressBarData();
-        var robot = VirtualRobot.instance;
-        if (robot != null) robot.Invoke(nameof(VirtualRobot.UnlockNewSet), 2f);
-        UpdatePartsText(0);
-        if (robot != null) robot.UpdateUnlockedPartsData();
         FinishOpening(opened);
         if (currentLegendIndex is >= 0 and <= 2)
             GameAnalytics.NewDesignEvent("NormalLevels:box_Opened:robot_" + currentLegendIndex.ToString(CultureInfo.InvariantCulture), opened);
@@ -163,8 +155,13 @@ public sealed class BoxOpeningScene : Component
         return counts[currentLegendIndex];
     }
 
+    /// <summary>The steps a claimed box and a box won by video share once it is counted: the robot's next set, the counter, the camera and the box.</summary>
     private void FinishOpening(int opened)
     {
+        var robot = VirtualRobot.instance;
+        if (robot != null) robot.Invoke(nameof(VirtualRobot.UnlockNewSet), 2f);
+        UpdatePartsText(0);
+        if (robot != null) robot.UpdateUnlockedPartsData();
         Invoke(nameof(TransitionCameraTowardsRobotoutline), 1.5f);
         PlayBoxOpeningAnimation();
         GameAnalytics.NewDesignEvent("box - robot_" + currentLegendIndex.ToString(CultureInfo.InvariantCulture)

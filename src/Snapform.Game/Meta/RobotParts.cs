@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Merge;
 using Snapform.Game.Shell;
 
 namespace Snapform.Game.Meta;
@@ -68,7 +69,7 @@ public sealed class RobotParts : Component
         var t = (Time.Now - _timeStartedLerping) / timeTakenDuringLerp;
         var k = Mathf.Clamp01(t);
         Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, targetLocalScale, k);
-        Transform.Position = Slerp(_startPosition, target.Position, k);
+        Transform.Position = MergeManager.SlerpPosition(_startPosition, target.Position, k);
         Transform.Rotation = Quat.Slerp(Transform.Rotation, target.Rotation, k);
         if (t >= 1f) DisableThis();
     }
@@ -112,22 +113,5 @@ public sealed class RobotParts : Component
         rb.IsKinematic = false;
         rb.AddForce(new Vector3(GameRandom.Range(-1, 1), 3, GameRandom.Range(-1, 1)), ForceMode.VelocityChange);
         rb.AddTorque(new Vector3(GameRandom.Range(-5, 5), GameRandom.Range(-5, 5), GameRandom.Range(-5, 5)), ForceMode.VelocityChange);
-    }
-
-    /// <summary>Spherical interpolation of two points as directions from the origin, their lengths blended linearly.</summary>
-    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
-    {
-        t = Mathf.Clamp01(t);
-        var la = a.Length();
-        var lb = b.Length();
-        if (la < 1e-5f || lb < 1e-5f) return Vector3.Lerp(a, b, t);
-        var da = a / la;
-        var db = b / lb;
-        var dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        var angle = MathF.Acos(dot);
-        if (angle < 1e-4f) return Vector3.Lerp(a, b, t);
-        var sin = MathF.Sin(angle);
-        var direction = da * (MathF.Sin((1 - t) * angle) / sin) + db * (MathF.Sin(t * angle) / sin);
-        return direction * (la + (lb - la) * t);
     }
 }

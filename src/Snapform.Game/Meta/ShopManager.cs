@@ -39,7 +39,7 @@ public sealed class ShopManager : Component
     {
         TransitionsManager.instance.Alive()?.TransitionToBoxOpeningScene();
         var overlay = BoxOpeningScene.instance.Alive();
-        if (overlay != null) overlay.Invoke("AutoOpenBox", 0f);
+        if (overlay != null) overlay.Invoke(nameof(BoxOpeningScene.AutoOpenBox), 0f);
         else Log.Warning("The shop has no box overlay; no box was opened");
     }
 

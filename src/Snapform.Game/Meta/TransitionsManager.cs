@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Ads;
+using Snapform.Game.Merge;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
@@ -103,7 +104,7 @@ public sealed class TransitionsManager : Component
     {
         WatchBoxOverlay();
         if (mainCam == null) return;
-        if (isMoving) mainCam.Position = Slerp(mainCam.Position, pos, transitionSpeed * Time.DeltaTime);
+        if (isMoving) mainCam.Position = MergeManager.SlerpPosition(mainCam.Position, pos, transitionSpeed * Time.DeltaTime);
         if (Vector3.Distance(mainCam.Position, pos) <= 0.02f) isMoving = false;
     }
 
@@ -158,10 +159,10 @@ public sealed class TransitionsManager : Component
                 }
                 break;
             case 1:
-                LegendPage(1, legends, UnlockWithCoins2Button, PlayWithGems2Button, PlayLegend2Button);
+                LegendPage(1, legends);
                 break;
             case 2:
-                LegendPage(2, legends, UnlockWithCoins3Button, PlayWithGems3Button, PlayLegend3Button);
+                LegendPage(2, legends);
                 break;
             default:
                 SetActive(PlayWithGems3Button, false);
@@ -186,8 +187,11 @@ public sealed class TransitionsManager : Component
         : PlayableCaption;
 
     /// <summary>Pages 1 and 2: collecting, gem-locked or playable; a legend not reached yet keeps the page's locked look.</summary>
-    private void LegendPage(int page, int legends, GameObject? coins, GameObject? gems, GameObject? play)
+    private void LegendPage(int page, int legends)
     {
+        var coins = CoinsButton(page);
+        var gems = GemsButton(page);
+        var play = PlayButton(page);
         if (legends == page)
         {
             SetActive(coins, true);
@@ -320,15 +324,10 @@ public sealed class TransitionsManager : Component
         MetaManager.instance.Alive()?.UseGems();
         Prefs.SetInt(ShopKeys.UnlockedByGems(pageID), 1);
         PlayButtonAnimation();
-        if (pageID == 2)
+        if (pageID is 1 or 2)
         {
-            SetActive(PlayLegend3Button, true);
-            SetActive(PlayWithGems3Button, false);
-        }
-        else if (pageID == 1)
-        {
-            SetActive(PlayLegend2Button, true);
-            SetActive(PlayWithGems2Button, false);
+            SetActive(PlayButton(pageID), true);
+            SetActive(GemsButton(pageID), false);
         }
         RefreshCaption(Prefs.GetInt(StoredKeys.LegendsUnlocked, 0));
         GameAnalytics.NewDesignEvent("GemsUsed:UnlockedLegend" + pageID.ToString(CultureInfo.InvariantCulture));
@@ -364,7 +363,7 @@ public sealed class TransitionsManager : Component
 
     public void PlayButtonAnimation()
     {
-        var button = pageID switch { 0 => PlayLegend1Button, 1 => PlayLegend2Button, 2 => PlayLegend3Button, _ => null };
+        var button = PlayButton(pageID);
         if (button == null) return;
         var animator = button.GetComponent<Animator>();
         if (animator != null) animator.Play(FlipAndSquash);
@@ -374,27 +373,11 @@ public sealed class TransitionsManager : Component
 
     public GameObject? PlayButton(int page) => page switch { 0 => PlayLegend1Button, 1 => PlayLegend2Button, 2 => PlayLegend3Button, _ => null };
     public GameObject? AdButton(int page) => page switch { 0 => RandomBoxAd1Button, 1 => RandomBoxAd2Button, 2 => RandomBoxAd3Button, _ => null };
+    private GameObject? CoinsButton(int page) => page switch { 0 => UnlockWithCoins1Button, 1 => UnlockWithCoins2Button, 2 => UnlockWithCoins3Button, _ => null };
+    private GameObject? GemsButton(int page) => page switch { 0 => PlayWithGems1Button, 1 => PlayWithGems2Button, 2 => PlayWithGems3Button, _ => null };
 
     private static void SetActive(GameObject? target, bool active)
     {
         if (target != null && target.ActiveSelf != active) target.SetActive(active);
-    }
-
-    /// <summary>Spherical interpolation of two points seen as vectors from the world origin: direction by angle, length linearly.</summary>
-    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        var fromLength = from.Length();
-        var toLength = to.Length();
-        if (fromLength < 1e-6f || toLength < 1e-6f) return Vector3.Lerp(from, to, t);
-        var a = from / fromLength;
-        var b = to / toLength;
-        var dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
-        var angle = MathF.Acos(dot);
-        var length = fromLength + (toLength - fromLength) * t;
-        if (angle < 1e-5f) return Vector3.Normalize(Vector3.Lerp(a, b, t)) * length;
-        var sin = MathF.Sin(angle);
-        var direction = (MathF.Sin((1f - t) * angle) / sin) * a + (MathF.Sin(t * angle) / sin) * b;
-        return direction * length;
     }
 }

@@ -310,9 +310,10 @@ public static class ShopSceneBuilder
         UiBuilder.Text(page.Transform, "Status", caption, Bottom, V(0, 610), V(980, 70), 42, Cream).Rimmed(4f);
         var offer = PriceButton(page.Transform, "Free Box Button", RestartBlue, FreeBoxLabel, NoVideoLabel, null,
             ButtonStates.ButtonType.AdBased, shop.PlayRewardedVideoToGetFreeBox);
-        offer.GetComponent<RectTransform>()!.AnchorMin = Bottom;
-        offer.GetComponent<RectTransform>()!.AnchorMax = Bottom;
-        offer.GetComponent<RectTransform>()!.AnchoredPosition = V(0, 420);
+        var place = offer.GetComponent<RectTransform>()!;
+        place.AnchorMin = Bottom;
+        place.AnchorMax = Bottom;
+        place.AnchoredPosition = V(0, 420);
         offer.SetActive(!all);
 #if DEBUG
         // A tester's top-up, never in a release build.

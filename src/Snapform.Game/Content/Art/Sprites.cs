@@ -166,7 +166,6 @@ public static class Sprites
     private static readonly Color SplashHead = Rgb(0.36f, 0.72f, 1f), SplashChin = Rgb(0.24f, 0.52f, 0.92f);
     private static readonly Color SplashScreen = Rgb(0.12f, 0.18f, 0.33f), SplashGlow = Rgb(0.55f, 1f, 0.92f);
 
-    /// <summary>The start-up picture: the robot mascot's head over the game's name.</summary>
     /// <summary>A crack across the whole picture (a 100 x 100 square stretched over the screen): an impact just
     /// above the middle, rays running out with branches, and broken rings round the impact.</summary>
     public static readonly VectorSprite CrackedGlass = new("cracked glass", CrackShapes());
@@ -213,6 +212,7 @@ public static class Sprites
         return [.. shapes];
     }
 
+    /// <summary>The start-up picture: the robot mascot's head over the game's name.</summary>
     public static readonly VectorSprite Splash = new("splash",
         Stroke(0, -44, 0, -54, 5, Rgb(0.55f, 0.62f, 0.74f)),   // antenna
         Circle(0, -57, 7, Rgb(1f, 0.46f, 0.46f)),

@@ -29,44 +29,33 @@ public static class LegendModelBuilder
     }
 
     /// <summary>The robot assembled set by set: one child per set (in box order) holding that set's parts in place, all inactive.</summary>
-    public static GameObject BuildSets(GameRuntime runtime, int legend, Transform? parent = null)
-    {
-        var root = new GameObject(runtime, $"Legend {legend + 1} Sets", parent);
-        var parts = Parts(legend).ToDictionary(p => p.Name);
-        var palette = new Palette(LegendCatalog.All[legend].Colours);
-        var sets = LegendCatalog.All[legend].Sets;
-        for (var i = 0; i < sets.Count; i++)
-        {
-            var set = new GameObject($"Set {i + 1}", root.Transform);
-            foreach (var name in sets[i])
-            {
-                var (_, pose, piece) = parts[name];
-                PartObject(set.Transform, name, pose, piece, palette[piece.Paint]);
-            }
-            set.SetActive(false);
-        }
-        return root;
-    }
+    public static GameObject BuildSets(GameRuntime runtime, int legend, Transform? parent = null) =>
+        SetsOf(runtime, legend, parent, $"Legend {legend + 1} Sets", flying: false);
 
     /// <summary>
     /// The parts still to come, for the overlay: one inactive child per set (in box order) with its
     /// <see cref="PartSetsIntermediatePositions"/>, its parts gathered at the set's centre, each with a
     /// <see cref="RobotParts"/> and a kinematic rigid body, to fly into the outline child of the same name.
     /// </summary>
-    public static GameObject BuildFlyingSets(GameRuntime runtime, int legend, Transform? parent = null)
+    public static GameObject BuildFlyingSets(GameRuntime runtime, int legend, Transform? parent = null) =>
+        SetsOf(runtime, legend, parent, $"Legend {legend + 1} Locked Parts", flying: true);
+
+    // One inactive child per set in box order; assembled parts sit in their pose, flying ones at the set's centre.
+    private static GameObject SetsOf(GameRuntime runtime, int legend, Transform? parent, string name, bool flying)
     {
-        var root = new GameObject(runtime, $"Legend {legend + 1} Locked Parts", parent);
+        var root = new GameObject(runtime, name, parent);
         var parts = Parts(legend).ToDictionary(p => p.Name);
         var palette = new Palette(LegendCatalog.All[legend].Colours);
         var sets = LegendCatalog.All[legend].Sets;
         for (var i = 0; i < sets.Count; i++)
         {
             var set = new GameObject($"Set {i + 1}", root.Transform);
-            set.AddComponent<PartSetsIntermediatePositions>();
-            foreach (var name in sets[i])
+            if (flying) set.AddComponent<PartSetsIntermediatePositions>();
+            foreach (var partName in sets[i])
             {
-                var (_, _, piece) = parts[name];
-                var part = PartObject(set.Transform, name, (Vector3.Zero, Quaternion.Identity), piece, palette[piece.Paint]);
+                var (_, pose, piece) = parts[partName];
+                var part = PartObject(set.Transform, partName, flying ? (Vector3.Zero, Quaternion.Identity) : pose, piece, palette[piece.Paint]);
+                if (!flying) continue;
                 var body = part.AddComponent<Rigidbody>();
                 body.IsKinematic = true;
                 body.UseGravity = false;
