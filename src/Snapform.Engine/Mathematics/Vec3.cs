@@ -20,6 +20,32 @@ public static class Vec3
 
     public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
 
+    /// <summary>Spherical interpolation of two points as vectors from the origin: the direction turns, the length blends.</summary>
+    public static Vector3 Slerp(Vector3 from, Vector3 to, float t)
+    {
+        t = Mathf.Clamp01(t);
+        var la = from.Length();
+        var lb = to.Length();
+        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(from, to, t);
+        var a = from / la;
+        var b = to / lb;
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
+        if (angle < 1e-5f) return Vector3.Lerp(from, to, t);
+        Vector3 direction;
+        if (MathF.PI - angle < 1e-4f)
+        {
+            // Opposite directions: any perpendicular axis will do.
+            var axis = Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            direction = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t));
+        }
+        else
+        {
+            var s = MathF.Sin(angle);
+            direction = (a * MathF.Sin((1f - t) * angle) + b * MathF.Sin(t * angle)) / s;
+        }
+        return direction * (la + (lb - la) * t);
+    }
+
     /// <summary>Moves current towards target by at most <paramref name="maxDistanceDelta"/>, never past it.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
     {

@@ -83,7 +83,7 @@ public sealed class MergeManager : Component
         var anchor = At(cameras, currentTransformerID, nameof(cameras));
         if (anchor == null) return;
         var dt = Time.DeltaTime;
-        mainCam.Position = SlerpPosition(mainCam.Position, anchor.Position, cameraTransitionsSpeed * dt);
+        mainCam.Position = Vec3.Slerp(mainCam.Position, anchor.Position, cameraTransitionsSpeed * dt);
         mainCam.Rotation = Quat.Lerp(mainCam.Rotation, anchor.Rotation, cameraRotationSpeed * dt);
     }
 
@@ -219,31 +219,5 @@ public sealed class MergeManager : Component
         if (i >= 0 && i < list.Count) return list[i];
         Log.Error($"MergeManager.{name} has no entry for model {i}");
         return null;
-    }
-
-    /// <summary>Spherical interpolation of two points as vectors from the origin: the direction turns, the length blends.</summary>
-    public static Vector3 SlerpPosition(Vector3 from, Vector3 to, float t)
-    {
-        t = Mathf.Clamp01(t);
-        var la = from.Length();
-        var lb = to.Length();
-        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(from, to, t);
-        var a = from / la;
-        var b = to / lb;
-        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
-        if (angle < 1e-5f) return Vector3.Lerp(from, to, t);
-        Vector3 direction;
-        if (MathF.PI - angle < 1e-4f)
-        {
-            // Opposite directions: any perpendicular axis will do.
-            var axis = Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
-            direction = Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * t));
-        }
-        else
-        {
-            var s = MathF.Sin(angle);
-            direction = (a * MathF.Sin((1f - t) * angle) + b * MathF.Sin(t * angle)) / s;
-        }
-        return direction * (la + (lb - la) * t);
     }
 }

@@ -69,7 +69,7 @@ public sealed class RobotParts : Component
         var t = (Time.Now - _timeStartedLerping) / timeTakenDuringLerp;
         var k = Mathf.Clamp01(t);
         Transform.LocalScale = Vector3.Lerp(Transform.LocalScale, targetLocalScale, k);
-        Transform.Position = MergeManager.SlerpPosition(_startPosition, target.Position, k);
+        Transform.Position = Vec3.Slerp(_startPosition, target.Position, k);
         Transform.Rotation = Quat.Slerp(Transform.Rotation, target.Rotation, k);
         if (t >= 1f) DisableThis();
     }

@@ -104,7 +104,7 @@ public sealed class TransitionsManager : Component
     {
         WatchBoxOverlay();
         if (mainCam == null) return;
-        if (isMoving) mainCam.Position = MergeManager.SlerpPosition(mainCam.Position, pos, transitionSpeed * Time.DeltaTime);
+        if (isMoving) mainCam.Position = Vec3.Slerp(mainCam.Position, pos, transitionSpeed * Time.DeltaTime);
         if (Vector3.Distance(mainCam.Position, pos) <= 0.02f) isMoving = false;
     }
 
