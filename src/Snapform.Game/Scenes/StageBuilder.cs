@@ -72,12 +72,14 @@ public static class StageBuilder
     /// A piece of scenery drawn by <paramref name="host"/> itself, <paramref name="size"/> across and centred
     /// <paramref name="offset"/> from it: a street, a kerb or a lamp needs no object of its own per piece.
     /// </summary>
-    public static MeshRenderer Piece(GameObject host, PrimitiveShape shape, Vector3 offset, Vector3 size, Color colour)
+    /// <param name="euler">The piece's own turn in degrees (none when left out).</param>
+    public static MeshRenderer Piece(GameObject host, PrimitiveShape shape, Vector3 offset, Vector3 size, Color colour, Vector3 euler = default)
     {
         var r = host.AddComponent<MeshRenderer>();
         r.Shape = shape;
         r.LocalOffset = offset;
         r.LocalScale = size;
+        if (euler != default) r.LocalRotation = Quat.Euler(euler);
         r.Color = colour;
         return r;
     }

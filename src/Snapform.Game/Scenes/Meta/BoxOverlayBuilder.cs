@@ -95,14 +95,14 @@ public static class BoxOverlayBuilder
         box.Transform.LocalPosition = BoxPosition;
         box.Transform.LocalRotation = Quat.Euler(0, 25, 0);
         var body = new GameObject("Body", box.Transform);
-        AddCube(body, Vector3.Zero, new Vector3(1.5f, 1.2f, 1.5f), BoxColour);
-        AddCube(body, Vector3.Zero, new Vector3(0.3f, 1.22f, 1.52f), RibbonColour);
-        AddCube(body, Vector3.Zero, new Vector3(1.52f, 1.22f, 0.3f), RibbonColour);
+        StageBuilder.Piece(body, PrimitiveShape.Box, Vector3.Zero, new Vector3(1.5f, 1.2f, 1.5f), BoxColour);
+        StageBuilder.Piece(body, PrimitiveShape.Box, Vector3.Zero, new Vector3(0.3f, 1.22f, 1.52f), RibbonColour);
+        StageBuilder.Piece(body, PrimitiveShape.Box, Vector3.Zero, new Vector3(1.52f, 1.22f, 0.3f), RibbonColour);
         var lid = new GameObject("Lid", box.Transform);
         lid.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-        AddCube(lid, Vector3.Zero, new Vector3(1.7f, 0.3f, 1.7f), BoxColour);
-        AddCube(lid, Vector3.Zero, new Vector3(0.32f, 0.32f, 1.72f), RibbonColour);
-        AddCube(lid, Vector3.Zero, new Vector3(1.72f, 0.32f, 0.32f), RibbonColour);
+        StageBuilder.Piece(lid, PrimitiveShape.Box, Vector3.Zero, new Vector3(1.7f, 0.3f, 1.7f), BoxColour);
+        StageBuilder.Piece(lid, PrimitiveShape.Box, Vector3.Zero, new Vector3(0.32f, 0.32f, 1.72f), RibbonColour);
+        StageBuilder.Piece(lid, PrimitiveShape.Box, Vector3.Zero, new Vector3(1.72f, 0.32f, 0.32f), RibbonColour);
         var bow = lid.AddComponent<MeshRenderer>();
         bow.Shape = PrimitiveShape.Sphere;
         bow.LocalOffset = new Vector3(0, 0.3f, 0);
@@ -125,15 +125,6 @@ public static class BoxOverlayBuilder
         animator.DefaultState = BoxIdleState;
         animator.AddAnyStateTransition(BoxOpenState).OnTrigger(BoxOpeningScene.OpenUpTrigger);
         return animator;
-    }
-
-    private static void AddCube(GameObject host, Vector3 offset, Vector3 size, Color colour)
-    {
-        var r = host.AddComponent<MeshRenderer>();
-        r.Shape = PrimitiveShape.Box;
-        r.LocalOffset = offset;
-        r.LocalScale = size;
-        r.Color = colour;
     }
 
     /// <summary>One legend robot for the overlay, inactive until the overlay shows it.</summary>

@@ -15,9 +15,9 @@ public static class SceneryBuilder
     {
         var drone = new GameObject(runtime, "Drone " + (index + 1));
         drone.Transform.Position = new Vector3(def.Position[0], def.Position[1], def.Position[2]);
-        Piece(drone, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.7f), Steel);
-        Piece(drone, PrimitiveShape.Cylinder, new Vector3(0, 0.28f, 0), new Vector3(1.8f, 0.04f, 0.25f), Lamp);
-        Piece(drone, PrimitiveShape.Cylinder, new Vector3(0, 0.28f, 0), new Vector3(0.25f, 0.04f, 1.8f), Lamp);
+        StageBuilder.Piece(drone, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.7f, 0.45f, 0.7f), Steel);
+        StageBuilder.Piece(drone, PrimitiveShape.Cylinder, new Vector3(0, 0.28f, 0), new Vector3(1.8f, 0.04f, 0.25f), Lamp);
+        StageBuilder.Piece(drone, PrimitiveShape.Cylinder, new Vector3(0, 0.28f, 0), new Vector3(0.25f, 0.04f, 1.8f), Lamp);
         var mover = drone.AddComponent<DynamicObject>();
         mover.enableMovement = def.Speed > 0f;
         mover.movementAxis = (DynamicObject.MovementAxis)def.Axis;
@@ -44,9 +44,9 @@ public static class SceneryBuilder
     {
         var post = new GameObject(runtime, "Sign " + (index + 1));
         post.Transform.Position = new Vector3(def.Position[0], def.Position[1], def.Position[2]);
-        Piece(post, PrimitiveShape.Cylinder, new Vector3(0, 1.1f, 0), new Vector3(0.12f, 2.2f, 0.12f), Steel);
-        Piece(post, PrimitiveShape.Box, new Vector3(0, 2.5f, 0), new Vector3(1.6f, 0.8f, 0.08f), def.AfterPuzzle ? new Color(1f, 0.8f, 0.15f) : Lamp);
-        Piece(post, PrimitiveShape.Sphere, new Vector3(0, 2.5f, -0.06f), new Vector3(0.4f, 0.4f, 0.06f), Color.White);
+        StageBuilder.Piece(post, PrimitiveShape.Cylinder, new Vector3(0, 1.1f, 0), new Vector3(0.12f, 2.2f, 0.12f), Steel);
+        StageBuilder.Piece(post, PrimitiveShape.Box, new Vector3(0, 2.5f, 0), new Vector3(1.6f, 0.8f, 0.08f), def.AfterPuzzle ? new Color(1f, 0.8f, 0.15f) : Lamp);
+        StageBuilder.Piece(post, PrimitiveShape.Sphere, new Vector3(0, 2.5f, -0.06f), new Vector3(0.4f, 0.4f, 0.06f), Color.White);
         var turner = post.AddComponent<ObjectRotator>();
         turner.rotateSpeed = def.Speed;
         turner.rotateIfProgressBarFills = def.AfterPuzzle;
@@ -58,9 +58,9 @@ public static class SceneryBuilder
         var balloon = new GameObject(runtime, "Balloon " + (index + 1));
         balloon.Transform.Position = new Vector3(at[0], at[1], at[2]);
         var body = new GameObject("Body", balloon.Transform);
-        Piece(body, PrimitiveShape.Sphere, new Vector3(0, 2.2f, 0), new Vector3(0.8f, 1f, 0.8f),
+        StageBuilder.Piece(body, PrimitiveShape.Sphere, new Vector3(0, 2.2f, 0), new Vector3(0.8f, 1f, 0.8f),
             index % 2 == 0 ? new Color(0.95f, 0.3f, 0.4f) : new Color(0.3f, 0.6f, 1f));
-        Piece(body, PrimitiveShape.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.02f, 1.8f, 0.02f), Color.White);
+        StageBuilder.Piece(body, PrimitiveShape.Cylinder, new Vector3(0, 0.9f, 0), new Vector3(0.02f, 1.8f, 0.02f), Color.White);
         var animator = balloon.AddComponent<Animator>();
         var phase = index * 0.2f;
         var bob = new ClipBuilder("Bob").Looping()
@@ -73,14 +73,4 @@ public static class SceneryBuilder
         return balloon.AddComponent<AnimationActivator>();
     }
 
-    /// <summary>One plain primitive of a prop, placed on its object (shared by the other prop builders).</summary>
-    internal static void Piece(GameObject go, PrimitiveShape shape, Vector3 offset, Vector3 size, Color color, Vector3 euler = default)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.LocalOffset = offset;
-        r.LocalScale = size;
-        r.LocalRotation = Quat.Euler(euler);
-        r.Color = color;
-    }
 }

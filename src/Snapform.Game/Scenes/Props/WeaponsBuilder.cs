@@ -68,24 +68,24 @@ public static class WeaponsBuilder
         switch (name)
         {
             case "Blaster":
-                SceneryBuilder.Piece(gun, PrimitiveShape.Box, new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.6f), dark);
-                SceneryBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(0, 0.2f, -0.7f), new Vector3(0.14f, 0.9f, 0.14f), accent, new Vector3(90, 0, 0));
+                StageBuilder.Piece(gun, PrimitiveShape.Box, new Vector3(0, 0.15f, 0), new Vector3(0.5f, 0.3f, 0.6f), dark);
+                StageBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(0, 0.2f, -0.7f), new Vector3(0.14f, 0.9f, 0.14f), accent, new Vector3(90, 0, 0));
                 break;
             case "Rockets":
                 for (var side = -1; side <= 1; side += 2)
                 {
-                    SceneryBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(side * 0.3f, 0.25f, 0), new Vector3(0.28f, 1.1f, 0.28f), dark, new Vector3(90, 0, 0));
-                    SceneryBuilder.Piece(gun, PrimitiveShape.Sphere, new Vector3(side * 0.3f, 0.25f, -0.55f), new Vector3(0.26f), accent);
+                    StageBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(side * 0.3f, 0.25f, 0), new Vector3(0.28f, 1.1f, 0.28f), dark, new Vector3(90, 0, 0));
+                    StageBuilder.Piece(gun, PrimitiveShape.Sphere, new Vector3(side * 0.3f, 0.25f, -0.55f), new Vector3(0.26f), accent);
                 }
                 break;
             case "Cannon":
-                SceneryBuilder.Piece(gun, PrimitiveShape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.7f), dark);
-                SceneryBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(0, 0.35f, -0.8f), new Vector3(0.3f, 1.2f, 0.3f), dark, new Vector3(90, 0, 0));
-                SceneryBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(0, 0.35f, -1.4f), new Vector3(0.36f, 0.12f, 0.36f), accent, new Vector3(90, 0, 0));
+                StageBuilder.Piece(gun, PrimitiveShape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.7f), dark);
+                StageBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(0, 0.35f, -0.8f), new Vector3(0.3f, 1.2f, 0.3f), dark, new Vector3(90, 0, 0));
+                StageBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(0, 0.35f, -1.4f), new Vector3(0.36f, 0.12f, 0.36f), accent, new Vector3(90, 0, 0));
                 break;
             default:
-                SceneryBuilder.Piece(gun, PrimitiveShape.Box, new Vector3(0, 0.15f, 0), new Vector3(0.3f, 0.3f, 0.4f), dark);
-                SceneryBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(0, 0.25f, -0.5f), new Vector3(0.9f, 0.05f, 0.9f), accent, new Vector3(90, 0, 0));
+                StageBuilder.Piece(gun, PrimitiveShape.Box, new Vector3(0, 0.15f, 0), new Vector3(0.3f, 0.3f, 0.4f), dark);
+                StageBuilder.Piece(gun, PrimitiveShape.Cylinder, new Vector3(0, 0.25f, -0.5f), new Vector3(0.9f, 0.05f, 0.9f), accent, new Vector3(90, 0, 0));
                 break;
         }
     }
