@@ -90,6 +90,7 @@ public sealed class MergeLevelFileTests
         { Level(CarWith("position", "[\"NaN\", 0, 0]") + ", " + Jet), "merge.models[0].position[0]", "not valid level JSON" },
         { Level(CarWith("yaw", "1000") + ", " + Jet), "merge.models[0].yaw", "between -360 and 360" },
         { Level(CarWith("limb", "7") + ", " + Jet), "merge.models[0].limb", "not one of Body" },
+        { Level(CarWith("limb", "\"LeftLeg\"") + ", " + CarWith("limb", "\"LeftLeg\"") + ", " + Jet), "merge.models[1].limb", "LeftLeg is already taken" },
         // where the vehicle flies
         { Level(CarWith("target", "{ \"scale\": 0 }") + ", " + Jet), "merge.models[0].target.scale", "between 0.1 and 10" },
         { Level(CarWith("target2", "{ \"scale\": 1e39 }") + ", " + Jet), "merge.models[0].target2.scale", "between 0.1 and 10" },

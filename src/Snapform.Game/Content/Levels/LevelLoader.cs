@@ -158,6 +158,7 @@ public static class LevelLoader
         if (merge.Models is null || merge.Models.Count == 0)
             throw new LevelFormatException(file, "merge.models", "a merge level needs at least one model");
         if (merge.Models.Count > 6) throw new LevelFormatException(file, "merge.models", "at most six models fit on the stage");
+        var limbs = new HashSet<GiantLimb>();
         for (var i = 0; i < merge.Models.Count; i++)
         {
             var at = $"merge.models[{i}]";
@@ -172,6 +173,9 @@ public static class LevelLoader
             CheckTarget(file, at + ".target", m.Target);
             CheckTarget(file, at + ".target2", m.Target2);
             CheckDefined(file, at + ".limb", m.Limb);
+            // Each limb hangs from its own joint of the giant; the body holds as many models as it likes.
+            if (m.Limb != GiantLimb.Body && !limbs.Add(m.Limb))
+                throw new LevelFormatException(file, at + ".limb", $"{m.Limb} is already taken by another model");
         }
         CheckVector(file, "merge.giantPosition", merge.GiantPosition);
         CheckRange(file, "merge.giantYaw", merge.GiantYaw, -360f, 360f);
