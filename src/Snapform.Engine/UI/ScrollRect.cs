@@ -24,9 +24,6 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
     public RectTransform? Viewport { get; set; }
     public float ScrollSensitivity { get; set; } = DefaultScrollSensitivity;
 
-    /// <summary>True while a drag moves the content.</summary>
-    public bool IsDragging => _dragging;
-
     /// <summary>How far the content is scrolled up from its top, in canvas units, within [0, <see cref="MaxOffset"/>].</summary>
     public float VerticalOffset
     {
@@ -49,16 +46,6 @@ public sealed class ScrollRect : Component, IScrollHandler, IBeginDragHandler, I
             var viewport = ViewportTransform;
             if (!UiLayout.TryGetFrame(viewport, out var viewFrame) || !UiLayout.TryGetFrame(content.Transform, out var contentFrame)) return 0f;
             return MathF.Max(0f, contentFrame.Local.Height - viewFrame.Local.Height);
-        }
-    }
-
-    /// <summary>0 at the top, 1 at the bottom; 0 when nothing can scroll.</summary>
-    public float NormalizedPosition
-    {
-        get
-        {
-            var max = MaxOffset;
-            return max > 0f ? VerticalOffset / max : 0f;
         }
     }
 

@@ -114,9 +114,7 @@ public class Text : Graphic
         _display = _wordWrap ? TextLinks.Wrap(_plain, width, _fontSize, metrics) : _plain;
         var lastLineStart = _display.LastIndexOf('\n') + 1;
         _lastLineWidth = metrics.MeasureWidth(_display.AsSpan(lastLineStart), _fontSize);
-        _lineCount = 1;
-        foreach (var c in _display)
-            if (c == '\n') _lineCount++;
+        _lineCount = TextLinks.CountLines(_display);
         TextLinks.SplitRuns(_display, _links, _fontSize, metrics, _runs);
         _layoutWidth = width;
         _layoutFontSize = _fontSize;
@@ -139,7 +137,7 @@ public class Text : Graphic
     public float PreferredHeight(float width, ITextMetrics metrics)
     {
         if (Layout(width, metrics).Length == 0) return 0f;
-        return _fontSize + (_lineCount - 1) * metrics.LineHeight(_fontSize);
+        return TextLinks.BlockHeight(_lineCount, _fontSize, metrics);
     }
 
     private void EnsureParsed()

@@ -12,7 +12,14 @@ public sealed class TextHeightFitter : Component
 
     protected override void Start() => Fit();
 
-    protected override void LateUpdate() => Fit();
+    protected override void LateUpdate()
+    {
+        // In a layout group the group's pass fits the text before it stacks the rows; fitting here too would be
+        // the same work twice a frame.
+        if (Transform.Parent is { } parent && parent.GameObject.GetComponent<VerticalLayoutGroup>() is { IsActiveAndEnabled: true }
+            && GetComponent<VerticalLayoutGroup>() is not { Enabled: true }) return;
+        Fit();
+    }
 
     public void Fit()
     {

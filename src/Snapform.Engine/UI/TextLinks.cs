@@ -42,11 +42,9 @@ public static class TextLinks
     {
         if (display.Length == 0 || fontSize <= 0f) return -1;
         var lineHeight = metrics.LineHeight(fontSize);
-        var lines = 1;
-        foreach (var c in display)
-            if (c == '\n') lines++;
+        var lines = CountLines(display);
 
-        var blockHeight = fontSize + (lines - 1) * lineHeight;
+        var blockHeight = BlockHeight(lines, fontSize, metrics);
         var top = rect.Center.Y + blockHeight * 0.5f;
         var fromTop = top - point.Y;
         if (fromTop < 0f || fromTop >= blockHeight) return -1;
@@ -58,19 +56,37 @@ public static class TextLinks
         var text = display.AsSpan(start, (end < 0 ? display.Length : end) - start);
 
         var width = metrics.MeasureWidth(text, fontSize);
-        var left = align switch
-        {
-            TextAlign.Left => rect.XMin,
-            TextAlign.Right => rect.XMax - width,
-            _ => rect.Center.X - width * 0.5f,
-        };
-        var x = point.X - left;
+        var x = point.X - LineLeft(align, rect, width);
         if (x < 0f || x >= width) return -1;
         // The first character whose right edge lies past the point; prefixes, so any kerning counts too.
         for (var i = 1; i <= text.Length; i++)
             if (metrics.MeasureWidth(text[..i], fontSize) > x) return start + i - 1;
         return -1;
     }
+
+    // The block of lines as the renderer sets it, shared by the hit test, the link runs, the caret and the fitters:
+    // lines one line height apart, the last one font size tall, the block centred in the rect and each line aligned.
+
+    internal static int CountLines(string display)
+    {
+        var lines = 1;
+        foreach (var c in display)
+            if (c == '\n') lines++;
+        return lines;
+    }
+
+    internal static float BlockHeight(int lines, float fontSize, ITextMetrics metrics) => fontSize + (lines - 1) * metrics.LineHeight(fontSize);
+
+    /// <summary>The top of the block of <paramref name="lines"/> lines centred in <paramref name="rect"/> (y up).</summary>
+    internal static float BlockTop(in Rect rect, int lines, float fontSize, ITextMetrics metrics) => rect.Center.Y + BlockHeight(lines, fontSize, metrics) * 0.5f;
+
+    /// <summary>Where a line <paramref name="lineWidth"/> wide starts in <paramref name="rect"/> under <paramref name="align"/>.</summary>
+    internal static float LineLeft(TextAlign align, in Rect rect, float lineWidth) => align switch
+    {
+        TextAlign.Left => rect.XMin,
+        TextAlign.Right => rect.XMax - lineWidth,
+        _ => rect.Center.X - lineWidth * 0.5f,
+    };
 
     /// <summary>Cuts <paramref name="display"/> into runs at line breaks and at the edges of the links (whose
     /// positions index it), measuring each with the same metrics the hit test uses. Without links it leaves

@@ -529,9 +529,9 @@ public sealed class UiSystem : EngineSystem
     {
         var r = frame.Local;
         var fontSize = label.FontSize;
-        var lineHeight = Runtime.Renderer.TextMetrics.LineHeight(fontSize);
-        // The block the renderer sets: lines one line height apart, the last one font size tall, centred.
-        var blockTop = r.Center.Y + (fontSize + (label.LineCount - 1) * lineHeight) * 0.5f;
+        var metrics = Runtime.Renderer.TextMetrics;
+        var lineHeight = metrics.LineHeight(fontSize);
+        var blockTop = TextLinks.BlockTop(r, label.LineCount, fontSize, metrics);
         var xScale = xAxis.Length() * frame.Scale;
         var yScale = yAxis.Length() * frame.Scale;
         var rotation = ScreenRotation(xAxis);
@@ -542,12 +542,7 @@ public sealed class UiSystem : EngineSystem
         {
             var run = runs[i];
             if (run.Width <= 0f) continue;
-            var left = label.Alignment switch
-            {
-                TextAlign.Left => r.XMin,
-                TextAlign.Right => r.XMax - run.LineWidth,
-                _ => r.Center.X - run.LineWidth * 0.5f,
-            } + run.Offset;
+            var left = TextLinks.LineLeft(label.Alignment, r, run.LineWidth) + run.Offset;
             var top = blockTop - run.Line * lineHeight;
             var centre = frame.LocalToScreen(new Vector2(left + run.Width * 0.5f, top - fontSize * 0.5f));
             ref var item = ref output.Ui.Add();
@@ -592,21 +587,13 @@ public sealed class UiSystem : EngineSystem
         if (!UiLayout.TryGetFrame(label.Transform, out var frame)) return;
 
         var metrics = Runtime.Renderer.TextMetrics;
-        var display = label.Layout(frame.Local.Width, metrics);
-        var lines = 1;
-        for (var i = 0; i < display.Length; i++)
-            if (display[i] == '\n') lines++;
+        label.Layout(frame.Local.Width, metrics);
+        var lines = label.LineCount;
         var lineHeight = metrics.LineHeight(label.FontSize);
         var lineWidth = label.LastLineWidth;
         var r = frame.Local;
-        var left = label.Alignment switch
-        {
-            TextAlign.Left => r.XMin,
-            TextAlign.Right => r.XMax - lineWidth,
-            _ => r.Center.X - lineWidth * 0.5f,
-        };
-        // The same block the renderer sets: lines one line height apart, the last one font size tall.
-        var blockTop = r.Center.Y + (label.FontSize + (lines - 1) * lineHeight) * 0.5f;
+        var left = TextLinks.LineLeft(label.Alignment, r, lineWidth);
+        var blockTop = TextLinks.BlockTop(r, lines, label.FontSize, metrics);
         var lastLineCentreY = blockTop - (lines - 1) * lineHeight - label.FontSize * 0.5f;
         var centre = frame.LocalToScreen(new Vector2(left + lineWidth + label.FontSize * CaretGap, lastLineCentreY));
         var yScale = Vector2.TransformNormal(Vector2.UnitY, frame.ToCanvas).Length() * frame.Scale;

@@ -31,8 +31,9 @@ internal sealed class ConsentPilot
             _settle = 30;
         }
         if (_settle > 0) { _settle--; return true; }
-        foreach (var accept in AcceptButtons(_view))
+        for (var i = 0; i < AcceptButtonCount; i++)
         {
+            var accept = AcceptButton(_view, i);
             if (accept == null || !accept.GameObject.ActiveInHierarchy || !accept.Interactable) continue;
             player.TapUi(accept.GameObject);
             _settle = 30;
@@ -41,9 +42,14 @@ internal sealed class ConsentPilot
         return true;
     }
 
-    private static Button?[] AcceptButtons(GDPRView view) =>
-    [
-        view.acceptWelcomePageButton, view.acceptPersonalizeYourExperiencePageButton,
-        view.acceptPurposesPageButton, view.acceptPartnersPageButton,
-    ];
+    private const int AcceptButtonCount = 4;
+
+    // By index rather than as an array: the pilot looks every frame while the screen is up.
+    private static Button? AcceptButton(GDPRView view, int index) => index switch
+    {
+        0 => view.acceptWelcomePageButton,
+        1 => view.acceptPersonalizeYourExperiencePageButton,
+        2 => view.acceptPurposesPageButton,
+        _ => view.acceptPartnersPageButton,
+    };
 }

@@ -107,13 +107,15 @@ public sealed class CMP : Component
 
     private void OnRegionDetermined()
     {
-        if (CheckGDPRCountry.CheckCountryForGDPR() && InstantiateScreen(State.Value.GDPRView, GDPRViewPath) != null)
+        var gdpr = CheckGDPRCountry.CheckCountryForGDPR();
+        if (gdpr && InstantiateScreen(State.Value.GDPRView, GDPRViewPath) != null)
         {
             Prefs.SetInt(IsGDPRCountryKey, 1);
             return;
         }
+        // Also a consent country whose screen is missing from the build: the game starts rather than hangs.
         EnableStarter(SDKStarter);
-        Prefs.SetInt(IsGDPRCountryKey, CheckGDPRCountry.CheckCountryForGDPR() ? 1 : 0);
+        Prefs.SetInt(IsGDPRCountryKey, gdpr ? 1 : 0);
     }
 
     /// <summary>Reads the record from the consent file and tells the listeners it is loaded.</summary>

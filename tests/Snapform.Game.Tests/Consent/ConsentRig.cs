@@ -1,6 +1,7 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Consent;
+using Snapform.Game.Scenes.Consent;
 using Snapform.Game.Sdk;
 using Snapform.Game.Tests.Support;
 using Snapform.Platform;
@@ -94,6 +95,24 @@ internal sealed class ConsentRig : IDisposable
     {
         Host.Dispose();
         if (_ownsFolder) Folder.Dispose();
+    }
+}
+
+/// <summary>The game's own consent screen opened on its welcome page in a bare runtime, as the controller opens it;
+/// with <paramref name="draw"/> the frames are drawn too, so the draw list (clipping, link runs) runs as in the window.</summary>
+internal static class BuiltConsentScreen
+{
+    public static (HeadlessHost Host, GDPRView View) Open(bool draw)
+    {
+        var resources = new ResourceRegistry();
+        ConsentScreenBuilder.Register(resources);
+        var scenes = new SceneRegistry();
+        scenes.Add("Boot", () => { });
+        var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Resources = resources, RethrowExceptions = true, CollectRenderFrame = draw });
+        host.Boot();
+        CMP.OpenGDPRScreen(0);
+        host.Step(2);
+        return (host, EngineObject.FindObjectOfType<GDPRView>()!);
     }
 }
 

@@ -1,24 +1,12 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Consent;
-using Snapform.Game.Scenes.Consent;
 
 namespace Snapform.Game.Tests.Consent;
 
 public class ConsentScreenTests
 {
-    private static (HeadlessHost Host, GDPRView Screen) Open()
-    {
-        var resources = new ResourceRegistry();
-        ConsentScreenBuilder.Register(resources);
-        var scenes = new SceneRegistry();
-        scenes.Add("Boot", () => { });
-        var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Resources = resources, RethrowExceptions = true, CollectRenderFrame = false });
-        host.Boot();
-        CMP.OpenGDPRScreen(0);
-        host.Step(2);
-        return (host, EngineObject.FindObjectOfType<GDPRView>()!);
-    }
+    private static (HeadlessHost Host, GDPRView Screen) Open() => BuiltConsentScreen.Open(draw: false);
 
     private static Vector2 Centre(Component c) => c.GetRectTransform().GetScreenRect().Center;
 

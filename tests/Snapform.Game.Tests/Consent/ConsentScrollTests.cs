@@ -1,7 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Consent;
-using Snapform.Game.Scenes.Consent;
 using Snapform.Tests.Shared;
 
 namespace Snapform.Game.Tests.Consent;
@@ -16,16 +15,7 @@ public class ConsentScrollTests
 
         public Screen(int page)
         {
-            var resources = new ResourceRegistry();
-            ConsentScreenBuilder.Register(resources);
-            var scenes = new SceneRegistry();
-            scenes.Add("Boot", () => { });
-            // Drawn too, so the draw list (clipping, link runs) runs as in the window.
-            Host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Resources = resources, RethrowExceptions = true, CollectRenderFrame = true });
-            Host.Boot();
-            CMP.OpenGDPRScreen(0);
-            Host.Step(2);
-            View = EngineObject.FindObjectOfType<GDPRView>()!;
+            (Host, View) = BuiltConsentScreen.Open(draw: true);
             View.SetStartPage(page);
             Host.Step(2);
         }

@@ -16,15 +16,7 @@ public class PartnerDetailsTests
 
         public Partners()
         {
-            var resources = new ResourceRegistry();
-            ConsentScreenBuilder.Register(resources);
-            var scenes = new SceneRegistry();
-            scenes.Add("Boot", () => { });
-            Host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, Resources = resources, RethrowExceptions = true, CollectRenderFrame = true });
-            Host.Boot();
-            CMP.OpenGDPRScreen(0);
-            Host.Step(2);
-            View = EngineObject.FindObjectOfType<GDPRView>()!;
+            (Host, View) = BuiltConsentScreen.Open(draw: true);
             View.SetStartPage(4);
             Host.Step(2);
         }

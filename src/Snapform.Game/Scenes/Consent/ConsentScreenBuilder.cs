@@ -291,15 +291,15 @@ public static class ConsentScreenBuilder
         UiBuilder.Button(card.Transform, "Close", Center, V(410, 810), V(96, 96), RestartBlue, "X", 48);
 
     /// <summary>A row with its text on the left and, when it has one, its switch on the right.</summary>
-    private static ToogleController? Row(RectTransform card, string text, float y, ToogleType? type, bool legitimate = false,
-        float scale = 0.8f, float height = 90, float fontSize = 34, Vector2? anchor = null)
+    private static ToogleController? Row(RectTransform card, string text, float y, ToogleType? type, bool legitimate = false, Vector2? anchor = null)
     {
+        const float height = 90;
         var row = UiBuilder.Rect(card.Transform, "Row", anchor ?? Center, V(0, y), V(900, height));
-        var label = UiBuilder.Text(row.Transform, "Label", text, Center, V(-110, 0), V(680, height), fontSize, Ink, TextAlign.Left);
+        var label = UiBuilder.Text(row.Transform, "Label", text, Center, V(-110, 0), V(680, height), 34, Ink, TextAlign.Left);
         label.RichText = true;
         if (text.Contains("<link", StringComparison.Ordinal)) Linked(label);
         if (type is not { } t) return null;
-        var toggle = Switch(row.Transform, V(350, 0), t, scale);
+        var toggle = Switch(row.Transform, V(350, 0), t, 0.8f);
         toggle.isLegitimateInterest = legitimate;
         toggle.vendorName = GDPRView.PublisherVendorName;
         return toggle;
