@@ -16,7 +16,7 @@ internal static class PrefsFile
     public const string IntName = "int";
     public const string FloatName = "float";
     public const string StringName = "string";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = AtomicFile.TempSuffix;
     public const string DamagedInfix = ".damaged-";
     public const int DamagedCopiesKept = 3;
     public const long MaxFileBytes = 16 << 20;
@@ -171,40 +171,8 @@ internal static class PrefsFile
     }
 
     /// <summary>Writes the values atomically; on failure leaves the old file untouched, says why and returns false.</summary>
-    public static bool Write(string path, IReadOnlyDictionary<string, StoredValue> values, out string problem)
-    {
-        problem = "";
-        byte[] payload = Serialize(values);
-        string tempPath = path + TempSuffix;
-        try
-        {
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-
-            // Whatever a killed save (or anything else) left under the temp name goes first, and the temp file is
-            // then made new: opening an existing entry could follow a link out of the folder or wait on a pipe.
-            if (!Directory.Exists(tempPath)) File.Delete(tempPath);
-            using (var stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(payload);
-                // Force the bytes to the disk before the rename makes them the real file; otherwise a power cut
-                // could leave a renamed but empty file.
-                stream.Flush(flushToDisk: true);
-            }
-            // Never over something that is not a store file: a folder or pipe under the name was left alone at
-            // the read too.
-            if (Directory.Exists(path) || (File.Exists(path) && FileKind.IsRegularFile(path) == false))
-                throw new IOException($"'{path}' is not a regular file");
-            File.Move(tempPath, path, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            problem = ex.Message;
-            TryDeleteFile(tempPath);
-            return false;
-        }
-    }
+    public static bool Write(string path, IReadOnlyDictionary<string, StoredValue> values, out string problem) =>
+        AtomicFile.Write(path, Serialize(values), out problem);
 
     public static byte[] Serialize(IReadOnlyDictionary<string, StoredValue> values)
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Reflection;
 using System.Text.Json;
 using Snapform.Engine;
@@ -44,21 +45,10 @@ public static class SavingSystem<T> where T : class, new()
             InMemory.Value[fileName] = json;
             return true;
         }
-        // Written beside the file and moved over it, so a kill mid-write never leaves half a record.
-        var temporary = path + ".tmp";
-        try
-        {
-            File.WriteAllText(temporary, json);
-            File.Move(temporary, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error($"Could not save {fileName}: {e.Message}");
-            try { File.Delete(temporary); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            return false;
-        }
+        // Never half a record, whenever the game is killed.
+        if (AtomicFile.Write(path, Encoding.UTF8.GetBytes(json), out var problem)) return true;
+        Log.Error($"Could not save {fileName}: {problem}");
+        return false;
     }
 
     /// <summary>The saved object; a new T when there is no file or the file does not hold one.</summary>

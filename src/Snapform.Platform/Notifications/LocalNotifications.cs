@@ -120,18 +120,9 @@ public sealed class FileNotificationService : ILocalNotificationService
                 p.Id, p.Notification.DeliveryTime.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
                 p.Notification.Title, p.Notification.Body, p.Notification.Group, p.Notification.SmallIcon,
                 p.Notification.LargeIcon, p.Notification.ShowTimestamp, p.Notification.BadgeNumber, p.Reschedule))]);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var temp = FilePath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(file, Json));
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Reminders are a nicety: a full disk must not stop the game.
-            Log.Warning($"Could not write the notification schedule to {FilePath}: {e.Message}");
-        }
+        // Reminders are a nicety: a full disk must not stop the game.
+        if (!AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, Json), out var problem))
+            Log.Warning($"Could not write the notification schedule to {FilePath}: {problem}");
     }
 
     /// <summary>Reads a schedule file back (tools and tests); null when there is none or it is unreadable.</summary>
