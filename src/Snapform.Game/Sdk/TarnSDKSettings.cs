@@ -219,18 +219,19 @@ public sealed class TarnSDKSettings
     /// </summary>
     public static TarnSDKSettings FromJson(string json, string source = "SDK settings")
     {
-        var settings = JsonSerializer.Deserialize<TarnSDKSettings>(json, JsonOptions) ?? throw new JsonException("The settings file holds no object");
-        ReportUnknownMembers(json, source);
+        // One parse serves both the values and the check of the member names.
+        using var document = JsonDocument.Parse(json, DocumentOptions);
+        var settings = document.Deserialize<TarnSDKSettings>(JsonOptions) ?? throw new JsonException("The settings file holds no object");
+        ReportUnknownMembers(document.RootElement, source);
         settings.Repair(source);
         return settings;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
-    private static void ReportUnknownMembers(string json, string source)
+    private static void ReportUnknownMembers(JsonElement root, string source)
     {
-        using var document = JsonDocument.Parse(json, DocumentOptions);
-        foreach (var member in document.RootElement.EnumerateObject())
+        foreach (var member in root.EnumerateObject())
         {
             var known = false;
             foreach (var field in Fields)
