@@ -335,33 +335,27 @@ public sealed class ApplovinManager : AdvertisementManager
         switch (format)
         {
             case AdFormat.Interstitial:
-            {
-                interstitialRetryAttempt++;
-                var delay = LastInterstitialRetryDelay = RetryDelay(interstitialRetryAttempt);
-                LogRetry(error, delay, "Interstitial failed to load with error code: ");
-                Invoke(nameof(LoadInterstitial), (float)delay);
-                LogWaterfall(error.Waterfall, failedPath: true);
+                LastInterstitialRetryDelay = RetryLoad(ref interstitialRetryAttempt, nameof(LoadInterstitial), error, "Interstitial failed to load with error code: ");
                 break;
-            }
             case AdFormat.Rewarded:
-            {
-                rewardedRetryAttempt++;
-                var delay = LastRewardedRetryDelay = RetryDelay(rewardedRetryAttempt);
-                LogRetry(error, delay, "Rewarded ad failed to load with error code: ");
-                Invoke(nameof(LoadRewardedAd), (float)delay);
-                LogWaterfall(error.Waterfall, failedPath: true);
+                LastRewardedRetryDelay = RetryLoad(ref rewardedRetryAttempt, nameof(LoadRewardedAd), error, "Rewarded ad failed to load with error code: ");
                 break;
-            }
             default:
                 Log.Info("Banner ad failed to load with error code: " + error.Code);
                 break;
         }
     }
 
-    private static void LogRetry(AdError error, double delay, string failedLine)
+    /// <summary>Counts one more failure in a row and schedules the reload after the back-off; returns its seconds.</summary>
+    private double RetryLoad(ref int attempt, string load, AdError error, string failedLine)
     {
+        attempt++;
+        var delay = RetryDelay(attempt);
         Log.Info("Load failed: " + error.Code + "\nRetrying in " + delay.ToString(CultureInfo.InvariantCulture) + "s...");
         Log.Info(failedLine + error.Code);
+        Invoke(load, (float)delay);
+        LogWaterfall(error.Waterfall, failedPath: true);
+        return delay;
     }
 
     private void OnDisplayFailed(AdInfo info, AdError error)
