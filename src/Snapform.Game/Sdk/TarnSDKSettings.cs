@@ -35,6 +35,8 @@ public sealed class TarnSDKSettings
     };
 
     private static readonly FieldInfo[] Fields = typeof(TarnSDKSettings).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    // Member names match case-insensitively, as the reader matches them.
+    private static readonly HashSet<string> FieldNames = new(Array.ConvertAll(Fields, f => f.Name), StringComparer.OrdinalIgnoreCase);
 
     private sealed class Loading
     {
@@ -232,12 +234,7 @@ public sealed class TarnSDKSettings
     private static void ReportUnknownMembers(JsonElement root, string source)
     {
         foreach (var member in root.EnumerateObject())
-        {
-            var known = false;
-            foreach (var field in Fields)
-                if (string.Equals(field.Name, member.Name, StringComparison.OrdinalIgnoreCase)) known = true;
-            if (!known) Log.Warning($"{source}: unknown member '{member.Name}' is ignored");
-        }
+            if (!FieldNames.Contains(member.Name)) Log.Warning($"{source}: unknown member '{member.Name}' is ignored");
     }
 
     // A null text, a missing list or a pacing number that no timer can use would fail far from the file;
