@@ -60,8 +60,7 @@ public static class Launcher
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
-        UseAdNetwork(runtime, options);
-        UseRegion(runtime, options);
+        UseServices(runtime, options);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
         var autoplayer = Play(loop, options);
         runtime.Shutdown();
@@ -122,15 +121,13 @@ public static class Launcher
         runtime.Boot(scene ?? 0);
     }
 
-    /// <summary>The desktop build shows its ads from the simulated network, unless --no-ads.</summary>
-    public static void UseAdNetwork(GameRuntime runtime, LaunchOptions options)
+    /// <summary>
+    /// The outside services a run's options choose, before it boots: the ads come from the simulated network
+    /// unless --no-ads, and a tester's --region replaces the country lookup of the consent check.
+    /// </summary>
+    public static void UseServices(GameRuntime runtime, LaunchOptions options)
     {
         if (!options.NoAds) AdMediation.Use(runtime, new SimulatedMediation());
-    }
-
-    /// <summary>A tester's --region replaces the country lookup of the consent check.</summary>
-    public static void UseRegion(GameRuntime runtime, LaunchOptions options)
-    {
         if (options.Region is { } region) Snapform.Game.Consent.RegionIdentifier.UseFixedRegion(runtime, region);
     }
 

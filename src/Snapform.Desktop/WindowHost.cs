@@ -27,8 +27,7 @@ public static class WindowHost
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
             using var lostWindow = LostWindowGuard.Install(runtime.Store);
             if (!Launcher.SceneExists(runtime, options)) return ExitCode.BadArguments;
-            Launcher.UseAdNetwork(runtime, options);
-            Launcher.UseRegion(runtime, options);
+            Launcher.UseServices(runtime, options);
             var source = new WindowFrameSource(window, renderer, options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped);
             var loop = new FrameLoop(runtime, source);
             var autoplayer = Launcher.Play(loop, options);

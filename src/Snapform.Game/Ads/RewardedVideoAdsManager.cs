@@ -24,10 +24,10 @@ public sealed class RewardedVideoAdsManager : Component
 
     private Action? _onClosed;
     private Action? _onRewarded;
-    // The video asked for last: still open, and whether it was granted or handled as closed early.
+    // The video asked for last: whether it was dismissed and whether its reward was granted. Dismissed and not
+    // granted means it was handled as closed early.
     private bool _dismissed;
     private bool _granted;
-    private bool _cancelled;
 
     protected override void Awake() => instance = this;
 
@@ -39,7 +39,7 @@ public sealed class RewardedVideoAdsManager : Component
             return;
         }
         isRewarded = false;
-        _dismissed = _granted = _cancelled = false;
+        _dismissed = _granted = false;
         Log.Info("Show Rewarded video called after checking availability");
         GameAnalytics.NewDesignEvent("Displaying Rewarded video was requested after checking its availability");
         AdvertisementManager.ShowRewardedAd(Nothing, _onClosed ??= RewardedVideoAdClosedEvent, Nothing,
@@ -55,7 +55,7 @@ public sealed class RewardedVideoAdsManager : Component
     public void RewardedVideoAdRewardedEvent()
     {
         isRewarded = true;
-        if (_dismissed && _cancelled && !_granted)
+        if (_dismissed && !_granted)
         {
             Log.Info("The reward of a closed rewarded video arrived late; it is granted now");
             Grant();
@@ -73,7 +73,6 @@ public sealed class RewardedVideoAdsManager : Component
         }
         else
         {
-            _cancelled = true;
             PlayerCancelledAdHalfway();
         }
     }

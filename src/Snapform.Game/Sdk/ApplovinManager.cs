@@ -178,9 +178,7 @@ public sealed class ApplovinManager : AdvertisementManager
         if (settings.Amazon)
         {
             var (width, height) = mediation.IsTablet ? (728, 90) : (320, 50);
-            PreBid.Current.Request(amazonBannerSlotID, width, height,
-                response => { mediation.SetLocalExtraParameter(AdFormat.Banner, bannerAdUnitId, AmazonResponseKey, response); CreateBanner(placement: true); },
-                error => { mediation.SetLocalExtraParameter(AdFormat.Banner, bannerAdUnitId, AmazonErrorKey, error); CreateBanner(placement: true); });
+            RequestPreBid(AdFormat.Banner, amazonBannerSlotID, bannerAdUnitId, width, height, () => CreateBanner(placement: true));
         }
         else
         {
@@ -205,10 +203,7 @@ public sealed class ApplovinManager : AdvertisementManager
             return;
         }
         IsInterstitialsFirstLoad = false;
-        var mediation = _mediation!;
-        PreBid.Current.Request(amazonInterstitialSlotID, 0, 0,
-            response => { mediation.SetLocalExtraParameter(AdFormat.Interstitial, interstitialAdUnitId, AmazonResponseKey, response); LoadInterstitial(); },
-            error => { mediation.SetLocalExtraParameter(AdFormat.Interstitial, interstitialAdUnitId, AmazonErrorKey, error); LoadInterstitial(); });
+        RequestPreBid(AdFormat.Interstitial, amazonInterstitialSlotID, interstitialAdUnitId, 0, 0, LoadInterstitial);
     }
 
     public void RequestAmazonRewardedAd()
@@ -219,10 +214,19 @@ public sealed class ApplovinManager : AdvertisementManager
             return;
         }
         IsRewardedFirstLoad = false;
+        RequestPreBid(AdFormat.Rewarded, amazonRewardedVideoSlotID, rewardedAdUnitId, 320, 480, LoadRewardedAd);
+    }
+
+    /// <summary>
+    /// Asks the pre-bid network for one slot and hands its answer, a bid or the reason there is none, to the
+    /// mediation's ad unit as an extra parameter; either way <paramref name="then"/> goes on with the load.
+    /// </summary>
+    private void RequestPreBid(AdFormat format, string slotId, string adUnitId, int width, int height, Action then)
+    {
         var mediation = _mediation!;
-        PreBid.Current.Request(amazonRewardedVideoSlotID, 320, 480,
-            response => { mediation.SetLocalExtraParameter(AdFormat.Rewarded, rewardedAdUnitId, AmazonResponseKey, response); LoadRewardedAd(); },
-            error => { mediation.SetLocalExtraParameter(AdFormat.Rewarded, rewardedAdUnitId, AmazonErrorKey, error); LoadRewardedAd(); });
+        PreBid.Current.Request(slotId, width, height,
+            response => { mediation.SetLocalExtraParameter(format, adUnitId, AmazonResponseKey, response); then(); },
+            error => { mediation.SetLocalExtraParameter(format, adUnitId, AmazonErrorKey, error); then(); });
     }
 
     public void LoadInterstitial()
@@ -331,33 +335,27 @@ public sealed class ApplovinManager : AdvertisementManager
         switch (format)
         {
             case AdFormat.Interstitial:
-            {
-                interstitialRetryAttempt++;
-                var delay = LastInterstitialRetryDelay = RetryDelay(interstitialRetryAttempt);
-                LogRetry(error, delay, "Interstitial failed to load with error code: ");
-                Invoke(nameof(LoadInterstitial), (float)delay);
-                LogWaterfall(error.Waterfall, failedPath: true);
+                LastInterstitialRetryDelay = RetryLoad(ref interstitialRetryAttempt, nameof(LoadInterstitial), error, "Interstitial failed to load with error code: ");
                 break;
-            }
             case AdFormat.Rewarded:
-            {
-                rewardedRetryAttempt++;
-                var delay = LastRewardedRetryDelay = RetryDelay(rewardedRetryAttempt);
-                LogRetry(error, delay, "Rewarded ad failed to load with error code: ");
-                Invoke(nameof(LoadRewardedAd), (float)delay);
-                LogWaterfall(error.Waterfall, failedPath: true);
+                LastRewardedRetryDelay = RetryLoad(ref rewardedRetryAttempt, nameof(LoadRewardedAd), error, "Rewarded ad failed to load with error code: ");
                 break;
-            }
             default:
                 Log.Info("Banner ad failed to load with error code: " + error.Code);
                 break;
         }
     }
 
-    private static void LogRetry(AdError error, double delay, string failedLine)
+    /// <summary>Counts one more failure in a row and schedules the reload after the back-off; returns its seconds.</summary>
+    private double RetryLoad(ref int attempt, string load, AdError error, string failedLine)
     {
+        attempt++;
+        var delay = RetryDelay(attempt);
         Log.Info("Load failed: " + error.Code + "\nRetrying in " + delay.ToString(CultureInfo.InvariantCulture) + "s...");
         Log.Info(failedLine + error.Code);
+        Invoke(load, (float)delay);
+        LogWaterfall(error.Waterfall, failedPath: true);
+        return delay;
     }
 
     private void OnDisplayFailed(AdInfo info, AdError error)

@@ -35,6 +35,8 @@ public sealed class TarnSDKSettings
     };
 
     private static readonly FieldInfo[] Fields = typeof(TarnSDKSettings).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    // Member names match case-insensitively, as the reader matches them.
+    private static readonly HashSet<string> FieldNames = new(Array.ConvertAll(Fields, f => f.Name), StringComparer.OrdinalIgnoreCase);
 
     private sealed class Loading
     {
@@ -219,24 +221,20 @@ public sealed class TarnSDKSettings
     /// </summary>
     public static TarnSDKSettings FromJson(string json, string source = "SDK settings")
     {
-        var settings = JsonSerializer.Deserialize<TarnSDKSettings>(json, JsonOptions) ?? throw new JsonException("The settings file holds no object");
-        ReportUnknownMembers(json, source);
+        // One parse serves both the values and the check of the member names.
+        using var document = JsonDocument.Parse(json, DocumentOptions);
+        var settings = document.Deserialize<TarnSDKSettings>(JsonOptions) ?? throw new JsonException("The settings file holds no object");
+        ReportUnknownMembers(document.RootElement, source);
         settings.Repair(source);
         return settings;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
-    private static void ReportUnknownMembers(string json, string source)
+    private static void ReportUnknownMembers(JsonElement root, string source)
     {
-        using var document = JsonDocument.Parse(json, DocumentOptions);
-        foreach (var member in document.RootElement.EnumerateObject())
-        {
-            var known = false;
-            foreach (var field in Fields)
-                if (string.Equals(field.Name, member.Name, StringComparison.OrdinalIgnoreCase)) known = true;
-            if (!known) Log.Warning($"{source}: unknown member '{member.Name}' is ignored");
-        }
+        foreach (var member in root.EnumerateObject())
+            if (!FieldNames.Contains(member.Name)) Log.Warning($"{source}: unknown member '{member.Name}' is ignored");
     }
 
     // A null text, a missing list or a pacing number that no timer can use would fail far from the file;

@@ -32,8 +32,7 @@ internal static class AdTestHosts
             applovinBannerAndroidAdUnit = "banner",
         };
         configure?.Invoke(settings);
-        var resources = new ResourceRegistry();
-        resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => settings);
+        var resources = SdkHost.WithSettings(settings);
         var network = new SimulatedMediation();
         var (host, _, events) = SdkHost.Booted(resources, ("Level", () =>
         {

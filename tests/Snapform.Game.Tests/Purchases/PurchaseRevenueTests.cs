@@ -27,8 +27,7 @@ public class PurchaseRevenueTests
         {
             var settings = Store.Settings(Server);
             change?.Invoke(settings);
-            var resources = new ResourceRegistry();
-            resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => settings);
+            var resources = SdkHost.WithSettings(settings);
             Host = SdkHost.Create(null, resources, ("Level", placeController ? PlaceController : () => { }));
             Analytics.Sink = new InMemoryAnalyticsSink();
             Log = new LogRecorder();

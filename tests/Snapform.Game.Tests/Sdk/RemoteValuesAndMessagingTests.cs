@@ -52,14 +52,7 @@ public class RemoteValuesAndMessagingTests
         }
     }
 
-    private static ResourceRegistry With(Action<TarnSDKSettings> change)
-    {
-        var settings = TarnSDKSettings.FromFile(TarnSDKSettings.DefaultFile);
-        change(settings);
-        var resources = new ResourceRegistry();
-        resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => settings);
-        return resources;
-    }
+    private static ResourceRegistry With(Action<TarnSDKSettings> change) => SdkHost.WithShippedSettings(change);
 
     [Fact]
     public void The_dependency_answer_is_handled_off_the_game_thread_and_everything_after_the_defaults_on_it()

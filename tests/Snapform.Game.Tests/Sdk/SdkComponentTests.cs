@@ -8,14 +8,7 @@ namespace Snapform.Game.Tests.Sdk;
 /// <summary>The SDK object's start-up components: launch and play-time counting, GameAnalytics, Facebook, the data-format check.</summary>
 public class SdkComponentTests
 {
-    private static ResourceRegistry With(Action<TarnSDKSettings> change)
-    {
-        var settings = TarnSDKSettings.FromFile(TarnSDKSettings.DefaultFile);
-        change(settings);
-        var resources = new ResourceRegistry();
-        resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => settings);
-        return resources;
-    }
+    private static ResourceRegistry With(Action<TarnSDKSettings> change) => SdkHost.WithShippedSettings(change);
 
     private static HeadlessHost Started<T>(ResourceRegistry resources, Action? before = null) where T : Component, new()
     {

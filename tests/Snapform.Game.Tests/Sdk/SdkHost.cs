@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Sdk;
 using Snapform.Platform.RemoteConfiguration;
 using Snapform.Platform.Telemetry;
 
@@ -20,6 +21,22 @@ internal static class SdkHost
             RethrowExceptions = true,
             CollectRenderFrame = false,
         });
+    }
+
+    /// <summary>Resources that hold <paramref name="settings"/> as the SDK settings asset.</summary>
+    public static ResourceRegistry WithSettings(TarnSDKSettings settings)
+    {
+        var resources = new ResourceRegistry();
+        resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => settings);
+        return resources;
+    }
+
+    /// <summary>Resources that hold the shipped SDK settings, changed by <paramref name="change"/>.</summary>
+    public static ResourceRegistry WithShippedSettings(Action<TarnSDKSettings> change)
+    {
+        var settings = TarnSDKSettings.FromFile(TarnSDKSettings.DefaultFile);
+        change(settings);
+        return WithSettings(settings);
     }
 
     /// <summary>A booted host whose remote configuration is a fake answering on the next frame.</summary>
