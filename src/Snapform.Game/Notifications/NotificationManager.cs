@@ -115,7 +115,7 @@ public sealed class NotificationManager : Component
         notification.LargeIcon = largeIcon;
         notification.ShowTimestamp = showTimestamp;
         if (badgeNumber.HasValue) notification.BadgeNumber = badgeNumber.Value;
-        _scheduler.Schedule(notification).Reschedule = reschedule;
+        _scheduler.Schedule(notification, reschedule);
     }
 
     public void ShortNote() =>

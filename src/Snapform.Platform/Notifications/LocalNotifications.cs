@@ -40,7 +40,8 @@ public interface ILocalNotificationService
     void CancelAllScheduled();
     /// <summary>An empty notification, or null when the service is not ready for one.</summary>
     LocalNotification? CreateNotification();
-    PendingNotification Schedule(LocalNotification notification);
+    /// <param name="reschedule">Whether the device schedules it again after a restart of the device.</param>
+    PendingNotification Schedule(LocalNotification notification, bool reschedule = false);
     IReadOnlyList<PendingNotification> Pending { get; }
 }
 
@@ -101,10 +102,10 @@ public sealed class FileNotificationService : ILocalNotificationService
 
     public LocalNotification? CreateNotification() => IsInitialized ? new LocalNotification() : null;
 
-    public PendingNotification Schedule(LocalNotification notification)
+    public PendingNotification Schedule(LocalNotification notification, bool reschedule = false)
     {
         ArgumentNullException.ThrowIfNull(notification);
-        var entry = new PendingNotification(_nextId++, notification);
+        var entry = new PendingNotification(_nextId++, notification) { Reschedule = reschedule };
         _pending.Add(entry);
         Save();
         return entry;

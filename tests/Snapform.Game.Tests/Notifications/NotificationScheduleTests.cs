@@ -120,4 +120,30 @@ public sealed class NotificationScheduleTests
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void A_reminder_asked_to_survive_a_device_restart_says_so_in_the_file()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "snapform-reminders-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
+            using var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
+            LocalNotifications.Service = new FileNotificationService(folder);
+            host.Runtime.Boot(0);
+            host.Step();
+            var manager = NotificationManager.instance!;
+            manager.Scheduler.Initialize([new NotificationChannel(NotificationManager.retention_channelID, NotificationManager.ChannelName, NotificationManager.ChannelDescription)]);
+            manager.SendNotification("Not kept", "after a restart", new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Utc));
+            // The last one scheduled: nothing written after it could carry its flag to the file by chance.
+            manager.SendNotification("Kept", "after a restart", new DateTime(2026, 3, 3, 12, 0, 0, DateTimeKind.Utc), reschedule: true);
+
+            var file = FileNotificationService.Read(Path.Combine(folder, FileNotificationService.FileName))!;
+            Assert.Equal([false, true], file.Scheduled.Select(e => e.Reschedule));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }
