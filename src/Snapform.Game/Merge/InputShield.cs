@@ -22,12 +22,14 @@ public sealed class InputShield : Component
         if (model == null) return;
         _handles.Clear();
         model.GameObject.GetComponentsInChildren(true, _handles);
+        var transformer = model.GameObject.GetComponentInChildren<Transformer>(true);
         foreach (var handle in _handles)
         {
             if (handle.dot == null) continue;
-            // A part already in place keeps its handle hidden.
+            // A part already in place, or one its checkpoint still locks, keeps its handle hidden.
             var done = handle.controlPart != null && handle.controlPart.t >= 1f;
-            handle.dot.SetActive(show && !done);
+            var locked = transformer != null && transformer.IsLockedByCheckpoint(handle.Transform);
+            handle.dot.SetActive(show && !done && !locked);
         }
     }
 }

@@ -65,6 +65,16 @@ public sealed class Transformer : Component
         for (var i = checkPointPartNumber; i < allParts.Count; i++) SetLocked(allParts[i], true);
     }
 
+    /// <summary>Whether <paramref name="part"/> (an entry or a half of a group) still waits behind the checkpoint.</summary>
+    public bool IsLockedByCheckpoint(Transform part)
+    {
+        if (checkPointPartNumber == 0 || numberOfPartsCleared >= checkPointPartNumber) return false;
+        for (var i = checkPointPartNumber; i < allParts.Count; i++)
+            foreach (var p in EntryParts.Of(allParts[i]))
+                if (p == part) return true;
+        return false;
+    }
+
     /// <summary>Locks or unlocks an entry's taps and handle; a group has neither itself, so its two halves are locked.</summary>
     private static void SetLocked(Transform entry, bool locked)
     {

@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Merge;
+using Snapform.Game.Puzzle;
 using Snapform.Game.Scenes;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
@@ -163,20 +164,7 @@ public sealed class MergeLevelFileTests
     public void An_odd_file_that_loads_builds_and_plays_to_its_end(string what, string json)
     {
         var level = LevelLoader.Parse(json, "09-merge.json");
-        const int scene = 3;
-        var registry = new SceneRegistry().Add("Boot", () => { }).Add("Shop", () => { }).Add("First Level", () => { });
-        registry.Add("Merge", runtime => LevelSceneBuilder.Build(runtime, level, legend: false));
-        registry.Add("After", () => { });
-        for (var i = 1; i <= LevelManager.DefaultReservedLegendLevels; i++) registry.Add("Legend " + i, () => { });
-        using var host = new HeadlessHost(new RuntimeOptions
-        {
-            Scenes = registry,
-            Resources = GameScenes.CreateResources(),
-            RethrowExceptions = true,
-            CollectRenderFrame = true,
-        });
-        host.Runtime.Boot(scene);
-        host.Step();
+        using var host = Play(level);
         var merge = MergeManager.instance.Alive();
         Assert.NotNull(merge);
         Assert.Equal(level.Merge!.Models.Count, merge.TransformerScripts.Count);
@@ -194,5 +182,43 @@ public sealed class MergeLevelFileTests
         Assert.Equal(0, merge.vehiclesToMergeIntoMain);
         var stride = level.Merge.StrideSpeed;
         Assert.True(stride == 0 || giant.Position.Z > start.Z + 1f, $"{what}: the giant never strode off");
+    }
+
+    [Fact]
+    public void A_robot_whose_checkpoint_locks_parts_shows_no_handles_on_them_when_its_shield_drops()
+    {
+        using var host = Play(LevelLoader.Parse(Level(CarWith("checkPointPartNumber", "1") + ", " + Jet), "09-merge.json"));
+        host.StepSeconds(1f);
+        var car = MergeManager.instance.Alive()!.TransformerScripts[0];
+        Assert.Same(car, MergeManager.instance!.currentTransformer);
+
+        static bool HandlesShown(Transform entry, bool shown)
+        {
+            foreach (var part in EntryParts.Of(entry))
+                if (part.GameObject.GetComponent<HideDots>()!.dot!.ActiveSelf != shown) return false;
+            return true;
+        }
+        Assert.True(HandlesShown(car.allParts[0], true), "the first part's handle is missing");
+        Assert.True(HandlesShown(car.allParts[1], false), "a part behind the checkpoint shows its handle");
+    }
+
+    /// <summary>The level as the game's scene at build index 3, booted and one frame on.</summary>
+    private static HeadlessHost Play(LevelDefinition level)
+    {
+        const int scene = 3;
+        var registry = new SceneRegistry().Add("Boot", () => { }).Add("Shop", () => { }).Add("First Level", () => { });
+        registry.Add("Merge", runtime => LevelSceneBuilder.Build(runtime, level, legend: false));
+        registry.Add("After", () => { });
+        for (var i = 1; i <= LevelManager.DefaultReservedLegendLevels; i++) registry.Add("Legend " + i, () => { });
+        var host = new HeadlessHost(new RuntimeOptions
+        {
+            Scenes = registry,
+            Resources = GameScenes.CreateResources(),
+            RethrowExceptions = true,
+            CollectRenderFrame = true,
+        });
+        host.Runtime.Boot(scene);
+        host.Step();
+        return host;
     }
 }
