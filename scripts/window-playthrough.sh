@@ -443,9 +443,10 @@ for level in $(seq 1 "$levels"); do
     shot "$probe"
     panel_shows "$probe" && break
     if review_sheet_shows "$probe"; then dismiss_review_sheet "$level"; continue; fi
-    # Once the win is stored the puzzle is over: a merge finale's city road has white dashes that look like an
-    # arrow, so no arrow is looked for then (the branch below plays the finale on like a drive).
-    if [ "$(stored_level)" -ge $((base + level + 1)) ]; then arrow=0; else arrow=$(find_arrow); fi
+    # Once the puzzle is over (the restart button has gone with the bar, or the win is stored) no arrow is
+    # looked for: a merge finale's city road has white dashes that look like one. The branch below presses
+    # DONE or plays the drive or finale on.
+    if bar_full "$probe" || [ "$(stored_level)" -ge $((base + level + 1)) ]; then arrow=0; else arrow=$(find_arrow); fi
     # A sequential level may have finished while the script looked (the panel's white labels are no arrow).
     shot "$probe"
     panel_shows "$probe" && break
