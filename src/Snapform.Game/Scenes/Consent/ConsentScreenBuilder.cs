@@ -156,7 +156,10 @@ public static class ConsentScreenBuilder
         var switchless = partner.Toggle.VendorId() is null;
         // A partner the record has no entry for says on its row why it has no switch.
         var heading = $"<b>{partner.Name}</b>  <link=policy>Privacy Policy | {partner.Name}</link>" + (switchless ? "\n" + ConsentTexts.NoPartnerSwitch : "");
-        var label = UiBuilder.Text(header.Transform, "Label", heading, Center, V(-80, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
+        // Without a switch the label takes its place too, so the name, its link and the note take two lines.
+        var label = switchless
+            ? UiBuilder.Text(header.Transform, "Label", heading, Center, V(15, 0), V(800, PartnerRowHeight), 34, Ink, TextAlign.Left)
+            : UiBuilder.Text(header.Transform, "Label", heading, Center, V(-80, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
         label.RichText = true;
         Linked(label);
         ToogleController? toggle = null;
