@@ -64,16 +64,16 @@ public sealed class ToogleController : Component, IPointerClickHandler
             case ToogleType.EnableAllPartners:
                 return record.vendors.consents.Count > 0 && record.vendors.consents.Values.All(static c => c);
         }
-        if (isLegitimateInterest) return LegitimateInterest(record);
         if (toogleType.VendorId() is { } vendor) return record.vendors.consents.TryGetValue(vendor, out var v) ? v : null;
+        if (isLegitimateInterest) return LegitimateInterest(record);
         if (toogleType.PurposeId() is { } purpose) return record.purposes.consents.TryGetValue(purpose, out var p) ? p : null;
         return null;
     }
 
     public void EnableToogle(bool isToEnable)
     {
-        // Already there: no second slide (a screen shows the record again after every tap).
-        // A move already running is heading there too.
+        // Already there, or a running move is heading there: no second slide (a screen shows the record
+        // again after every tap).
         if (isToEnable == isEnabled && (MovesRunning > 0 || KnobAt(isToEnable))) return;
         Move(isToEnable);
         isEnabled = isToEnable;
@@ -101,13 +101,13 @@ public sealed class ToogleController : Component, IPointerClickHandler
                 foreach (var id in record.vendors.consents.Keys.ToArray()) record.vendors.consents[id] = isEnabled;
                 break;
             default:
-                if (isLegitimateInterest)
-                {
-                    if (LegitimateInterestModel(record) is { } model) model.isConsented = isEnabled;
-                }
-                else if (toogleType.VendorId() is { } vendor)
+                if (toogleType.VendorId() is { } vendor)
                 {
                     if (record.vendors.consents.ContainsKey(vendor)) record.vendors.consents[vendor] = isEnabled;
+                }
+                else if (isLegitimateInterest)
+                {
+                    if (LegitimateInterestModel(record) is { } model) model.isConsented = isEnabled;
                 }
                 else if (toogleType.PurposeId() is { } purpose)
                 {
