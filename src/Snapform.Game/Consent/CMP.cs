@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Snapform.Engine;
 using Snapform.Game.Sdk;
+using Snapform.Platform;
 
 namespace Snapform.Game.Consent;
 
@@ -126,19 +127,25 @@ public sealed class CMP : Component
         Notify();
     }
 
-    /// <summary>The player accepted or confirmed the consent screen: the record is asked and saved, the game may start.</summary>
+    /// <summary>The player accepted, rejected or confirmed on the consent screen: the record is asked, dated,
+    /// saved and published, and the game may start.</summary>
     public static void CMP_Completed()
     {
         var record = TCData;
         record.eventStatus = nameof(EventStatus.useractioncomplete);
         record.IsAlreadyAsked = true;
+        // The screens are only ever shown where the GDPR applies.
+        record.gdprApplies = true;
+        var now = DeviceClock.UtcNow;
+        record.created ??= now;
+        record.lastUpdated = now;
         // From the settings during play the boot scene's starter is gone and stays untouched.
         EnableStarter(staticSDKStarter);
         Notify();
         SaveTCData();
-        // The keys are otherwise only rewritten when a switch is shown: accepting on the welcome page
-        // would leave the outside SDKs reading no consent at all.
         UpdateConsents();
+        // The partners read the keys from the store's file: the choice is there even if the game is killed next.
+        Prefs.Save();
     }
 
     /// <summary>Opens the privacy settings screen (from the game's settings panel).</summary>
@@ -223,17 +230,37 @@ public sealed class CMP : Component
 
     public static bool SaveTCData() => SavingSystem<TCData>.SaveJsonData(TCData);
 
-    /// <summary>Publishes the record under the standard consent keys for outside SDKs.</summary>
+    /// <summary>Publishes the record for outside SDKs: the framework's current keys and the older ones, all
+    /// made from the same record, so the string and every key say the same.</summary>
     public static void UpdateConsents()
     {
-        var vendors = Parsed(TCData.vendors.consents);
-        var purposes = Parsed(TCData.purposes.consents);
+        var record = TCData;
+        var vendors = Parsed(record.vendors.consents);
+        var purposes = Parsed(record.purposes.consents);
+        var tcString = record.tcString;
+        var gdpr = record.gdprApplies ? 1 : 0;
         Prefs.SetString(ConsentKeys.CMPPresent, "true");
-        Prefs.SetString(ConsentKeys.ConsentString, TCData.tcString);
+        Prefs.SetString(ConsentKeys.ConsentString, tcString);
         Prefs.SetString(ConsentKeys.ParsedPurposeConsents, purposes);
         Prefs.SetString(ConsentKeys.ParsedVendorConsents, vendors);
-        Prefs.SetString(ConsentKeys.SubjectToGDPR, "1");
+        Prefs.SetString(ConsentKeys.SubjectToGDPR, gdpr.ToString(CultureInfo.InvariantCulture));
         Prefs.SetString(ConsentKeys.UseNonStandardStacks, "1");
+
+        Prefs.SetString(ConsentKeys.TCString, tcString);
+        Prefs.SetInt(ConsentKeys.GdprApplies, gdpr);
+        Prefs.SetInt(ConsentKeys.CmpSdkID, record.cmpId);
+        Prefs.SetInt(ConsentKeys.CmpSdkVersion, record.cmpVersion);
+        Prefs.SetInt(ConsentKeys.PolicyVersion, record.tcfPolicyVersion);
+        Prefs.SetString(ConsentKeys.PublisherCC, record.publisherCC);
+        Prefs.SetInt(ConsentKeys.PurposeOneTreatment, record.purposeOneTreatment ? 1 : 0);
+        Prefs.SetInt(ConsentKeys.UseNonStandardTexts, record.useNonStandardTexts ? 1 : 0);
+        Prefs.SetString(ConsentKeys.SpecialFeaturesOptIns, TCStringEncoder.SpecialFeatureOptIns);
+        Prefs.SetString(ConsentKeys.PurposeConsents, TCStringEncoder.BinaryString(TCStringEncoder.PurposeConsents(record), TCStringEncoder.PurposeCount));
+        Prefs.SetString(ConsentKeys.PurposeLegitimateInterests, TCStringEncoder.BinaryString(TCStringEncoder.PurposeLegitimateInterests(record), TCStringEncoder.PurposeCount));
+        var vendorConsents = TCStringEncoder.VendorConsents(record);
+        Prefs.SetString(ConsentKeys.VendorConsents, TCStringEncoder.BinaryString(vendorConsents, vendorConsents.Count == 0 ? 0 : vendorConsents.Max));
+        var vendorInterests = TCStringEncoder.VendorLegitimateInterests(record);
+        Prefs.SetString(ConsentKeys.VendorLegitimateInterests, TCStringEncoder.BinaryString(vendorInterests, vendorInterests.Count == 0 ? 0 : vendorInterests.Max));
     }
 
     /// <summary>Starts the record afresh, saves it and publishes it.</summary>
@@ -264,5 +291,25 @@ public static class ConsentKeys
     public const string SubjectToGDPR = "IABConsent_SubjectToGDPR";
     public const string UseNonStandardStacks = "UseNonStandardStacks";
 
-    public static readonly string[] All = [CMPPresent, ConsentString, ParsedPurposeConsents, ParsedVendorConsents, SubjectToGDPR, UseNonStandardStacks];
+    // The framework's current keys.
+    public const string TCString = "IABTCF_TCString";
+    public const string GdprApplies = "IABTCF_gdprApplies";
+    public const string CmpSdkID = "IABTCF_CmpSdkID";
+    public const string CmpSdkVersion = "IABTCF_CmpSdkVersion";
+    public const string PolicyVersion = "IABTCF_PolicyVersion";
+    public const string PublisherCC = "IABTCF_PublisherCC";
+    public const string PurposeOneTreatment = "IABTCF_PurposeOneTreatment";
+    public const string UseNonStandardTexts = "IABTCF_UseNonStandardTexts";
+    public const string SpecialFeaturesOptIns = "IABTCF_SpecialFeaturesOptIns";
+    public const string PurposeConsents = "IABTCF_PurposeConsents";
+    public const string PurposeLegitimateInterests = "IABTCF_PurposeLegitimateInterests";
+    public const string VendorConsents = "IABTCF_VendorConsents";
+    public const string VendorLegitimateInterests = "IABTCF_VendorLegitimateInterests";
+
+    public static readonly string[] All =
+    [
+        CMPPresent, ConsentString, ParsedPurposeConsents, ParsedVendorConsents, SubjectToGDPR, UseNonStandardStacks,
+        TCString, GdprApplies, CmpSdkID, CmpSdkVersion, PolicyVersion, PublisherCC, PurposeOneTreatment, UseNonStandardTexts,
+        SpecialFeaturesOptIns, PurposeConsents, PurposeLegitimateInterests, VendorConsents, VendorLegitimateInterests,
+    ];
 }

@@ -47,11 +47,17 @@ public static class ConsentIDs
         Chartboost, Pangle, Inmobi, Smaato, Adcolony, Verve, Tappex, StartIO, Mintegral,
     ];
 
-    /// <summary>The purposes the record asks about (1 and 11 are not asked).</summary>
+    /// <summary>The purposes the record asks about (11 is not asked).</summary>
     public static ReadOnlySpan<int> Purposes =>
     [
-        UseLimitedDataToSelectAds, CreateProfilesForPersonalizedAds, UseProfilesToSelectPersonalizedAds,
+        StoreAndAccessInformation, UseLimitedDataToSelectAds, CreateProfilesForPersonalizedAds, UseProfilesToSelectPersonalizedAds,
         CreateProfilesToPersonalizeContent, UseProfilesToSelectPersonalizedContent, MeasureAdvertisingPerformance,
         MeasureContentPerformance, UnderstandAudiencesThroughStatistics, DevelopAndImproveServices,
     ];
+
+    /// <summary>Whether the framework (policy version 4) lets a purpose rest on legitimate interest instead of
+    /// consent: storing information on the device and anything built on profiles need the player's consent.</summary>
+    public static bool AllowsLegitimateInterest(int purpose) =>
+        purpose is UseLimitedDataToSelectAds or MeasureAdvertisingPerformance or MeasureContentPerformance
+            or UnderstandAudiencesThroughStatistics or DevelopAndImproveServices or UseLimitedDataToSelectContent;
 }

@@ -22,7 +22,7 @@ public sealed class GDPRView : Component
     [
         "Adjust", "Firebase", "GameAnalytics", "AppLovin", "Google", "Meta", "Mintegral", "Amazon", "Nimbra",
         "IronSource", "Digital Turbine", "Liftoff", "BidMachine", "Chartboost", "Pangle", "Inmobi", "Smaato",
-        "AdColony", "Verve",
+        "AdColony", "Verve", "Tappex", "Start.io",
     ];
 
     public List<RectTransform> pages = new();
@@ -37,6 +37,12 @@ public sealed class GDPRView : Component
     public Button? acceptPersonalizeYourExperiencePageButton;
     public Button? acceptPartnersPageButton;
     public Button? acceptPurposesPageButton;
+    public Button? rejectWelcomePageButton;
+    public Button? rejectPersonalizeYourExperiencePageButton;
+    public Button? rejectPartnersPageButton;
+    public Button? rejectPurposesPageButton;
+    /// <summary>Back from "Personalize your experience" to the page before it.</summary>
+    public Button? closePersonalizeYourExperiencePageButton;
     public Button? confirmChoisesPartnersPageButton;
     public Button? confirmChoisesPurposesPageButton;
     public LearnMorePageController? learnMorePage;
@@ -45,19 +51,35 @@ public sealed class GDPRView : Component
 
     private bool _completed;
     private bool _listeningToAcceptAll;
+    private TCData? _pending;
+    /// <summary>The pages the player came through to the current one, the latest last.</summary>
+    private readonly List<int> _trail = new();
+    private readonly List<ToogleController> _shown = new();
+
+    /// <summary>The choices being made on this screen: a copy of the stored record, stored when the player
+    /// confirms, accepts or rejects.</summary>
+    public TCData Pending => _pending ??= CMP.TCData.Copy();
+
+    /// <summary>The pages behind the current one, the one a back button returns to last.</summary>
+    public IReadOnlyList<int> Trail => _trail;
 
     protected override void Start()
     {
         previousPageIndex = 2;
-        Bind(backButton, () => EnablePage(1, 0, false));
-        Bind(advertisingAndContentMeasurementSeeMoreBackButton, () => EnablePage(5, 3, false));
+        Bind(backButton, GoBack);
+        Bind(advertisingAndContentMeasurementSeeMoreBackButton, GoBack);
         Bind(openPartnersButton, () => EnablePage(3, 4, true));
-        Bind(closeAdvertisingPreferencesButton, () => EnablePage(3, 2, false));
-        Bind(closePartnersButton, () => EnablePage(4, previousPageIndex, false));
+        Bind(closeAdvertisingPreferencesButton, GoBack);
+        Bind(closePartnersButton, GoBack);
+        Bind(closePersonalizeYourExperiencePageButton, GoBack);
         Bind(acceptWelcomePageButton, AcceptAll);
         Bind(acceptPersonalizeYourExperiencePageButton, AcceptAll);
         Bind(acceptPartnersPageButton, AcceptAll);
         Bind(acceptPurposesPageButton, AcceptAll);
+        Bind(rejectWelcomePageButton, RejectAll);
+        Bind(rejectPersonalizeYourExperiencePageButton, RejectAll);
+        Bind(rejectPartnersPageButton, RejectAll);
+        Bind(rejectPurposesPageButton, RejectAll);
         Bind(confirmChoisesPartnersPageButton, ConfirmChoices);
         Bind(confirmChoisesPurposesPageButton, ConfirmChoices);
         CMP.acceptAllEventHandler += EnableAllVendorsAndPurposes;
@@ -80,23 +102,54 @@ public sealed class GDPRView : Component
         if (button != null) button.OnClick.AddListener(action);
     }
 
-    /// <summary>Everything accepted: every switch of every open consent screen on, then done.</summary>
+    /// <summary>Everything accepted: every purpose and partner of every open consent screen on, stored, done.</summary>
     public void AcceptAll()
     {
         // A second tap before the screen is gone must not complete (and notify) twice.
         if (_completed) return;
         _completed = true;
         CMP.RaiseAcceptAll();
-        CMP.CMP_Completed();
-        Destroy(GameObject);
+        Store();
     }
 
-    /// <summary>The current choices confirmed: done.</summary>
+    /// <summary>Everything refused: no consent for any purpose or partner, stored, done; the game plays on.</summary>
+    public void RejectAll()
+    {
+        if (_completed) return;
+        _completed = true;
+        Pending.RejectEverything();
+        Store();
+    }
+
+    /// <summary>The current choices confirmed: stored, done.</summary>
     public void ConfirmChoices()
     {
         if (_completed) return;
         _completed = true;
+        Pending.consentAll = Pending.HasEveryConsent();
+        Store();
+    }
+
+    private void Store()
+    {
+        CMP.TCData.TakeChoicesFrom(Pending);
+        _pending = null;
         CMP.CMP_Completed();
+        Destroy(GameObject);
+    }
+
+    /// <summary>Back the way the player came; out of the screen, storing nothing, when it was opened on this page
+    /// (from the privacy settings). The first page of a first launch has nothing behind it.</summary>
+    public void GoBack()
+    {
+        if (_completed) return;
+        if (_trail.Count > 0)
+        {
+            EnablePage(currentPageIndex, _trail[^1], false);
+            return;
+        }
+        if (currentPageIndex == 0) return;
+        _completed = true;
         Destroy(GameObject);
     }
 
@@ -107,6 +160,18 @@ public sealed class GDPRView : Component
         var shown = Page(pageIndex);
         if (shown != null) shown.GameObject.SetActive(true);
         currentPageIndex = pageIndex;
+        _trail.Clear();
+    }
+
+    /// <summary>Every switch on the shown pages takes the state of the pending record again.</summary>
+    public void ShowRecord()
+    {
+        _shown.Clear();
+        GetComponentsInChildren(false, _shown);
+        var record = Pending;
+        foreach (var toggle in _shown)
+            if (toggle.RecordState(record) is { } state) toggle.EnableToogle(state);
+        _shown.Clear();
     }
 
     /// <summary>Slides page <paramref name="pageToDisableIndex"/> out and <paramref name="pageToEnableIndex"/> in
@@ -120,6 +185,9 @@ public sealed class GDPRView : Component
             Log.Warning($"The consent screen has no page {(outgoing == null ? pageToDisableIndex : pageToEnableIndex)}");
             return;
         }
+        // Going on remembers the way back; going back to the page before forgets it.
+        if (isLeft) _trail.Add(pageToDisableIndex);
+        else if (_trail.Count > 0 && _trail[^1] == pageToEnableIndex) _trail.RemoveAt(_trail.Count - 1);
         var side = isLeft ? -SlideDistance : SlideDistance;
         StartCoroutine(MoveToPosition(0, (int)side, outgoing, () => outgoing.GameObject.SetActive(false)));
         StartCoroutine(MoveToPosition((int)-side, 0, incoming, static () => { }));
@@ -141,18 +209,12 @@ public sealed class GDPRView : Component
         OnComplete();
     }
 
+    /// <summary>Everything accepted (on this screen or another): every purpose and partner of the pending record,
+    /// those without a switch too, and the switches show it.</summary>
     public void EnableAllVendorsAndPurposes()
     {
-        CMP.TCData.consentAll = true;
-        foreach (var toggle in purposesToogles) SwitchOn(toggle);
-        foreach (var toggle in partnersToogles) SwitchOn(toggle);
-    }
-
-    private static void SwitchOn(ToogleController toggle)
-    {
-        if (toggle == null) return;
-        toggle.EnableToogle(true);
-        toggle.SetCurrentConsent();
+        Pending.AcceptEverything();
+        ShowRecord();
     }
 
     /// <summary>A link of the screen's texts: policy pages by their visible text, page moves by their id.</summary>
@@ -204,12 +266,13 @@ public sealed class GDPRView : Component
     private static (string Text, ToogleType Type, bool Legitimate)? LearnMoreSubject(string linkID, LearnMorePageController page) =>
         linkID switch
         {
-            "LM_StoreAccess" => (page.storeAccessInformationOnADeviceText, ToogleType.StoreAndAccessInformation, true),
+            // Storing on the device and the profile purposes need consent: no legitimate-interest switch for them.
+            "LM_StoreAccess" => (page.storeAccessInformationOnADeviceText, ToogleType.StoreAndAccessInformation, false),
             "LM_UseLimitedData" => (page.useLimitedDataToSelectAdvertisingText, ToogleType.UseLimitedDataToSelectAds, true),
             "LM_CreateProfiles" => (page.createProfilesForPersonalizedAdvertisingText, ToogleType.CreateProfilesForPersonalizedAds, false),
             "LM_UseProfiles" => (page.useProfilesToSelectPersonalizedAdvertisingText, ToogleType.UseProfilesToSelectPersonalizedAds, false),
-            "LM_CreateProfilesContent" => (page.createProfilesToPersonalizeContent, ToogleType.CreateProfilesToPersonalizeContent, true),
-            "LM_UseProfilesContent" => (page.useProfilesToSelectPersonalizedContentText, ToogleType.UseProfilesToSelectPersonalizedContent, true),
+            "LM_CreateProfilesContent" => (page.createProfilesToPersonalizeContent, ToogleType.CreateProfilesToPersonalizeContent, false),
+            "LM_UseProfilesContent" => (page.useProfilesToSelectPersonalizedContentText, ToogleType.UseProfilesToSelectPersonalizedContent, false),
             "LM_MeasureAdvertising" => (page.measureAdvertisingPerformanceText, ToogleType.MeasureAdvertisingPerfomance, true),
             "LM_MeasureContent" => (page.measureContentPerformanceText, ToogleType.MeasureContentPerfomance, true),
             "LM_UnderstandAudiences" => (page.understandAudiencesThroughStatisticsText, ToogleType.UnderstandAudiencesThroughStatistics, true),

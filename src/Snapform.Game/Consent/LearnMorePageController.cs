@@ -52,7 +52,7 @@ public sealed class LearnMorePageController : Component
 
     public void BackButton()
     {
-        if (GDPRView != null) GDPRView.EnablePage(6, GDPRView.previousPageIndex, false);
+        if (GDPRView != null) GDPRView.GoBack();
     }
 }
 

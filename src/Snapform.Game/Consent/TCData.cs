@@ -16,15 +16,12 @@ public enum EventStatus
 [SavedAs("Corvia.CMP.TCData")]
 public sealed class TCData
 {
-    /// <summary>The fixed TC string: a core segment (version 2, language EN, vendor list 153, publisher
-    /// country IS, no purpose, legitimate-interest or vendor consents) and a disclosed-vendors segment.</summary>
-    public const string TCString =
-        "CP0K9ZsP0K9ZsCxABBENCZCAAAAAAAAAABCQAAAAAAAA.II7Nd_X__bX9n-_7_6ft0eY1f9_r37uQzDhfNs-8F3L_W_LwX32E7NF36tq4KmR4ku1bBIQNtHMnUDUmxaolVrzHsak2cpyNKJ_JkknsZe2dYGF9Pn9lD-YKZ7_5_9_f52T_9_9_-39z3_9f___dv_-__-vjf_599n_v9fV_78_Kf9______-____________8A";
-
     /// <summary>Additional-consent string: version 1, providers 1, 35, 41 and 101.</summary>
     public const string ACString = "1~1.35.41.101";
 
-    public string tcString => TCString;
+    /// <summary>The TC string partners read: made from the record's choices and times every time it is asked for,
+    /// so it can never say something the record does not.</summary>
+    public string tcString => TCStringEncoder.Encode(this);
     public string acString => ACString;
     public int tcfPolicyVersion => 4;
     public int cmpId => 421;
@@ -42,6 +39,10 @@ public sealed class TCData
     public Vendor vendors { get; set; } = new();
     public LegitimateInterests legitimateInterests { get; set; } = new();
     public bool IsAlreadyAsked { get; set; }
+    /// <summary>When the player first made a choice (UTC); none before that.</summary>
+    public DateTime? created { get; set; }
+    /// <summary>When the player last confirmed a choice (UTC).</summary>
+    public DateTime? lastUpdated { get; set; }
 
     /// <summary>
     /// A file may hold null where an object or a list belongs; those parts go back to their initial values
@@ -50,9 +51,9 @@ public sealed class TCData
     public TCData Repaired()
     {
         purposes ??= new Purpose();
-        purposes.consents ??= new Purpose().consents;
+        purposes.consents = WithEveryEntry(purposes.consents, ConsentIDs.Purposes);
         vendors ??= new Vendor();
-        vendors.consents ??= new Vendor().consents;
+        vendors.consents = WithEveryEntry(vendors.consents, ConsentIDs.Vendors);
         legitimateInterests ??= new LegitimateInterests();
         legitimateInterests.consents ??= new LegitimateInterests().consents;
         legitimateInterests.consents.RemoveAll(static v => v is null);
@@ -63,11 +64,69 @@ public sealed class TCData
             vendor.legitimateInterests.RemoveAll(static m => m is null);
             foreach (var model in vendor.legitimateInterests) model.legitimateInterestName ??= "";
         }
+        // Consent is only ever asked where the GDPR applies; records saved before the flag was kept lack it.
+        if (IsAlreadyAsked) gdprApplies = true;
         return this;
+    }
+
+    /// <summary>
+    /// Every purpose and partner the record knows, in their usual order, keeping what the file chose: a record
+    /// saved by an older build (without purpose 1, say) still has an entry behind every switch.
+    /// </summary>
+    private static Dictionary<int, bool> WithEveryEntry(Dictionary<int, bool>? stored, ReadOnlySpan<int> ids)
+    {
+        var map = new Dictionary<int, bool>(ids.Length);
+        foreach (var id in ids) map[id] = stored is not null && stored.TryGetValue(id, out var value) && value;
+        if (stored is not null)
+            foreach (var (id, value) in stored) map.TryAdd(id, value);
+        return map;
+    }
+
+    /// <summary>Takes over the choices of <paramref name="pending"/> (which is not used again), keeping this record
+    /// itself: listeners told about it earlier see the choices and the status of the record they were given.</summary>
+    public void TakeChoicesFrom(TCData pending)
+    {
+        purposes = pending.purposes;
+        vendors = pending.vendors;
+        legitimateInterests = pending.legitimateInterests;
+        consentAll = pending.consentAll;
+    }
+
+    /// <summary>A separate copy the consent screen edits until the player confirms.</summary>
+    public TCData Copy() => System.Text.Json.JsonSerializer.Deserialize<TCData>(System.Text.Json.JsonSerializer.Serialize(this))!.Repaired();
+
+    /// <summary>True when every purpose and every partner has the player's consent.</summary>
+    public bool HasEveryConsent() => purposes.consents.Values.All(static c => c) && vendors.consents.Values.All(static c => c);
+
+    /// <summary>"Accept all": consent to every purpose and partner, and every legitimate interest the framework
+    /// allows (the publisher's purposes that may rest on it, each partner's own).</summary>
+    public void AcceptEverything()
+    {
+        SetAll(true);
+        foreach (var vendor in legitimateInterests.consents)
+            foreach (var model in vendor.legitimateInterests)
+                model.isConsented = model.purposeID < 0 || ConsentIDs.AllowsLegitimateInterest(model.purposeID);
+        consentAll = true;
+    }
+
+    /// <summary>"Reject all": no consent for any purpose or partner, and every legitimate interest back to its
+    /// initial state (not allowed).</summary>
+    public void RejectEverything()
+    {
+        SetAll(false);
+        foreach (var vendor in legitimateInterests.consents)
+            foreach (var model in vendor.legitimateInterests) model.isConsented = false;
+        consentAll = false;
+    }
+
+    private void SetAll(bool consented)
+    {
+        foreach (var id in purposes.consents.Keys.ToArray()) purposes.consents[id] = consented;
+        foreach (var id in vendors.consents.Keys.ToArray()) vendors.consents[id] = consented;
     }
 }
 
-/// <summary>Consent per TCF purpose; purposes 1 and 11 are not asked and have no entry.</summary>
+/// <summary>Consent per TCF purpose; purpose 11 is not asked and has no entry.</summary>
 public sealed class Purpose
 {
     public Dictionary<int, bool> consents { get; set; } = Entries(ConsentIDs.Purposes);

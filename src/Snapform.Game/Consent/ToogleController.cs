@@ -37,72 +37,103 @@ public sealed class ToogleController : Component, IPointerClickHandler
         CheckToogleResult();
     }
 
-    /// <summary>Shows the record's entry for this toggle and republishes the consent keys.</summary>
+    /// <summary>The record this toggle shows and edits: its screen's pending choices (stored only when the player
+    /// confirms), or the stored record for a toggle outside a screen.</summary>
+    private TCData Record
+    {
+        get
+        {
+            if (GDPRView == null) GDPRView = GetComponentInParent<GDPRView>(includeInactive: true);
+            return GDPRView != null ? GDPRView.Pending : CMP.TCData;
+        }
+    }
+
+    /// <summary>Shows the record's entry for this toggle; a toggle without an entry keeps what it shows.</summary>
     public void SetStartView()
     {
-        if (GDPRView == null) GDPRView = GetComponentInParent<GDPRView>(includeInactive: true);
-        if (toogleType == ToogleType.EnableAllPurposes)
-            EnableToogle(CMP.GetConsentStatus(CMP.TCData.purposes.consents, ConsentIDs.UseLimitedDataToSelectAds));
-        else if (IsPartner(toogleType))
-            EnableToogle(toogleType.VendorId() is { } vendor && CMP.GetConsentStatus(CMP.TCData.vendors.consents, vendor));
-        else if (isLegitimateInterest)
-            EnableToogle(CMP.GetLegitimateInterestStatus(toogleType, vendorName));
-        CMP.UpdateConsents();
+        if (RecordState(Record) is { } state) EnableToogle(state);
+    }
+
+    /// <summary>What the record holds for this toggle, or null when it has no entry there.</summary>
+    public bool? RecordState(TCData record)
+    {
+        switch (toogleType)
+        {
+            case ToogleType.EnableAllPurposes:
+                return record.purposes.consents.Count > 0 && record.purposes.consents.Values.All(static c => c);
+            case ToogleType.EnableAllPartners:
+                return record.vendors.consents.Count > 0 && record.vendors.consents.Values.All(static c => c);
+        }
+        if (toogleType.VendorId() is { } vendor) return record.vendors.consents.TryGetValue(vendor, out var v) ? v : null;
+        if (isLegitimateInterest) return LegitimateInterest(record);
+        if (toogleType.PurposeId() is { } purpose) return record.purposes.consents.TryGetValue(purpose, out var p) ? p : null;
+        return null;
     }
 
     public void EnableToogle(bool isToEnable)
     {
+        // Already there, or a running move is heading there: no second slide (a screen shows the record
+        // again after every tap).
+        if (isToEnable == isEnabled && (MovesRunning > 0 || KnobAt(isToEnable))) return;
         Move(isToEnable);
         isEnabled = isToEnable;
     }
 
     public void CheckToogleResult()
     {
-        var screen = GDPRView;
-        switch (toogleType)
-        {
-            case ToogleType.EnableAllPartners when screen != null:
-                Cascade(screen.partnersToogles);
-                break;
-            case ToogleType.EnableAllPurposes when screen != null:
-                Cascade(screen.purposesToogles);
-                break;
-            case ToogleType.EnableAllPartners or ToogleType.EnableAllPurposes:
-                break;
-            default:
-                SetCurrentConsent();
-                break;
-        }
+        SetCurrentConsent();
+        // The all-switches, the partners sharing an entry and the all-switches' own state follow at once.
+        if (GDPRView != null) GDPRView.ShowRecord();
     }
 
-    private void Cascade(List<ToogleController> toggles)
-    {
-        foreach (var toggle in toggles)
-        {
-            if (toggle == null) continue;
-            toggle.EnableToogle(isEnabled);
-            toggle.SetCurrentConsent();
-        }
-    }
-
-    /// <summary>Writes the displayed state to the record (each write saves the consent file).</summary>
+    /// <summary>Writes the displayed state into the record: the screen's pending choices, or, outside a screen,
+    /// the stored record, saved at once.</summary>
     public void SetCurrentConsent()
     {
-        if (toogleType == ToogleType.EnableAllPurposes)
+        var record = Record;
+        var pending = GDPRView != null;
+        switch (toogleType)
         {
-            foreach (var purpose in ConsentIDs.Purposes) CMP.ChangeConsentStatus(CMP.TCData.purposes.consents, purpose, isEnabled);
+            case ToogleType.EnableAllPurposes:
+                foreach (var id in record.purposes.consents.Keys.ToArray()) record.purposes.consents[id] = isEnabled;
+                break;
+            case ToogleType.EnableAllPartners:
+                foreach (var id in record.vendors.consents.Keys.ToArray()) record.vendors.consents[id] = isEnabled;
+                break;
+            default:
+                if (toogleType.VendorId() is { } vendor)
+                {
+                    if (record.vendors.consents.ContainsKey(vendor)) record.vendors.consents[vendor] = isEnabled;
+                }
+                else if (isLegitimateInterest)
+                {
+                    if (LegitimateInterestModel(record) is { } model) model.isConsented = isEnabled;
+                }
+                else if (toogleType.PurposeId() is { } purpose)
+                {
+                    if (record.purposes.consents.ContainsKey(purpose)) record.purposes.consents[purpose] = isEnabled;
+                }
+                else return;
+                break;
         }
-        else if (toogleType.VendorId() is { } vendor)
-        {
-            CMP.ChangeConsentStatus(CMP.TCData.vendors.consents, vendor, isEnabled);
-        }
-        else if (isLegitimateInterest)
-        {
-            CMP.ChangeLegitimateInterestStatus(toogleType, vendorName, isEnabled);
-        }
+        if (!pending) CMP.SaveTCData();
     }
 
-    private static bool IsPartner(ToogleType type) => type is >= ToogleType.Adjust and <= ToogleType.Verve;
+    private bool? LegitimateInterest(TCData record) => LegitimateInterestModel(record)?.isConsented;
+
+    private LegitimateInterestModel? LegitimateInterestModel(TCData record)
+    {
+        var name = toogleType.ToString();
+        foreach (var vendor in record.legitimateInterests.consents)
+        {
+            if (vendor.vendorName != vendorName) continue;
+            foreach (var model in vendor.legitimateInterests)
+                if (model.legitimateInterestName == name) return model;
+        }
+        return null;
+    }
+
+    private bool KnobAt(bool on) => toogleToMove == null || toogleToMove.AnchoredPosition.X == (on ? KnobX : -KnobX);
 
     private void Move(bool on)
     {

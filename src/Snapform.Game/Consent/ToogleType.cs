@@ -44,6 +44,13 @@ public enum ToogleType
 
 public static class ToogleTypes
 {
+    /// <summary>The purpose a purpose toggle stands for (its consent entry, or with a legitimate-interest toggle
+    /// its legitimate-interest entry), or null for the other toggles.</summary>
+    public static int? PurposeId(this ToogleType type) =>
+        type is >= ToogleType.StoreAndAccessInformation and <= ToogleType.UseLimitedDataToSelectContent
+            ? type - ToogleType.StoreAndAccessInformation + ConsentIDs.StoreAndAccessInformation
+            : null;
+
     /// <summary>The vendor entry a partner toggle reads and writes, or null for a toggle without one.</summary>
     public static int? VendorId(this ToogleType type) => type switch
     {

@@ -120,7 +120,7 @@ public class ConsentFlowTests
             Assert.True(CMP.TCData is { IsAlreadyAsked: true, consentAll: true, eventStatus: "useractioncomplete" });
             Assert.All(CMP.TCData.purposes.consents.Values, Assert.True);
             Assert.True(CMP.TCData.vendors.consents[ConsentIDs.Google]);
-            Assert.Equal("2 1,3 1,4 1,5 1,6 1,7 1,8 1,9 1,10 1,", Prefs.GetString(ConsentKeys.ParsedPurposeConsents));
+            Assert.Equal("1 1,2 1,3 1,4 1,5 1,6 1,7 1,8 1,9 1,10 1,", Prefs.GetString(ConsentKeys.ParsedPurposeConsents));
             rig.Host.Runtime.Store.Save();
         }
 
@@ -155,7 +155,7 @@ public class ConsentFlowTests
     }
 
     [Fact]
-    public void Closing_the_partners_page_opened_from_the_privacy_settings_slides_to_page_2()
+    public void Closing_the_partners_page_opened_from_the_privacy_settings_returns_to_them_and_stores_nothing()
     {
         using var server = new CountryServer("US");
         using var rig = new ConsentRig(Settings(server.Endpoint)).Boot();
@@ -171,15 +171,43 @@ public class ConsentFlowTests
         Assert.True(screen.pages[4].GameObject.ActiveSelf);
         Assert.False(screen.pages[0].GameObject.ActiveSelf);
 
+        screen.partnersToogles[1].OnPointerClick(null!);
         screen.closePartnersButton!.OnPointerClick(null!);
-        rig.Host.StepSeconds(0.1f);
-        Assert.InRange(screen.pages[2].AnchoredPosition.X, -1500f + 1, -1);
+        rig.Host.Step();
+
+        Assert.True(screen.IsDestroyed);
+        Assert.False(settings.IsDestroyed);
+        Assert.False(CMP.TCData.vendors.consents[ConsentIDs.Google]);
+        Assert.False(CMP.TCData.IsAlreadyAsked);
+        Assert.False(File.Exists(rig.Folder.File(SavingSystem<TCData>.fileName)));
+    }
+
+    [Fact]
+    public void Pages_slide_back_the_way_they_were_reached()
+    {
+        using var rig = new ConsentRig(Settings("http://127.0.0.1:9")).Boot();
+        Assert.True(rig.RunUntilDecided());
+        CMP.OpenGDPRScreen(2);
+        rig.Host.Step();
+        var screen = rig.Screen!;
+        screen.EnablePage(2, 3, true);
+        rig.Host.StepSeconds(0.3f);
+        screen.openPartnersButton!.OnPointerClick(null!);
         rig.Host.StepSeconds(0.3f);
 
-        Assert.Equal((2, 4), (screen.currentPageIndex, screen.previousPageIndex));
-        Assert.Equal((0f, 10f), (screen.pages[2].AnchoredPosition.X, screen.pages[2].AnchoredPosition.Y));
+        screen.closePartnersButton!.OnPointerClick(null!);
+        rig.Host.StepSeconds(0.1f);
+        Assert.InRange(screen.pages[3].AnchoredPosition.X, -1500f + 1, -1);
+        rig.Host.StepSeconds(0.3f);
+        Assert.Equal((3, 4), (screen.currentPageIndex, screen.previousPageIndex));
+        Assert.Equal((0f, 10f), (screen.pages[3].AnchoredPosition.X, screen.pages[3].AnchoredPosition.Y));
         Assert.False(screen.pages[4].GameObject.ActiveSelf);
         Assert.Equal(1500f, screen.pages[4].AnchoredPosition.X);
+
+        screen.closeAdvertisingPreferencesButton!.OnPointerClick(null!);
+        rig.Host.StepSeconds(0.3f);
+        Assert.Equal(2, screen.currentPageIndex);
+        Assert.Empty(screen.Trail);
     }
 
     [Fact]

@@ -20,11 +20,11 @@ public class ConsentRecordTests
     public void A_new_record_holds_the_constants_and_the_initial_entries_in_order()
     {
         var record = new TCData();
-        Assert.Equal(240, record.tcString.Length);
+        Assert.Empty(DecodedTcString.Decode(record.tcString).PurposeConsents);
         Assert.Equal(("1~1.35.41.101", 4, 421, 1, "IL"), (record.acString, record.tcfPolicyVersion, record.cmpId, record.cmpVersion, record.publisherCC));
         Assert.Equal((true, false, false), (record.isServiceSpecific, record.useNonStandardTexts, record.purposeOneTreatment));
         Assert.Equal((false, (string?)null, (string?)null, 0, false, false), (record.gdprApplies, record.eventStatus, record.cmpStatus, record.listenerId, record.consentAll, record.IsAlreadyAsked));
-        Assert.Equal([2, 3, 4, 5, 6, 7, 8, 9, 10], record.purposes.consents.Keys);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10], record.purposes.consents.Keys);
         Assert.Equal([597, 755, 1301, 89, 793, 1697, 2878, 262, 667, 736, 2898, 986, 333, 82, 458, 512, 628, 1216, 867], record.vendors.consents.Keys);
         Assert.All(record.purposes.consents.Values.Concat(record.vendors.consents.Values), Assert.False);
         Assert.Equal(["Corvia", "Adjust", "Firebase", "Applovin", "Meta", "Mintegral", "Amazon", "Nimbra", "Ironsource", "DigitalTurbine",
@@ -54,13 +54,13 @@ public class ConsentRecordTests
         var root = json.RootElement;
         Assert.Equal(["tcString", "acString", "tcfPolicyVersion", "cmpId", "cmpVersion", "gdprApplies", "eventStatus", "cmpStatus", "listenerId",
             "isServiceSpecific", "useNonStandardTexts", "publisherCC", "purposeOneTreatment", "consentAll", "purposes", "vendors",
-            "legitimateInterests", "IsAlreadyAsked"], root.EnumerateObject().Select(p => p.Name));
+            "legitimateInterests", "IsAlreadyAsked", "created", "lastUpdated"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(JsonValueKind.Null, root.GetProperty("eventStatus").ValueKind);
         Assert.Equal(421, root.GetProperty("cmpId").GetInt32());
         Assert.True(root.GetProperty("consentAll").GetBoolean());
         var purposes = root.GetProperty("purposes").GetProperty("consents").EnumerateObject().ToList();
-        Assert.Equal(["2", "3", "4", "5", "6", "7", "8", "9", "10"], purposes.Select(p => p.Name));
-        Assert.Equal(JsonValueKind.True, purposes[1].Value.ValueKind);
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7", "8", "9", "10"], purposes.Select(p => p.Name));
+        Assert.Equal(JsonValueKind.True, purposes[2].Value.ValueKind);
         Assert.Equal(19, root.GetProperty("vendors").GetProperty("consents").EnumerateObject().Count());
         var partner = root.GetProperty("legitimateInterests").GetProperty("consents")[2];
         Assert.Equal("Firebase", partner.GetProperty("vendorName").GetString());
@@ -80,15 +80,17 @@ public class ConsentRecordTests
         CMP.TCData.vendors.consents[755] = true;
         CMP.SaveTCData();
         var text = File.ReadAllText(FilePath(folder))
-            .Replace(TCData.TCString, "EDITED")
+            .Replace(CMP.TCData.tcString, "EDITED")
             .Replace("\"cmpId\": 421", "\"cmpId\": 7")
             .Replace("\"publisherCC\": \"IL\"", "\"publisherCC\": \"XX\"");
         File.WriteAllText(FilePath(folder), text);
 
         var loaded = SavingSystem<TCData>.LoadJsonData();
-        Assert.Equal((TCData.TCString, 421, "IL"), (loaded.tcString, loaded.cmpId, loaded.publisherCC));
+        Assert.Equal((421, "IL"), (loaded.cmpId, loaded.publisherCC));
         Assert.True(loaded.IsAlreadyAsked);
         Assert.True(loaded.vendors.consents[755]);
+        // The string is made from the choices, never read back from the file.
+        Assert.Equal([755], DecodedTcString.Decode(loaded.tcString).VendorConsents);
     }
 
     [Theory]
@@ -136,7 +138,7 @@ public class ConsentRecordTests
         var loaded = SavingSystem<TCData>.LoadJsonData();
 
         Assert.False(loaded.IsAlreadyAsked);
-        Assert.Equal(9, loaded.purposes.consents.Count);
+        Assert.Equal(10, loaded.purposes.consents.Count);
         if (reported) Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Corvia.CMP.TCData"));
         else Assert.True(log.Contains("No save data to load"));
     }
@@ -151,7 +153,7 @@ public class ConsentRecordTests
 
         var loaded = SavingSystem<TCData>.LoadJsonData().Repaired();
 
-        Assert.Equal(9, loaded.purposes.consents.Count);
+        Assert.Equal(10, loaded.purposes.consents.Count);
         Assert.Equal(19, loaded.vendors.consents.Count);
         var partner = Assert.Single(loaded.legitimateInterests.consents);
         Assert.Equal(("", 11), (partner.vendorName, partner.legitimateInterests.Count));
@@ -172,7 +174,7 @@ public class ConsentRecordTests
     }
 
     [Theory]
-    [InlineData(1)]
+    [InlineData(0)]
     [InlineData(11)]
     public void Purposes_without_an_entry_change_nothing_but_the_file_is_still_written(int purpose)
     {
@@ -182,10 +184,10 @@ public class ConsentRecordTests
 
         CMP.ChangeConsentStatus(CMP.TCData.purposes.consents, purpose, true);
 
-        Assert.Equal(9, CMP.TCData.purposes.consents.Count);
+        Assert.Equal(10, CMP.TCData.purposes.consents.Count);
         Assert.False(CMP.GetConsentStatus(CMP.TCData.purposes.consents, purpose));
         Assert.True(File.Exists(FilePath(folder)));
-        Assert.Equal(9, SavingSystem<TCData>.LoadJsonData().purposes.consents.Count);
+        Assert.Equal(10, SavingSystem<TCData>.LoadJsonData().purposes.consents.Count);
     }
 
     [Fact]
@@ -213,15 +215,17 @@ public class ConsentRecordTests
         using var _ = host;
         using var __ = folder;
         CMP.UpdateConsents();
-        Assert.Equal("2 0,3 0,4 0,5 0,6 0,7 0,8 0,9 0,10 0,", Prefs.GetString("IABConsent_ParsedPurposeConsents"));
+        Assert.Equal("1 0,2 0,3 0,4 0,5 0,6 0,7 0,8 0,9 0,10 0,", Prefs.GetString("IABConsent_ParsedPurposeConsents"));
+        Assert.Equal("0", Prefs.GetString("IABConsent_SubjectToGDPR")); // a record nobody was asked for
 
+        CMP.TCData.gdprApplies = true;
         CMP.TCData.purposes.consents[2] = true;
         CMP.TCData.vendors.consents[867] = true;
         CMP.UpdateConsents();
 
         Assert.Equal("true", Prefs.GetString("IABConsent_CMPPresent"));
-        Assert.Equal(TCData.TCString, Prefs.GetString("IABConsent_ConsentString"));
-        Assert.StartsWith("2 1,3 0,", Prefs.GetString("IABConsent_ParsedPurposeConsents"));
+        Assert.Equal(CMP.TCData.tcString, Prefs.GetString("IABConsent_ConsentString"));
+        Assert.StartsWith("1 0,2 1,3 0,", Prefs.GetString("IABConsent_ParsedPurposeConsents"));
         Assert.Equal("597 0,755 0,1301 0,89 0,793 0,1697 0,2878 0,262 0,667 0,736 0,2898 0,986 0,333 0,82 0,458 0,512 0,628 0,1216 0,867 1,",
             Prefs.GetString("IABConsent_ParsedVendorConsents"));
         Assert.Equal(("1", "1"), (Prefs.GetString("IABConsent_SubjectToGDPR"), Prefs.GetString("UseNonStandardStacks")));
@@ -229,6 +233,6 @@ public class ConsentRecordTests
         CMP.ClearConsents();
         Assert.False(CMP.TCData.purposes.consents[2]);
         Assert.False(SavingSystem<TCData>.LoadJsonData().purposes.consents[2]);
-        Assert.Equal("2 0,3 0,4 0,5 0,6 0,7 0,8 0,9 0,10 0,", Prefs.GetString("IABConsent_ParsedPurposeConsents"));
+        Assert.Equal("1 0,2 0,3 0,4 0,5 0,6 0,7 0,8 0,9 0,10 0,", Prefs.GetString("IABConsent_ParsedPurposeConsents"));
     }
 }

@@ -50,7 +50,7 @@ public class ConsentScreenTests
 
         host.Tap(Centre(Named<ToogleController>(screen.pages[3], "EnableAllPurposes")));
         host.StepSeconds(0.3f);
-        Assert.All(CMP.TCData.purposes.consents.Values, Assert.True);
+        Assert.All(screen.Pending.purposes.consents.Values, Assert.True);
 
         host.Tap(LinkPoint(screen.pages[3], "LM_CreateProfiles"));
         host.StepSeconds(0.3f);
@@ -65,8 +65,8 @@ public class ConsentScreenTests
         Assert.Equal(4, screen.currentPageIndex);
         host.Tap(Centre(Named<ToogleController>(screen.pages[4], "Mintegral")));
         host.StepSeconds(0.3f);
-        Assert.True(CMP.TCData.vendors.consents[ConsentIDs.Mintegral]);
-        Assert.False(CMP.TCData.vendors.consents[ConsentIDs.Adjust]);
+        Assert.True(screen.Pending.vendors.consents[ConsentIDs.Mintegral]);
+        Assert.False(screen.Pending.vendors.consents[ConsentIDs.Adjust]);
 
         host.Tap(LinkPoint(screen.pages[4], "policy"));
         host.Step();
@@ -75,6 +75,7 @@ public class ConsentScreenTests
         host.Step(2);
         Assert.True(screen.IsDestroyed);
         Assert.True(CMP.TCData is { IsAlreadyAsked: true, consentAll: false });
+        Assert.True(CMP.TCData.vendors.consents[ConsentIDs.Mintegral] && !CMP.TCData.vendors.consents[ConsentIDs.Adjust]);
     }
 
     [Fact]

@@ -48,8 +48,8 @@ public class ConsentScrollTests
         Assert.True(screen.Ui.IsClickable(verve.GameObject));
         screen.Host.Tap(Screen.Centre(verve));
         screen.Host.StepSeconds(0.3f);
-        Assert.True(CMP.TCData.vendors.consents[ConsentIDs.Verve]);
-        Assert.False(CMP.TCData.vendors.consents[ConsentIDs.Adjust]);
+        Assert.True(screen.View.Pending.vendors.consents[ConsentIDs.Verve]);
+        Assert.False(screen.View.Pending.vendors.consents[ConsentIDs.Adjust]);
 
         // The first partner is now hidden above the list: a tap there does not reach it.
         var adjust = screen.Switch(ToogleType.Adjust);

@@ -20,7 +20,7 @@ public class ConsentToggleTests
         screen.purposesToogles.Concat(screen.partnersToogles).Single(t => t.toogleType == type);
 
     [Fact]
-    public void The_all_purposes_switch_writes_the_nine_purposes_and_slides_every_purpose_switch()
+    public void The_all_purposes_switch_sets_every_purpose_slides_the_purpose_switches_and_stores_on_confirm()
     {
         var (rig, screen) = OpenOn(3);
         using var _ = rig;
@@ -29,16 +29,22 @@ public class ConsentToggleTests
         Toggle(screen, ToogleType.EnableAllPurposes).OnPointerClick(null!);
         rig.Host.StepSeconds(0.2f);
 
-        Assert.All(CMP.TCData.purposes.consents.Values, Assert.True);
-        Assert.Equal(9 + 2, SavingSystem<TCData>.SaveCount - saves); // nine purposes, two legitimate-interest switches
-        Assert.True(CMP.GetLegitimateInterestStatus(ToogleType.MeasureContentPerfomance, "Corvia"));
-        foreach (var toggle in screen.purposesToogles)
+        Assert.All(screen.Pending.purposes.consents.Values, Assert.True);
+        Assert.Equal(0, SavingSystem<TCData>.SaveCount - saves); // nothing is stored before the player confirms
+        Assert.All(CMP.TCData.purposes.consents.Values, Assert.False);
+        // Legitimate interest is a choice of its own: consenting to every purpose does not allow it.
+        Assert.DoesNotContain(screen.Pending.legitimateInterests.consents[0].legitimateInterests, m => m.isConsented);
+        foreach (var toggle in screen.purposesToogles.Where(t => !t.isLegitimateInterest))
         {
             Assert.True(toggle.isEnabled);
             Assert.Equal(ToogleController.KnobX, toggle.toogleToMove!.AnchoredPosition.X);
             Assert.Equal(toggle.enabledColor, toggle.toogleBG!.Color);
         }
-        Assert.Equal("2 1,3 1,4 1,5 1,6 1,7 1,8 1,9 1,10 1,", SavingSystem<TCData>.LoadJsonData() is var saved ? CMP.Parsed(saved.purposes.consents) : "");
+        Assert.All(screen.purposesToogles.Where(t => t.isLegitimateInterest), t => Assert.False(t.isEnabled));
+
+        screen.confirmChoisesPurposesPageButton!.OnPointerClick(null!);
+        Assert.Equal(1, SavingSystem<TCData>.SaveCount - saves);
+        Assert.Equal("1 1,2 1,3 1,4 1,5 1,6 1,7 1,8 1,9 1,10 1,", CMP.Parsed(SavingSystem<TCData>.LoadJsonData().purposes.consents));
     }
 
     [Fact]
@@ -49,18 +55,20 @@ public class ConsentToggleTests
         var all = Toggle(screen, ToogleType.EnableAllPartners);
         all.OnPointerClick(null!);
         rig.Host.StepSeconds(0.2f);
-        Assert.True(CMP.TCData.vendors.consents[ConsentIDs.Google]);
+        Assert.All(screen.Pending.vendors.consents.Values, Assert.True); // every partner, those without a switch too
+        Assert.True(Toggle(screen, ToogleType.Google).isEnabled);
 
         all.OnPointerClick(null!);
         rig.Host.StepSeconds(0.2f);
         Assert.All(screen.partnersToogles, t => Assert.False(t.isEnabled));
-        Assert.False(CMP.TCData.vendors.consents[ConsentIDs.Google]);
+        Assert.All(screen.Pending.vendors.consents.Values, Assert.False);
 
         Toggle(screen, ToogleType.Firebase).OnPointerClick(null!);
-        Assert.True(CMP.TCData.vendors.consents[755]);
-        Toggle(screen, ToogleType.Google).OnPointerClick(null!); // Google was shown off: on, same entry
-        Toggle(screen, ToogleType.Google).OnPointerClick(null!); // and off again
-        Assert.False(CMP.TCData.vendors.consents[755]);
+        Assert.True(screen.Pending.vendors.consents[755]);
+        Assert.True(Toggle(screen, ToogleType.Google).isEnabled); // the same entry, shown at once
+        Toggle(screen, ToogleType.Google).OnPointerClick(null!);
+        Assert.False(screen.Pending.vendors.consents[755]);
+        Assert.False(Toggle(screen, ToogleType.Firebase).isEnabled);
 
         // Shown again, both switches read the one entry.
         screen.pages[4].GameObject.SetActive(false);
@@ -78,15 +86,15 @@ public class ConsentToggleTests
         using var _ = rig;
         var toggle = Toggle(screen, ToogleType.GameAnalytics);
         toggle.isLegitimateInterest = legitimate;
-        var before = CMP.Parsed(CMP.TCData.vendors.consents);
+        var before = CMP.Parsed(screen.Pending.vendors.consents);
         var saves = SavingSystem<TCData>.SaveCount;
 
         toggle.OnPointerClick(null!);
 
         Assert.True(toggle.isEnabled);
-        Assert.Equal(before, CMP.Parsed(CMP.TCData.vendors.consents));
-        Assert.DoesNotContain(CMP.TCData.legitimateInterests.consents.SelectMany(v => v.legitimateInterests), m => m.isConsented);
-        Assert.Equal(legitimate ? 1 : 0, SavingSystem<TCData>.SaveCount - saves);
+        Assert.Equal(before, CMP.Parsed(screen.Pending.vendors.consents));
+        Assert.DoesNotContain(screen.Pending.legitimateInterests.consents.SelectMany(v => v.legitimateInterests), m => m.isConsented);
+        Assert.Equal(0, SavingSystem<TCData>.SaveCount - saves);
     }
 
     [Fact]
@@ -102,7 +110,7 @@ public class ConsentToggleTests
         toggle.OnPointerClick(null!);
         Assert.Equal(2, toggle.MovesRunning);
         Assert.False(toggle.isEnabled);
-        Assert.False(CMP.TCData.vendors.consents[755]);
+        Assert.False(screen.Pending.vendors.consents[755]);
 
         rig.Host.StepSeconds(0.3f);
         Assert.Equal(0, toggle.MovesRunning);

@@ -24,7 +24,8 @@ public class PartnerDetailsTests
         public UiSystem Ui => Host.Runtime.GetSystem<UiSystem>();
         public RectTransform Page => View.pages[View.currentPageIndex];
         public ScrollRect List => Page.GetComponentsInChildren<ScrollRect>().Single(s => s.GameObject.Name == "Partner List");
-        public TextExpander Row(ToogleType partner) => Page.GetComponentsInChildren<TextExpander>().Single(e => Switch(e).toogleType == partner);
+        public TextExpander Row(ToogleType partner) =>
+            Page.GetComponentsInChildren<TextExpander>().Single(e => e.GameObject.Name == "Row " + ConsentTexts.PartnerList.Single(p => p.Toggle == partner).Name);
         public TextExpander Next(TextExpander row) => Page.GetComponentsInChildren<TextExpander>().SkipWhile(e => e != row).Skip(1).First();
         public static ToogleController Switch(TextExpander row) => row.GetComponentsInChildren<ToogleController>().First();
         public static Rect Drawn(Component c) => c.GetRectTransform().GetScreenRect();
@@ -64,8 +65,8 @@ public class PartnerDetailsTests
         var next = screen.Next(row);
         var partner = ConsentTexts.PartnerList.Single(p => p.Toggle == type);
         // The partner's legitimate interest and another partner's are allowed before the row is opened.
-        CMP.ChangeLegitimateInterestStatus(ToogleType.VendorLegitimateInterest, vendor, true);
-        CMP.ChangeLegitimateInterestStatus(ToogleType.VendorLegitimateInterest, "Verve", true);
+        Allowed(screen.View.Pending, vendor).isConsented = true;
+        Allowed(screen.View.Pending, "Verve").isConsented = true;
         var rowBefore = Partners.Drawn(row);
         var nextBefore = Partners.Drawn(next);
         var (rowDepth, nextDepth) = (screen.Depth(row), screen.Depth(next));
@@ -101,12 +102,10 @@ public class PartnerDetailsTests
         screen.Host.StepSeconds(0.3f);
         Assert.False(legitimate.isEnabled);
         Assert.Equal(legitimate.disabledColor, track.Color);
-        Assert.False(CMP.GetLegitimateInterestStatus(ToogleType.VendorLegitimateInterest, vendor));
-        var saved = SavingSystem<TCData>.LoadJsonData();
-        Assert.False(saved.legitimateInterests.consents.Single(v => v.vendorName == vendor).legitimateInterests.Single(m => m.legitimateInterestName == "VendorLegitimateInterest").isConsented);
-        Assert.True(CMP.GetLegitimateInterestStatus(ToogleType.VendorLegitimateInterest, "Verve"));
+        Assert.False(Allowed(screen.View.Pending, vendor).isConsented);
+        Assert.True(Allowed(screen.View.Pending, "Verve").isConsented);
         Assert.All(screen.View.partnersToogles, t => Assert.False(t.isEnabled));
-        Assert.All(CMP.TCData.vendors.consents.Values, Assert.False);
+        Assert.All(screen.View.Pending.vendors.consents.Values, Assert.False);
 
         for (var i = 0; i < 40 && screen.List.VerticalOffset > 0f; i++) screen.Host.Scroll(Partners.Drawn(screen.List).Center, new Vector2(0, 1));
         screen.ToggleOpen(row);
@@ -117,14 +116,22 @@ public class PartnerDetailsTests
         Assert.Equal(rowBefore, Partners.Drawn(row));
         Assert.Equal(nextBefore, Partners.Drawn(next));
         Assert.Equal(scrollBefore, screen.List.MaxOffset);
-        Assert.False(CMP.GetLegitimateInterestStatus(ToogleType.VendorLegitimateInterest, vendor));
+        Assert.False(Allowed(screen.View.Pending, vendor).isConsented);
+
+        // Stored as the player left it once confirmed.
+        screen.View.ConfirmChoices();
+        Assert.False(Allowed(SavingSystem<TCData>.LoadJsonData(), vendor).isConsented);
+        Assert.True(Allowed(SavingSystem<TCData>.LoadJsonData(), "Verve").isConsented);
     }
+
+    private static LegitimateInterestModel Allowed(TCData record, string vendor) =>
+        record.legitimateInterests.consents.Single(v => v.vendorName == vendor).legitimateInterests.Single(m => m.legitimateInterestName == "VendorLegitimateInterest");
 
     [Fact]
     public void Opening_the_last_partner_scrolls_what_opened_into_view()
     {
         using var screen = new Partners();
-        var verve = screen.Row(ToogleType.Verve);
+        var verve = screen.Row(ToogleType.StartIO);
         screen.List.ScrollToBottom();
         screen.Host.Step();
         screen.ToggleOpen(verve);
@@ -143,7 +150,8 @@ public class PartnerDetailsTests
         var row = screen.Row(type);
         screen.ToggleOpen(row);
         Assert.Equal(["Header", "About", "Uses"], Partners.Parts(row).Select(p => p.GameObject.Name));
-        Assert.Single(row.GetComponentsInChildren<ToogleController>());
+        // Its own switch only, or none for a partner the record has no entry for.
+        Assert.Equal(type.VendorId() is null ? 0 : 1, row.GetComponentsInChildren<ToogleController>().Length);
         Assert.Equal(type, row.GetComponentsInChildren<PartnersInfoController>().Single().partnerType);
     }
 
@@ -171,7 +179,7 @@ public class PartnerDetailsTests
         var list = screen.List;
         for (var i = 0; i < 80 && list.VerticalOffset < list.MaxOffset; i++) screen.Host.Scroll(Partners.Drawn(list).Center, new Vector2(0, -1));
         Assert.Equal(list.MaxOffset, list.VerticalOffset);
-        var verve = screen.Row(ToogleType.Verve);
+        var verve = screen.Row(ToogleType.StartIO);
         Assert.True(screen.Ui.IsClickable(verve.expandButton!.GameObject), "the last row's arrow is reachable at the end of the longer list");
         // Closing the first row shortens the list; the view stays inside it.
         for (var i = 0; i < 80 && list.VerticalOffset > 0; i++) screen.Host.Scroll(Partners.Drawn(list).Center, new Vector2(0, 1));

@@ -102,7 +102,38 @@ public class PublisherBootTests
         }));
         Assert.True(screenSeen, "the privacy screens never showed");
         Assert.Equal("1", runtime.Store.GetString(ConsentKeys.SubjectToGDPR));
-        Assert.StartsWith("2 1,3 1,", runtime.Store.GetString(ConsentKeys.ParsedPurposeConsents));
+        Assert.StartsWith("1 1,2 1,3 1,", runtime.Store.GetString(ConsentKeys.ParsedPurposeConsents));
         Assert.True(File.Exists(data.File(SavingSystem<TCData>.fileName)));
+    }
+
+    [Fact]
+    public void A_fresh_install_in_germany_that_rejects_everything_plays_on_and_publishes_no_consent()
+    {
+        using var data = new TempDataFolder();
+        var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
+        using var runtime = GameSetup.CreateRuntime(options);
+        RegionIdentifier.UseFixedRegion(runtime, "DE");
+        var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
+        runtime.Boot();
+
+        GDPRView? view = null;
+        Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 10, () =>
+        {
+            view = EngineObject.FindObjectOfType<GDPRView>();
+            return view != null && view.GameObject.ActiveInHierarchy;
+        }));
+        loop.Run(30, () => false);
+        var reject = view!.pages[0].GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Reject all");
+        reject.OnPointerClick(null!);
+
+        Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 10, () => runtime.Scenes.ActiveScene.BuildIndex == 2));
+        Assert.Equal("1 0,2 0,3 0,4 0,5 0,6 0,7 0,8 0,9 0,10 0,", runtime.Store.GetString(ConsentKeys.ParsedPurposeConsents));
+        Assert.DoesNotContain(" 1,", runtime.Store.GetString(ConsentKeys.ParsedVendorConsents));
+        Assert.Equal("00000000000", runtime.Store.GetString(ConsentKeys.PurposeConsents));
+        Assert.Equal("", runtime.Store.GetString(ConsentKeys.VendorConsents, "unset"));
+        Assert.Equal(1, runtime.Store.GetInt(ConsentKeys.GdprApplies, -1));
+        var saved = JsonDocument.Parse(File.ReadAllText(data.File(SavingSystem<TCData>.fileName))).RootElement;
+        Assert.True(saved.GetProperty("IsAlreadyAsked").GetBoolean());
+        Assert.False(saved.GetProperty("consentAll").GetBoolean());
     }
 }

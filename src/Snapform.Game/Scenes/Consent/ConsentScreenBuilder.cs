@@ -40,7 +40,7 @@ public static class ConsentScreenBuilder
         // 0 welcome
         var welcome = Card(view.pages[0], ConsentTexts.WelcomeTitle);
         Body(welcome, ConsentTexts.Welcome, V(0, 260), V(860, 900), 40);
-        view.acceptWelcomePageButton = Wide(welcome, "Accept all", -560, Go);
+        (view.rejectWelcomePageButton, view.acceptWelcomePageButton) = RejectOrAccept(welcome, -560);
         Slide(Wide(welcome, "Manage options", -700, RestartBlue), 0, 2);
         Slide(Wide(welcome, "What does this mean?", -420, Warm), 0, 1);
 
@@ -55,7 +55,8 @@ public static class ConsentScreenBuilder
         // The same ways on as the links in the text, as buttons nobody can miss.
         Slide(Wide(personalize, "Choose purposes", -420, RestartBlue), 2, 3);
         Slide(Wide(personalize, "See our partners", -560, Warm), 2, 4);
-        view.acceptPersonalizeYourExperiencePageButton = Wide(personalize, "Accept all", -700, Go);
+        (view.rejectPersonalizeYourExperiencePageButton, view.acceptPersonalizeYourExperiencePageButton) = RejectOrAccept(personalize, -700);
+        view.closePersonalizeYourExperiencePageButton = Close(personalize);
 
         // 3 purposes
         var purposes = Card(view.pages[3], ConsentTexts.PurposesTitle);
@@ -63,11 +64,11 @@ public static class ConsentScreenBuilder
         view.purposesToogles.Add(Row(purposes, "<b>All purposes</b>", 640, ToogleType.EnableAllPurposes)!);
         var purposeList = List(purposes, "Purpose List", 595, -405, ConsentTexts.Purposes.Length);
         var y = -RowHeight * 0.5f;
+        // Every purpose row carries its consent switch; the purposes that may also rest on legitimate interest
+        // have the switch to object to that on their learn-more page.
         foreach (var (title, link, type) in ConsentTexts.Purposes)
         {
-            var legitimate = type != ToogleType.CreateProfilesForPersonalizedAds && type != ToogleType.UseProfilesToSelectPersonalizedAds;
-            var row = Row(purposeList, $"<link={link}>{title}</link>", y, legitimate ? type : null, legitimate, anchor: Top);
-            if (row != null) view.purposesToogles.Add(row);
+            view.purposesToogles.Add(Row(purposeList, $"<link={link}>{title}</link>", y, type, anchor: Top)!);
             y -= RowHeight;
         }
         Body(purposes, "Tap a purpose to learn what it means.", V(0, 715), V(860, 50), 30, scroll: false);
@@ -75,7 +76,7 @@ public static class ConsentScreenBuilder
         Slide(seeMore, 3, 5);
         view.openPartnersButton = Wide(purposes, "Our partners", -560, Warm);
         view.confirmChoisesPurposesPageButton = Wide(purposes, "Confirm my choices", -680, RestartBlue);
-        view.acceptPurposesPageButton = Wide(purposes, "Accept all", -800, Go);
+        (view.rejectPurposesPageButton, view.acceptPurposesPageButton) = RejectOrAccept(purposes, -800);
 
         // 4 partners
         var partners = Card(view.pages[4], ConsentTexts.PartnersTitle);
@@ -88,9 +89,13 @@ public static class ConsentScreenBuilder
         stack.Spacing = RowHeight - PartnerRowHeight;
         stack.PaddingTop = stack.PaddingBottom = (RowHeight - PartnerRowHeight) * 0.5f;
         partnerList.GameObject.AddComponent<ContentHeightFitter>();
-        foreach (var partner in ConsentTexts.PartnerList) view.partnersToogles.Add(PartnerRow(partnerList, partner));
+        foreach (var partner in ConsentTexts.PartnerList)
+        {
+            var partnerSwitch = PartnerRow(partnerList, partner);
+            if (partnerSwitch != null) view.partnersToogles.Add(partnerSwitch);
+        }
         view.confirmChoisesPartnersPageButton = Wide(partners, "Confirm my choices", -720, RestartBlue, 90);
-        view.acceptPartnersPageButton = Wide(partners, "Accept all", -820, Go, 90);
+        (view.rejectPartnersPageButton, view.acceptPartnersPageButton) = RejectOrAccept(partners, -820, 90);
 
         // 5 measurement
         var measurement = Card(view.pages[5], ConsentTexts.MeasurementTitle);
@@ -136,10 +141,10 @@ public static class ConsentScreenBuilder
         VectorShape.Stroke(-14, -30, 16, 0, 13, Color.White),
         VectorShape.Stroke(16, 0, -14, 30, 13, Color.White));
 
-    /// <summary>A partner's row: an arrow that opens what the partner does, its name and policy link, its switch.
-    /// Open, the row also holds the partner's legitimate-interest switch (when it claims one) and what it uses data
-    /// for; the row grows to hold them.</summary>
-    private static ToogleController PartnerRow(RectTransform list, ConsentTexts.Partner partner)
+    /// <summary>A partner's row: an arrow that opens what the partner does, its name and policy link, its switch
+    /// (or, for a partner the consent record has no entry for, why it has none). Open, the row also holds the
+    /// partner's legitimate-interest switch (when it claims one) and what it uses data for; the row grows to hold them.</summary>
+    private static ToogleController? PartnerRow(RectTransform list, ConsentTexts.Partner partner)
     {
         var row = UiBuilder.Rect(list.Transform, "Row " + partner.Name, Top, V(0, 0), V(900, PartnerRowHeight));
         var rowStack = row.GameObject.AddComponent<VerticalLayoutGroup>();
@@ -148,12 +153,21 @@ public static class ConsentScreenBuilder
 
         var header = UiBuilder.Rect(row.Transform, "Header", Center, V(0, 0), V(900, PartnerRowHeight));
         var arrow = UiBuilder.Button(header.Transform, "Expand", Center, V(-424, 0), V(52, 52), Ink, sprite: Chevron);
-        var label = UiBuilder.Text(header.Transform, "Label", $"<b>{partner.Name}</b>  <link=policy>Privacy Policy | {partner.Name}</link>",
-            Center, V(-80, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
+        var switchless = partner.Toggle.VendorId() is null;
+        // A partner the record has no entry for says on its row why it has no switch.
+        var heading = $"<b>{partner.Name}</b>  <link=policy>Privacy Policy | {partner.Name}</link>" + (switchless ? "\n" + ConsentTexts.NoPartnerSwitch : "");
+        // Without a switch the label takes its place too, so the name, its link and the note take two lines.
+        var label = switchless
+            ? UiBuilder.Text(header.Transform, "Label", heading, Center, V(15, 0), V(800, PartnerRowHeight), 34, Ink, TextAlign.Left)
+            : UiBuilder.Text(header.Transform, "Label", heading, Center, V(-80, 0), V(610, PartnerRowHeight), 34, Ink, TextAlign.Left);
         label.RichText = true;
         Linked(label);
-        var toggle = Switch(header.Transform, V(350, 0), partner.Toggle, 0.8f);
-        toggle.vendorName = GDPRView.PublisherVendorName;
+        ToogleController? toggle = null;
+        if (!switchless)
+        {
+            toggle = Switch(header.Transform, V(350, 0), partner.Toggle, 0.8f);
+            toggle.vendorName = GDPRView.PublisherVendorName;
+        }
 
         // What an open row shows, kept asleep until copied into the row.
         var templates = UiBuilder.Rect(row.Transform, "Templates", Center, V(0, 0), V(900, 0));
@@ -283,6 +297,11 @@ public static class ConsentScreenBuilder
         text.LinkColor = Link;
         text.GameObject.AddComponent<LinkHandlerForTMPText>()._tpmTextBox = text;
     }
+
+    /// <summary>"Reject all" and "Accept all" side by side, the same size, colour and type: refusing is as easy as accepting.</summary>
+    private static (Button Reject, Button Accept) RejectOrAccept(RectTransform card, float y, float height = 100) =>
+        (UiBuilder.Button(card.Transform, "Reject all", Center, V(-195, y), V(370, height), Go, "Reject all", 42),
+         UiBuilder.Button(card.Transform, "Accept all", Center, V(195, y), V(370, height), Go, "Accept all", 42));
 
     private static Button Wide(RectTransform parent, string label, float y, Color colour, float height = 100) =>
         UiBuilder.Button(parent.Transform, label, Center, V(0, y), V(760, height), colour, label, 42);

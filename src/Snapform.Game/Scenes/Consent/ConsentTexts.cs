@@ -28,6 +28,8 @@ public static class ConsentTexts
         "It is counted in totals: nobody looks at what you personally did.\n\n" +
         "It helps us keep the game fair to advertisers and spot levels that are too hard or too easy.";
     public const string LegitimateInterest = "Allow without asking (legitimate interest)";
+    /// <summary>Where a partner's switch would be, for a partner the consent record has no entry for.</summary>
+    public const string NoPartnerSwitch = "No switch: not on the IAB list";
 
     /// <summary>The purposes of the purposes page: title, learn-more link id, the switch it carries.</summary>
     public static readonly (string Title, string Link, Game.Consent.ToogleType Toggle)[] Purposes =
@@ -131,5 +133,11 @@ public static class ConsentTexts
         new("Verve", Game.Consent.ToogleType.Verve, "Verve",
             "Verve Group runs an ad network and exchange that bids for the ad breaks in the game.",
             BidUses),
+        new("Tappex", Game.Consent.ToogleType.Tappex, "Tappex",
+            "Tappex is an ad network that bids in the game's ad auction and shows its advertisers' video ads when it wins.",
+            BidUses),
+        new("Start.io", Game.Consent.ToogleType.StartIO, "StartIO",
+            "Start.io is a mobile ad network that shows ads from its advertisers in the game and measures how they do.",
+            AdUses),
     ];
 }
