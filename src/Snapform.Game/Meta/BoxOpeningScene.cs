@@ -93,6 +93,14 @@ public sealed class BoxOpeningScene : Component
     /// <summary>Shows the overlay for the offer at the end of a level; <paramref name="numberOfBoxesOffered"/> counts every offer so far.</summary>
     public void EnableBoxOpeningScene(int numberOfBoxesOffered)
     {
+        if (!CanGrantBox)
+        {
+            // Nothing to offer: the level goes on, and no claim or video can open a box for it.
+            Log.Warning("A box was to be offered, but no legend takes one; the level goes on");
+            boxOpened = true;
+            ContinueToNextLevel(0.2f);
+            return;
+        }
         ShowOverlay();
         Invoke(nameof(DisplayLoseItButton), 4f);
         Invoke(numberOfBoxesOffered < 2 ? nameof(DisplayClaimButton) : nameof(DisplayAdButton), 2f);
@@ -170,6 +178,16 @@ public sealed class BoxOpeningScene : Component
             return Prefs.GetInt(StoredKeys.LegendsUnlocked, 0) < unlockablesDetails.requiredBoxes.Length
                 && Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(legend), 0) < unlockablesDetails.Required(legend);
         }
+    }
+
+    /// <summary>
+    /// How many of legend <paramref name="legend"/>'s sets are in place on its robot: its boxes, less the box that
+    /// is granted but still to fly in.
+    /// </summary>
+    public int SetsInPlace(int legend)
+    {
+        var boxes = Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(legend), 0);
+        return _grantedBox > 0 && legend == currentLegendIndex ? boxes - 1 : boxes;
     }
 
     /// <summary>
@@ -328,6 +346,14 @@ public sealed class BoxOpeningScene : Component
     {
         PlayUISounds();
         SetActive(closeButton, false);
+        if (!CanGrantBox)
+        {
+            // No video is watched for a box that cannot be given.
+            HideOfferButtons();
+            boxOpened = true;
+            LeadOut(0.2f);
+            return;
+        }
         var rewards = RewardsManager.instance;
         if (rewards == null)
         {

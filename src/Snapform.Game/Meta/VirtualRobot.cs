@@ -32,7 +32,8 @@ public sealed class VirtualRobot : Component
     {
         instance = this;
         if (outlinedRobot != null) outlinedRobot.SetActive(true);
-        ShowSets(Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(legendIndex), 0));
+        var overlay = BoxOpeningScene.instance;
+        ShowSets(overlay != null ? overlay.SetsInPlace(legendIndex) : Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(legendIndex), 0));
     }
 
     public void CheckNumberOFPartsInRobot()
