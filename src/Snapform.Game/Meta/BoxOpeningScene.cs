@@ -324,6 +324,8 @@ public sealed class BoxOpeningScene : Component
     {
         var robot = RobotOf(currentLegendIndex).Alive() ?? VirtualRobot.instance;
         if (robot != null) robot.Invoke(nameof(VirtualRobot.UnlockNewSet), 2f);
+        // An overlay without the legend's robot flies nothing in, and must still lead out.
+        else Invoke(nameof(LeadOutWithoutSet), 2f);
         UpdatePartsText(0);
         Invoke(nameof(TransitionCameraTowardsRobotoutline), 1.5f);
         PlayBoxOpeningAnimation();

@@ -103,13 +103,16 @@ public sealed class LastLegendTests
         }
     }
 
+    public enum Lack { SetInLevel, SetInShop, RobotInLevel }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_box_whose_set_the_scene_lacks_still_leads_out_of_its_screen(bool inShop)
+    [InlineData(Lack.SetInLevel)]
+    [InlineData(Lack.SetInShop)]
+    [InlineData(Lack.RobotInLevel)]
+    public void A_box_whose_parts_the_scene_lacks_still_leads_out_of_its_screen(Lack lack)
     {
         var required = LegendCatalog.RequiredBoxes[0];
-        if (inShop)
+        if (lack == Lack.SetInShop)
         {
             using var rig = new ShopRig(Stored([.. BoxRig.Collecting(0, required - 1), (StoredKeys.MoneyCount, 5000), (StoredKeys.DefaultTransitionPageID, 0)]));
             rig.Settle();
@@ -123,7 +126,7 @@ public sealed class LastLegendTests
             rig.Settle();
             Assert.True(rig.Shows(rig.Shop.PlayLegend1Button));
         }
-        else
+        else if (lack == Lack.SetInLevel)
         {
             using var rig = new BoxRig(3, [.. BoxRig.Collecting(0, required - 1), (StoredKeys.FilledIndicators, 3)]);
             rig.Bar.DisplayFreeBoxPopUp();
@@ -133,8 +136,21 @@ public sealed class LastLegendTests
             rig.Overlay.OpenBox();
 
             Assert.True(rig.Host.RunUntil(() => rig.Host.ActiveSceneIndex() != BoxRig.Level, 60 * 8), "the box screen has no way out");
+            // The box built the legend: the shop opens on it, as after the last part's landing.
             Assert.Equal(LevelManager.ShopSceneIndex, rig.Host.ActiveSceneIndex());
             Assert.Equal(1, rig.Stored(StoredKeys.LegendsUnlocked));
+        }
+        else
+        {
+            // A level whose box overlay holds no legend robot at all.
+            using var host = TestBuild.Create(8).StartedAt(BoxRig.Level);
+            var overlay = BoxOpeningScene.instance!;
+            overlay.EnableBoxOpeningScene(1);
+
+            overlay.OpenBox();
+
+            Assert.True(host.RunUntil(() => host.ActiveSceneIndex() != BoxRig.Level, 60 * 8), "the box screen has no way out");
+            Assert.Equal(1, host.Runtime.Store.GetInt(StoredKeys.NumberOfOpenedBoxes(0), 0));
         }
     }
 
