@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Snapform.Desktop.Tests.Support;
+using Snapform.Game.Content.Legends;
 using Snapform.Game.Shell;
 using Xunit.Abstractions;
 
@@ -217,5 +219,106 @@ public sealed class KillTests(ITestOutputHelper output)
 
         private static int Int(JsonElement root, string key) =>
             root.TryGetProperty(key, out var entry) ? entry.GetProperty("int").GetInt32() : 0;
+    }
+}
+
+/// <summary>
+/// A box bought in the shop, in the window with the mouse, and the game killed with SIGKILL while the box opens:
+/// the store on disk holds the coins paid, the box and its parts together.
+/// </summary>
+public sealed class BoxOpeningKillTests(XServer server) : IClassFixture<XServer>
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private const int Coins = 5000;
+    private const int BoxesBefore = 3;
+    // Where BUY A BOX sits on the first legend's page, as a share of the window (drawn at 270, 750 of 540 x 960).
+    private const double BuyX = 0.5, BuyY = 750.0 / 960.0;
+
+    [DesktopTheory(Needs.XServer | Needs.Xdotool)]
+    // seconds from the purchase to the kill: the box shown, its set spinning, its parts landing
+    [InlineData(1.0)]
+    [InlineData(3.0)]
+    [InlineData(5.5)]
+    public async Task A_kill_while_a_bought_box_opens_leaves_the_coins_the_box_and_its_parts_together(double killAfterSeconds)
+    {
+        using var folder = new TempFolder("box-kill");
+        var prefs = folder.File("prefs.json");
+        var parts = PartsOf(BoxesBefore);
+        await File.WriteAllTextAsync(prefs, "{" + string.Join(",",
+            Int(StoredKeys.MoneyCount, Coins), Int(StoredKeys.LegendIndex, 0), Int(StoredKeys.LegendsUnlocked, 0),
+            Int(StoredKeys.NumberOfOpenedBoxes(0), BoxesBefore), Int(StoredKeys.NumberOfPartsUnlockedInRobot(0), parts),
+            Int(StoredKeys.DefaultTransitionPageID, -1), Int(StoredKeys.SceneIndex, 5), Int(StoredKeys.LevelCount, 4)) + "}");
+
+        var start = new ProcessStartInfo(GameProcess.DotnetHost) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { GameProcess.DllPath, "--scene", "1", "--no-ads", "--data-dir", folder.Path }) start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = server.Display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var game = new Process { StartInfo = start };
+        game.OutputDataReceived += (_, _) => { };
+        game.ErrorDataReceived += (_, _) => { };
+        game.Start();
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            var window = await Xdotool("search", "--sync", "--onlyvisible", "--name", "^Snapform$");
+            var id = window.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).First().Trim();
+            var geometry = (await Xdotool("getwindowgeometry", "--shell", id)).Output;
+            var width = ShellValue(geometry, "WIDTH");
+            var height = ShellValue(geometry, "HEIGHT");
+            var x = ((int)(width * BuyX)).ToString(CultureInfo.InvariantCulture);
+            var y = ((int)(height * BuyY)).ToString(CultureInfo.InvariantCulture);
+
+            // The shop takes the press once it is up and its camera has settled: pressed until the coins are spent.
+            var deadline = DateTime.UtcNow + Timeout;
+            while (Stored(prefs, StoredKeys.MoneyCount) == Coins)
+            {
+                Assert.False(game.HasExited, "the game ended before the box was bought");
+                Assert.True(DateTime.UtcNow < deadline, "BUY A BOX never took the coins");
+                // Held for a few frames, as a finger is: a bare click can fall between two frames.
+                await Xdotool("mousemove", "--window", id, x, y, "sleep", "0.05", "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+                for (var i = 0; i < 20 && Stored(prefs, StoredKeys.MoneyCount) == Coins; i++) await Task.Delay(100);
+            }
+            await Task.Delay(TimeSpan.FromSeconds(killAfterSeconds));
+            Assert.False(game.HasExited, "the game ended on its own");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(); // SIGKILL: no handler, no flush, no cleanup
+            await game.WaitForExitAsync();
+        }
+
+        var text = await File.ReadAllTextAsync(prefs);
+        var boxes = Stored(prefs, StoredKeys.NumberOfOpenedBoxes(0));
+        Assert.True(boxes == BoxesBefore + 1, "the box bought is not stored:\n" + text);
+        Assert.True(Stored(prefs, StoredKeys.MoneyCount) == Coins - 1000, "the coins stored are not those left after one box:\n" + text);
+        Assert.True(Stored(prefs, StoredKeys.NumberOfPartsUnlockedInRobot(0)) == PartsOf(BoxesBefore + 1), "the box's parts are not stored with it:\n" + text);
+    }
+
+    private static int PartsOf(int boxes) => LegendCatalog.All[0].Sets.Take(boxes).Sum(s => s.Count);
+
+    private static string Int(string key, int value) => $"\"{key}\":{{\"int\":{value.ToString(CultureInfo.InvariantCulture)}}}";
+
+    private static int ShellValue(string shell, string name) =>
+        int.Parse(shell.Split('\n').Single(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..].Trim(), CultureInfo.InvariantCulture);
+
+    /// <summary>The stored integer; 0 while the file is being replaced or lacks the key.</summary>
+    private static int Stored(string prefs, string key)
+    {
+        try
+        {
+            return LaunchTests.StoredInt(prefs, key) ?? 0;
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return 0;
+        }
+    }
+
+    private async Task<ProcessResult> Xdotool(params string[] args)
+    {
+        var run = await GameProcess.RunToolAsync("xdotool", args, Timeout, new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return run;
     }
 }

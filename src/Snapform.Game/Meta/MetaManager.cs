@@ -35,10 +35,22 @@ public sealed class MetaManager : Component
 
     public void OpenBoxWithCoins()
     {
+        var shop = ShopManager.instance.Alive();
+        if (shop == null || !ShopManager.HasBoxToGive)
+        {
+            Log.Warning("No box can be opened here; no coins were taken");
+            return;
+        }
+        // The coins are stored before the box is opened: the box's grant saves them with it, in one step.
         coinCount -= BoxPrice;
-        ShopManager.instance.Alive()?.OpenNextBox();
         Prefs.SetInt(StoredKeys.MoneyCount, coinCount);
-        ShopManager.instance.Alive()?.ValidateMoneyAndUpdateUI();
+        if (!shop.OpenNextBox())
+        {
+            coinCount += BoxPrice;
+            Prefs.SetInt(StoredKeys.MoneyCount, coinCount);
+            return;
+        }
+        shop.ValidateMoneyAndUpdateUI();
         AudioManager.instance.Alive()?.PlayAudio(9);
         GameAnalytics.NewResourceEvent(GAResourceFlowType.Sink, "Coins", BoxPrice, "BoxUnlocked", "NormalLevelRewards");
     }

@@ -96,14 +96,7 @@ public sealed class RobotParts : Component
             overlay.ContinueToNextLevel(1.8f);
             return;
         }
-        if (BoxOpeningScene.InShop) return;
-        var level = LevelManager.instance;
-        if (level != null)
-        {
-            level.Invoke(nameof(LevelManager.SaveProgression), 1.2f);
-            level.Invoke(nameof(LevelManager.OpenShop), 1.21f);
-        }
-        Prefs.SetInt(StoredKeys.DefaultTransitionPageID, robot.legendIndex);
+        overlay.OpenShopOnBuiltLegend(robot.legendIndex);
     }
 
     /// <summary>Not used by any flow: knocks the part loose with a small hop and a spin.</summary>

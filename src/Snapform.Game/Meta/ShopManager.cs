@@ -35,16 +35,47 @@ public sealed class ShopManager : Component
     /// <summary>Whether this shop holds the box overlay that opens a bought box; without it nothing is sold.</summary>
     public static bool CanOpenBox => BoxOpeningScene.instance.Alive() != null;
 
-    public void OpenNextBox()
+    /// <summary>Whether a box can be had here at all: an overlay to open it in and a legend that still takes one.</summary>
+    public static bool HasBoxToGive
     {
-        TransitionsManager.instance.Alive()?.TransitionToBoxOpeningScene();
+        get
+        {
+            var overlay = BoxOpeningScene.instance.Alive();
+            return overlay != null && overlay.CanGrantBox;
+        }
+    }
+
+    /// <summary>
+    /// Opens the box just paid for (coins, or a video watched to the end): granted and stored at once, with the
+    /// payment the caller stored before, then shown opening. False, with nothing granted and the shop page back,
+    /// when there is no box to give.
+    /// </summary>
+    public bool OpenNextBox()
+    {
         var overlay = BoxOpeningScene.instance.Alive();
-        if (overlay != null) overlay.Invoke(nameof(BoxOpeningScene.AutoOpenBox), 0f);
-        else Log.Warning("The shop has no box overlay; no box was opened");
+        if (overlay == null)
+        {
+            Log.Warning("The shop has no box overlay; no box was opened");
+            return false;
+        }
+        if (!overlay.GrantPaidBox())
+        {
+            TransitionsManager.instance.Alive()?.GoBackToShop();
+            return false;
+        }
+        TransitionsManager.instance.Alive()?.TransitionToBoxOpeningScene();
+        overlay.Invoke(nameof(BoxOpeningScene.AutoOpenBox), 0f);
+        return true;
     }
 
     public void PlayRewardedVideoToGetFreeBox()
     {
+        if (!HasBoxToGive)
+        {
+            // A video must never be watched for a box that cannot be given.
+            Log.Info("Every legend is built: no video for a box");
+            return;
+        }
         var rewards = RewardsManager.instance.Alive();
         if (rewards != null)
         {

@@ -63,11 +63,16 @@ public sealed class TransitionsManager : Component
     public GameObject?[] pageGroups = new GameObject?[PageCount];
     /// <summary>Each legend page's line saying what its legend's state is and what to do next.</summary>
     public Text?[] pageStatus = new Text?[3];
+    /// <summary>The free-box page's video offer and its line, shown while a legend still takes a box.</summary>
+    public GameObject? FreeBoxButton;
+    public Text? freeBoxStatus;
 
     public const string LockedCaption = "LOCKED: BUILD THE LEGEND BEFORE IT FIRST";
     public const string CollectingCaption = "OPEN BOXES TO BUILD THIS LEGEND";
     public const string GemLockedCaption = "BUILT! UNLOCK ITS LEVEL WITH GEMS";
     public const string PlayableCaption = "BUILT! PLAY ITS LEVEL FOR GEMS";
+    public const string AllCollectedCaption = "ALL LEGENDS COLLECTED!";
+    private static readonly string[] BoxForLegendCaptions = ["A BOX FOR LEGEND 1", "A BOX FOR LEGEND 2", "A BOX FOR LEGEND 3"];
 
     // Box mode: set when a bought box starts opening; the overlay seen open, so its closing can be noticed.
     private bool _boxMode;
@@ -168,6 +173,9 @@ public sealed class TransitionsManager : Component
                 SetActive(PlayWithGems3Button, false);
                 SetActive(PlayLegend3Button, false);
                 SetActive(UnlockWithCoins3Button, false);
+                // Decided on every visit of the page: building the last legend in this visit takes the offer away.
+                SetActive(FreeBoxButton, legends < BoxForLegendCaptions.Length && ShopManager.HasBoxToGive);
+                if (freeBoxStatus != null) freeBoxStatus.Value = FreeBoxCaption(legends);
                 break;
         }
         RefreshCaption(legends);
@@ -185,6 +193,10 @@ public sealed class TransitionsManager : Component
         : legendsUnlocked == page ? CollectingCaption
         : page > 0 && !unlockedByGems ? GemLockedCaption
         : PlayableCaption;
+
+    /// <summary>What the free-box page says: the legend a box would go to, or that all are built.</summary>
+    public static string FreeBoxCaption(int legendsUnlocked) =>
+        legendsUnlocked >= BoxForLegendCaptions.Length ? AllCollectedCaption : BoxForLegendCaptions[Math.Max(legendsUnlocked, 0)];
 
     /// <summary>Pages 1 and 2: collecting, gem-locked or playable; a legend not reached yet keeps the page's locked look.</summary>
     private void LegendPage(int page, int legends)

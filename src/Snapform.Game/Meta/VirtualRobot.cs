@@ -32,7 +32,8 @@ public sealed class VirtualRobot : Component
     {
         instance = this;
         if (outlinedRobot != null) outlinedRobot.SetActive(true);
-        ShowSets(Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(legendIndex), 0));
+        var overlay = BoxOpeningScene.instance;
+        ShowSets(overlay != null ? overlay.SetsInPlace(legendIndex) : Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(legendIndex), 0));
     }
 
     public void CheckNumberOFPartsInRobot()
@@ -48,11 +49,27 @@ public sealed class VirtualRobot : Component
             overlay.partsCountText.Transform.Parent.GameObject.SetActive(true);
         if (previousPartSetsIntermediatePositions != null) previousPartSetsIntermediatePositions.DisablePreviousParts();
         numberOfSetsUnlocked = Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(legendIndex), 0) - 1;
-        if (lockedParts != null && numberOfSetsUnlocked >= 0 && numberOfSetsUnlocked < lockedParts.Transform.ChildCount)
-            lockedParts.Transform.GetChild(numberOfSetsUnlocked).GameObject.SetActive(true);
-        else Log.Warning($"Legend {legendIndex} has no set {numberOfSetsUnlocked + 1} to show");
+        var set = lockedParts != null && numberOfSetsUnlocked >= 0 && numberOfSetsUnlocked < lockedParts.Transform.ChildCount
+            ? lockedParts.Transform.GetChild(numberOfSetsUnlocked)
+            : null;
+        var flies = set != null && set.ChildCount > 0;
+        if (flies) set!.GameObject.SetActive(true);
+        else Log.Warning($"Legend {legendIndex} has no parts in a set {numberOfSetsUnlocked + 1} to show");
         DisplayPreviouslyUnlockedParts();
-        if (overlay != null) overlay.UpdateLegendStatus();
+        if (overlay == null) return;
+        overlay.UpdateLegendStatus();
+        // Nothing will land to end the screen: it still needs its way out.
+        if (!flies) overlay.LeadOutWithoutSet();
+    }
+
+    /// <summary>The parts the first <paramref name="boxes"/> sets bring, counted on the sets still waiting to fly.</summary>
+    public int PartsOfFirstSets(int boxes)
+    {
+        if (lockedParts == null) return 0;
+        var sets = lockedParts.Transform;
+        var parts = 0;
+        for (var i = 0; i < boxes && i < sets.ChildCount; i++) parts += sets.GetChild(i).ChildCount;
+        return parts;
     }
 
     public void DisplayPreviouslyUnlockedParts()

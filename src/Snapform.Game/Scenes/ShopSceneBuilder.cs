@@ -306,8 +306,7 @@ public static class ShopSceneBuilder
         transitions.pageGroups[3] = page.GameObject;
         UiBuilder.Text(page.Transform, "Legend Name", "FREE BOX", Top, V(0, -320), V(1000, 90), 58, Color.White).Rimmed(5f);
         var all = legendsUnlocked >= LegendCatalog.Count;
-        var caption = all ? "ALL LEGENDS COLLECTED!" : $"A BOX FOR LEGEND {Math.Min(legendsUnlocked, LegendCatalog.Count - 1) + 1}";
-        UiBuilder.Text(page.Transform, "Status", caption, Bottom, V(0, 610), V(980, 70), 42, Cream).Rimmed(4f);
+        var status = UiBuilder.Text(page.Transform, "Status", TransitionsManager.FreeBoxCaption(legendsUnlocked), Bottom, V(0, 610), V(980, 70), 42, Cream).Rimmed(4f);
         var offer = PriceButton(page.Transform, "Free Box Button", RestartBlue, FreeBoxLabel, NoVideoLabel, null,
             ButtonStates.ButtonType.AdBased, shop.PlayRewardedVideoToGetFreeBox);
         var place = offer.GetComponent<RectTransform>()!;
@@ -315,6 +314,9 @@ public static class ShopSceneBuilder
         place.AnchorMax = Bottom;
         place.AnchoredPosition = V(0, 420);
         offer.SetActive(!all);
+        // The shop re-decides both each time the page shows.
+        transitions.FreeBoxButton = offer;
+        transitions.freeBoxStatus = status;
 #if DEBUG
         // A tester's top-up, never in a release build.
         UiBuilder.Button(page.Transform, "Free Money Button", Bottom, V(0, 700), V(520, 100), Danger, "DEBUG: FREE MONEY", 40, meta.AllotFreeMoney);

@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Content.Legends;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Meta;
 using Snapform.Game.Setup;
@@ -39,5 +40,32 @@ public class LegendTests
         Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 60 * 2, () => Scene() == legendScene));
         Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 60 * 3, () => Scene() >= 2 && Scene() < legendScene));
         Assert.Equal(left, Scene());
+    }
+
+    [Fact]
+    public void Forty_six_levels_from_a_fresh_install_build_exactly_the_first_legend_with_every_box_carrying_its_parts()
+    {
+        const int levels = 46;
+        using var data = new TempDataFolder();
+        using var log = new LogRecorder();
+        using (var runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false)))
+        {
+            // As the desktop game runs: the simulated network has a video for every box after the first.
+            AdMediation.Use(runtime, new SimulatedMediation());
+            var player = new Autoplayer(runtime.Input.Source);
+            var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
+            runtime.Boot();
+            Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 60 * 30, () => player.CompletedLevels >= levels));
+        }
+
+        var prefs = data.ReadPrefs();
+        Assert.Equal((1, 1), (prefs.GetInt(StoredKeys.LegendsUnlocked), prefs.GetInt(StoredKeys.LegendIndex)));
+        for (var legend = 0; legend < LegendCatalog.Count; legend++)
+        {
+            var boxes = prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(legend));
+            Assert.Equal(LegendCatalog.All[legend].Sets.Take(boxes).Sum(s => s.Count), prefs.GetInt(StoredKeys.NumberOfPartsUnlockedInRobot(legend)));
+        }
+        Assert.Equal(LegendCatalog.RequiredBoxes[0], prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(0)));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -35,9 +35,9 @@ public sealed class BoxOpeningTests
     }
 
     [Theory]
-    // legends unlocked, legend, its boxes opened: no offer
-    [InlineData(0, 0, 9)]
-    [InlineData(1, 1, 12)]
+    // legends unlocked, legend, its boxes opened: no offer. (A legend with all its boxes but not yet counted as
+    // built is an opening cut short; the next start finishes it, see InterruptedBoxTests.)
+    [InlineData(3, 2, 13)]
     [InlineData(3, 2, 0)]
     public void No_box_is_offered_once_the_legend_has_its_boxes_or_all_three_are_unlocked(int unlocked, int legend, int opened)
     {

@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Content.Legends;
 using Snapform.Game.Meta;
 using Snapform.Game.Scenes.Meta;
 using Snapform.Game.Shell;
@@ -17,8 +18,13 @@ internal sealed class BoxRig : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public BoxRig(int bars = 3, params (string Key, int Value)[] stored)
+    public BoxRig(int bars = 3, params (string Key, int Value)[] stored) : this(null, bars, stored) { }
+
+    /// <summary>The same build over a store kept in <paramref name="folder"/> (the values are written there first), as a restarted game reads it.</summary>
+    public BoxRig(TempDataFolder? folder, int bars, params (string Key, int Value)[] stored)
     {
+        (string, int)[] values = [(StoredKeys.LevelCount, 5), .. stored];
+        folder?.WritePrefs(values);
         var resources = new ResourceRegistry();
         BoxOverlayBuilder.Register(resources);
         Host = TestBuild.Create(8, level =>
@@ -29,7 +35,7 @@ internal sealed class BoxRig : IDisposable
             row.AddComponent<Canvas>();
             bar.boxRadialLight = new GameObject("Glow", row.Transform);
             bar.boxRadialLight.SetActive(false);
-        }, TestBuild.Store([(StoredKeys.LevelCount, 5), .. stored]), resources: resources);
+        }, folder is null ? TestBuild.Store(values) : null, dataFolder: folder?.Path, resources: resources);
         Host.StartedAt(Level);
     }
 
@@ -39,6 +45,30 @@ internal sealed class BoxRig : IDisposable
     public VirtualRobot Robot => VirtualRobot.instance!;
 
     public int Stored(string key) => Store.GetInt(key, 0);
+
+    /// <summary>A store's record of <paramref name="boxes"/> boxes opened for a legend: the count and the parts they brought.</summary>
+    public static (string Key, int Value)[] Collected(int legend, int boxes) =>
+        [(StoredKeys.NumberOfOpenedBoxes(legend), boxes), (StoredKeys.NumberOfPartsUnlockedInRobot(legend), PartsOf(legend, boxes))];
+
+    /// <summary>The parts the first <paramref name="boxes"/> boxes of a legend bring.</summary>
+    public static int PartsOf(int legend, int boxes) => LegendCatalog.All[legend].Sets.Take(boxes).Sum(s => s.Count);
+
+    /// <summary>A store in which the player is collecting <paramref name="legend"/>, with the legends before it built.</summary>
+    public static (string Key, int Value)[] Collecting(int legend, int boxes)
+    {
+        var values = new List<(string, int)> { (StoredKeys.LegendsUnlocked, legend), (StoredKeys.LegendIndex, legend) };
+        for (var built = 0; built < legend; built++) values.AddRange(Collected(built, LegendCatalog.RequiredBoxes[built]));
+        values.AddRange(Collected(legend, boxes));
+        return [.. values];
+    }
+
+    /// <summary>A store in which all three legends are built.</summary>
+    public static (string Key, int Value)[] AllBuilt()
+    {
+        var values = new List<(string, int)> { (StoredKeys.LegendsUnlocked, 3), (StoredKeys.LegendIndex, 2) };
+        for (var built = 0; built < LegendCatalog.Count; built++) values.AddRange(Collected(built, LegendCatalog.RequiredBoxes[built]));
+        return [.. values];
+    }
 
     public static bool Showing(GameObject? o) => o != null && o.ActiveInHierarchy;
 

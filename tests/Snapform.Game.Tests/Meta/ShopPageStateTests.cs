@@ -165,6 +165,35 @@ public sealed class ShopPageStateTests
     }
 
     [Fact]
+    public void A_bought_box_flies_its_set_into_the_robot_whose_earlier_sets_stand_assembled()
+    {
+        using var rig = new ShopRig(store =>
+        {
+            foreach (var (key, value) in BoxRig.Collected(0, 2)) store.SetInt(key, value);
+            store.SetInt(StoredKeys.MoneyCount, 1500);
+        });
+        rig.Settle();
+        var overlay = BoxOpeningScene.instance!;
+        var sets = overlay.unlockablesDetails.legends[0]!.GetComponent<VirtualRobot>()!.unlockedParts!.Transform;
+        var earlierShown = true;
+        var newestShown = false;
+
+        rig.Press(rig.Shop.UnlockWithCoins1Button!);
+
+        Assert.True(rig.Host.RunUntil(() =>
+        {
+            if (overlay.fullScene!.ActiveInHierarchy)
+            {
+                earlierShown &= sets.GetChild(0).GameObject.ActiveInHierarchy && sets.GetChild(1).GameObject.ActiveInHierarchy;
+                newestShown |= sets.GetChild(2).GameObject.ActiveInHierarchy;
+            }
+            return rig.Shows(overlay.closeButton);
+        }, 60 * 10), "the box never offered its close button");
+        Assert.True(earlierShown, "the sets of earlier boxes did not stand on the robot");
+        Assert.False(newestShown, "the new set stood assembled before its parts flew in");
+    }
+
+    [Fact]
     public void When_the_box_overlay_closes_the_shop_page_and_its_buttons_come_back()
     {
         using var rig = new ShopRig(store => store.SetInt(StoredKeys.LegendsUnlocked, 1));

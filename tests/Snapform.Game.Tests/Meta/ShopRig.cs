@@ -14,9 +14,10 @@ internal sealed class ShopRig : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
 
-    public ShopRig(Action<KeyValueStore>? store = null, bool followFrames = false)
+    /// <param name="dataFolder">Where the store is kept; in memory without one.</param>
+    public ShopRig(Action<KeyValueStore>? store = null, bool followFrames = false, string? dataFolder = null)
     {
-        Host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false));
+        Host = new HeadlessHost(GameSetup.CreateOptions(dataFolder, rethrow: true, collectRenderFrame: false));
         store?.Invoke(Host.Runtime.Store);
         if (followFrames) DeviceClock.FollowRuntime(Start);
         else DeviceClock.Use(() => Now);

@@ -105,7 +105,8 @@ public class LevelEndRoutingTests
     [InlineData(3, 0, 3, 0, 3f, false)]
     [InlineData(2, 0, 3, 2, 3f, true)]
     [InlineData(0, 1, 3, 3, 3f, true)]
-    [InlineData(0, 0, 3, 9, 3f, false)]
+    // A legend with all its boxes that is not yet counted built is an opening cut short, which the level's start finishes.
+    [InlineData(1, 0, 3, 9, 3f, false)]
     [InlineData(0, 0, 2, 0, 3f, false)]
     [InlineData(0, 0, 3, 0, 1.02f, true)]
     [InlineData(3, 0, 3, 0, 1.02f, false)]
