@@ -41,9 +41,19 @@ public sealed class RaylibWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be created.");
 
         Raylib.SetWindowMinSize(180, 320);
+        SetIcon(options.IconPath);
         Raylib.SetTargetFPS(Math.Max(options.TargetFps, 0));
         if (!options.ExitOnEscape) Raylib.SetExitKey(KeyboardKey.Null);
         return _open = new RaylibWindow();
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(icon)) return;
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>True once the user asked to close the window.</summary>
