@@ -18,4 +18,6 @@ public sealed record RaylibWindowOptions
     /// <summary>Raylib closes the window on Escape by default; the game uses Escape as "back".</summary>
     public bool ExitOnEscape { get; init; }
     public TraceLogLevel LogLevel { get; init; } = TraceLogLevel.Warning;
+    /// <summary>Opens the window hidden, so that it can be sized and placed before the player sees it (<see cref="RaylibWindow.Place"/>).</summary>
+    public bool StartHidden { get; init; }
 }
