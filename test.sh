@@ -17,6 +17,10 @@ format_pid=$!
 
 dotnet test Snapform.sln -c Release --no-build --logger "console;verbosity=minimal"
 
+# The builds a player installs: made the README's way, then the linux-x64 one played from a copy outside
+# the clone with no .NET on PATH.
+bash scripts/check-player-build.sh
+
 if ! wait "$format_pid"; then
   cat "$format_log"
   echo "dotnet format found layout that differs from .editorconfig; run 'dotnet format Snapform.sln' to fix it" >&2

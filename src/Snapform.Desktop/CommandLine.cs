@@ -26,6 +26,10 @@ public sealed record LaunchOptions
     public bool NoAds { get; init; }
     /// <summary>Testers: the two-letter country the consent check uses instead of asking the country service.</summary>
     public string? Region { get; init; }
+    /// <summary>Whether --width or --height was given: a size asked for wins over the remembered window.</summary>
+    public bool SizeGiven { get; init; }
+    /// <summary>Testers: pass the A (solve the level) and S (shake) keys to the game.</summary>
+    public bool DebugKeys { get; init; }
 
     /// <summary>An autoplayed run stops after 30 minutes of game frames even when it never reaches its levels.</summary>
     public const int AutoplayFrameLimit = 60 * 60 * 30;
@@ -57,10 +61,11 @@ public static class CommandLine
         var uncapped = new Option<bool>("--uncapped") { Description = "Window: draw frames as fast as possible instead of at the game's frame rate (for measuring)" };
         var noAds = new Option<bool>("--no-ads") { Description = "Run without the simulated ad network: no interstitial, rewarded video or banner shows" };
         var region = new Option<string>("--region") { Description = "Take this two-letter country (DE, US, ...) for the privacy consent check instead of looking it up" };
+        var debugKeys = new Option<bool>("--debug-keys") { Description = "For testing: the A key plays the level by itself, S shakes the camera" };
 
         var root = new RootCommand("Snapform: tap a part, swipe, snap it into place.")
         {
-            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region,
+            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys,
         };
         // No bundling: "-headless" would otherwise read as "-h" plus letters and show help instead of an error.
         // No response files: a value such as "--data-dir @saves" is a folder name, not a file of arguments.
@@ -101,6 +106,8 @@ public static class CommandLine
             Uncapped = result.GetValue(uncapped),
             NoAds = result.GetValue(noAds),
             Region = result.GetValue(region),
+            SizeGiven = result.GetValue(width) is not null || result.GetValue(height) is not null,
+            DebugKeys = result.GetValue(debugKeys),
         };
         var mistake = Check(options);
         if (mistake is not null)

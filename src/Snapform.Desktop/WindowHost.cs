@@ -17,9 +17,12 @@ public static class WindowHost
             Console.Error.WriteLine("snapform: " + reason);
             return ExitCode.NoDisplay;
         }
-        using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height });
+        using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, StartHidden = true });
+        var monitor = window.MonitorSize;
+        window.Place(WindowPlacement.Choose(monitor.Width, monitor.Height,
+            options.SizeGiven ? (options.Width, options.Height) : null, WindowPlacement.Load(options.DataDir)));
         using var renderer = new RaylibRenderer();
-        var audio = AudioOutputFactory.Create();
+        var audio = new FocusPausedAudio(AudioOutputFactory.Create());
         try
         {
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
@@ -28,18 +31,22 @@ public static class WindowHost
             using var lostWindow = LostWindowGuard.Install(runtime.Store);
             if (!Launcher.SceneExists(runtime, options)) return ExitCode.BadArguments;
             Launcher.UseServices(runtime, options);
-            var source = new WindowFrameSource(window, renderer, options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped);
+            var keys = new HostKeys(window, renderer, options.DataDir);
+            var source = new WindowFrameSource(window, renderer, options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped, keys, audio, options.DebugKeys);
             var loop = new FrameLoop(runtime, source);
             var autoplayer = Launcher.Play(loop, options);
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));
             if (!saved) Console.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
             runtime.Shutdown();
+            // A size asked for on the command line is for this run only; the player's own is kept for the next start.
+            if (!options.SizeGiven && !window.Current.Save(options.DataDir, out var problem))
+                Console.Error.WriteLine("snapform: the window's size was not kept: " + problem);
             var played = Launcher.Finish(loop, autoplayer, options);
             return saved ? played : ExitCode.ScreenshotFailed;
         }
         finally
         {
-            (audio as IDisposable)?.Dispose();
+            audio.Dispose();
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Snapform.Desktop.Hosting;
 
 namespace Snapform.Desktop.Rendering;
 
@@ -36,14 +37,54 @@ public sealed class RaylibWindow : IDisposable
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.StartHidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        InitWindowAway(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be created.");
 
         Raylib.SetWindowMinSize(180, 320);
+        SetIcon(options.IconPath);
         Raylib.SetTargetFPS(Math.Max(options.TargetFps, 0));
         if (!options.ExitOnEscape) Raylib.SetExitKey(KeyboardKey.Null);
         return _open = new RaylibWindow();
+    }
+
+    /// <summary>
+    /// Raylib saves a picture of its own into the folder that was current when the window opened whenever F12 is
+    /// pressed, and that cannot be turned off. The window is opened from a scratch folder, emptied on close, so
+    /// nothing lands in the player's working folder; the game's own F12 picture goes to the data folder.
+    /// </summary>
+    private static void InitWindowAway(int width, int height, string title)
+    {
+        var current = Environment.CurrentDirectory;
+        try
+        {
+            Directory.CreateDirectory(CaptureScratch);
+            Environment.CurrentDirectory = CaptureScratch;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No scratch folder: the window opens from where the game was started, as before.
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = current;
+        }
+    }
+
+    private static readonly string CaptureScratch = Path.Combine(Path.GetTempPath(), "snapform-window-" + Environment.ProcessId);
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (!Raylib.IsImageValid(icon)) return;
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>True once the user asked to close the window.</summary>
@@ -60,11 +101,70 @@ public sealed class RaylibWindow : IDisposable
 
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(fps, 0));
 
+    /// <summary>The size of the monitor the window is on, in pixels (0 x 0 when the platform cannot tell).</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    public bool IsFullscreen { get; private set; }
+
+    // The windowed size and place, kept while fullscreen so that leaving it (and the next start) goes back there.
+    private WindowPlacement? _windowed;
+
+    /// <summary>Sizes and places the window (centred on its monitor without a saved place), then shows it.</summary>
+    public void Place(WindowPlacement placement)
+    {
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var (monitorWidth, monitorHeight) = MonitorSize;
+        int x = placement.X ?? Math.Max(0, (monitorWidth - placement.Width) / 2);
+        int y = placement.Y ?? Math.Max(0, (monitorHeight - placement.Height) / 2);
+        Raylib.SetWindowPosition((int)origin.X + x, (int)origin.Y + y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowed = placement with { X = x, Y = y, Fullscreen = false };
+        if (placement.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Fullscreen on the window's monitor (borderless, so switching is quick), or back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) _windowed = Current;
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = !IsFullscreen;
+    }
+
+    /// <summary>What to open at next time: the windowed size and place, and whether the player left it fullscreen.</summary>
+    public WindowPlacement Current
+    {
+        get
+        {
+            if (IsFullscreen && _windowed is { } windowed) return windowed with { Fullscreen = true };
+            var monitor = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(monitor);
+            var position = Raylib.GetWindowPosition();
+            return new WindowPlacement(Width, Height, (int)(position.X - origin.X), (int)(position.Y - origin.Y));
+        }
+    }
+
     public void Dispose()
     {
         if (_closed) return;
         _closed = true;
         Raylib.CloseWindow();
+        try
+        {
+            if (Directory.Exists(CaptureScratch)) Directory.Delete(CaptureScratch, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A scratch folder left in the temp folder is harmless.
+        }
         _open = null;
     }
 }

@@ -7,6 +7,8 @@ public sealed record RaylibWindowOptions
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public string Title { get; init; } = "Snapform";
+    /// <summary>The window's icon (a PNG); none when the file is missing.</summary>
+    public string? IconPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png");
     /// <summary>Frame cap; 0 or less runs uncapped (for benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
     public bool VSync { get; init; }
@@ -16,4 +18,6 @@ public sealed record RaylibWindowOptions
     /// <summary>Raylib closes the window on Escape by default; the game uses Escape as "back".</summary>
     public bool ExitOnEscape { get; init; }
     public TraceLogLevel LogLevel { get; init; } = TraceLogLevel.Warning;
+    /// <summary>Opens the window hidden, so that it can be sized and placed before the player sees it (<see cref="RaylibWindow.Place"/>).</summary>
+    public bool StartHidden { get; init; }
 }

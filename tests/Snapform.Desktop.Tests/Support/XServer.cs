@@ -8,7 +8,7 @@ namespace Snapform.Desktop.Tests.Support;
 /// window), or, without Xvfb, the desktop's own DISPLAY. Use it as a class fixture; when neither is there,
 /// <see cref="Display"/> throws with the reason.
 /// </summary>
-public sealed class XServer : IDisposable
+public class XServer : IDisposable
 {
     public const int ScreenWidth = 1280;
     public const int ScreenHeight = 1280;
@@ -17,11 +17,14 @@ public sealed class XServer : IDisposable
     private readonly string? _display;
     private readonly string? _problem;
 
-    public XServer()
+    public XServer() : this(ScreenWidth, ScreenHeight) { }
+
+    /// <summary>A private Xvfb with a screen of this size (a desktop's own DISPLAY has the size it has).</summary>
+    protected XServer(int screenWidth, int screenHeight)
     {
         try
         {
-            if (Requirements.FindTool("Xvfb") is { } xvfb) (_xvfb, _display) = StartXvfb(xvfb);
+            if (Requirements.FindTool("Xvfb") is { } xvfb) (_xvfb, _display) = StartXvfb(xvfb, screenWidth, screenHeight);
             else if (HasLiveDisplay()) _display = Environment.GetEnvironmentVariable("DISPLAY");
             else _problem = "No X server for the window tests: install Xvfb (package xvfb) or run them in a desktop session.";
         }
@@ -39,7 +42,7 @@ public sealed class XServer : IDisposable
 
     public static bool HasLiveDisplay() => DisplayProbe.CanOpenWindow(out _);
 
-    private static (Process, string) StartXvfb(string path)
+    private static (Process, string) StartXvfb(string path, int screenWidth, int screenHeight)
     {
         // -displayfd: Xvfb takes the first free display itself and reports its number once it accepts clients.
         var start = new ProcessStartInfo(path)
@@ -48,7 +51,7 @@ public sealed class XServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{screenWidth}x{screenHeight}x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         var errors = process.StandardError.ReadToEndAsync();
@@ -82,5 +85,15 @@ public sealed class XServer : IDisposable
     public void Dispose()
     {
         if (_xvfb is not null) Stop(_xvfb);
+        GC.SuppressFinalize(this);
     }
+}
+
+/// <summary>An X server with a common laptop's screen, 1366 x 768: smaller than the game's 540 x 960 window.</summary>
+public sealed class LaptopXServer : XServer
+{
+    public const int Width = 1366;
+    public const int Height = 768;
+
+    public LaptopXServer() : base(Width, Height) { }
 }

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Text.Json;
+using Snapform.Desktop.Hosting;
+using Snapform.Desktop.Tests.Support;
+
+namespace Snapform.Desktop.Tests;
+
+/// <summary>
+/// The window behaves like a PC game's on a laptop's 1366 x 768 screen: it fits, F11 fills the screen and is
+/// remembered, F12 saves a picture into the data folder, and the game stands still while another window has the focus.
+/// </summary>
+public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXServer>
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    [DesktopFact(Needs.XServer | Needs.Xdotool)]
+    public async Task The_window_fits_the_screen_switches_fullscreen_saves_pictures_and_pauses_in_the_background()
+    {
+        using var folder = new TempFolder("pcwindow");
+        var data = folder.File("data");
+        var game = GameProcess.RunAsync(["--data-dir", data, "--no-ads", "--frames", "100000"], server.Display, Timeout);
+        try
+        {
+            var window = await FindWindow(game);
+            await Xdotool("windowfocus", "--sync", window);
+
+            // The whole picture is on the screen, at most 90 % of its height, at 9:16.
+            var (x, y, width, height) = await Geometry(window);
+            Assert.True(height <= LaptopXServer.Height * 0.9 + 1, $"window {width}x{height}");
+            Assert.True(x >= 0 && y >= 0 && x + width <= LaptopXServer.Width && y + height <= LaptopXServer.Height, $"window at {x},{y} {width}x{height}");
+            Assert.InRange(width / (double)height, 9 / 16.0 - 0.01, 9 / 16.0 + 0.01);
+
+            // F12: a picture in screenshots/ of the data folder, none in the working folder.
+            var shots = Path.Combine(data, "screenshots");
+            await HoldKeyUntil(game, "F12", () => Task.FromResult(Directory.Exists(shots) && Directory.GetFiles(shots, "*.png").Length == 1), "F12 saved no picture");
+
+            // Another window takes the focus: two pictures a second apart are the same; back in front, it moves again.
+            var root = (await Xdotool("search", "--maxdepth", "0", "")).Trim().Split('\n')[0];
+            await Xdotool("windowfocus", root);
+            Assert.True(await SamePictureASecondApart(window, folder, "background"), "the game moved while in the background");
+            await Xdotool("windowfocus", "--sync", window);
+            Assert.False(await SamePictureASecondApart(window, folder, "front"), "the game stayed still after it came back to the front");
+
+            // F11: the screen, and the choice kept for the next start.
+            await HoldKeyUntil(game, "F11", async () => await Geometry(window) is (_, _, LaptopXServer.Width, LaptopXServer.Height), "F11 did not fill the screen");
+            await WaitFor(game, () => Task.FromResult(Saved(data)?.Fullscreen == true), "fullscreen was not kept");
+            await HoldKeyUntil(game, "F11", async () => (await Geometry(window)).Width == width, "F11 did not go back to the window");
+        }
+        finally
+        {
+            await Xdotool("search", "--name", "^Snapform$", "windowclose");
+        }
+        // Without a window manager a closed window is a lost one: the game saves and leaves with that code.
+        var run = await game;
+        Assert.True(run.ExitCode == ExitCode.WindowLost, run.ToString());
+        var kept = Saved(data);
+        Assert.NotNull(kept);
+        Assert.False(kept.Fullscreen);
+    }
+
+    private static WindowPlacement? Saved(string data) => WindowPlacement.Load(data);
+
+    private async Task<bool> SamePictureASecondApart(string window, TempFolder folder, string name)
+    {
+        var first = folder.File(name + "-1.png");
+        var second = folder.File(name + "-2.png");
+        // The focus change reaches the game within a frame or two; a few tries let a busy machine catch up.
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            await Tool("import", "-window", window, first);
+            await Task.Delay(TimeSpan.FromSeconds(1));
+            await Tool("import", "-window", window, second);
+            var compare = await GameProcess.RunToolAsync("compare", ["-metric", "AE", first, second, "null:"], Timeout, Env);
+            var same = compare.Errors.Trim() == "0";
+            if (same == (name == "background")) return same;
+        }
+        return name != "background";
+    }
+
+    private async Task<string> FindWindow(Task<ProcessResult> game)
+    {
+        string? id = null;
+        await WaitFor(game, async () =>
+        {
+            id = (await Xdotool("search", "--onlyvisible", "--name", "^Snapform$")).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
+            return id is not null && (await Geometry(id)).Width > 0;
+        }, "the window never opened");
+        return id!;
+    }
+
+    private async Task<(int X, int Y, int Width, int Height)> Geometry(string window)
+    {
+        var shell = await Xdotool("getwindowgeometry", "--shell", window);
+        int Read(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return shell.Contains("WIDTH=") ? (Read("X"), Read("Y"), Read("WIDTH"), Read("HEIGHT")) : (0, 0, 0, 0);
+    }
+
+    // The key is held until the game has answered it: a press and release that reach the window within one frame
+    // (a slow frame on a busy machine) read as no press at all.
+    private async Task HoldKeyUntil(Task<ProcessResult> game, string key, Func<Task<bool>> answered, string failure)
+    {
+        await Xdotool("keydown", key);
+        try
+        {
+            await WaitFor(game, answered, failure);
+        }
+        finally
+        {
+            await Xdotool("keyup", key);
+        }
+    }
+
+    private IReadOnlyDictionary<string, string?> Env => new Dictionary<string, string?> { ["DISPLAY"] = server.Display };
+
+    private async Task<string> Xdotool(params string[] args) => (await Tool("xdotool", args)).Output;
+
+    private async Task<ProcessResult> Tool(string name, params string[] args) => await GameProcess.RunToolAsync(name, args, Timeout, Env);
+
+    private static async Task WaitFor(Task<ProcessResult> game, Func<Task<bool>> condition, string failure)
+    {
+        var deadline = DateTime.UtcNow + Timeout;
+        while (!await condition())
+        {
+            if (game.IsCompleted) Assert.Fail($"{failure}: the game ended\n{await game}");
+            if (DateTime.UtcNow > deadline) Assert.Fail(failure);
+            await Task.Delay(100);
+        }
+    }
+}
