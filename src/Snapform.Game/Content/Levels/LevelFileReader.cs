@@ -18,6 +18,8 @@ internal static class LevelFileReader
     public static string Read(string path)
     {
         var name = Path.GetFileName(path);
+        // A folder opens like a file on Linux and would read as an I/O error; say what it is.
+        if (Directory.Exists(path)) throw new LevelFormatException(name, "(file)", "is a folder, not a level file");
         try
         {
             using var stream = Open(path, name);

@@ -24,7 +24,9 @@ public static class LevelLoader
     {
         if (!Directory.Exists(folder)) throw new LevelFormatException(folder, "(folder)", "the levels folder does not exist");
         string[] files;
-        try { files = Directory.GetFiles(folder, "*.json"); }
+        // Every entry of a level's name, not only the regular files: one left out would shift the build index of
+        // every level after it, so a saved scene index would open another level.
+        try { files = Directory.GetFileSystemEntries(folder, "*.json"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(folder, "(folder)", "cannot be read (" + e.Message + ")");
@@ -43,12 +45,66 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path.TrimStart('$', '.');
-            throw new LevelFormatException(file, field, "not valid level JSON (" + FirstLine(e.Message) + ")");
+            // A broken text (cut short, a stray character) is named by the last field read before it breaks; a
+            // value of the wrong kind by the path the parser gives.
+            var field = FieldWhereTextBreaks(json, out var broken) ?? (string.IsNullOrEmpty(e.Path) || e.Path == "$" || broken ? null : e.Path.TrimStart('$', '.'));
+            var where = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
+            throw new LevelFormatException(file, field ?? "(file)", "not valid level JSON (" + FirstLine(e.Message) + where + ")");
         }
         if (level is null) throw new LevelFormatException(file, "(file)", "empty level");
         Validate(level, file);
         return level;
+    }
+
+    /// <summary>Where the text stops being JSON (<paramref name="broken"/>): the path of the last member or element
+    /// read, or null when it breaks before the first one or does not break at all.</summary>
+    private static string? FieldWhereTextBreaks(string json, out bool broken)
+    {
+        broken = false;
+        // Each open object keeps the name of its current member, each open array the index of its current element.
+        var open = new List<(bool IsArray, string Name, int Index)>();
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        try
+        {
+            while (reader.Read())
+            {
+                // A value in an array is its next element.
+                if (open.Count > 0 && open[^1].IsArray && reader.TokenType is not (JsonTokenType.EndArray or JsonTokenType.Comment))
+                    open[^1] = open[^1] with { Index = open[^1].Index + 1 };
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        open[^1] = open[^1] with { Name = reader.GetString() ?? "" };
+                        break;
+                    case JsonTokenType.StartObject:
+                        open.Add((false, "", -1));
+                        break;
+                    case JsonTokenType.StartArray:
+                        open.Add((true, "", -1));
+                        break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        open.RemoveAt(open.Count - 1);
+                        break;
+                }
+            }
+            return null;
+        }
+        catch (JsonException)
+        {
+            broken = true;
+            var path = new System.Text.StringBuilder();
+            foreach (var (isArray, name, index) in open)
+            {
+                if (isArray && index >= 0) path.Append('[').Append(index).Append(']');
+                else if (!isArray && name.Length > 0) path.Append(path.Length > 0 ? "." : "").Append(name);
+                else break;
+            }
+            return path.Length > 0 ? path.ToString() : null;
+        }
     }
 
     private static string FirstLine(string s)
