@@ -87,6 +87,12 @@ public sealed class LevelFileTests
         { With("\"camera\": { \"lookAt\": [1e39, 0, 0] }"), "camera.lookAt", "three finite numbers" },
         { With("\"camera\": { \"fieldOfView\": 1e39 }"), "camera.fieldOfView", "between 10 and 120" },
         { GoodLevel.Replace("\"direction\": -1", "\"direction\": -1, \"sensitivity\": 1e39"), "parts[0].sensitivity", "must be in" },
+        // a value of the wrong kind says what the field takes
+        { With("\"vehicle\": \"fast\""), "vehicle", "expected an object" },
+        { With("\"vehicle\": { \"movementSpeed\": \"9\" }"), "vehicle.movementSpeed", "expected a number" },
+        { With("\"vehicle\": { \"kind\": \"Boat\" }"), "vehicle.kind", "expected one of Glide, Road, Arena, Runner" },
+        { With("\"props\": { \"balloons\": 3 }"), "props.balloons", "expected a list" },
+        { With("\"vehicle\": { \"kind\": \"Arena\", \"arena\": { \"iconPool\": 7.5 } }"), "vehicle.arena.iconPool", "expected a whole number" },
         // a broken text names the field the reader was in and where the text breaks
         { With("\"vehicle\": { \"kind\": \"Road\", \"road\": { \"points\": [[0, 0, 20], [0 0, 40]] } }"), "vehicle.road.points[1][0]", "invalid after a value" },
         { With("\"vehicle\": { \"kind\": \"Road\", \"road\": { \"width\": 7 ! } }"), "vehicle.road.width", "invalid after a value" },
