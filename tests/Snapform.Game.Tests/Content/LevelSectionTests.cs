@@ -187,14 +187,28 @@ internal static class ShippedLevelFiles
     /// <summary>The tree as text with the node at <paramref name="path"/> replaced by <paramref name="value"/>.</summary>
     public static string With(JsonNode root, string path, JsonNode? value)
     {
+        var (copy, parent, last) = Find(root, path);
+        if (last is int index) parent.AsArray()[index] = value;
+        else parent.AsObject()[(string)last] = value;
+        return copy.ToJsonString();
+    }
+
+    /// <summary>The tree as text without the member at <paramref name="path"/>.</summary>
+    public static string Without(JsonNode root, string path)
+    {
+        var (copy, parent, last) = Find(root, path);
+        parent.AsObject().Remove((string)last);
+        return copy.ToJsonString();
+    }
+
+    private static (JsonNode Copy, JsonNode Parent, object Last) Find(JsonNode root, string path)
+    {
         var copy = root.DeepClone();
         var steps = System.Text.RegularExpressions.Regex.Matches(path, @"([^.\[\]]+)|\[(\d+)\]")
             .Select(m => m.Groups[2].Success ? (object)int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) : m.Groups[1].Value)
             .ToList();
         var parent = copy;
         foreach (var step in steps.SkipLast(1)) parent = step is int i ? parent[i]! : parent[(string)step]!;
-        if (steps[^1] is int index) parent.AsArray()[index] = value;
-        else parent.AsObject()[(string)steps[^1]] = value;
-        return copy.ToJsonString();
+        return (copy, parent, steps[^1]);
     }
 }

@@ -63,6 +63,8 @@ public static class LevelLoader
         broken = false;
         // Each open object keeps the name of its current member, each open array the index of its current element.
         var open = new List<(bool IsArray, string Name, int Index)>();
+        // Text after a brace that closed the level early belongs after its last member.
+        var lastMember = "";
         var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions
         {
             CommentHandling = JsonCommentHandling.Skip,
@@ -79,6 +81,7 @@ public static class LevelLoader
                 {
                     case JsonTokenType.PropertyName:
                         open[^1] = open[^1] with { Name = reader.GetString() ?? "" };
+                        if (open.Count == 1) lastMember = open[0].Name;
                         break;
                     case JsonTokenType.StartObject:
                         open.Add((false, "", -1));
@@ -103,6 +106,7 @@ public static class LevelLoader
                 else if (!isArray && name.Length > 0) path.Append(path.Length > 0 ? "." : "").Append(name);
                 else break;
             }
+            if (open.Count == 0 && lastMember.Length > 0) return lastMember;
             return path.Length > 0 ? path.ToString() : null;
         }
     }
