@@ -151,6 +151,10 @@ public sealed class LaunchTests
     [InlineData("a level with null parts", "05-night-drive.json", "parts")]
     [InlineData("a missing legend level", "levels/legend", "(folder)")]
     [InlineData("a FIFO in place of a level", "03-stand-up.json", "(file)")]
+    // Skipped, it would shift every later level by one: a saved scene index would open the next one.
+    [InlineData("a folder in place of a level", "07-tank-parade.json", "(file)")]
+    // It was laid piece by piece for minutes, taking gigabytes.
+    [InlineData("a road anchor 10000 units away", "09-city-sprint.json", "vehicle.road.points[0]")]
     public async Task A_broken_level_file_exits_3_naming_the_file_and_the_field(string damage, string file, string field)
     {
         using var folder = new TempFolder("levels");
@@ -169,10 +173,18 @@ public sealed class LaunchTests
                 var mkfifo = await GameProcess.RunToolAsync("mkfifo", [Path.Combine(levels, file)], Timeout);
                 Assert.True(mkfifo.ExitCode == 0, mkfifo.ToString());
                 break;
+            case "a road anchor 10000 units away":
+                var road = Path.Combine(levels, file);
+                File.WriteAllText(road, File.ReadAllText(road).Replace("\"points\": [[0, 0, 22]", "\"points\": [[-10000, 0, 22]", StringComparison.Ordinal));
+                break;
+            case "a folder in place of a level":
+                File.Delete(Path.Combine(levels, file));
+                Directory.CreateDirectory(Path.Combine(levels, file));
+                break;
         }
 
         var run = await GameProcess.RunToolAsync(GameProcess.DotnetHost,
-            [Path.Combine(game, "Snapform.Desktop.dll"), "--headless", "--frames", "5", "--data-dir", folder.File("data")], Timeout);
+            [Path.Combine(game, "Snapform.Desktop.dll"), "--headless", "--frames", "5", "--scene", "27", "--data-dir", folder.File("data")], Timeout);
 
         Assert.True(run.ExitCode == ExitCode.BadContent, run.ToString());
         Assert.Contains($"snapform: a level file is broken: {file}: {field}: ", run.Errors);

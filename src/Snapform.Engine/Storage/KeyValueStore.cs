@@ -2,8 +2,11 @@ namespace Snapform.Engine;
 
 /// <summary>
 /// The game's persistent key-value store of ints, floats and strings. Writes stay in memory until
-/// <see cref="Save"/>; a crash loses unsaved writes. Reading a missing key, or a key stored with another type,
-/// returns the caller's default. The file-backed store reads its file once at <see cref="Open"/>. A damaged
+/// <see cref="Save"/>; a crash loses unsaved writes. Reading a missing key returns the caller's default. A key
+/// stored with another type is said in the log, once per key, with a copy of the file kept as for a damaged one
+/// (only the game knows a key's type, so this shows when it is read): a whole number under the other numeric
+/// type is read (a float 7 as the int 7, an int as a float) and kept under the type read from then on; anything
+/// else returns the caller's default and stays stored as it was. The file-backed store reads its file once at <see cref="Open"/>. A damaged
 /// file is read as empty (a single damaged entry is skipped, the rest kept) and kept beside the store as
 /// <c>prefs.json.damaged-&lt;UTC time&gt;</c>, so a save never destroys the only copy of a player's progress. A file
 /// that cannot be read at all (permissions, an I/O error, a folder or pipe under its name) is never replaced:
@@ -21,13 +24,23 @@ public sealed class KeyValueStore
     // Set when the file could not be read, or its damage could not be kept: nothing is written this session.
     private readonly string? _blocked;
     private string? _saveProblem;
+    // Keys whose value is still the one the file held: only those make a wrong type the file's damage.
+    private readonly HashSet<string> _fromFile;
+    // Keys already reported as stored with another type.
+    private readonly HashSet<string> _mistyped = new(StringComparer.Ordinal);
+    private readonly TimeProvider _clock;
+    // A copy of the file as it was read, once one exists this session.
+    private string? _keptCopy;
 
-    private KeyValueStore(string? filePath, Dictionary<string, StoredValue> values, string? blocked = null)
+    private KeyValueStore(string? filePath, Dictionary<string, StoredValue> values, string? blocked = null, TimeProvider? clock = null, string? keptCopy = null)
     {
         FilePath = filePath;
         _values = values;
         _blocked = blocked;
         _saveProblem = blocked;
+        _fromFile = filePath is null ? new(StringComparer.Ordinal) : new(values.Keys, StringComparer.Ordinal);
+        _clock = clock ?? TimeProvider.System;
+        _keptCopy = keptCopy;
     }
 
     /// <summary>A store that is never written anywhere; for tests and tools.</summary>
@@ -44,6 +57,7 @@ public sealed class KeyValueStore
         string fullPath = Path.GetFullPath(filePath);
         PrefsRead read = PrefsFile.Read(fullPath);
         string? blocked = null;
+        string? kept = null;
         switch (read.Outcome)
         {
             case PrefsOutcome.Unreadable:
@@ -66,6 +80,7 @@ public sealed class KeyValueStore
             case PrefsOutcome.DamagedEntries:
                 // The good entries are in use and the next save replaces the file: the skipped ones live on in a copy.
                 string? copied = PrefsFile.KeepDamaged(fullPath, move: false, (clock ?? TimeProvider.System).GetUtcNow());
+                kept = copied;
                 if (copied is not null)
                 {
                     Log.Warning($"Stored values file '{fullPath}' had damaged entries; the file as it was is kept as '{copied}'.");
@@ -77,7 +92,7 @@ public sealed class KeyValueStore
                 }
                 break;
         }
-        return new KeyValueStore(fullPath, read.Values, blocked);
+        return new KeyValueStore(fullPath, read.Values, blocked, clock, kept);
     }
 
     /// <summary>The absolute path of the backing file; null for an in-memory store.</summary>
@@ -200,9 +215,63 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _values.TryGetValue(key, out value) && value.Kind == kind;
+            if (!_values.TryGetValue(key, out value)) return false;
+            return value.Kind == kind || ReadMistyped(key, kind, ref value);
         }
     }
+
+    /// <summary>A value stored under another type than the one read: a whole number of the other numeric type
+    /// is read and kept under the type read; anything else gives the caller's default. Either way it is said
+    /// once per key and the file as it was is kept beside it. Called under the lock.</summary>
+    private bool ReadMistyped(string key, StoredKind wanted, ref StoredValue value)
+    {
+        StoredValue stored = value;
+        bool readable = (wanted, stored.Kind) switch
+        {
+            // Whole, and within an int: the float 7 that stands for the int 7.
+            (StoredKind.Int, StoredKind.Float) => stored.Float == MathF.Round(stored.Float) && stored.Float >= int.MinValue && stored.Float < 2147483648f,
+            (StoredKind.Float, StoredKind.Int) => true,
+            _ => false,
+        };
+        if (readable) value = wanted == StoredKind.Int ? StoredValue.Of((int)stored.Float) : StoredValue.Of((float)stored.Int);
+
+        if (!_mistyped.Add(key)) return readable && Retag(key, value);
+        string copy = KeepCopyOfFile(key);
+        string what = $"Stored value '{key}' is stored as {Describe(stored)} where {Article(wanted)} is read";
+        Log.Warning(readable
+            ? $"{what}; it is read as {Describe(value)} and stored as such from the next save on.{copy}"
+            : $"{what}; it cannot be read as {Article(wanted)}, so the caller's default is used and the stored value is left as it is.{copy}");
+        return readable && Retag(key, value);
+    }
+
+    private bool Retag(string key, StoredValue value)
+    {
+        _values[key] = value;
+        _dirty = true;
+        return true;
+    }
+
+    /// <summary>Keeps the file as it is now (it still holds the mistyped value) once per session; the log's words on where.</summary>
+    private string KeepCopyOfFile(string key)
+    {
+        if (FilePath is null || !_fromFile.Contains(key)) return "";
+        _keptCopy ??= File.Exists(FilePath) ? PrefsFile.KeepDamaged(FilePath, move: false, _clock.GetUtcNow()) : null;
+        return _keptCopy is null ? " No copy of the file could be kept." : $" The file as it was is kept as '{_keptCopy}'.";
+    }
+
+    private static string Article(StoredKind kind) => kind switch
+    {
+        StoredKind.Int => "a whole number (\"int\")",
+        StoredKind.Float => "a number (\"float\")",
+        _ => "a string (\"string\")",
+    };
+
+    private static string Describe(StoredValue value) => value.Kind switch
+    {
+        StoredKind.Int => $"the int {value.Int.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+        StoredKind.Float => $"the float {value.Float.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+        _ => "a string",
+    };
 
     private void Set(string key, StoredValue value)
     {
@@ -210,6 +279,7 @@ public sealed class KeyValueStore
         lock (_gate)
         {
             _values[key] = value;
+            _fromFile.Remove(key);
             _dirty = true;
         }
     }

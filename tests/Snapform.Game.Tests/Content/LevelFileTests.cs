@@ -87,6 +87,17 @@ public sealed class LevelFileTests
         { With("\"camera\": { \"lookAt\": [1e39, 0, 0] }"), "camera.lookAt", "three finite numbers" },
         { With("\"camera\": { \"fieldOfView\": 1e39 }"), "camera.fieldOfView", "between 10 and 120" },
         { GoodLevel.Replace("\"direction\": -1", "\"direction\": -1, \"sensitivity\": 1e39"), "parts[0].sensitivity", "must be in" },
+        // a value of the wrong kind says what the field takes
+        { With("\"vehicle\": \"fast\""), "vehicle", "expected an object" },
+        { With("\"vehicle\": { \"movementSpeed\": \"9\" }"), "vehicle.movementSpeed", "expected a number" },
+        { With("\"vehicle\": { \"kind\": \"Boat\" }"), "vehicle.kind", "expected one of Glide, Road, Arena, Runner" },
+        { With("\"props\": { \"balloons\": 3 }"), "props.balloons", "expected a list" },
+        { With("\"vehicle\": { \"kind\": \"Arena\", \"arena\": { \"iconPool\": 7.5 } }"), "vehicle.arena.iconPool", "expected a whole number" },
+        // a broken text names the field the reader was in and where the text breaks
+        { With("\"vehicle\": { \"kind\": \"Road\", \"road\": { \"points\": [[0, 0, 20], [0 0, 40]] } }"), "vehicle.road.points[1][0]", "invalid after a value" },
+        { With("\"vehicle\": { \"kind\": \"Road\", \"road\": { \"width\": 7 ! } }"), "vehicle.road.width", "invalid after a value" },
+        { With("\"props\": { \"movers\": [{ \"speed\": 2 }, { \"position\": [0, 4, 6], speed: 3 }] }"), "props.movers[1].position", "property name" },
+        { "{ \"name\": \"Cut\", \"kit\": \"jeep\", \"vehicle\": { \"kind\": \"Arena\", \"arena\": { \"gemRows\": [{ \"at\": 10 }, { \"at\": 2", "vehicle.arena.gemRows[1].at", "line 1, column 10" },
     };
 
     /// <summary>The good level with extra top-level fields.</summary>
@@ -126,6 +137,7 @@ public sealed class LevelFileTests
     public static TheoryData<string, string, string, string> DamagedFolders => new()
     {
         { "a FIFO in place of a level", "02-level.json", "(file)", "not a regular file" },
+        { "a folder in place of a level", "02-level.json", "(file)", "is a folder, not a level file" },
         { "a symlink loop", "02-level.json", "(file)", "cannot be read" },
         { "a link to nowhere", "02-level.json", "(file)", "cannot be read" },
         { "a link to a device without end", "02-level.json", "(file)", "not a level file" },
@@ -153,6 +165,10 @@ public sealed class LevelFileTests
                     mkfifo.WaitForExit();
                     Assert.Equal(0, mkfifo.ExitCode);
                 }
+                break;
+            case "a folder in place of a level":
+                File.Delete(level);
+                Directory.CreateDirectory(level);
                 break;
             case "a symlink loop":
                 File.Delete(level);

@@ -49,6 +49,22 @@ public sealed class StoredRangesTests
         Assert.Equal(gemsAfter, Prefs.GetInt("GemCount"));
     }
 
+    [Fact]
+    public void Counters_saved_under_the_float_type_carry_on_where_the_player_was()
+    {
+        using var data = new TempDataFolder();
+        File.WriteAllText(data.PrefsFile, """{"LevelCount":{"float":7.0},"MoneyCount":{"float":300}}""");
+        using var host = TestBuild.Create(20, l => l.Managers.AddComponent<InGameManager>(), store: KeyValueStore.Open(data.PrefsFile)).StartedAt(2);
+        var level = LevelManager.instance!;
+        var game = GameManager.instance!;
+
+        Assert.Equal((7, 300), (level.LevelCount, game.Coins));
+        game.AnnounceLevelWin();
+        level.LoadNextLevel();
+        Assert.Equal((8, 400), (data.ReadPrefs().GetInt("LevelCount"), data.ReadPrefs().GetInt("MoneyCount")));
+        Assert.Single(Directory.GetFiles(data.Path, KeyValueStore.DefaultFileName + ".damaged-*"));
+    }
+
     [Theory]
     [InlineData(0, 100, 100)]
     [InlineData(Rich - 1, 100, Rich)]

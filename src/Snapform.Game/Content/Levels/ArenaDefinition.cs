@@ -8,6 +8,9 @@ namespace Snapform.Game.Content.Levels;
 public sealed record ArenaDefinition
 {
     public const int MinIconPool = 7;
+    public const int MaxGemRows = 40;
+    /// <summary>Robots to aim at; each is a whole kit statue.</summary>
+    public const int MaxModels = 12;
 
     /// <summary>From the placement point to the finish line, world units.</summary>
     public float Length { get; init; } = 110f;
@@ -38,7 +41,7 @@ public sealed record ArenaDefinition
             throw new LevelFormatException(file, at + ".iconPool", $"must be between {MinIconPool} and 60 (is {IconPool})");
         LevelLoader.CheckColour(file, at + ".trackColour", TrackColour);
         LevelLoader.CheckColour(file, at + ".barrierColour", BarrierColour);
-        if (GemRows is null) throw new LevelFormatException(file, at + ".gemRows", "must be a list");
+        LevelLoader.CheckCount(file, at + ".gemRows", GemRows, MaxGemRows);
         for (var i = 0; i < GemRows.Count; i++)
         {
             var row = GemRows[i];
@@ -51,7 +54,7 @@ public sealed record ArenaDefinition
             if (row.At + (row.Count - 1) * row.Spacing > Length - 3f)
                 throw new LevelFormatException(file, field, "runs past the finish line");
         }
-        if (Models is null) throw new LevelFormatException(file, at + ".models", "must be a list");
+        LevelLoader.CheckCount(file, at + ".models", Models, MaxModels);
         for (var i = 0; i < Models.Count; i++)
         {
             var model = Models[i];

@@ -18,17 +18,21 @@ internal static class LevelFileReader
     public static string Read(string path)
     {
         var name = Path.GetFileName(path);
+        // A folder opens like a file on Linux and would read as an I/O error; say what it is.
+        if (Directory.Exists(path)) throw new LevelFormatException(name, "(file)", "is a folder, not a level file");
         try
         {
             using var stream = Open(path, name);
             // A FIFO, socket or terminal cannot seek; a level file always can.
             if (!stream.CanSeek) throw new LevelFormatException(name, "(file)", "not a regular file");
-            var bytes = new byte[MaxBytes + 1];
-            var length = 0;
+            // Read up to one byte past the limit, in a buffer that grows with what is there.
+            using var content = new MemoryStream();
+            var chunk = new byte[16 * 1024];
             int read;
-            while (length < bytes.Length && (read = stream.Read(bytes, length, bytes.Length - length)) > 0) length += read;
-            if (length > MaxBytes) throw new LevelFormatException(name, "(file)", $"larger than {MaxBytes / 1024} KiB; not a level file");
-            using var reader = new StreamReader(new MemoryStream(bytes, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            while (content.Length <= MaxBytes && (read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, MaxBytes + 1 - content.Length))) > 0) content.Write(chunk, 0, read);
+            if (content.Length > MaxBytes) throw new LevelFormatException(name, "(file)", $"larger than {MaxBytes / 1024} KiB; not a level file");
+            content.Position = 0;
+            using var reader = new StreamReader(content, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,7 +24,9 @@ public static class LevelLoader
     {
         if (!Directory.Exists(folder)) throw new LevelFormatException(folder, "(folder)", "the levels folder does not exist");
         string[] files;
-        try { files = Directory.GetFiles(folder, "*.json"); }
+        // Every entry of a level's name, not only the regular files: one left out would shift the build index of
+        // every level after it, so a saved scene index would open another level.
+        try { files = Directory.GetFileSystemEntries(folder, "*.json"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(folder, "(folder)", "cannot be read (" + e.Message + ")");
@@ -43,12 +45,98 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path.TrimStart('$', '.');
-            throw new LevelFormatException(file, field, "not valid level JSON (" + FirstLine(e.Message) + ")");
+            // A broken text (cut short, a stray character) is named by the last field read before it breaks; a
+            // value of the wrong kind by the path the parser gives.
+            var field = FieldWhereTextBreaks(json, out var broken) ?? (string.IsNullOrEmpty(e.Path) || e.Path == "$" || broken ? null : e.Path.TrimStart('$', '.'));
+            var where = e.LineNumber is { } line ? $" at line {line + 1}, column {e.BytePositionInLine + 1}" : "";
+            throw new LevelFormatException(file, field ?? "(file)", "not valid level JSON (" + InPlainWords(FirstLine(e.Message)) + where + ")");
         }
         if (level is null) throw new LevelFormatException(file, "(file)", "empty level");
         Validate(level, file);
         return level;
+    }
+
+    /// <summary>Where the text stops being JSON (<paramref name="broken"/>): the path of the last member or element
+    /// read, or null when it breaks before the first one or does not break at all.</summary>
+    private static string? FieldWhereTextBreaks(string json, out bool broken)
+    {
+        broken = false;
+        // Each open object keeps the name of its current member, each open array the index of its current element.
+        var open = new List<(bool IsArray, string Name, int Index)>();
+        // Text after a brace that closed the level early belongs after its last member.
+        var lastMember = "";
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json), new JsonReaderOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        try
+        {
+            while (reader.Read())
+            {
+                // A value in an array is its next element.
+                if (open.Count > 0 && open[^1].IsArray && reader.TokenType is not (JsonTokenType.EndArray or JsonTokenType.Comment))
+                    open[^1] = open[^1] with { Index = open[^1].Index + 1 };
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.PropertyName:
+                        open[^1] = open[^1] with { Name = reader.GetString() ?? "" };
+                        if (open.Count == 1) lastMember = open[0].Name;
+                        break;
+                    case JsonTokenType.StartObject:
+                        open.Add((false, "", -1));
+                        break;
+                    case JsonTokenType.StartArray:
+                        open.Add((true, "", -1));
+                        break;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        open.RemoveAt(open.Count - 1);
+                        break;
+                }
+            }
+            return null;
+        }
+        catch (JsonException)
+        {
+            broken = true;
+            var path = new System.Text.StringBuilder();
+            foreach (var (isArray, name, index) in open)
+            {
+                if (isArray && index >= 0) path.Append('[').Append(index).Append(']');
+                else if (!isArray && name.Length > 0) path.Append(path.Length > 0 ? "." : "").Append(name);
+                else break;
+            }
+            if (open.Count == 0 && lastMember.Length > 0) return lastMember;
+            return path.Length > 0 ? path.ToString() : null;
+        }
+    }
+
+    /// <summary>The parser names the .NET type it wanted; a designer wants to know what to write.</summary>
+    private static string InPlainWords(string message)
+    {
+        const string Prefix = "The JSON value could not be converted to ";
+        if (!message.StartsWith(Prefix, StringComparison.Ordinal)) return message;
+        var type = message[Prefix.Length..].TrimEnd('.');
+        var wanted = type switch
+        {
+            "System.Single" or "System.Double" => "a number",
+            "System.Int32" or "System.Nullable`1[System.Int32]" => "a whole number",
+            "System.Boolean" => "true or false",
+            "System.String" => "a text in quotes",
+            "System.Single[]" => "a list of numbers",
+            _ when type.Contains("List`1", StringComparison.Ordinal) => "a list",
+            _ when type.Contains("Dictionary`2", StringComparison.Ordinal) => "an object of numbers",
+            _ => typeof(LevelDefinition).Assembly.GetType(NullableInner(type)) is { IsEnum: true } e
+                ? "one of " + string.Join(", ", Enum.GetNames(e))
+                : "an object",
+        };
+        return "expected " + wanted;
+    }
+
+    private static string NullableInner(string type)
+    {
+        const string Nullable = "System.Nullable`1[";
+        return type.StartsWith(Nullable, StringComparison.Ordinal) ? type[Nullable.Length..^1] : type;
     }
 
     private static string FirstLine(string s)
@@ -124,8 +212,7 @@ public static class LevelLoader
             throw new LevelFormatException(file, "flipTimeIndex", "only a sequential level flips at a part index");
         if (level.HandHints && (level.Parts.Count < 2 || level.Parts[0].Part is "Hands" or "Legs" || level.Parts[1].Part is "Hands" or "Legs"))
             throw new LevelFormatException(file, "handHints", "the hand hint needs two single parts first");
-        CheckVector(file, "flipRotation", level.FlipRotation);
-        if (level.FlipRotation.Any(a => Math.Abs(a) > 360)) throw new LevelFormatException(file, "flipRotation", "each angle must be between -360 and 360 degrees");
+        CheckAngles(file, "flipRotation", level.FlipRotation);
         if (!(Math.Abs(level.ModelYaw) <= 360)) throw new LevelFormatException(file, "modelYaw", "must be between -360 and 360 degrees");
         CheckCamera(file, "camera", level.Camera);
         CheckColour(file, "ground", level.Ground);
@@ -168,7 +255,7 @@ public static class LevelLoader
             try { ValidateModel(model, file); }
             // The model's own turn is its "yaw" in the file.
             catch (LevelFormatException e) { throw new LevelFormatException(file, at + "." + (e.Field == "modelYaw" ? "yaw" : e.Field), e.Problem); }
-            CheckVector(file, at + ".position", m.Position);
+            CheckPosition(file, at + ".position", m.Position);
             if (m.Camera is { } shot) CheckCamera(file, at + ".camera", shot);
             CheckTarget(file, at + ".target", m.Target);
             CheckTarget(file, at + ".target2", m.Target2);
@@ -177,7 +264,7 @@ public static class LevelLoader
             if (m.Limb != GiantLimb.Body && !limbs.Add(m.Limb))
                 throw new LevelFormatException(file, at + ".limb", $"{m.Limb} is already taken by another model");
         }
-        CheckVector(file, "merge.giantPosition", merge.GiantPosition);
+        CheckPosition(file, "merge.giantPosition", merge.GiantPosition);
         CheckRange(file, "merge.giantYaw", merge.GiantYaw, -360f, 360f);
         CheckRange(file, "merge.giantScale", merge.GiantScale, 0.5f, 4f);
         if (merge.MergeCamera is null) throw new LevelFormatException(file, "merge.mergeCamera", "must be an object, not null");
@@ -193,8 +280,8 @@ public static class LevelLoader
 
     private static void CheckCamera(string file, string at, CameraDefinition shot)
     {
-        CheckVector(file, at + ".position", shot.Position);
-        CheckVector(file, at + ".lookAt", shot.LookAt);
+        CheckPosition(file, at + ".position", shot.Position);
+        CheckPosition(file, at + ".lookAt", shot.LookAt);
         // A camera on its look-at point has no view direction: the projection would be all NaN.
         var view = new System.Numerics.Vector3(shot.LookAt) - new System.Numerics.Vector3(shot.Position);
         if (!(view.Length() >= 0.01f)) throw new LevelFormatException(file, at + ".lookAt", $"must be away from {at}.position");
@@ -204,8 +291,8 @@ public static class LevelLoader
     private static void CheckTarget(string file, string at, MergeTargetDefinition? target)
     {
         if (target is null) throw new LevelFormatException(file, at, "must be an object, not null");
-        CheckVector(file, at + ".position", target.Position);
-        CheckVector(file, at + ".rotation", target.Rotation);
+        CheckPosition(file, at + ".position", target.Position);
+        CheckAngles(file, at + ".rotation", target.Rotation);
         CheckRange(file, at + ".scale", target.Scale, 0.1f, 10f);
     }
 
@@ -214,10 +301,10 @@ public static class LevelLoader
         if (level.Direction != TransformDirection.RobotToVehicle)
             throw new LevelFormatException(file, "vehicle", "only a level that ends as a vehicle can drive");
         CheckDefined(file, "vehicle.kind", v.Kind);
-        CheckVector(file, "vehicle.placementPoint", v.PlacementPoint);
-        CheckVector(file, "vehicle.endRotation", v.EndRotation);
-        CheckVector(file, "vehicle.cameraFinalPosition", v.CameraFinalPosition);
-        CheckVector(file, "vehicle.endCameraRotation", v.EndCameraRotation);
+        CheckPosition(file, "vehicle.placementPoint", v.PlacementPoint);
+        CheckAngles(file, "vehicle.endRotation", v.EndRotation);
+        CheckPosition(file, "vehicle.cameraFinalPosition", v.CameraFinalPosition);
+        CheckAngles(file, "vehicle.endCameraRotation", v.EndCameraRotation);
         CheckRange(file, "vehicle.transitionSpeed", v.TransitionSpeed, 0.1f, 50f);
         CheckRange(file, "vehicle.rotationSpeed", v.RotationSpeed, 0.1f, 50f);
         CheckRange(file, "vehicle.movementSpeed", v.MovementSpeed, 0f, 100f);
@@ -249,6 +336,35 @@ public static class LevelLoader
     {
         if (v is null || v.Length != 3 || v.Any(x => !float.IsFinite(x)))
             throw new LevelFormatException(file, field, "must be three finite numbers");
+    }
+
+    /// <summary>How far from the stage's centre anything of a level may stand, or a camera look from (world units):
+    /// far past all the camera shows of a stage, an arena or a course, and near enough for float steps to stay fine.</summary>
+    public const float WorldReach = 100f;
+
+    /// <summary>Three finite numbers, each within <paramref name="reach"/> of 0.</summary>
+    internal static void CheckPosition(string file, string field, float[]? v, float reach = WorldReach)
+    {
+        CheckVector(file, field, v);
+        var coordinates = v!;
+        if (coordinates.Any(x => Math.Abs(x) > reach))
+            throw new LevelFormatException(file, field, $"each coordinate must be between {Invariant(-reach)} and {Invariant(reach)} (is {string.Join(", ", coordinates.Select(Invariant))})");
+    }
+
+    /// <summary>Three finite Euler angles, each within a full turn either way.</summary>
+    internal static void CheckAngles(string file, string field, float[]? v)
+    {
+        CheckVector(file, field, v);
+        var angles = v!;
+        if (angles.Any(a => Math.Abs(a) > 360))
+            throw new LevelFormatException(file, field, $"each angle must be between -360 and 360 degrees (is {string.Join(", ", angles.Select(Invariant))})");
+    }
+
+    /// <summary>A list that is there and holds at most <paramref name="max"/> entries.</summary>
+    internal static void CheckCount<T>(string file, string field, List<T>? list, int max)
+    {
+        if (list is null) throw new LevelFormatException(file, field, "must be a list, not null");
+        if (list.Count > max) throw new LevelFormatException(file, field, $"holds {list.Count} entries; at most {max}");
     }
 
     internal static void CheckColour(string file, string field, string? hex)

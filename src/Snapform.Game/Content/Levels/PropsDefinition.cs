@@ -11,6 +11,12 @@ public enum PropAxis { X, Y, Z }
 /// </summary>
 public sealed record PropsDefinition
 {
+    /// <summary>Drones and turners each; more would crowd the picture long before they cost anything.</summary>
+    public const int MaxMovers = 16;
+    public const int MaxBalloons = 24;
+    /// <summary>The weapons sit on the model, which is a few units tall.</summary>
+    public const float MountReach = 10f;
+
     /// <summary>A show-room: the model stands finished on its turntable and skin buttons repaint it.</summary>
     public ShowRoomDefinition? ShowRoom { get; init; }
     /// <summary>Weapon buttons that swap the weapon mounted on the model.</summary>
@@ -42,7 +48,7 @@ public sealed record PropsDefinition
         }
         if (Weapons is { } weapons)
         {
-            LevelLoader.CheckVector(file, "props.weapons.mount", weapons.Mount);
+            LevelLoader.CheckPosition(file, "props.weapons.mount", weapons.Mount, MountReach);
             if (weapons.Names is null || weapons.Names.Count is 0 or > 4) throw new LevelFormatException(file, "props.weapons.names", "one to four weapons");
             for (var i = 0; i < weapons.Names.Count; i++)
                 if (!WeaponsDefinition.Known.Contains(weapons.Names[i]))
@@ -64,35 +70,39 @@ public sealed record PropsDefinition
         }
         if (Flipper is { } flipper)
         {
-            LevelLoader.CheckVector(file, "props.flipper.rotation", flipper.Rotation);
+            LevelLoader.CheckAngles(file, "props.flipper.rotation", flipper.Rotation);
             LevelLoader.CheckRange(file, "props.flipper.seconds", flipper.Seconds, 0.2f, 5f);
         }
-        if (Movers is null) throw new LevelFormatException(file, "props.movers", "must be a list, not null");
+        LevelLoader.CheckCount(file, "props.movers", Movers, MaxMovers);
         for (var i = 0; i < Movers.Count; i++)
         {
             var at = $"props.movers[{i}]";
             var m = Movers[i] ?? throw new LevelFormatException(file, at, "must be a mover, not null");
-            LevelLoader.CheckVector(file, at + ".position", m.Position);
+            LevelLoader.CheckPosition(file, at + ".position", m.Position);
             LevelLoader.CheckDefined(file, at + ".axis", m.Axis);
             LevelLoader.CheckDefined(file, at + ".spinAxis", m.SpinAxis);
             LevelLoader.CheckRange(file, at + ".speed", m.Speed, 0f, 30f);
             LevelLoader.CheckRange(file, at + ".spinSpeed", m.SpinSpeed, 0f, 720f);
             if (m.Bounds is not { Length: 2 } b || !(b[0] < b[1])) throw new LevelFormatException(file, at + ".bounds", "must be two numbers, the lower first");
+            if (!(b[0] >= -LevelLoader.WorldReach && b[1] <= LevelLoader.WorldReach))
+                throw new LevelFormatException(file, at + ".bounds", $"must lie between {LevelLoader.Invariant(-LevelLoader.WorldReach)} and {LevelLoader.Invariant(LevelLoader.WorldReach)}");
             if (m.Speed > 0 && !(m.Position[(int)m.Axis] >= b[0] && m.Position[(int)m.Axis] <= b[1]))
                 throw new LevelFormatException(file, at + ".position", "must start inside its bounds");
             if (m.PingPong is { } swing && (swing.Length != 2 || !(swing[0] < swing[1])))
                 throw new LevelFormatException(file, at + ".pingPong", "must be two angles, the lower first");
+            if (m.PingPong is { } angles && !(angles[0] >= -360 && angles[1] <= 360))
+                throw new LevelFormatException(file, at + ".pingPong", "each angle must be between -360 and 360 degrees");
         }
-        if (Turners is null) throw new LevelFormatException(file, "props.turners", "must be a list, not null");
+        LevelLoader.CheckCount(file, "props.turners", Turners, MaxMovers);
         for (var i = 0; i < Turners.Count; i++)
         {
             var t = Turners[i] ?? throw new LevelFormatException(file, $"props.turners[{i}]", "must be a turner, not null");
-            LevelLoader.CheckVector(file, $"props.turners[{i}].position", t.Position);
+            LevelLoader.CheckPosition(file, $"props.turners[{i}].position", t.Position);
             LevelLoader.CheckRange(file, $"props.turners[{i}].speed", t.Speed, -720f, 720f);
         }
-        if (Balloons is null) throw new LevelFormatException(file, "props.balloons", "must be a list, not null");
+        LevelLoader.CheckCount(file, "props.balloons", Balloons, MaxBalloons);
         if (Balloons.Count > 0 && level.Vehicle is null) throw new LevelFormatException(file, "props.balloons", "balloons wait for a vehicle: only a level with a vehicle section has them");
-        for (var i = 0; i < Balloons.Count; i++) LevelLoader.CheckVector(file, $"props.balloons[{i}]", Balloons[i]);
+        for (var i = 0; i < Balloons.Count; i++) LevelLoader.CheckPosition(file, $"props.balloons[{i}]", Balloons[i]);
     }
 }
 

@@ -22,6 +22,13 @@ public enum RoadScenery
 /// </summary>
 public sealed record RoadDefinition
 {
+    /// <summary>How far an anchor may lie from the placement point across the ground (units).</summary>
+    public const float AnchorReach = 300f;
+    /// <summary>The longest centre line through the anchors (units): pieces and scenery are laid along the whole
+    /// road, so its length is what the level costs to build; the shipped roads are about a hundred long.</summary>
+    public const float MaxLength = 600f;
+    public const int MaxTrafficKits = 40;
+
     /// <summary>Anchors of the road's centre line after its start, relative to the placement point (world units).
     /// The road leaves the placement point heading along +z and runs through these, then over the ramp.</summary>
     public List<float[]> Points { get; init; } = [[0, 0, 30], [-8, 0, 60], [0, 0, 90]];
@@ -54,6 +61,7 @@ public sealed record RoadDefinition
         if (Points is null || Points.Count is < 1 or > 24)
             throw new LevelFormatException(file, at + ".points", "must list between 1 and 24 anchors");
         var previous = System.Numerics.Vector3.Zero;
+        var length = 0f;
         for (var i = 0; i < Points.Count; i++)
         {
             var field = $"{at}.points[{i}]";
@@ -63,6 +71,11 @@ public sealed record RoadDefinition
             if (System.Numerics.Vector3.Distance(p, previous) < 4f)
                 throw new LevelFormatException(file, field, "must be at least 4 units from the anchor before it");
             if (MathF.Abs(p.Y) > 20f) throw new LevelFormatException(file, field, "must stay within 20 units of the start's height");
+            if (MathF.Abs(p.X) > AnchorReach || MathF.Abs(p.Z) > AnchorReach)
+                throw new LevelFormatException(file, field, $"must stay within {LevelLoader.Invariant(AnchorReach)} units of the placement point across the ground (is {LevelLoader.Invariant(p.X)}, {LevelLoader.Invariant(p.Y)}, {LevelLoader.Invariant(p.Z)})");
+            length += System.Numerics.Vector3.Distance(p, previous);
+            if (length > MaxLength)
+                throw new LevelFormatException(file, field, $"makes the road {LevelLoader.Invariant(MathF.Round(length))} units long; a road is at most {LevelLoader.Invariant(MaxLength)}");
             previous = p;
         }
         LevelLoader.CheckRange(file, at + ".width", Width, 4f, 16f);
@@ -79,6 +92,7 @@ public sealed record RoadDefinition
         LevelLoader.CheckColour(file, at + ".trafficColour", TrafficColour);
         if (TrafficKits is null || (TrafficCount > 0 && TrafficKits.Count == 0))
             throw new LevelFormatException(file, at + ".trafficKits", "must name at least one kit when there is traffic");
+        LevelLoader.CheckCount(file, at + ".trafficKits", TrafficKits, MaxTrafficKits);
         for (var i = 0; i < TrafficKits.Count; i++)
         {
             if (!KitCatalog.Contains(TrafficKits[i] ?? ""))
