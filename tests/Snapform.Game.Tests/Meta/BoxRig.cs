@@ -1,5 +1,7 @@
 using Snapform.Engine;
+using Snapform.Game.Ads;
 using Snapform.Game.Meta;
+using Snapform.Game.Rewards;
 using Snapform.Game.Scenes.Meta;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
@@ -29,6 +31,9 @@ internal sealed class BoxRig : IDisposable
             row.AddComponent<Canvas>();
             bar.boxRadialLight = new GameObject("Glow", row.Transform);
             bar.boxRadialLight.SetActive(false);
+            // The level end as the game routes it: the in-level manager, and the ad entry point it asks first.
+            level.Managers.AddComponent<InGameManager>();
+            new GameObject("Ads", level.Managers.Transform).AddComponent<AdsManager>();
         }, TestBuild.Store([(StoredKeys.LevelCount, 5), .. stored]), resources: resources);
         Host.StartedAt(Level);
     }
@@ -39,6 +44,15 @@ internal sealed class BoxRig : IDisposable
     public VirtualRobot Robot => VirtualRobot.instance!;
 
     public int Stored(string key) => Store.GetInt(key, 0);
+
+    public int ActiveLevel => Host.ActiveSceneIndex();
+
+    /// <summary>The level won (its win stored, as at the flip or the merge) and then routed to its end by the game.</summary>
+    public void WinAndRoute()
+    {
+        LevelManager.instance!.RecordWin();
+        InGameManager.instance!.LoadNextLevelAfterIntersitial();
+    }
 
     public static bool Showing(GameObject? o) => o != null && o.ActiveInHierarchy;
 
