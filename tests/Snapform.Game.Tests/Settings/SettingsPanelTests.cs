@@ -95,6 +95,32 @@ public sealed class SettingsPanelTests
         Assert.False(AdvertisementManager.isTimerPaused);
     }
 
+    public enum PanelGoes { ClosedByItsButton, HiddenWithTheSettingsButton, LeftWithItsScene }
+
+    [Theory]
+    [InlineData(PanelGoes.ClosedByItsButton)]
+    [InlineData(PanelGoes.HiddenWithTheSettingsButton)]
+    [InlineData(PanelGoes.LeftWithItsScene)]
+    public void However_the_open_panel_goes_the_ad_timer_runs_again(PanelGoes how)
+    {
+        using var host = Create(KeyValueStore.InMemory());
+        var menu = SettingsMenu.instance!;
+        menu.OpenSettingsPanel();
+        Assert.True(AdvertisementManager.isTimerPaused);
+
+        switch (how)
+        {
+            case PanelGoes.ClosedByItsButton: menu.ToggleSettingsPanel(); break;
+            // The gear leaves when the last part finishes by itself, with the panel still open.
+            case PanelGoes.HiddenWithTheSettingsButton: menu.HideSettingsButton(); break;
+            case PanelGoes.LeftWithItsScene: SceneManager.LoadScene(0); break;
+        }
+        host.Step(2);
+
+        Assert.False(menu.IsPanelOpen && !menu.IsDestroyed);
+        Assert.False(AdvertisementManager.isTimerPaused);
+    }
+
     [Fact]
     public void Rating_runs_the_review_flow_and_the_sheet_ends_it()
     {
