@@ -109,6 +109,23 @@ public class MediationTests
             events.Of(AnalyticsServices.Firebase).Select(e => e.Name).Where(n => n.StartsWith("rewarded", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    // watched to the end, the event its dismissal sends
+    [InlineData(true, "rewardedVideoRewardGranted")]
+    [InlineData(false, "rewardedVideoClosedEarly")]
+    public void A_dismissed_rewarded_video_reports_whether_it_paid(bool watched, string reported)
+    {
+        var (host, network, events) = AdTestHosts.Simulated();
+        using var _host = host;
+        events.Clear();
+
+        AdvertisementManager.ShowRewardedAd(null, null, null, null, "Unknown");
+        network.Finish(watched);
+
+        Assert.Equal(["rewardedCall", "rewardedFilled", reported],
+            events.Of(AnalyticsServices.Firebase).Select(e => e.Name).Where(n => n.StartsWith("rewarded", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Finish_callbacks_of_both_formats_share_one_slot_emptied_by_the_next_dismissal()
     {
