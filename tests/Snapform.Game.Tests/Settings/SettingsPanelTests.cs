@@ -131,6 +131,10 @@ public sealed class SettingsPanelTests
         var sheet = EngineObject.FindObjectsOfType<StoreReviewSheet>(false).Single();
         Assert.NotNull(review.reviewInfo);
         Assert.Equal(5, sheet.StarImages.Count);
+        // The level keeps its controls out of the sheet's way by this area: it is where the sheet is drawn, in the window.
+        var drawn = sheet.Transform.Find("Sheet Shadow")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(Rect.MinMax(drawn.XMin, MathF.Max(0f, drawn.YMin), drawn.XMax, drawn.YMax),
+            StoreReviewSheet.ScreenArea(host.Runtime.Input.ScreenWidth, host.Runtime.Input.ScreenHeight));
         sheet.NotNowButton!.OnClick.Invoke();
         host.Step(2);
         Assert.Empty(EngineObject.FindObjectsOfType<StoreReviewSheet>(false));
