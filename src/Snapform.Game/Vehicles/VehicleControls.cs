@@ -119,7 +119,8 @@ public sealed class VehicleControls : Component
     public float DriveSecondsLeft()
     {
         if (!_endsWithDrive) return 0f;
-        if (float.IsNaN(_driveStartedAt)) return transitioning ? DriveShowSeconds : 0f;
+        // Still gliding to its start, or arrived and about to set off: the whole drive is still to be seen.
+        if (float.IsNaN(_driveStartedAt)) return transitioning || IsInvoking(nameof(EnableControls)) ? DriveShowSeconds : 0f;
         return Math.Max(0f, _driveStartedAt + DriveShowSeconds - Time.Now);
     }
 

@@ -21,7 +21,7 @@ public class LevelHandOverTests
     private sealed record LevelEnd(double? Offered, double? InterstitialAsked, double? NextLevel, double? DriveStarted,
         int GreenAtStart, bool GlowAtStart, int GreenAtEnd, int StoredRowAfter);
 
-    private static LevelEnd Play(string file, int filledAtStart, bool interstitialLoaded = false)
+    private static LevelEnd Play(string file, int filledAtStart, bool interstitialLoaded = false, float? nextLevelLoadDelay = null)
     {
         var index = ShippedLevels.SceneOfFile(file);
         using var runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false));
@@ -55,6 +55,7 @@ public class LevelHandOverTests
             // Pacing allows an interstitial from the start: only the hand-over decides when it comes.
             if (interstitialLoaded) AdvertisementManager.SetInterstitialTimer(0);
             if (won == null && LevelManager.instance.Alive() is { winRecorded: true }) won = now;
+            if (nextLevelLoadDelay is { } delay && VehicleControls.instance.Alive() is { } controls) controls.nextLevelLoadDelay = delay;
             if (won == null) return false;
             if (drive == null && VehicleControls.instance.Alive() is { controlsEnabled: true } && DriveVehicle.instance == null) drive = now - won;
             if (offered == null && BoxOpeningScene.instance.Alive()?.fullScene.Alive()?.ActiveInHierarchy == true) offered = now - won;
@@ -86,6 +87,18 @@ public class LevelHandOverTests
         // A glide's drive-away is the level's reward: it runs on screen before anything takes the picture.
         if (plain.DriveStarted is { } drive) Assert.True(plain.NextLevel.Value - drive >= VehicleControls.DriveShowSeconds - frame,
             $"the drive-away began {drive:F2} s after the win and the level ended at {plain.NextLevel.Value:F2} s");
+    }
+
+    [Theory]
+    // a vehicle delay whose hand-over falls while the glide is under way, or between its arrival and the drive-away
+    [InlineData(1.2f)]
+    [InlineData(1.5f)]
+    public void A_glide_whose_delay_ends_before_the_drive_away_still_shows_the_drive_first(float nextLevelLoadDelay)
+    {
+        var end = Play("07-tank-parade.json", filledAtStart: 0, nextLevelLoadDelay: nextLevelLoadDelay);
+
+        Assert.True(end.DriveStarted is not null, $"{end}");
+        Assert.InRange(end.NextLevel!.Value - end.DriveStarted!.Value, VehicleControls.DriveShowSeconds - HostTiming.Frame, VehicleControls.DriveShowSeconds + 3 * HostTiming.Frame);
     }
 
     [Theory]
