@@ -49,17 +49,17 @@ public sealed class RewardedVideoAdsManager : Component
     }
 
     /// <summary>
-    /// The video earned its reward. A network may report it only after the dismissal (a window that lost focus
-    /// gets its callbacks late): the player watched it, so the reward is granted then, still only once.
+    /// The video earned its reward. One that reports it only after the dismissal has already been handled as
+    /// closed early and its screen restored: granting now would pay behind a screen that says nothing was won.
     /// </summary>
     public void RewardedVideoAdRewardedEvent()
     {
-        isRewarded = true;
-        if (_dismissed && !_granted)
+        if (_dismissed)
         {
-            Log.Info("The reward of a closed rewarded video arrived late; it is granted now");
-            Grant();
+            if (!_granted) Log.Warning("The reward of a rewarded video arrived after it was closed; nothing is granted");
+            return;
         }
+        isRewarded = true;
     }
 
     public void RewardedVideoAdClosedEvent()

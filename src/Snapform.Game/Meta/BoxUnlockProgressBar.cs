@@ -17,7 +17,7 @@ public sealed class BoxUnlockProgressBar : Component
 
     public static BoxUnlockProgressBar? instance { get => SceneSlot<BoxUnlockProgressBar>.Value; private set => SceneSlot<BoxUnlockProgressBar>.Value = value; }
 
-    /// <summary>Filled bars; -1 once this level has made its offer.</summary>
+    /// <summary>Filled bars as the level began (the row shown); -1 once this level has made its offer.</summary>
     public int filledIndicators;
     public List<Image> indicatorBars = new();
     public GameObject? boxRadialLight;
@@ -57,9 +57,9 @@ public sealed class BoxUnlockProgressBar : Component
         }
         else if (filledIndicators < N)
         {
+            // The bar is the next level's: this level's row, which its end offers from, stays as it began.
             Prefs.SetInt(StoredKeys.BoxReady, 0);
-            filledIndicators++;
-            Prefs.SetInt(StoredKeys.FilledIndicators, filledIndicators);
+            Prefs.SetInt(StoredKeys.FilledIndicators, filledIndicators + 1);
         }
         else
         {

@@ -166,6 +166,11 @@ public sealed class InGameManager : Component
         ShowGems(gemsBeforeReward);
     }
 
+    /// <summary>
+    /// The routing point every vehicle, road, course and merge level ends through. The level hands over to the
+    /// next one after the vehicle's delay (and once the drive has been seen): only then may a level-end
+    /// interstitial or a box offer cover the picture, never over the drive or the finale they follow.
+    /// </summary>
     public void LoadNextLevelAfterIntersitial()
     {
         if (AdsManager.instance == null)
@@ -173,24 +178,54 @@ public sealed class InGameManager : Component
             Log.Warning("AdsManager is not instantiated! Always start the game from init scene.");
             return;
         }
+        if (IsInvoking(nameof(HandOverToNextLevel))) return;
+        Invoke(nameof(HandOverToNextLevel), NextLevelDelay());
+    }
+
+    /// <summary>
+    /// The hand-over to the next level: an interstitial when one is ready, pacing allows and the level counter has
+    /// reached the grace level (the level goes on when it closes or fails), else at once the box offer or the next level.
+    /// </summary>
+    public void HandOverToNextLevel()
+    {
+        var driveLeft = VehicleControls.instance.Alive()?.DriveSecondsLeft() ?? 0f;
+        if (driveLeft > 0f)
+        {
+            Invoke(nameof(HandOverToNextLevel), driveLeft);
+            return;
+        }
+        var ads = AdsManager.instance;
         var ready = AdvertisementManager.IsInterstitialdAdReady();
         Log.Info("Next Level Clicked : Interstitial ready: " + (ready ? "True" : "False")
             + ", Timer is: " + AdvertisementManager.InterstitialTimer.ToString(CultureInfo.InvariantCulture)
             + ", Grace level is: " + RemoteConfigValues.int_grace_level.ToString(CultureInfo.InvariantCulture)
             + ": is Firebase initialized = :" + (FirebaseManager.IsInitialized ? "True" : "False"));
         var level = LevelManager.instance;
-        if (ready && AdvertisementManager.InterstitialTimer <= 0 && level != null && level.LevelCount >= RemoteConfigValues.int_grace_level)
+        if (ads != null && ready && AdvertisementManager.InterstitialTimer <= 0 && level != null && level.LevelCount >= RemoteConfigValues.int_grace_level)
         {
-            AdsManager.instance.ShowInterstitialAd();
+            ads.ShowInterstitialAd();
             return;
         }
-        OfferBoxOrLoadNextLevel();
+        // The wait is over: the drive or the finale has been seen.
+        OfferBoxOrLoadNextLevel(0f);
     }
 
-    public void OfferBoxOrLoadNextLevel()
+    /// <summary>Seconds from the routing to the hand-over: a second less than the vehicle's next-level delay.</summary>
+    private static float NextLevelDelay()
     {
         var vehicle = VehicleControls.instance;
-        var delay = (vehicle != null ? vehicle.nextLevelLoadDelay : DefaultNextLevelLoadDelay) - 1f;
+        return Math.Max(0f, (vehicle != null ? vehicle.nextLevelLoadDelay : DefaultNextLevelLoadDelay) - 1f);
+    }
+
+    /// <summary>
+    /// After a level-end interstitial has closed or failed: the box offer or the next level, a second before the
+    /// vehicle's next-level delay. The offer reads the row as it stood when the level began (the win has already
+    /// counted this level's bar for the next one), so a row is seen full for a whole level before it is spent.
+    /// </summary>
+    public void OfferBoxOrLoadNextLevel() => OfferBoxOrLoadNextLevel(NextLevelDelay());
+
+    private void OfferBoxOrLoadNextLevel(float delay)
+    {
         var bar = BoxUnlockProgressBar.instance;
         var boxes = BoxOpeningScene.instance;
         // An overlay that has nothing to show cannot offer: the player would be left on a finished level.
@@ -199,11 +234,14 @@ public sealed class InGameManager : Component
             && Prefs.GetInt(StoredKeys.NumberOfOpenedBoxes(boxes.currentLegendIndex), 0)
                < boxes.unlockablesDetails.Required(boxes.currentLegendIndex))
         {
-            bar.Invoke(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp), delay);
             Log.Info("Waiting to offer box to player");
+            if (delay > 0f) bar.Invoke(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp), delay);
+            else bar.DisplayFreeBoxPopUp();
             return;
         }
         var levelManager = LevelManager.instance;
-        if (levelManager != null) levelManager.Invoke(nameof(LevelManager.LoadNextLevel), delay);
+        if (levelManager == null) return;
+        if (delay > 0f) levelManager.Invoke(nameof(LevelManager.LoadNextLevel), delay);
+        else levelManager.LoadNextLevel();
     }
 }

@@ -98,14 +98,21 @@ public static class SettingsPanelBuilder
         return (button, icon);
     }
 
-    /// <summary>A testers' strip: opens the SDK rating screen and reschedules the reminders on demand.</summary>
+    /// <summary>
+    /// A testers' strip: opens the SDK rating screen and reschedules the reminders on demand, and shows the part
+    /// the model has selected and the seconds since the last interstitial.
+    /// </summary>
     private static GameObject BuildDebugOverlay(Transform canvas)
     {
-        var strip = Rounded(canvas, "In Game Debugger", V(0f, 0f), V(260, 420), V(480, 240), new Color(0f, 0f, 0f, 0.6f));
+        var strip = Rounded(canvas, "In Game Debugger", V(0f, 0f), V(260, 470), V(480, 340), new Color(0f, 0f, 0f, 0.6f));
         UiBuilder.Text(strip.Transform, "Debug Title", "DEBUG", Top, V(0, -30), V(440, 50), 36, Gold);
         UiBuilder.Button(strip.Transform, "Open Rate Us", Top, V(0, -100), V(420, 70), Violet, "RATE US SCREEN", 32, TarnSDK.OpenRateUsScreen);
         UiBuilder.Button(strip.Transform, "Schedule Reminders", Top, V(0, -185), V(420, 70), RestartBlue, "RESCHEDULE REMINDERS", 28,
             () => NotificationManager.instance.Alive()?.ScheduleNotifications());
+        var part = UiBuilder.Text(strip.Transform, "Selected Part", "", Top, V(0, -250), V(440, 40), 26, Color.White);
+        strip.GameObject.AddComponent<Snapform.Game.Puzzle.GetSelectedPartNameForDebugging>().selectedPartNameText = part;
+        var interstitial = UiBuilder.Text(strip.Transform, "Last Interstitial", "", Top, V(0, -295), V(440, 40), 26, Color.White);
+        strip.GameObject.AddComponent<Snapform.Game.Meta.TimeTracker>().lastInterstialTime = interstitial;
         strip.GameObject.SetActive(false);
         return strip.GameObject;
     }

@@ -40,6 +40,11 @@ public sealed class ApplovinManager : AdvertisementManager
 
     private IAdMediation? _mediation;
     private bool _registered;
+    // The video on screen has reported its reward.
+    private bool _rewardReceived;
+
+    public const string RewardGrantedEvent = "rewardedVideoRewardGranted";
+    public const string ClosedEarlyEvent = "rewardedVideoClosedEarly";
     private Action<AdInfo>? _onLoaded, _onShown, _onClosed, _onRewarded, _onRevenue, _onClicked;
     private Action<AdFormat, AdError>? _onLoadFailed;
     private Action<AdInfo, AdError>? _onDisplayFailed;
@@ -282,6 +287,7 @@ public sealed class ApplovinManager : AdvertisementManager
             // Only this video's reward callback may fire for it.
             OnFinishRewardedVideoWithSuccessEventHandler = null;
             OnFinishRewardedVideoWithSuccessEventHandler = onSuccess;
+            _rewardReceived = false;
             entry.rewardedVideoShow++;
             Log.Info("Showing rewarded ad");
             mediation.Show(AdFormat.Rewarded, rewardedAdUnitId);
@@ -400,6 +406,7 @@ public sealed class ApplovinManager : AdvertisementManager
     private void OnRewardReceived(AdInfo info)
     {
         Log.Info("Rewarded ad received reward");
+        _rewardReceived = true;
         var success = OnFinishRewardedVideoWithSuccessEventHandler;
         OnFinishRewardedVideoWithSuccessEventHandler = null;
         success?.Invoke();
@@ -424,7 +431,9 @@ public sealed class ApplovinManager : AdvertisementManager
             LoadRewardedAd();
             RunFinishCallbacks();
             SetInterstitialTimer(RemoteConfigValues.cooldown_after_RVs);
-            FirebaseAnalytics.LogEvent("rewardedVideoRewardGranted");
+            // Analytics tells a paid video from one closed before its reward.
+            FirebaseAnalytics.LogEvent(_rewardReceived ? RewardGrantedEvent : ClosedEarlyEvent);
+            _rewardReceived = false;
         }
     }
 

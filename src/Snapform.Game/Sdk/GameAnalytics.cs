@@ -21,4 +21,5 @@ public static class GameAnalytics
     public static void NewErrorEvent(GAErrorSeverity severity, string message) => Service.NewErrorEvent(severity, message);
     public static bool IsRemoteConfigsReady() => Service.IsRemoteConfigsReady();
     public static string GetRemoteConfigsValueAsString(string key, string defaultValue) => Service.GetRemoteConfigsValueAsString(key, defaultValue);
+    public static void SubscribeMaxImpressions(Platform.Ads.IAdMediation mediation) => Service.SubscribeMaxImpressions(mediation);
 }

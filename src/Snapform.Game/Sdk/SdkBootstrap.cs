@@ -7,7 +7,7 @@ namespace Snapform.Game.Sdk;
 /// <summary>
 /// Creates the objects that outlive scene changes: the SDK object (Facebook, ad controller, Firebase and
 /// GameAnalytics start-up, launch and play-time counting, the game-server session), the
-/// game's ad entry point with its placement managers, and the reward-purpose holder. The boot scene builder
+/// game's ad entry point with its placement managers and the impression listener, and the reward-purpose holder. The boot scene builder
 /// calls it; a later visit of the boot scene finds them alive and creates nothing.
 /// </summary>
 /// <remarks>
@@ -60,6 +60,7 @@ public static class SdkBootstrap
             ads.AddComponent<InterstitialAdsManager>();
             ads.AddComponent<RewardedVideoAdsManager>();
             ads.AddComponent<BannerAdsManager>();
+            ads.AddComponent<ApplovinMaxArmListener>();
             created.Ads = ads;
         }
         if (!created.Rewards && !RewardsManager.instance)

@@ -27,6 +27,11 @@ public sealed class LevelManager : Component
     public bool winRecorded;
 
     private int _nextLevelCount;
+    // The store review this level asks for waits for the player's first pause with nothing under the sheet.
+    private ReviewTrigger _pendingReview;
+    private float _calmSeconds;
+    private float _reviewLookIn;
+    private bool _calm;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -58,26 +63,45 @@ public sealed class LevelManager : Component
         StartCoroutine(SendFirebaseLevelStart());
         if (levelCountText != null) levelCountText.Value = "Level " + Decimal(LevelCount);
 
-        if (LevelCount == 4)
-        {
-            RequestReview();
-        }
+        if (LevelCount == 4 && Prefs.GetInt(StoredKeys.LevelFourReviewAsked, 0) == 0)
+            _pendingReview = ReviewTrigger.LevelFour;
         else if (MergeManager.instance == null && Prefs.GetInt(StoredKeys.PlayedMergeLevel, 0) == 1)
-        {
-            RequestReview();
-            Prefs.SetInt(StoredKeys.PlayedMergeLevel, 0);
-        }
+            _pendingReview = ReviewTrigger.AfterMergeLevel;
 
         var settings = TarnSDKSettings.Current;
         if (LevelCount == 2) Adjust.TrackEvent(new AdjustEvent(settings.adjustLevel2Token));
         if (LevelCount == 3) Adjust.TrackEvent(new AdjustEvent(settings.adjustLevel3Token));
     }
 
-    private static void RequestReview()
+    protected override void Update()
     {
+        if (_pendingReview == ReviewTrigger.None) return;
+        // A press ends the calm at once; what lies under the sheet is looked at a few times a second.
+        if (Input.GetMouseButton(0)) _calmSeconds = _reviewLookIn = 0f;
+        _reviewLookIn -= Time.DeltaTime;
+        if (_reviewLookIn <= 0f)
+        {
+            _reviewLookIn = ReviewMoment.LookInterval;
+            _calm = ReviewMoment.IsCalm(this);
+        }
+        if (!_calm)
+        {
+            _calmSeconds = 0f;
+            return;
+        }
+        _calmSeconds += Time.DeltaTime;
+        if (_calmSeconds < ReviewMoment.CalmSeconds) return;
         var review = GooglePlayReviewManager.instance;
-        if (review != null) review.StartCoroutine(review.RequestAReview());
+        if (review == null) return;
+        review.StartCoroutine(review.RequestAReview());
+        // Spent only now that it was asked: a level that never gave the player a pause passes it on to the next.
+        if (_pendingReview == ReviewTrigger.LevelFour) Prefs.SetInt(StoredKeys.LevelFourReviewAsked, 1);
+        else Prefs.SetInt(StoredKeys.PlayedMergeLevel, 0);
+        _pendingReview = ReviewTrigger.None;
+        Prefs.Save();
     }
+
+    private enum ReviewTrigger { None, LevelFour, AfterMergeLevel }
 
     private IEnumerator SendFirebaseLevelStart()
     {

@@ -38,6 +38,8 @@ public sealed class SettingsMenu : Component
     /// <summary>Opens the privacy choices; unset while this build has no privacy settings screen.</summary>
     public Action? openPrivacySettings;
 
+    private bool _holdingAdTimer;
+
     public bool IsPanelOpen => settingsPanel != null && settingsPanel.ActiveSelf;
 
     protected override void Awake() => instance = this;
@@ -67,7 +69,7 @@ public sealed class SettingsMenu : Component
         }
         if (settingsPanelImage != null) Tween.Kill(settingsPanelImage);
         if (settingsPanel != null) settingsPanel.SetActive(true);
-        AdvertisementManager.isTimerPaused = true;
+        HoldAdTimer(true);
         Tween.LocalRotate(Transform, new Vector3(0, 0, -270), 0.5f);
         FadePanel(PanelAlpha, 0.5f);
     }
@@ -76,10 +78,23 @@ public sealed class SettingsMenu : Component
     {
         if (settingsPanelImage != null) Tween.Kill(settingsPanelImage);
         if (settingsPanel != null) settingsPanel.SetActive(false);
-        AdvertisementManager.isTimerPaused = false;
+        HoldAdTimer(false);
         Tween.LocalRotate(Transform, Vector3.Zero, 0.5f);
         FadePanel(0f, 2f);
     }
+
+    /// <summary>
+    /// The pacing timer stands still only while this panel is open: however the panel goes (closed, hidden with
+    /// the button, or its scene left), the hold goes with it, or no interstitial would show for the rest of the session.
+    /// </summary>
+    private void HoldAdTimer(bool hold)
+    {
+        if (!hold && !_holdingAdTimer) return;
+        _holdingAdTimer = hold;
+        AdvertisementManager.isTimerPaused = hold;
+    }
+
+    protected override void OnDestroy() => HoldAdTimer(false);
 
     private void FadePanel(float alpha, float seconds)
     {
@@ -136,6 +151,7 @@ public sealed class SettingsMenu : Component
         isButtonClickEnabled = false;
         if (animator != null) animator.Play(HideState);
         if (settingsPanel != null) settingsPanel.SetActive(false);
+        HoldAdTimer(false);
         Log.Info("Settings panel hidden");
     }
 

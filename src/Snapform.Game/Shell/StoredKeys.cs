@@ -17,6 +17,8 @@ public static class StoredKeys
     public const string GemCount = "GemCount";
     public const string AudioEnabled = "AudioEnabled";
     public const string PlayedMergeLevel = "PlayedMergeLevel";
+    /// <summary>1 once the store review of the fourth level has been asked for: it is asked once, not at every start.</summary>
+    public const string LevelFourReviewAsked = "LevelFourReviewAsked";
     public const string DefaultTransitionPageID = "DefaultTransitionPageID";
 
     public const string LegendIndex = "LegendIndex";

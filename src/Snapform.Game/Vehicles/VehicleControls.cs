@@ -21,6 +21,11 @@ public sealed class VehicleControls : Component
     public const float LaneSwipePixels = 10f;
     public const float ArrivalDistance = 0.1f;
     public const int RobotMovingSound = 3;
+    /// <summary>
+    /// The drive-away is the glide level's reward: the level hands over (to an ad, a box offer or the next level)
+    /// only once it has run this long on screen.
+    /// </summary>
+    public const float DriveShowSeconds = 1.75f;
 
     public static VehicleControls? instance { get => SceneSlot<VehicleControls>.Value; private set => SceneSlot<VehicleControls>.Value = value; }
 
@@ -48,6 +53,10 @@ public sealed class VehicleControls : Component
     public bool skipDriving;
     public Animator? animator;
     public float nextLevelLoadDelay = 3f;
+
+    // The glide routes this level's end, so its hand-over waits for the drive-away; and when that drive began.
+    private bool _endsWithDrive;
+    private float _driveStartedAt = float.NaN;
 
     // The drive-away moves the camera itself: the virtual-camera brain lets go of it on the first driving frame.
     private bool _cameraTaken;
@@ -99,7 +108,20 @@ public sealed class VehicleControls : Component
         // A road ends the level itself when its drive is over; routing here as well would load the next
         // level while the player is still driving, and then a second time.
         if (DriveVehicle.instance != null) return;
+        _endsWithDrive = true;
         InGameManager.instance.Alive()?.Invoke(nameof(InGameManager.LoadNextLevelAfterIntersitial), 1f);
+    }
+
+    /// <summary>
+    /// Seconds the glide's drive-away still needs on screen before the level may hand over: the whole show time
+    /// while the vehicle is still gliding to its start, nothing in levels that end some other way or once it is seen.
+    /// </summary>
+    public float DriveSecondsLeft()
+    {
+        if (!_endsWithDrive) return 0f;
+        // Still gliding to its start, or arrived and about to set off: the whole drive is still to be seen.
+        if (float.IsNaN(_driveStartedAt)) return transitioning || IsInvoking(nameof(EnableControls)) ? DriveShowSeconds : 0f;
+        return Math.Max(0f, _driveStartedAt + DriveShowSeconds - Time.Now);
     }
 
     public void MoveVehicleToArena()
@@ -123,6 +145,7 @@ public sealed class VehicleControls : Component
     public void EnableControls()
     {
         controlsEnabled = true;
+        if (float.IsNaN(_driveStartedAt)) _driveStartedAt = Time.Now;
         AudioManager.instance.Alive()?.PlayAudio(RobotMovingSound);
     }
 

@@ -1,3 +1,5 @@
+using Snapform.Platform.Ads;
+
 namespace Snapform.Platform.Telemetry;
 
 /// <summary>The GameAnalytics service: design, progression, resource and error events, and its remote configuration.</summary>
@@ -12,6 +14,12 @@ public interface IGameAnalyticsService
     void NewErrorEvent(GAErrorSeverity severity, string message);
     bool IsRemoteConfigsReady();
     string GetRemoteConfigsValueAsString(string key, string defaultValue);
+
+    /// <summary>
+    /// The service's own subscription to the ad mediation's paid impressions (AppLovin MAX): from then on each
+    /// impression reaches GameAnalytics with no further game code. Subscribing again to the same network does nothing.
+    /// </summary>
+    void SubscribeMaxImpressions(IAdMediation mediation);
 }
 
 /// <summary>
@@ -61,6 +69,32 @@ public sealed class GameAnalyticsLog(Func<IReadOnlyDictionary<string, string>>? 
         Analytics.Report(Service, "error", message, new OrderedDictionary<string, object?> { ["severity"] = severity.ToString() });
 
     public bool IsRemoteConfigsReady() => IsInitialized;
+
+    private IAdMediation? _impressions;
+    private Action<AdInfo>? _onImpression;
+
+    /// <summary>Each paid impression of <paramref name="mediation"/> becomes one report of kind "impression", named after the network.</summary>
+    public void SubscribeMaxImpressions(IAdMediation mediation)
+    {
+        ArgumentNullException.ThrowIfNull(mediation);
+        if (ReferenceEquals(mediation, _impressions)) return;
+        _onImpression ??= ReportImpression;
+        if (_impressions is not null) _impressions.RevenuePaid -= _onImpression;
+        _impressions = mediation;
+        mediation.RevenuePaid += _onImpression;
+    }
+
+    private static void ReportImpression(AdInfo info) =>
+        Analytics.Report(Service, "impression", "MAX", new OrderedDictionary<string, object?>
+        {
+            ["adFormat"] = info.AdFormatName,
+            ["adUnit"] = info.AdUnitIdentifier,
+            ["network"] = info.NetworkName,
+            ["placement"] = info.Placement,
+            ["revenue"] = info.Revenue,
+            ["currency"] = "USD",
+            ["precision"] = info.RevenuePrecision,
+        });
 
     public string GetRemoteConfigsValueAsString(string key, string defaultValue) =>
         _remoteConfigs.TryGetValue(key, out var value) ? value : defaultValue;

@@ -109,6 +109,45 @@ public class MediationTests
             events.Of(AnalyticsServices.Firebase).Select(e => e.Name).Where(n => n.StartsWith("rewarded", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    // watched to the end, the event its dismissal sends
+    [InlineData(true, "rewardedVideoRewardGranted")]
+    [InlineData(false, "rewardedVideoClosedEarly")]
+    public void A_dismissed_rewarded_video_reports_whether_it_paid(bool watched, string reported)
+    {
+        var (host, network, events) = AdTestHosts.Simulated();
+        using var _host = host;
+        events.Clear();
+
+        AdvertisementManager.ShowRewardedAd(null, null, null, null, "Unknown");
+        network.Finish(watched);
+
+        Assert.Equal(["rewardedCall", "rewardedFilled", reported],
+            events.Of(AnalyticsServices.Firebase).Select(e => e.Name).Where(n => n.StartsWith("rewarded", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Every_paid_impression_reaches_GameAnalytics_once_through_its_own_subscription()
+    {
+        var (host, network, events) = AdTestHosts.Simulated(s => s.isIntGraceTime = false);
+        using var _host = host;
+        host.StepSeconds(1.5f); // the listener subscribes a frame after it starts
+        events.Clear();
+
+        AdvertisementManager.ShowInterstitial(null, null, null);
+        network.Finish(watched: true);
+        host.Step(5);
+        AdvertisementManager.ShowRewardedAd(null, null, null, null, "Unknown");
+        network.Finish(watched: true);
+        // A second subscription to the same network must not count an impression twice.
+        GameAnalytics.SubscribeMaxImpressions(network);
+
+        var impressions = events.Of(AnalyticsServices.GameAnalytics).Where(e => e.Kind == "impression").ToList();
+        Assert.Equal(["INTER", "REWARDED"], impressions.Select(e => (string)e["adFormat"]!));
+        Assert.All(impressions, e => Assert.True((double)e["revenue"]! > 0));
+        Assert.Single(EngineObject.FindObjectsOfType<ApplovinMaxArmListener>());
+    }
+
     [Fact]
     public void Finish_callbacks_of_both_formats_share_one_slot_emptied_by_the_next_dismissal()
     {

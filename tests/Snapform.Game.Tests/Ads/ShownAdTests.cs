@@ -69,7 +69,7 @@ public class ShownAdTests
     [Theory]
     [InlineData(Viewing.WatchedToTheEnd, 1)]
     [InlineData(Viewing.ClosedEarly, 0)]
-    [InlineData(Viewing.ClosedEarlyThenRewardArrivesLate, 1)]
+    [InlineData(Viewing.ClosedEarlyThenRewardArrivesLate, 0)]
     [InlineData(Viewing.ClosedTwice, 1)]
     public void A_rewarded_video_grants_exactly_once_and_only_when_watched(Viewing viewing, int grants)
     {
@@ -98,7 +98,8 @@ public class ShownAdTests
                 overlay.OnConfirmClose();
                 break;
             case Viewing.ClosedEarlyThenRewardArrivesLate:
-                // A network that lost the window's focus reports the reward only after the dismissal.
+                // A network that reports the reward only after the dismissal: the screen was restored as
+                // closed early, so nothing is granted behind it.
                 network.Close();
                 videos.RewardedVideoAdRewardedEvent();
                 break;

@@ -112,8 +112,18 @@ public class MergeLevelTests
         using var play = new Playthrough(file);
         play.Until(() => play.InLevel && MergeManager.instance.Alive() != null, "the merge level");
         play.Until(() => !play.InLevel && LevelManager.instance.Alive() != null && GooglePlayReviewManager.instance.Alive() != null, "the next level");
-        var next = play.Runtime.Scenes.ActiveScene.BuildIndex;
+        // Asked at the player's first pause in the puzzle with nothing under the sheet (a show room, whose
+        // buttons sit where the sheet would, passes it on to the level after it): the player looks a moment.
+        var player = play.Loop.BeforeStep;
+        var (paused, scene) = (0, -1);
+        play.Loop.BeforeStep = () =>
+        {
+            if (play.Runtime.Scenes.ActiveScene.BuildIndex != scene) (paused, scene) = (0, play.Runtime.Scenes.ActiveScene.BuildIndex);
+            if (++paused > 150) player?.Invoke();
+        };
         play.Until(() => play.Runtime.Store.GetInt(StoredKeys.PlayedMergeLevel, 1) == 0, "the review request");
+        play.Loop.BeforeStep = player;
+        var next = play.Runtime.Scenes.ActiveScene.BuildIndex;
         Assert.Equal(1, GooglePlayReviewManager.instance!.reviewRequests);
         // The request is consumed: playing on asks no more.
         play.Until(() => play.Runtime.Scenes.ActiveScene.BuildIndex != next, "the level after that", seconds: 180);

@@ -39,28 +39,38 @@ public sealed class BoxOfferTests
     }
 
     [Fact]
-    public void Three_completions_fill_the_row_the_fourth_level_offers_and_the_row_is_empty_after_it()
+    public void A_row_filled_by_a_win_shows_full_for_the_whole_next_level_which_offers_and_the_row_is_empty_after_it()
     {
-        var store = KeyValueStore.InMemory();
-        for (var level = 0; level < 3; level++)
-        {
-            using var rig = new BoxRig(3, (StoredKeys.FilledIndicators, store.GetInt(StoredKeys.FilledIndicators, 0)));
-            rig.Bar.SaveProgress();
-            store.SetInt(StoredKeys.FilledIndicators, rig.Stored(StoredKeys.FilledIndicators));
-        }
-        Assert.Equal(3, store.GetInt(StoredKeys.FilledIndicators, 0));
+        using var rig = new BoxRig(3, (StoredKeys.FilledIndicators, 2), (StoredKeys.OfferedBoxes, 1));
+        bool Offered() => BoxRig.Showing(rig.Overlay.fullScene);
+        int Green() => rig.Bar.indicatorBars.Count(b => b.Color == BoxUnlockProgressBar.FilledColour);
 
-        using var full = new BoxRig(3, (StoredKeys.FilledIndicators, 3));
-        Assert.True(full.Bar.boxRadialLight!.ActiveSelf);
-        full.Bar.SaveProgress();
-        Assert.Equal(1, full.Stored(StoredKeys.BoxReady));
-        full.Bar.DisplayFreeBoxPopUp();
+        // Two bars as the level begins: its win fills the third for the next level, and its end offers nothing.
+        var first = rig.ActiveLevel;
+        rig.WinAndRoute();
+        Assert.Equal(3, rig.Stored(StoredKeys.FilledIndicators));
+        Assert.Equal(2, Green());
+        Assert.True(rig.Host.RunUntil(() => Offered() || rig.ActiveLevel != first, 5 * 60));
+        Assert.False(Offered(), "a box was offered from a row that was not full when the level began");
 
-        Assert.True(BoxRig.Showing(full.Overlay.fullScene));
-        Assert.Equal(-1, full.Bar.filledIndicators);
-        Assert.Equal(0, full.Stored(StoredKeys.FilledIndicators));
-        Assert.Equal(1, full.Stored(StoredKeys.OfferedBoxes));
-        Assert.False(full.Bar.GetComponent<Canvas>()!.Enabled);
+        // The next level begins with the full row and its glow, keeps showing it to its end, and then offers.
+        var second = rig.ActiveLevel;
+        Assert.Equal(3, Green());
+        Assert.True(rig.Bar.boxRadialLight!.ActiveSelf);
+        rig.WinAndRoute();
+        Assert.Equal(3, Green());
+        Assert.True(rig.Host.RunUntil(() => Offered() || rig.ActiveLevel != second, 5 * 60));
+        Assert.True(Offered(), "the full row was not spent on an offer");
+        Assert.Equal(-1, rig.Bar.filledIndicators);
+        Assert.Equal(0, rig.Stored(StoredKeys.FilledIndicators));
+        Assert.Equal(2, rig.Stored(StoredKeys.OfferedBoxes));
+
+        // Letting the box go leads on to a level that begins with the row empty.
+        rig.Host.StepSeconds(4.1f);
+        rig.Overlay.loseItButton!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(rig.Host.RunUntil(() => rig.ActiveLevel != second, 120), "the next level did not load");
+        Assert.Equal(0, Green());
+        Assert.False(rig.Bar.boxRadialLight!.ActiveSelf);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Snapform.Engine;
+using Snapform.Game.Ads;
 using Snapform.Game.Content.Legends;
 using Snapform.Game.Meta;
+using Snapform.Game.Rewards;
 using Snapform.Game.Scenes.Meta;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
@@ -35,6 +37,9 @@ internal sealed class BoxRig : IDisposable
             row.AddComponent<Canvas>();
             bar.boxRadialLight = new GameObject("Glow", row.Transform);
             bar.boxRadialLight.SetActive(false);
+            // The level end as the game routes it: the in-level manager, and the ad entry point it asks first.
+            level.Managers.AddComponent<InGameManager>();
+            new GameObject("Ads", level.Managers.Transform).AddComponent<AdsManager>();
         }, folder is null ? TestBuild.Store(values) : null, dataFolder: folder?.Path, resources: resources);
         Host.StartedAt(Level);
     }
@@ -45,6 +50,15 @@ internal sealed class BoxRig : IDisposable
     public VirtualRobot Robot => VirtualRobot.instance!;
 
     public int Stored(string key) => Store.GetInt(key, 0);
+
+    public int ActiveLevel => Host.ActiveSceneIndex();
+
+    /// <summary>The level won (its win stored, as at the flip or the merge) and then routed to its end by the game.</summary>
+    public void WinAndRoute()
+    {
+        LevelManager.instance!.RecordWin();
+        InGameManager.instance!.LoadNextLevelAfterIntersitial();
+    }
 
     /// <summary>A store's record of <paramref name="boxes"/> boxes opened for a legend: the count and the parts they brought.</summary>
     public static (string Key, int Value)[] Collected(int legend, int boxes) =>

@@ -335,3 +335,53 @@ public sealed class PuzzleExtrasTests
         Assert.InRange(angles.Z, 40f, 50f);
     }
 }
+
+/// <summary>The testers' overlay of a shipped level and the outline shell's follower.</summary>
+public sealed class DiagnosticsTests
+{
+    [Fact]
+    public void The_debug_strip_of_a_level_names_the_selected_part_and_the_seconds_since_the_last_interstitial()
+    {
+        var index = Snapform.Game.Tests.Support.ShippedLevels.SceneOfFile("05-night-drive.json");
+        using var runtime = Snapform.Game.Setup.GameSetup.CreateRuntime(Snapform.Game.Setup.GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false));
+        runtime.Store.SetInt(Snapform.Game.Shell.StoredKeys.SceneIndex, index);
+        runtime.Store.SetInt(Snapform.Game.Shell.StoredKeys.LevelCount, index - 1);
+        runtime.Store.SetInt(Snapform.Game.Sdk.SDKStarter.DataMarkerKey, 1);
+        var player = new Snapform.Game.Autoplay.Autoplayer(runtime.Input.Source);
+        var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
+        runtime.Boot();
+        Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 30, () => runtime.Scenes.ActiveScene.BuildIndex == index && Transformer.instance.Alive() != null));
+        // Shown as for a tester, once the level has looked at the server's "Debuggable" switch.
+        loop.Run(80, () => false);
+        var strip = Snapform.Game.Shell.Debugger.instance!.inGameDebugger!;
+        strip.SetActive(true);
+        loop.Run(30, () => false);
+        Text Line(string name) => strip.Transform.Find(name)!.GameObject.GetComponent<Text>()!;
+        var model = Transformer.instance!;
+
+        Assert.Equal(model.selectedPart!.GameObject.Name, Line("Selected Part").Value);
+        Assert.StartsWith("Time since last interstital: ", Line("Last Interstitial").Value);
+        var first = model.selectedPart;
+        loop.BeforeStep = player.BeforeFrame;
+        Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 30, () => Transformer.instance!.selectedPart != first));
+        loop.Run(2, () => false);
+        Assert.Equal(model.selectedPart!.GameObject.Name, Line("Selected Part").Value);
+    }
+
+    [Fact]
+    public void An_outline_shell_takes_its_models_rotation_on_every_second_frame()
+    {
+        using var host = new HeadlessHost();
+        var model = new GameObject(host.Runtime, "Model");
+        var shell = new GameObject(host.Runtime, "Outline Shell").AddComponent<OutlineRotator>();
+        shell.mainTarget = model.Transform;
+        var copies = 0;
+        for (var frame = 0; frame < 6; frame++)
+        {
+            model.Transform.LocalRotation = Quat.Euler(0, 10 * (frame + 1), 0);
+            host.Step();
+            if (Quaternion.Dot(shell.Transform.LocalRotation, model.Transform.LocalRotation) > 0.99999f) copies++;
+        }
+        Assert.Equal(3, copies);
+    }
+}

@@ -65,9 +65,9 @@ public class LevelEndRoutingTests
 
         inGame.LoadNextLevelAfterIntersitial();
 
+        host.AssertHappensAfter(2f, () => NextLevelAsked(host), "the next level");
         Assert.Contains(log.Lines, l => l.Message.StartsWith("Next Level Clicked : Interstitial ready: False, Timer is: ", StringComparison.Ordinal)
             && l.Message.EndsWith(": is Firebase initialized = :False", StringComparison.Ordinal));
-        host.AssertHappensAfter(2f, () => NextLevelAsked(host), "the next level");
     }
 
     [Theory]
@@ -90,13 +90,16 @@ public class LevelEndRoutingTests
 
         inGame.LoadNextLevelAfterIntersitial();
 
+        // Nothing covers the drive: the interstitial, like the next level, waits for the hand-over 2 s on.
+        host.StepSeconds(1.9f);
+        Assert.Equal(0, store.GetInt(StoredKeys.InterstitialsOpenedCount));
+        host.StepSeconds(0.2f);
         Assert.Equal(showsInterstitial ? 1 : 0, store.GetInt(StoredKeys.InterstitialsOpenedCount));
-        if (showsInterstitial)
-        {
-            host.StepSeconds(5f);
-            Assert.False(NextLevel(), "the level went on while the interstitial showed");
-            InterstitialAdsManager.instance!.InterstitialAdClosedEvent();
-        }
+        Assert.Equal(!showsInterstitial, NextLevel());
+        if (!showsInterstitial) return;
+        host.StepSeconds(4f);
+        Assert.False(NextLevel(), "the level went on while the interstitial showed");
+        InterstitialAdsManager.instance!.InterstitialAdClosedEvent();
         host.AssertHappensAfter(2f, NextLevel, "the next level");
     }
 
@@ -110,41 +113,43 @@ public class LevelEndRoutingTests
     [InlineData(0, 0, 2, 0, 3f, false)]
     [InlineData(0, 0, 3, 0, 1.02f, true)]
     [InlineData(3, 0, 3, 0, 1.02f, false)]
-    public void A_full_box_bar_offers_a_box_while_the_current_legend_needs_one_else_the_next_level_follows_a_second_before_the_vehicle_delay(
+    public void A_full_box_bar_offers_a_box_while_the_current_legend_needs_one_else_the_next_level_follows_both_a_second_before_the_vehicle_delay(
         int legendsUnlocked, int legend, int filled, int opened, float vehicleDelay, bool offersBox)
     {
-        var (host, inGame, bar) = VehicleLevel(vehicleDelay, filled, bars: 3, ads: false, popUp: true,
+        var (host, inGame, bar) = VehicleLevel(vehicleDelay, filled, bars: 3, ads: true, popUp: true,
             (StoredKeys.LegendsUnlocked, legendsUnlocked), (StoredKeys.LegendIndex, legend), (StoredKeys.NumberOfOpenedBoxes(legend), opened));
         using var _ = host;
         using var log = new LogRecorder();
         var delay = vehicleDelay - 1f;
+        bool Offered() => bar.filledIndicators == -1;
 
-        inGame.OfferBoxOrLoadNextLevel();
+        inGame.LoadNextLevelAfterIntersitial();
 
-        Assert.Equal(offersBox, log.Contains("Waiting to offer box to player"));
         if (offersBox)
         {
-            Assert.True(bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)));
-            host.AssertHappensAfter(delay, () => !bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)), "the free box offer");
+            host.AssertHappensAfter(delay, Offered, "the free box offer");
+            Assert.True(log.Contains("Waiting to offer box to player"));
+            Assert.True(BoxOpeningScene.instance!.fullScene!.ActiveInHierarchy);
             host.StepSeconds(3f);
             Assert.False(NextLevelAsked(host));
         }
         else
         {
-            Assert.False(bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)));
             host.AssertHappensAfter(delay, () => NextLevelAsked(host), "the next level");
+            Assert.False(Offered());
+            Assert.False(log.Contains("Waiting to offer box to player"));
         }
     }
 
     [Fact]
     public void A_full_box_bar_without_an_offer_to_show_loads_the_next_level_instead_of_stranding_the_player()
     {
-        var (host, inGame, bar) = VehicleLevel(3f, filled: 3, bars: 3, ads: false, popUp: false);
+        var (host, inGame, bar) = VehicleLevel(3f, filled: 3, bars: 3, ads: true, popUp: false);
         using var _ = host;
 
-        inGame.OfferBoxOrLoadNextLevel();
+        inGame.LoadNextLevelAfterIntersitial();
 
-        Assert.False(bar.IsInvoking(nameof(BoxUnlockProgressBar.DisplayFreeBoxPopUp)));
         host.AssertHappensAfter(2f, () => NextLevelAsked(host), "the next level");
+        Assert.Equal(3, bar.filledIndicators);
     }
 }

@@ -95,6 +95,32 @@ public sealed class SettingsPanelTests
         Assert.False(AdvertisementManager.isTimerPaused);
     }
 
+    public enum PanelGoes { ClosedByItsButton, HiddenWithTheSettingsButton, LeftWithItsScene }
+
+    [Theory]
+    [InlineData(PanelGoes.ClosedByItsButton)]
+    [InlineData(PanelGoes.HiddenWithTheSettingsButton)]
+    [InlineData(PanelGoes.LeftWithItsScene)]
+    public void However_the_open_panel_goes_the_ad_timer_runs_again(PanelGoes how)
+    {
+        using var host = Create(KeyValueStore.InMemory());
+        var menu = SettingsMenu.instance!;
+        menu.OpenSettingsPanel();
+        Assert.True(AdvertisementManager.isTimerPaused);
+
+        switch (how)
+        {
+            case PanelGoes.ClosedByItsButton: menu.ToggleSettingsPanel(); break;
+            // The gear leaves when the last part finishes by itself, with the panel still open.
+            case PanelGoes.HiddenWithTheSettingsButton: menu.HideSettingsButton(); break;
+            case PanelGoes.LeftWithItsScene: SceneManager.LoadScene(0); break;
+        }
+        host.Step(2);
+
+        Assert.False(menu.IsPanelOpen && !menu.IsDestroyed);
+        Assert.False(AdvertisementManager.isTimerPaused);
+    }
+
     [Fact]
     public void Rating_runs_the_review_flow_and_the_sheet_ends_it()
     {
@@ -105,6 +131,10 @@ public sealed class SettingsPanelTests
         var sheet = EngineObject.FindObjectsOfType<StoreReviewSheet>(false).Single();
         Assert.NotNull(review.reviewInfo);
         Assert.Equal(5, sheet.StarImages.Count);
+        // The level keeps its controls out of the sheet's way by this area: it is where the sheet is drawn, in the window.
+        var drawn = sheet.Transform.Find("Sheet Shadow")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.Equal(Rect.MinMax(drawn.XMin, MathF.Max(0f, drawn.YMin), drawn.XMax, drawn.YMax),
+            StoreReviewSheet.ScreenArea(host.Runtime.Input.ScreenWidth, host.Runtime.Input.ScreenHeight));
         sheet.NotNowButton!.OnClick.Invoke();
         host.Step(2);
         Assert.Empty(EngineObject.FindObjectsOfType<StoreReviewSheet>(false));

@@ -190,24 +190,100 @@ public class LevelProgressionTests
     }
 
     [Theory]
-    [InlineData(4, false, 0, 1, 0)]
-    [InlineData(4, false, 1, 1, 1)]
-    [InlineData(4, true, 1, 1, 1)]
-    [InlineData(5, false, 1, 1, 0)]
-    [InlineData(5, true, 1, 0, 1)]
-    [InlineData(5, false, 0, 0, 0)]
-    public void A_review_is_asked_for_on_level_4_and_on_the_first_level_after_a_merge_level(int levelCount, bool mergeLevel, int playedMerge, int reviews, int playedMergeAfter)
+    // level counter, a merge level, a merge level played before, level 4's review asked before; reviews, merge flag after
+    [InlineData(4, false, 0, 0, 1, 0)]
+    [InlineData(4, false, 0, 1, 0, 0)]
+    [InlineData(4, false, 1, 0, 1, 1)]
+    [InlineData(4, false, 1, 1, 1, 0)]
+    [InlineData(4, true, 1, 0, 1, 1)]
+    [InlineData(5, false, 1, 0, 1, 0)]
+    [InlineData(5, true, 1, 0, 0, 1)]
+    [InlineData(5, false, 0, 0, 0, 0)]
+    public void A_review_is_asked_for_once_on_level_4_and_on_the_first_level_after_a_merge_level(
+        int levelCount, bool mergeLevel, int playedMerge, int levelFourAsked, int reviews, int playedMergeAfter)
     {
         GooglePlayReviewManager? review = null;
-        var store = TestBuild.Store((StoredKeys.LevelCount, levelCount), (StoredKeys.PlayedMergeLevel, playedMerge));
+        var store = TestBuild.Store((StoredKeys.LevelCount, levelCount), (StoredKeys.PlayedMergeLevel, playedMerge),
+            (StoredKeys.LevelFourReviewAsked, levelFourAsked));
         using var host = TestBuild.Create(Scenes, level =>
         {
             review = level.Managers.AddComponent<GooglePlayReviewManager>();
+            PuzzleOn();
             if (mergeLevel) new GameObject("Merge").AddComponent<Snapform.Game.Merge.MergeManager>();
         }, store).StartedAt(5);
 
+        host.StepSeconds(ReviewMoment.CalmSeconds + 0.5f);
+
         Assert.Equal(reviews, review!.reviewRequests);
         Assert.Equal(playedMergeAfter, store.GetInt(StoredKeys.PlayedMergeLevel));
+        Assert.Equal(levelCount == 4 ? 1 : levelFourAsked, store.GetInt(StoredKeys.LevelFourReviewAsked));
+    }
+
+    /// <summary>A model with one part still to move: the puzzle the review waits in.</summary>
+    private static void PuzzleOn()
+    {
+        var model = new GameObject("Model");
+        new GameObject("Part", model.Transform).AddComponent<Snapform.Game.Puzzle.ControlPart>();
+        model.AddComponent<Snapform.Game.Puzzle.Transformer>();
+    }
+
+    [Fact]
+    public void Level_4_asks_for_a_review_once_however_often_it_starts()
+    {
+        var store = TestBuild.Store((StoredKeys.LevelCount, 4));
+        var asked = 0;
+        for (var launch = 0; launch < 2; launch++)
+        {
+            using var host = TestBuild.Create(Scenes, level =>
+            {
+                level.Managers.AddComponent<GooglePlayReviewManager>();
+                PuzzleOn();
+            }, store).StartedAt(5);
+            for (var start = 0; start < 2; start++)
+            {
+                host.StepSeconds(ReviewMoment.CalmSeconds + 0.5f);
+                asked += GooglePlayReviewManager.instance!.reviewRequests;
+                LevelManager.instance!.RestartLevel();
+                host.Step(2);
+            }
+        }
+        Assert.Equal(1, asked);
+    }
+
+    [Theory]
+    // what lies under the sheet's place at the bottom of the picture
+    [InlineData("a button", true)]
+    [InlineData("a button that cannot be pressed", false)]
+    [InlineData("a button at the top", false)]
+    public void The_review_waits_while_a_button_of_the_level_is_under_the_sheet_and_never_comes_after_the_win(string under, bool waits)
+    {
+        Button? button = null;
+        var store = TestBuild.Store((StoredKeys.LevelCount, 5), (StoredKeys.PlayedMergeLevel, 1));
+        using var host = TestBuild.Create(Scenes, level =>
+        {
+            level.Managers.AddComponent<GooglePlayReviewManager>();
+            PuzzleOn();
+            var hud = UiBuilder.Canvas("Hud");
+            var top = under == "a button at the top";
+            button = UiBuilder.Button(hud.Transform, "Next", top ? new System.Numerics.Vector2(0.5f, 1f) : new System.Numerics.Vector2(0.5f, 0f),
+                new System.Numerics.Vector2(0, top ? -230 : 230), new System.Numerics.Vector2(460, 140), Color.White, "NEXT", 60, () => { });
+            button.Interactable = under != "a button that cannot be pressed";
+        }, store).StartedAt(5);
+        var review = GooglePlayReviewManager.instance!;
+
+        host.StepSeconds(ReviewMoment.CalmSeconds + 0.5f);
+        Assert.Equal(waits ? 0 : 1, review.reviewRequests);
+        if (!waits) return;
+
+        // With the button gone the calm has to last before the sheet comes, and the win ends the wait.
+        button!.GameObject.SetActive(false);
+        host.StepSeconds(ReviewMoment.CalmSeconds - 0.5f);
+        Assert.Equal(0, review.reviewRequests);
+        LevelManager.instance!.RecordWin();
+        host.StepSeconds(ReviewMoment.CalmSeconds + 0.5f);
+        Assert.Equal(0, review.reviewRequests);
+        // Not asked in this level, so the next level asks.
+        Assert.Equal(1, store.GetInt(StoredKeys.PlayedMergeLevel));
     }
 
     [Theory]

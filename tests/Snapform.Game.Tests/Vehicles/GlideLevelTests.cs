@@ -3,6 +3,7 @@ using Snapform.Engine;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
+using Snapform.Game.Rewards;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Puzzle;
@@ -63,11 +64,13 @@ public class GlideLevelTests
         var sky = puzzleSky;
         var driveSky = puzzleSky;
         var frames = 0;
+        var driveFrames = 0;
         var outOfView = new List<string>();
         play.Until(() =>
         {
             if (!play.InLevel) return true;
             frames++;
+            if (controls.controlsEnabled) driveFrames++;
             var camera = Camera.Main!;
             var seen = camera.WorldToViewportPoint(controls.Transform.Position + new Vector3(0, 0.5f, 0));
             if (seen.Z <= 0 || seen.X is < 0 or > 1 || seen.Y is < 0 or > 1) outOfView.Add($"{play.Now:F2} s at {seen}");
@@ -80,7 +83,9 @@ public class GlideLevelTests
         }, "the next level");
 
         Assert.Empty(outOfView);
-        Assert.InRange(frames * HostTiming.Frame, 2.9f, 3.2f); // the glide starts 2.5 s into the level end, the next level at 5.5 s
+        // The glide starts 2.5 s into the level end; the next level follows once the drive-away has been seen.
+        Assert.InRange(frames * HostTiming.Frame, 3.3f, 3.8f);
+        Assert.InRange(driveFrames * HostTiming.Frame, VehicleControls.DriveShowSeconds, VehicleControls.DriveShowSeconds + 2 * HostTiming.Frame);
         Assert.Equal(play.Index, play.Runtime.Store.GetInt(StoredKeys.LevelCount)); // it started at Index - 1
         Assert.True(controls == null, "the level scene is still there");
         // Seen on the level's last frame: the stage had faded, the road patch under the model was gone, the wheels
@@ -110,7 +115,9 @@ public class GlideLevelTests
         var glide = Seconds(() => Controls().transitioning, "TransitionVehicle");
         // The call is what is timed: the burst of 100 % is still falling then, and a playing effect does not restart.
         var party = Seconds(() => !GameManager.instance!.IsInvoking(nameof(GameManager.PlayLevelClearConfetti)), "the confetti");
-        var routed = Seconds(() => log.Contains("Next Level Clicked"), "the level-end routing");
+        var routed = Seconds(() => InGameManager.instance!.IsInvoking(nameof(InGameManager.HandOverToNextLevel)), "the level-end routing");
+        var drive = Seconds(() => Controls().controlsEnabled, "the drive-away");
+        var handOver = Seconds(() => log.Contains("Next Level Clicked"), "the hand-over");
         var next = Seconds(() => !play.InLevel, "the next level");
 
         const float frame = HostTiming.Frame * 1.5f;
@@ -118,6 +125,9 @@ public class GlideLevelTests
         Assert.InRange(glide!.Value, 2.5f - frame, 2.5f + frame);
         Assert.InRange(party!.Value, 3.5f - frame, 3.5f + frame);
         Assert.InRange(routed!.Value, 3.5f - frame, 3.5f + frame);
-        Assert.InRange(next!.Value, 5.5f - frame, 5.5f + frame);
+        // The hand-over would come 2 s after the routing; it waits until the drive-away has been seen.
+        Assert.InRange(drive!.Value, 4.1f, 4.4f);
+        Assert.InRange(handOver!.Value, drive.Value + VehicleControls.DriveShowSeconds - frame, drive.Value + VehicleControls.DriveShowSeconds + frame);
+        Assert.InRange(next!.Value, handOver.Value, handOver.Value + frame);
     }
 }

@@ -219,7 +219,8 @@ public class RoadDriveTests
             Note("burst", road.Drive.finalParticles!.IsPlaying);
             Note("mud", road.Drive.mudParticles!.ActiveSelf);
             Note("fade asked", SceneTransitionEffects.instance!.IsInvoking(nameof(SceneTransitionEffects.PlayFadeInAnimation)));
-            Note("routing", log.Contains("Next Level Clicked : Interstitial ready"));
+            Note("routing", InGameManager.instance!.IsInvoking(nameof(InGameManager.HandOverToNextLevel)));
+            Note("hand-over", log.Contains("Next Level Clicked : Interstitial ready"));
             Note("next level", road.NextLevelAsked);
             return road.NextLevelAsked;
         }, 60 * 6);
@@ -232,7 +233,8 @@ public class RoadDriveTests
         Around(2.2, routed["fade asked"]);
         Around(3.3, routed["routing"]);
         Assert.Equal(DriveVehicle.LevelLoadDelayAfterDrive, road.Controls.nextLevelLoadDelay);
-        Assert.InRange(routed["next level"] - routed["routing"], 0.02 - 1e-3, 0.02 + Frame + 1e-3);
+        Assert.InRange(routed["hand-over"] - routed["routing"], 0.02 - 1e-3, 0.02 + Frame + 1e-3);
+        Assert.Equal(routed["hand-over"], routed["next level"]);
     }
 
     [Fact]

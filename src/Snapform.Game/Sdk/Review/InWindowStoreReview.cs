@@ -59,10 +59,23 @@ public sealed class StoreReviewSheet : Component
         Close();
     }
 
+    // The sheet and its shadow in canvas units, standing on the bottom edge of the window.
+    private const float ShadowWidth = 1010f;
+    private const float ShadowHeight = 510f;
+    private const float ShadowCentre = 244f;
+
+    /// <summary>What the sheet covers in window pixels (y up), for a game that must not hide its controls under it.</summary>
+    public static Rect ScreenArea(int screenWidth, int screenHeight)
+    {
+        var scale = Canvas.ComputeScaleFactor(screenWidth, screenHeight, Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight, 0.5f);
+        var width = ShadowWidth * scale;
+        return new Rect(screenWidth * 0.5f - width * 0.5f, 0f, width, (ShadowCentre + ShadowHeight * 0.5f) * scale);
+    }
+
     internal void Show(Transform canvas, ServiceRequest done)
     {
         _done = done;
-        _sheet = Rounded(canvas, "Sheet Shadow", Bottom, V(0, 244), V(1010, 510), new Color(0f, 0f, 0f, 0.3f)).Transform;
+        _sheet = Rounded(canvas, "Sheet Shadow", Bottom, V(0, ShadowCentre), V(ShadowWidth, ShadowHeight), new Color(0f, 0f, 0f, 0.3f)).Transform;
         var sheet = Rounded(canvas, "Sheet", Bottom, V(0, 250), V(1000, 500), Color.White);
         var icon = UiBuilder.Image(sheet.Transform, "App Icon", TopLeft, V(90, -80), V(100, 100), Sprites.Splash, Color.White);
         icon.RaycastTarget = false;
