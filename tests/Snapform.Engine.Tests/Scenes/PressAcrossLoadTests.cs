@@ -32,29 +32,29 @@ public class PressAcrossLoadTests
     }
 
     /// <summary>Scene 0 is empty; scene 1 listens to the pointer in the way <paramref name="listener"/> names.</summary>
-    private static HeadlessHost TwoScenes(string listener, List<string> seen) => TestHost.WithScenes(
-        ("Before", () => { }),
-        ("After", () =>
+    private static HeadlessHost TwoScenes(string listener, List<string> seen) =>
+        TestHost.WithScenes(("Before", () => { }), ("After", () => BuildListener(listener, seen)));
+
+    private static void BuildListener(string listener, List<string> seen)
+    {
+        Scene3D.MainCamera(new Vector3(0, 0, -10));
+        switch (listener)
         {
-            Scene3D.MainCamera(new Vector3(0, 0, -10));
-            switch (listener)
-            {
-                case "input facade":
-                    new GameObject("Reader").AddComponent<PointerReader>().Seen = seen;
-                    break;
-                case "collider":
-                    // Big enough to lie under the middle of the screen.
-                    var box = Scene3D.Box("Box", Vector3.Zero, new Vector3(4, 4, 1));
-                    box.AddComponent<ForwardTaps>().Seen = seen;
-                    break;
-                case "button":
-                    var canvas = UiBuilder.Canvas("Canvas");
-                    var button = UiBuilder.Button(canvas.Transform, "Button", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(300, 120),
-                        Color.Green, "Go", onClick: () => seen.Add("click"));
-                    button.GameObject.AddComponent<DownRecorder>().Seen = seen;
-                    break;
-            }
-        }));
+            case "input facade":
+                new GameObject("Reader").AddComponent<PointerReader>().Seen = seen;
+                break;
+            case "collider":
+                // Big enough to lie under the middle of the screen.
+                Scene3D.Box("Box", Vector3.Zero, new Vector3(4, 4, 1)).AddComponent<ForwardTaps>().Seen = seen;
+                break;
+            case "button":
+                var canvas = UiBuilder.Canvas("Canvas");
+                var button = UiBuilder.Button(canvas.Transform, "Button", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(300, 120),
+                    Color.Green, "Go", onClick: () => seen.Add("click"));
+                button.GameObject.AddComponent<DownRecorder>().Seen = seen;
+                break;
+        }
+    }
 
     private sealed class ForwardTaps : Component
     {
