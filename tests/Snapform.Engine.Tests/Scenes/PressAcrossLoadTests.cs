@@ -33,7 +33,9 @@ public class PressAcrossLoadTests
 
     /// <summary>Scene 0 is empty; scene 1 listens to the pointer in the way <paramref name="listener"/> names.</summary>
     private static HeadlessHost TwoScenes(string listener, List<string> seen) =>
-        TestHost.WithScenes(("Before", () => { }), ("After", () => BuildListener(listener, seen)));
+        TestHost.WithScenes(("Before", BuildNothing), ("After", () => BuildListener(listener, seen)));
+
+    private static void BuildNothing() { }
 
     private static void BuildListener(string listener, List<string> seen)
     {
