@@ -132,6 +132,14 @@ public static class LevelSceneBuilder
         // title, progress and goal stacked in the middle column between them; nothing overlaps.
         var label = UiBuilder.Text(hud.Transform, "Level Label", "Level 1", Top, V(0, -95), V(460, 90), 72, Color.White).Rimmed(5f);
         levelManager.levelCountText = label;
+        if (legend)
+        {
+            // A legend level goes by its legend's name, set smaller where it is longer than a level number.
+            levelManager.legendName = level.Name;
+            var width = runtime.Renderer.TextMetrics.MeasureWidth(level.Name, label.FontSize);
+            var room = label.GetComponent<RectTransform>()!.SizeDelta.X;
+            if (width > room) label.FontSize *= 0.95f * room / width;
+        }
 
         var (barRoot, fill) = FillBar(hud.Transform, "Progress Bar", Top, V(0, -195), V(460, 40), V(446, 28), Gold);
         var bar = barRoot.GameObject.AddComponent<ProgressBar>();
