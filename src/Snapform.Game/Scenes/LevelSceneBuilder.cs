@@ -213,12 +213,9 @@ public static class LevelSceneBuilder
         var confirm = BuildShopConfirm(panels.Transform);
         shopButton.OnClick.AddListener(confirm.Ask);
 
-        var escape = panels.GameObject.AddComponent<BackKey>();
-        escape.shopConfirm = confirm;
-        escape.clearedPanel = clearedPop;
-        escape.noThanks = noThanks;
-        escape.failedPanel = failedPop;
-        escape.tryAgain = tryAgain;
+        panels.GameObject.AddComponent<BackKey>();
+        noThanks.GameObject.AddComponent<EscapeButton>();
+        tryAgain.GameObject.AddComponent<EscapeButton>();
     }
 
     private static GameObject PraiseTemplate(Transform parent)
@@ -318,7 +315,8 @@ public static class LevelSceneBuilder
         confirm.panel = layer;
         UiBuilder.Text(card, "Question", ShopConfirm.Question, Top, V(0, -150), V(820, 200), 50, Ink);
         UiBuilder.Button(card, "Open Shop", Bottom, V(0, 240), V(560, 130), Violet, "OPEN SHOP", 58, confirm.OpenShop);
-        UiBuilder.Button(card, "Keep Playing", Bottom, V(0, 90), V(560, 120), Go, "KEEP PLAYING", 54, confirm.KeepPlaying);
+        UiBuilder.Button(card, "Keep Playing", Bottom, V(0, 90), V(560, 120), Go, "KEEP PLAYING", 54, confirm.KeepPlaying)
+            .GameObject.AddComponent<EscapeButton>();
         PopIn(layer, card, waitForCoins: false);
         return confirm;
     }
