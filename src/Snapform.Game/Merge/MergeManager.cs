@@ -132,9 +132,10 @@ public sealed class MergeManager : Component
             var other = TransformerScripts[k];
             if (k != i && other != null) other.GameObject.SetActive(false);
         }
-        // The camera moves to the model first: until it shows it in place the model keeps its shield, so no
-        // handle shows and no swipe is taken on a robot still sliding across the screen.
-        if (_brain != null)
+        // The camera glides to the next model first: until it shows it in place the model keeps its shield, so
+        // no handle shows and no swipe is taken on a robot still sliding across the screen. The level opens on the
+        // first model, which the camera only settles in on: it plays at once.
+        if (_brain != null && i > 0)
         {
             _waitingModel = i;
             _waitedForCamera = 0f;

@@ -188,7 +188,7 @@ public sealed class MergeLevelFileTests
     public void A_robot_whose_checkpoint_locks_parts_shows_no_handles_on_them_when_its_shield_drops()
     {
         using var host = Play(LevelLoader.Parse(Level(CarWith("checkPointPartNumber", "1") + ", " + Jet), "09-merge.json"));
-        Assert.True(host.RunUntil(() => !MergeManager.instance!.IsWaitingForCamera, 600), "the first robot's turn never began");
+        host.StepSeconds(1f);
         var car = MergeManager.instance.Alive()!.TransformerScripts[0];
         Assert.Same(car, MergeManager.instance!.currentTransformer);
 

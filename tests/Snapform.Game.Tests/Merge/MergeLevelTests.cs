@@ -124,7 +124,7 @@ public class MergeLevelTests
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Each_robot_shows_its_handles_and_takes_a_swipe_only_once_the_camera_shows_it_in_place(string file)
+    public void Each_robot_after_the_first_shows_its_handles_and_takes_a_swipe_only_once_the_camera_shows_it_in_place(string file)
     {
         using var play = new Playthrough(file, autoplay: false);
         play.Until(() => play.InLevel && MergeManager.instance.Alive() != null, "the merge level");
@@ -132,7 +132,10 @@ public class MergeLevelTests
         var brain = Camera.Main!.GetComponent<CameraBrain>()!;
         var arrow = EngineObject.FindObjectOfType<SwipeArrow>()!;
         var input = play.Runtime.Input.Source;
-        for (var m = 0; m < merge.TransformerScripts.Count; m++)
+        // The level opens on the first robot and it plays at once, while its camera settles in.
+        Assert.Same(merge.TransformerScripts[0], Transformer.instance);
+        foreach (var part in merge.TransformerScripts[0].controlParts) part.t = 1f;
+        for (var m = 1; m < merge.TransformerScripts.Count; m++)
         {
             var model = merge.TransformerScripts[m];
             var camera = (BlendListCamera)merge.blendListCameras[m];
