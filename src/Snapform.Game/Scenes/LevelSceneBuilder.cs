@@ -206,9 +206,9 @@ public static class LevelSceneBuilder
         flying.gemsFinalPosition = gemIcon.Transform;
 
         var panels = UiBuilder.Canvas(runtime, "Panels Canvas", 10);
-        var (cleared, clearedPop, noThanks) = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
+        var (cleared, _, noThanks) = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
         ui.LevelClearedCanvas = cleared;
-        var (failed, failedPop, tryAgain) = BuildLevelFailed(panels.Transform, levelManager);
+        var (failed, _, tryAgain) = BuildLevelFailed(panels.Transform, levelManager);
         ui.LevelFailedCanvas = failed;
         var confirm = BuildShopConfirm(panels.Transform);
         shopButton.OnClick.AddListener(confirm.Ask);
