@@ -33,6 +33,9 @@ public sealed class BlendListCamera : VirtualCamera
     public int CurrentEntry => _index;
     /// <summary>True while blending from one entry into the next.</summary>
     public bool IsBlendingEntries => _fromIndex >= 0;
+    /// <summary>True once the sequence has come to rest on its last entry (always for a list with no entries);
+    /// false before it first plays, while it holds an earlier entry and while it blends.</summary>
+    public bool IsOnLastEntry => _entries.Count == 0 || (_playing && _fromIndex < 0 && _index == _entries.Count - 1);
 
     /// <summary>Appends a step to the sequence; <paramref name="camera"/> stops competing for live by itself.</summary>
     public BlendListCamera Add(VirtualCamera camera, float hold, float blend = 0f)

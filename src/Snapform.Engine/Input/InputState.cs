@@ -17,6 +17,7 @@ public sealed class InputState
     private bool _previousPointer;
     private Vector2 _previousPosition;
     private bool _hasPrevious;
+    private bool _ignoringPress;
 
     public InputState()
     {
@@ -40,12 +41,29 @@ public sealed class InputState
     /// <summary>Optional override for named axes (camera input providers).</summary>
     public Func<string, float>? AxisOverride { get; set; }
 
+    /// <summary>
+    /// From now on the pointer reads as up (no press, no drag, no release) until the host reports it released:
+    /// a press made before a scene load, still held when the new scene appears, never acts in it.
+    /// </summary>
+    public void IgnorePressUntilReleased()
+    {
+        // Read as up at once, so the next frame sees no release edge of a press it never saw begin.
+        _pointer = false;
+        _ignoringPress = true;
+    }
+
     internal void Sample()
     {
         Array.Copy(_keys, _previousKeys, _keys.Length);
         Array.Copy(Source.Keys, _keys, _keys.Length);
         _previousPointer = _pointer;
-        _pointer = Source.PointerPressed && Source.PointerPresent;
+        var pressed = Source.PointerPressed && Source.PointerPresent;
+        if (_ignoringPress)
+        {
+            if (pressed) pressed = false;
+            else _ignoringPress = false;
+        }
+        _pointer = pressed;
         var pos = Source.PointerPosition;
         PointerDelta = _hasPrevious ? pos - _previousPosition : Vector2.Zero;
         _previousPosition = pos;

@@ -124,6 +124,10 @@ public sealed class SceneSystem
         old.ClearRoots();
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
+        // A finger still down from the old scene (a drag as a drive ended, a press under a closing panel), or
+        // put down while it gave way, is no press in the new one: it has to lift first. The first scene of a
+        // run follows none.
+        if (old.BuildIndex >= 0) _rt.Input.IgnorePressUntilReleased();
 
         var scene = new Scene(buildIndex, Registry.NameOf(buildIndex));
         var survivorsBefore = new HashSet<GameObject>(Survivors.Roots, ReferenceEqualityComparer.Instance);

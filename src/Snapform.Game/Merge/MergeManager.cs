@@ -24,6 +24,8 @@ public sealed class MergeManager : Component
     public const float LevelRoutingDelay = 1f;
     /// <summary>Model cameras take this plus their play index, so each later model outranks the earlier ones.</summary>
     public const int CameraPriorityBase = 10;
+    /// <summary>Seconds a model waits at most for its camera to arrive; a camera that never settles does not hold up play.</summary>
+    public const float MaxCameraWait = 5f;
 
     public static MergeManager? instance { get => SceneSlot<MergeManager>.Value; private set => SceneSlot<MergeManager>.Value = value; }
 
@@ -54,10 +56,19 @@ public sealed class MergeManager : Component
     /// <summary>Seconds until the merged vehicle's automatic drive is switched off.</summary>
     public float vehicleRunningStopTime = 15f;
 
+    // The model whose turn begins once the camera shows it in place (-1: none waiting), and for how long it has waited.
+    private int _waitingModel = -1;
+    private float _waitedForCamera;
+    private CameraBrain? _brain;
+
+    /// <summary>True while the next model waits behind its shield for the camera to arrive at it.</summary>
+    public bool IsWaitingForCamera => _waitingModel >= 0;
+
     protected override void Awake()
     {
         instance = this;
         mainCam = Camera.Main.Alive()?.Transform;
+        _brain = mainCam != null ? mainCam.GameObject.GetComponent<CameraBrain>() : null;
         currentTransformerID = -1;
         mergeVehicleAnimations.Clear();
         mergeVehicleAnimations.AddRange(FindObjectsOfType<MergeVehicleAnimations>());
@@ -71,6 +82,11 @@ public sealed class MergeManager : Component
     protected override void Update()
     {
         if (enableCameraTransition) GlideCamera();
+        if (_waitingModel >= 0)
+        {
+            WaitForCamera();
+            return;
+        }
         // A zero or negative interval would divide by zero; it means "every frame".
         var interval = Math.Max(1, updateInteval);
         if (Time.FrameCount % interval != 0 || currentTransformer == null) return;
@@ -105,20 +121,57 @@ public sealed class MergeManager : Component
             return;
         }
         var i = ++currentTransformerID;
-        var shield = At(TouchOmitter, i, nameof(TouchOmitter));
-        if (shield != null) shield.SetActive(false);
         var camera = At(blendListCameras, i, nameof(blendListCameras));
         if (camera != null) camera.Priority = i + CameraPriorityBase;
         TopRightImageManager.instance.Alive()?.UpdateTopRightImage(i);
         Log.Info("Switching Vehicle");
 
         currentTransformer = TransformerScripts[i];
-        if (currentTransformer != null) currentTransformer.GameObject.SetActive(true);
         for (var k = 0; k < TransformerScripts.Count; k++)
         {
             var other = TransformerScripts[k];
             if (k != i && other != null) other.GameObject.SetActive(false);
         }
+        // The camera glides to the next model first: until it shows it in place the model keeps its shield, so
+        // no handle shows and no swipe is taken on a robot still sliding across the screen. The level opens on the
+        // first model, which the camera only settles in on: it plays at once.
+        if (_brain != null && i > 0)
+        {
+            _waitingModel = i;
+            _waitedForCamera = 0f;
+        }
+        else
+        {
+            BeginTurn(i);
+        }
+    }
+
+    private void WaitForCamera()
+    {
+        _waitedForCamera += Time.DeltaTime;
+        if (CameraInPlace(_waitingModel) || _waitedForCamera >= MaxCameraWait) BeginTurn(_waitingModel);
+    }
+
+    /// <summary>The brain has finished blending to the model's camera and that camera has come to rest on its last shot.</summary>
+    private bool CameraInPlace(int model)
+    {
+        if (_brain == null || !_brain.IsActiveAndEnabled) return true;
+        if (_brain.IsBlending) return false;
+        var camera = model < blendListCameras.Count ? blendListCameras[model] : null;
+        if (camera == null) return true;
+        // The brain picks the new camera after this frame's updates: until then it still shows the last model.
+        if (!ReferenceEquals(_brain.ActiveVirtualCamera, camera)) return false;
+        return camera is not BlendListCamera list || list.IsOnLastEntry;
+    }
+
+    /// <summary>The model's turn: its shield drops (its handles show) and its puzzle takes the player's swipes.</summary>
+    private void BeginTurn(int model)
+    {
+        _waitingModel = -1;
+        var shield = At(TouchOmitter, model, nameof(TouchOmitter));
+        if (shield != null) shield.SetActive(false);
+        var transformer = TransformerScripts[model];
+        if (transformer != null) transformer.GameObject.SetActive(true);
     }
 
     private void StartFinale()

@@ -33,7 +33,7 @@ public sealed class WinView : Component
     protected override void OnEnable()
     {
         var level = LevelManager.instance;
-        if (levelCount != null && level != null) levelCount.Value = "Level " + level.LevelCount.ToString(CultureInfo.InvariantCulture);
+        if (levelCount != null && level != null) levelCount.Value = level.Title;
         ShowEarned(1);
         if (level != null && level.playingLegendLevel) DressPileAsGems();
         Invoke(nameof(ShowNoThanksButton), NoThanksDelay);

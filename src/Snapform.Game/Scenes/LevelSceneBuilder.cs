@@ -132,6 +132,14 @@ public static class LevelSceneBuilder
         // title, progress and goal stacked in the middle column between them; nothing overlaps.
         var label = UiBuilder.Text(hud.Transform, "Level Label", "Level 1", Top, V(0, -95), V(460, 90), 72, Color.White).Rimmed(5f);
         levelManager.levelCountText = label;
+        if (legend)
+        {
+            // A legend level goes by its legend's name, set smaller where it is longer than a level number.
+            levelManager.legendName = level.Name;
+            var width = runtime.Renderer.TextMetrics.MeasureWidth(level.Name, label.FontSize);
+            var room = label.GetComponent<RectTransform>()!.SizeDelta.X;
+            if (width > room) label.FontSize *= 0.95f * room / width;
+        }
 
         var (barRoot, fill) = FillBar(hud.Transform, "Progress Bar", Top, V(0, -195), V(460, 40), V(446, 28), Gold);
         var bar = barRoot.GameObject.AddComponent<ProgressBar>();
@@ -198,19 +206,16 @@ public static class LevelSceneBuilder
         flying.gemsFinalPosition = gemIcon.Transform;
 
         var panels = UiBuilder.Canvas(runtime, "Panels Canvas", 10);
-        var (cleared, clearedPop, noThanks) = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
+        var (cleared, _, noThanks) = BuildLevelClear(panels.Transform, legend, coinIcon.Transform);
         ui.LevelClearedCanvas = cleared;
-        var (failed, failedPop, tryAgain) = BuildLevelFailed(panels.Transform, levelManager);
+        var (failed, _, tryAgain) = BuildLevelFailed(panels.Transform, levelManager);
         ui.LevelFailedCanvas = failed;
         var confirm = BuildShopConfirm(panels.Transform);
         shopButton.OnClick.AddListener(confirm.Ask);
 
-        var escape = panels.GameObject.AddComponent<BackKey>();
-        escape.shopConfirm = confirm;
-        escape.clearedPanel = clearedPop;
-        escape.noThanks = noThanks;
-        escape.failedPanel = failedPop;
-        escape.tryAgain = tryAgain;
+        panels.GameObject.AddComponent<BackKey>();
+        noThanks.GameObject.AddComponent<EscapeButton>();
+        tryAgain.GameObject.AddComponent<EscapeButton>();
     }
 
     private static GameObject PraiseTemplate(Transform parent)
@@ -310,7 +315,8 @@ public static class LevelSceneBuilder
         confirm.panel = layer;
         UiBuilder.Text(card, "Question", ShopConfirm.Question, Top, V(0, -150), V(820, 200), 50, Ink);
         UiBuilder.Button(card, "Open Shop", Bottom, V(0, 240), V(560, 130), Violet, "OPEN SHOP", 58, confirm.OpenShop);
-        UiBuilder.Button(card, "Keep Playing", Bottom, V(0, 90), V(560, 120), Go, "KEEP PLAYING", 54, confirm.KeepPlaying);
+        UiBuilder.Button(card, "Keep Playing", Bottom, V(0, 90), V(560, 120), Go, "KEEP PLAYING", 54, confirm.KeepPlaying)
+            .GameObject.AddComponent<EscapeButton>();
         PopIn(layer, card, waitForCoins: false);
         return confirm;
     }

@@ -77,6 +77,7 @@ public static class SettingsPanelBuilder
         privacy.OnClick.AddListener(menu.OpenPrivacyConsentPanel);
         more.OnClick.AddListener(menu.OpenSpecificApp);
         close.OnClick.AddListener(menu.CloseSettingsPanel);
+        close.GameObject.AddComponent<EscapeButton>();
         // The other games are a publishing setting; with none configured the button would lead nowhere.
         menu.androidPackageName.AddRange(TarnSDKSettings.Load().moreGamesPackageNames);
         more.GameObject.SetActive(menu.androidPackageName.Count > 0);

@@ -82,6 +82,9 @@ public static class ShopSceneBuilder
 
         var leave = BigButton(canvas.Transform, "Play", Bottom, V(0, 140), "BACK TO LEVELS", Go, transitions.GoToNormalLevels, 620);
         leave.GetComponentInChildren<Text>().Alive()?.Rimmed(4f, DarkGreen);
+        // Escape leads back to the levels, or answers the box overlay while it is up (the page's canvas is hidden then).
+        leave.GameObject.AddComponent<EscapeButton>();
+        managers.AddComponent<BackKey>();
 
         // Box mode: a dim panel behind the box overlay and its own canvas, both hidden until a box is bought.
         var boxCanvas = UiBuilder.Canvas(runtime, "Shop Box Canvas", 5);

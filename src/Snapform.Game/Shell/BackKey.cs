@@ -1,40 +1,31 @@
 using Snapform.Engine;
-using Snapform.Game.Meta;
-using Snapform.Game.Rewards;
 
 namespace Snapform.Game.Shell;
 
 /// <summary>
-/// Escape, the key a PC player tries first, answers the panel on top the way its gentlest button does:
-/// the shop question keeps playing, the level-failed panel tries again, the level-clear panel takes
-/// "no, thanks" once that choice is shown. With no panel open it does nothing.
+/// Escape, the key a PC player tries first, answers the panel or overlay on top the way its gentlest button
+/// (an <see cref="EscapeButton"/>) does, like a phone's back button: the shop question keeps playing, the
+/// level-failed panel tries again, the level-clear panel and the box offer take "no, thanks" once that choice
+/// is shown, settings and the rating sheets close, and the shop leads back to the levels. A button that is
+/// hidden, still popping in or covered by another panel is not pressed; with nothing to answer Escape does nothing.
 /// </summary>
 public sealed class BackKey : Component
 {
-    public ShopConfirm? shopConfirm;
-    public PopInPanel? failedPanel;
-    public Button? tryAgain;
-    public PopInPanel? clearedPanel;
-    public Button? noThanks;
-
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (shopConfirm != null && shopConfirm.IsOpen)
+        var ui = GameRuntime.Current.GetSystem<UiSystem>();
+        EscapeButton? top = null;
+        var topLayer = int.MinValue;
+        // Searched only on the key press; later ones in the hierarchy are drawn over earlier ones on the same layer.
+        foreach (var candidate in FindObjectsOfType<EscapeButton>())
         {
-            shopConfirm.KeepPlaying();
-            return;
+            if (!candidate.CanBePressed(ui)) continue;
+            var layer = candidate.Layer;
+            if (top != null && layer < topLayer) continue;
+            top = candidate;
+            topLayer = layer;
         }
-        if (Press(failedPanel, tryAgain)) return;
-        Press(clearedPanel, noThanks);
-    }
-
-    /// <summary>Clicks the button when its panel is fully shown and the button could be clicked by hand.</summary>
-    private static bool Press(PopInPanel? panel, Button? button)
-    {
-        if (panel == null || !panel.IsShown || button == null) return false;
-        if (!button.IsActiveAndEnabled || !button.IsInteractable()) return false;
-        button.OnClick.Invoke();
-        return true;
+        if (top != null) top.Press();
     }
 }

@@ -21,6 +21,8 @@ public sealed class LevelManager : Component
 
     public int LevelCount = 1;
     public Text? levelCountText;
+    /// <summary>A legend level's name, its title instead of a level number; empty in regular levels.</summary>
+    public string legendName = "";
     public int reservedLegendLevels = DefaultReservedLegendLevels;
     public bool playingLegendLevel;
     /// <summary>This level's win is already on disk (see <see cref="RecordWin"/>).</summary>
@@ -32,6 +34,7 @@ public sealed class LevelManager : Component
     private float _calmSeconds;
     private float _reviewLookIn;
     private bool _calm;
+    private int _legendLevelsWon;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -57,11 +60,12 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         LevelCount = StoredRanges.LevelCount(Prefs.GetInt(StoredKeys.LevelCount, 1));
+        _legendLevelsWon = Math.Max(0, Prefs.GetInt(StoredKeys.LegendLevelsWon, 0));
         TarnSDK.TrackLevelEvents(LevelStatus.start, LevelCount);
         TarnSDK.SendLevelDataStartEvent(Decimal(LevelCount));
         GameAnalytics.NewDesignEvent(SceneManager.GetActiveScene().Name + ":Started");
         StartCoroutine(SendFirebaseLevelStart());
-        if (levelCountText != null) levelCountText.Value = "Level " + Decimal(LevelCount);
+        if (levelCountText != null) levelCountText.Value = Title;
 
         if (LevelCount == 4 && Prefs.GetInt(StoredKeys.LevelFourReviewAsked, 0) == 0)
             _pendingReview = ReviewTrigger.LevelFour;
@@ -72,6 +76,14 @@ public sealed class LevelManager : Component
         if (LevelCount == 2) Adjust.TrackEvent(new AdjustEvent(settings.adjustLevel2Token));
         if (LevelCount == 3) Adjust.TrackEvent(new AdjustEvent(settings.adjustLevel3Token));
     }
+
+    /// <summary>
+    /// What the level is called on screen: a legend level by its legend's name, a regular one by its number among
+    /// the regular levels played. The stored counter also counts legend wins, so that number leaves them out.
+    /// </summary>
+    public string Title => playingLegendLevel && legendName.Length > 0
+        ? legendName
+        : "Level " + Decimal(Math.Max(1, LevelCount - _legendLevelsWon));
 
     protected override void Update()
     {
@@ -133,7 +145,14 @@ public sealed class LevelManager : Component
         if (SceneManager.GetActiveScene().BuildIndex < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
             Prefs.SetInt(StoredKeys.SceneIndex, NextSceneIndex());
         Prefs.SetInt(StoredKeys.LevelCount, _nextLevelCount);
+        CountLegendWin();
         SaveBoxBarAndFlush();
+    }
+
+    /// <summary>A legend level's win, counted in the same flush as the counter it raises.</summary>
+    private void CountLegendWin()
+    {
+        if (playingLegendLevel) Prefs.SetInt(StoredKeys.LegendLevelsWon, _legendLevelsWon + 1);
     }
 
     public void LoadNextLevel()
@@ -157,7 +176,11 @@ public sealed class LevelManager : Component
     public void SaveProgression()
     {
         if (winRecorded) CountRecordedWin();
-        else if (ReportLevelEnd()) LevelCount = StoredRanges.NextLevel(LevelCount);
+        else if (ReportLevelEnd())
+        {
+            LevelCount = StoredRanges.NextLevel(LevelCount);
+            CountLegendWin();
+        }
         else return;
         var current = SceneManager.GetActiveScene().BuildIndex;
         if (current + 1 < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)

@@ -30,6 +30,9 @@ public static class StoredKeys
     public const string NumberOfPartsUnlockedInRobotPrefix = "numberOfPartsUnlockedInRobot";
     public const string NumberOfPartsInRobotPrefix = "numberOfPartsInRobot";
 
+    /// <summary>Legend levels won. Each counts in <see cref="LevelCount"/>; the level number a player sees leaves them out.</summary>
+    public const string LegendLevelsWon = "LegendLevelsWon";
+
     public const string InterstitialsDisplayedCount = "interstitialsDisplayedCount";
     public const string InterstitialsOpenedCount = "interstitialsOpenedCount";
 

@@ -55,6 +55,7 @@ public class BlendListCameraTests
         Assert.Equal(expected, Showing(rig));
         Assert.Equal(expected, list.CurrentEntry);
         Assert.False(list.IsBlendingEntries);
+        Assert.Equal(expected == 2, list.IsOnLastEntry);
         Assert.Same(list, rig.Brain.ActiveVirtualCamera);
         MathAssert.Near(Spots[expected], list.State.Position);
     }
@@ -79,12 +80,15 @@ public class BlendListCameraTests
         MathAssert.SameRotation(Quat.Euler(0f, 90f * weight, 0f), rig.Camera.Transform.Rotation, 1e-3f);
         Assert.Equal(Mathf.Lerp(40f, 80f, weight), rig.Camera.FieldOfView, 2);
         Assert.Equal(1, list.CurrentEntry);
+        // Not at rest on the last entry while blending into it.
+        if (weight > 0f) Assert.False(list.IsOnLastEntry);
 
         // The blend lasts exactly its time; then the list rests on the entry.
         host.Step(120 - frame);
         MathAssert.Near(Spots[1], rig.Position);
         Assert.Equal(80f, rig.Camera.FieldOfView, 3);
         Assert.False(list.IsBlendingEntries);
+        Assert.True(list.IsOnLastEntry);
     }
 
     [Fact]

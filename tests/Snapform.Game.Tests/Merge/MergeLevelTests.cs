@@ -7,6 +7,7 @@ using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
+using Snapform.Game.Tests.Puzzle;
 using Snapform.Game.Tests.Support;
 using Snapform.Game.Vehicles;
 
@@ -72,7 +73,7 @@ public class MergeLevelTests
         play.Until(() =>
         {
             if (!play.InLevel) return true;
-            if (merge.Enabled && (played.Count == 0 || played[^1] != merge.currentTransformerID))
+            if (merge.Enabled && !merge.IsWaitingForCamera && (played.Count == 0 || played[^1] != merge.currentTransformerID))
             {
                 played.Add(merge.currentTransformerID);
                 livePriorities.Add(merge.blendListCameras[merge.currentTransformerID].Priority);
@@ -129,6 +130,53 @@ public class MergeLevelTests
         play.Until(() => play.Runtime.Scenes.ActiveScene.BuildIndex != next, "the level after that", seconds: 180);
         play.Until(() => GooglePlayReviewManager.instance.Alive() != null, "its review manager");
         Assert.Equal(0, GooglePlayReviewManager.instance!.reviewRequests);
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Each_robot_after_the_first_shows_its_handles_and_takes_a_swipe_only_once_the_camera_shows_it_in_place(string file)
+    {
+        using var play = new Playthrough(file, autoplay: false);
+        play.Until(() => play.InLevel && MergeManager.instance.Alive() != null, "the merge level");
+        var merge = MergeManager.instance!;
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        var arrow = EngineObject.FindObjectOfType<SwipeArrow>()!;
+        var input = play.Runtime.Input.Source;
+        // The level opens on the first robot and it plays at once, while its camera settles in.
+        Assert.Same(merge.TransformerScripts[0], Transformer.instance);
+        foreach (var part in merge.TransformerScripts[0].controlParts) part.t = 1f;
+        for (var m = 1; m < merge.TransformerScripts.Count; m++)
+        {
+            var model = merge.TransformerScripts[m];
+            var camera = (BlendListCamera)merge.blendListCameras[m];
+            var handles = model.Transform.Root.GameObject.GetComponentsInChildren<HideDots>(true);
+            bool InPlace() => !brain.IsBlending && ReferenceEquals(brain.ActiveVirtualCamera, camera) && camera.IsOnLastEntry;
+            bool Invites() => (arrow.IsShowing && Transformer.instance == model) || handles.Any(h => h.dot != null && h.dot.ActiveInHierarchy);
+            play.Until(() =>
+            {
+                Assert.False(Invites() && !InPlace(), $"robot {m + 1} shows a handle or the arrow while the camera is still moving to it");
+                return merge.currentTransformerID == m && InPlace() && Invites();
+            }, $"robot {m + 1} in place with its handles", seconds: 10);
+
+            // What shows is what works: a press on the part the arrow points at and a swipe its way move it.
+            var entry = PuzzleGuide.NextEntry(model);
+            var holder = Transformer.Holder(model.allParts[entry]);
+            Assert.True(new DrawnView(play.Runtime).TryVisiblePoint(holder, out var at), $"robot {m + 1}: its part {entry} is not drawn");
+            var control = holder.GameObject.GetComponent<ControlPart>()!;
+            input.PointerPosition = at;
+            input.PointerPressed = true;
+            play.Loop.Run(1);
+            for (var i = 0; i < 3; i++)
+            {
+                input.PointerPosition = at += model.ForwardSwipe(entry) * 20f;
+                play.Loop.Run(1);
+            }
+            input.PointerPressed = false;
+            play.Loop.Run(1);
+            Assert.True(control.t > 0f, $"robot {m + 1}: the swipe on part {entry} was not taken");
+
+            foreach (var part in model.controlParts) part.t = 1f;
+        }
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Content.Legends;
 using Snapform.Game.Meta;
+using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
 
 namespace Snapform.Game.Scenes.Meta;
@@ -184,10 +185,13 @@ public static class BoxOverlayBuilder
         failed.Transform.SetAsFirstSibling();
         failed.GameObject.SetActive(false);
         lose.GameObject.SetActive(false);
+        lose.GameObject.AddComponent<EscapeButton>();
         overlay.loseItButton = lose.GameObject;
 
         overlay.continueButton = OfferButton(canvas.Transform, "Continue Button", V(0, 360), Go, "CONTINUE");
         overlay.closeButton = OfferButton(canvas.Transform, "Close Button", V(0, 360), Warm, "CLOSE");
+        overlay.continueButton.AddComponent<EscapeButton>();
+        overlay.closeButton.AddComponent<EscapeButton>();
     }
 
     private static GameObject OfferButton(Transform canvas, string name, Vector2 position, Color colour, string label)

@@ -90,6 +90,7 @@ public sealed class StoreReviewSheet : Component
             _stars.Add(star);
         }
         NotNowButton = UiBuilder.Button(sheet.Transform, "Not Now", Bottom, V(-200, 80), V(320, 100), Color.White, "Not now", 38, Close);
+        NotNowButton.GameObject.AddComponent<Shell.EscapeButton>();
         var notNowLabel = NotNowButton.GetComponentInChildren<Text>();
         if (notNowLabel != null) notNowLabel.Color = StoreGreen;
         _submit = UiBuilder.Button(sheet.Transform, "Submit", Bottom, V(200, 80), V(320, 100), StoreGreen, "Submit", 38, Submit);

@@ -102,6 +102,7 @@ public sealed class RateUsView : Component
         view.starButtons = buttons;
         view.submitButton = UiBuilder.Button(card, "Submit", Bottom, V(0, 230), V(560, 130), Go, "SUBMIT", 58);
         view.cancelButton = UiBuilder.Button(card, "Cancel", Bottom, V(0, 90), V(420, 100), new Color(0.85f, 0.87f, 0.9f), "NOT NOW", 44);
+        view.cancelButton.GameObject.AddComponent<Shell.EscapeButton>();
         return canvas.GameObject;
     }
 }
