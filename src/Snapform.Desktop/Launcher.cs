@@ -54,6 +54,7 @@ public static class Launcher
     {
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
+        using var signals = QuitSignals.Install(runtime);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
         UseServices(runtime, options);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
