@@ -63,6 +63,8 @@ public sealed class SettingsMenu : Component
         {
             var gdpr = Prefs.GetInt(GdprCountryKey, 0) == 1;
             privacyButton.SetActive(gdpr);
+            // Its background goes too: an empty grey slot is not a setting.
+            privacyButtonParentImage.GameObject.SetActive(gdpr);
             privacyButtonParentImage.Color = privacyButtonParentImage.Color.WithAlpha(gdpr ? PrivacyShownAlpha : PrivacyHiddenAlpha);
         }
         if (settingsPanelImage != null) Tween.Kill(settingsPanelImage);
