@@ -23,7 +23,11 @@ public sealed class NoticeTests
             .Add("Next", () => { });
         var host = new HeadlessHost(new RuntimeOptions
         {
-            Scenes = scenes, Resources = GameScenes.CreateResources(), UrlOpener = opener, RethrowExceptions = true, CollectRenderFrame = false,
+            Scenes = scenes,
+            Resources = GameScenes.CreateResources(),
+            UrlOpener = opener,
+            RethrowExceptions = true,
+            CollectRenderFrame = false,
         });
         host.Runtime.Boot(0);
         host.Step();
