@@ -8,7 +8,8 @@ namespace Snapform.Desktop.Hosting;
 /// address goes to the opener as one argument, never through a shell. A desktop has no store app, so store
 /// addresses open the store's web page instead.
 /// </summary>
-public sealed class DesktopUrlOpener : IUrlOpener
+/// <param name="opener">The program handed the address; the desktop's own opener unless given.</param>
+public sealed class DesktopUrlOpener(string? opener = null) : IUrlOpener
 {
     private const string PlayStoreWebPage = "https://play.google.com/store/apps/details";
 
@@ -21,10 +22,10 @@ public sealed class DesktopUrlOpener : IUrlOpener
             return false;
         }
         Log.Info($"Opening {address.AbsoluteUri}");
-        var opener = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var program = opener ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open");
         try
         {
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            var start = new ProcessStartInfo(program) { UseShellExecute = false };
             start.ArgumentList.Add(address.AbsoluteUri);
             var process = Process.Start(start);
             if (process is null) return false;
@@ -32,14 +33,14 @@ public sealed class DesktopUrlOpener : IUrlOpener
             process.EnableRaisingEvents = true;
             process.Exited += (_, _) =>
             {
-                if (process.ExitCode != 0) Console.Error.WriteLine($"snapform: {opener} could not open '{address.AbsoluteUri}' (exit code {process.ExitCode})");
+                if (process.ExitCode != 0) Console.Error.WriteLine($"snapform: {program} could not open '{address.AbsoluteUri}' (exit code {process.ExitCode})");
                 process.Dispose();
             };
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"Could not open '{address.AbsoluteUri}' with {opener}: {e.Message}");
+            Log.Warning($"Could not open '{address.AbsoluteUri}' with {program}: {e.Message}");
             return false;
         }
     }
