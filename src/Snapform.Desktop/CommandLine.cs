@@ -48,7 +48,7 @@ public static class CommandLine
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress and logs (default: the per-user data folder)" };
         var scene = WholeNumber("--scene", "Start in this scene (build index); a level is reached through the boot scene");
-        var reset = new Option<bool>("--reset") { Description = "Erase saved progress before starting" };
+        var reset = new Option<bool>("--reset") { Description = "Start the player over: erase saved progress, the consent record, the reminders and the event log first" };
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s frames as fast as possible" };
         var frames = WholeNumber("--frames", "Exit after this many frames");
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG (window only)" };

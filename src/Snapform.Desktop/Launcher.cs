@@ -28,7 +28,11 @@ public static class Launcher
             Console.Error.WriteLine($"snapform: cannot use the data folder '{options.DataDir}': {e.Message}");
             return ExitCode.BadArguments;
         }
-        if (options.Reset) Reset(options.DataDir);
+        if (options.Reset && !GameSetup.ErasePlayerData(options.DataDir, out var problem))
+        {
+            Console.Error.WriteLine("snapform: --reset " + problem);
+            return ExitCode.BadArguments;
+        }
         if (options.Seed is { } seed) GameRandom.InitState(seed);
 
         Levels levels;
@@ -46,19 +50,11 @@ public static class Launcher
         return options.Headless ? RunHeadless(options, levels) : WindowHost.Run(options, levels);
     }
 
-    private static void Reset(string dataDir)
-    {
-        foreach (var name in new[] { KeyValueStore.DefaultFileName, "events.jsonl" })
-        {
-            var path = Path.Combine(dataDir, name);
-            if (File.Exists(path)) File.Delete(path);
-        }
-    }
-
     private static int RunHeadless(LaunchOptions options, Levels levels)
     {
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
+        using var signals = QuitSignals.Install(runtime);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
         UseServices(runtime, options);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance);

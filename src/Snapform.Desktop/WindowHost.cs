@@ -29,6 +29,7 @@ public static class WindowHost
                 width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
             using var lostWindow = LostWindowGuard.Install(runtime.Store);
+            using var signals = QuitSignals.Install(runtime);
             if (!Launcher.SceneExists(runtime, options)) return ExitCode.BadArguments;
             Launcher.UseServices(runtime, options);
             var keys = new HostKeys(window, renderer, options.DataDir);

@@ -8,29 +8,40 @@ namespace Snapform.Desktop.Hosting;
 /// address goes to the opener as one argument, never through a shell. A desktop has no store app, so store
 /// addresses open the store's web page instead.
 /// </summary>
-public sealed class DesktopUrlOpener : IUrlOpener
+/// <param name="opener">The program handed the address; the desktop's own opener unless given.</param>
+public sealed class DesktopUrlOpener(string? opener = null) : IUrlOpener
 {
     private const string PlayStoreWebPage = "https://play.google.com/store/apps/details";
 
-    public void Open(string url)
+    public bool Open(string url)
     {
         var address = WebAddressFor(url);
         if (address is null)
         {
             Log.Warning($"Refused to open '{url}': only http, https and store addresses are opened");
-            return;
+            return false;
         }
         Log.Info($"Opening {address.AbsoluteUri}");
+        var program = opener ?? (OperatingSystem.IsMacOS() ? "open" : "xdg-open");
         try
         {
-            var opener = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            var start = new ProcessStartInfo(program) { UseShellExecute = false };
             start.ArgumentList.Add(address.AbsoluteUri);
-            Process.Start(start)?.Dispose();
+            var process = Process.Start(start);
+            if (process is null) return false;
+            // The opener answers after the game has moved on: a browser it could not find is only worth a log line.
+            process.EnableRaisingEvents = true;
+            process.Exited += (_, _) =>
+            {
+                if (process.ExitCode != 0) Console.Error.WriteLine($"snapform: {program} could not open '{address.AbsoluteUri}' (exit code {process.ExitCode})");
+                process.Dispose();
+            };
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"Could not open '{address.AbsoluteUri}': {e.Message}");
+            Log.Warning($"Could not open '{address.AbsoluteUri}' with {program}: {e.Message}");
+            return false;
         }
     }
 

@@ -12,7 +12,8 @@ public static class Application
     /// <summary>The per-user data folder ("" when the runtime keeps everything in memory).</summary>
     public static string PersistentDataPath => GameRuntime.Current.DataFolder ?? "";
 
-    public static void OpenUrl(string url) => GameRuntime.Current.UrlOpener.Open(url);
+    /// <summary>Opens a web or store address outside the game; false when it could not be (the log says why).</summary>
+    public static bool OpenUrl(string url) => GameRuntime.Current.UrlOpener.Open(url);
 
     public static void Quit() => GameRuntime.Current.RequestQuit();
 

@@ -21,6 +21,8 @@ public sealed class GameRuntime : IDisposable
     private readonly List<bool> _focusEvents = new();
     private readonly List<bool> _pauseEvents = new();
     private bool _quitting;
+    // Raised from any thread (a signal handler), read by the host's loop before every frame.
+    private volatile bool _quitRequested;
 
     public GameRuntime(RuntimeOptions? options = null)
     {
@@ -63,7 +65,7 @@ public sealed class GameRuntime : IDisposable
     internal InvokeScheduler Invokes { get; }
     internal RoutineRunner Routines { get; }
     internal bool BuildingAsset { get; set; }
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>The game asked the screen never to sleep while it runs.</summary>
     public bool KeepScreenAwake { get; set; }
@@ -355,8 +357,12 @@ public sealed class GameRuntime : IDisposable
         _focusEvents.Clear();
     }
 
-    /// <summary>Asks the host to stop after this frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>
+    /// Asks the host to stop after this frame; the host then calls <see cref="Shutdown"/>, which runs the quit hooks.
+    /// Every way out that the game or the host can see goes through here or through a closed window: a quit button
+    /// (<see cref="Application.Quit"/>), a caught signal. Safe to call from any thread.
+    /// </summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Quit hook, store flush, then OnDisable and OnDestroy of everything.</summary>
     public void Shutdown()

@@ -3,7 +3,8 @@ namespace Snapform.Engine;
 /// <summary>Opens a web or store address outside the game.</summary>
 public interface IUrlOpener
 {
-    void Open(string url);
+    /// <summary>Hands <paramref name="url"/> to the system's opener; false (after logging why) when it was refused or could not be handed over.</summary>
+    bool Open(string url);
 }
 
 /// <summary>Headless stand-in: records and logs the address, opens nothing.</summary>
@@ -11,9 +12,14 @@ public sealed class LoggingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
 
-    public void Open(string url)
+    /// <summary>What <see cref="Open"/> answers: false stands for a machine that cannot open addresses.</summary>
+    public bool Opens { get; set; } = true;
+
+    public bool Open(string url)
     {
         Opened.Add(url);
         Log.Info($"Open URL: {url}");
+        if (!Opens) Log.Warning($"Could not open '{url}': this host opens no addresses");
+        return Opens;
     }
 }

@@ -167,7 +167,14 @@ public sealed class CMP : Component
 
     internal static void RaiseAcceptAll() => State.Value.AcceptAllHandler?.Invoke();
 
-    internal static void RaiseEmailReceived(string email) => State.Value.EmailHandler?.Invoke(email);
+    /// <summary>Hands the address to the listeners; false when nothing listens, so the request went nowhere.</summary>
+    internal static bool RaiseEmailReceived(string email)
+    {
+        var handler = State.Value.EmailHandler;
+        if (handler == null) return false;
+        handler(email);
+        return true;
+    }
 
     private static void Notify() => State.Value.EventHandler?.Invoke(TcfVersion, TCData, true);
 

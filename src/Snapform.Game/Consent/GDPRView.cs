@@ -257,10 +257,10 @@ public sealed class GDPRView : Component
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
-            Log.Warning($"'{what}' has no web address in this build's settings; nothing is opened");
+            Shell.ExternalPage.Unavailable($"'{what}' has no web address in this build's settings; nothing is opened");
             return;
         }
-        Application.OpenUrl(uri.AbsoluteUri);
+        Shell.ExternalPage.Open(uri.AbsoluteUri);
     }
 
     private static (string Text, ToogleType Type, bool Legitimate)? LearnMoreSubject(string linkID, LearnMorePageController page) =>

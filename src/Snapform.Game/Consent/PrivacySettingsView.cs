@@ -30,11 +30,30 @@ public sealed class PrivacySettingsView : Component
         Bind(closeButton, () => Destroy(GameObject));
     }
 
+    public const string RequestSent = "Request sent";
+    public const string RequestNotSent = "Your request could not be sent";
+    public const string AddressNeeded = "Type a valid e-mail address first";
+
     private void SendEmail()
     {
-        Show(accessDataHelpBox, false);
         // The address is personal data: it goes to the listeners only, never to the log.
-        if (emailInputField != null) CMP.RaiseEmailReceived(emailInputField.Text);
+        var address = emailInputField != null ? emailInputField.Text.Trim() : "";
+        if (!System.Net.Mail.MailAddress.TryCreate(address, out var parsed) || parsed.Address != address)
+        {
+            // The box stays open for the player to put it right.
+            Log.Info("Data request not sent: the e-mail address is empty or not an address");
+            Shell.Notice.Show(AddressNeeded);
+            return;
+        }
+        Show(accessDataHelpBox, false);
+        if (CMP.RaiseEmailReceived(address))
+        {
+            Log.Info("Data request handed to its listeners");
+            Shell.Notice.Show(RequestSent);
+            return;
+        }
+        Log.Warning("Data request not sent: nothing in this build takes data requests");
+        Shell.Notice.Show(RequestNotSent);
     }
 
     private static void Show(GameObject? box, bool shown)

@@ -8,8 +8,9 @@ namespace Snapform.Game.Notifications;
 /// <summary>
 /// Keeps twelve "come back" reminders pending on the device. At start and whenever the game loses focus the
 /// whole set is replaced, counted from that moment, so someone who keeps playing never gets one and someone
-/// who stops gets them 1 to 7, 13, 14, 15, 20 and 30 days after last leaving. The text follows how far the
-/// player got (the stored level scene).
+/// who stops gets them 1 to 7, 13, 14, 15, 20 and 30 days after last leaving. Quitting (the window closed, a
+/// signal, a quit button) replaces it too, so the texts follow the scene the player left from. The text follows
+/// how far the player got (the stored level scene).
 /// </summary>
 public sealed class NotificationManager : Component
 {
@@ -54,6 +55,9 @@ public sealed class NotificationManager : Component
         if (!hasFocus) ScheduleNotifications();
     }
 
+    // A desktop has no loss of focus on the way out: without this the schedule made at start would stay.
+    protected override void OnApplicationQuit() => ScheduleNotifications();
+
     public void ScheduleNotifications()
     {
         var channel = new NotificationChannel(retention_channelID, ChannelName, ChannelDescription);
@@ -70,7 +74,8 @@ public sealed class NotificationManager : Component
 
     public void RetentionReminder(int days)
     {
-        var (title, body, small, large) = MessageFor(Prefs.GetInt(StoredKeys.SceneIndex, 2), GameRandom.Range(0, 6));
+        // Drawn only where the text is random, so a scripted schedule leaves the run's seeded sequence where it was.
+        var (title, body, small, large) = ScriptedMessage(Prefs.GetInt(StoredKeys.SceneIndex, 2)) ?? RandomMessage(GameRandom.Range(0, 6));
         retentionIconName = small;
         retentionLargeIconName = large;
         SendNotification(title, body, DeviceClock.UtcNow.AddDays(days), null, false, retention_channelID, small, large, true);
@@ -80,26 +85,30 @@ public sealed class NotificationManager : Component
     /// The reminder for a player whose stored level scene is <paramref name="sceneIndex"/>; outside the scripted
     /// bands the text is the random message <paramref name="randomPick"/> (0 to 5).
     /// </summary>
-    public static (string Title, string Body, string SmallIcon, string LargeIcon) MessageFor(int sceneIndex, int randomPick)
+    public static (string Title, string Body, string SmallIcon, string LargeIcon) MessageFor(int sceneIndex, int randomPick) =>
+        ScriptedMessage(sceneIndex) ?? RandomMessage(randomPick);
+
+    /// <summary>The text of the band <paramref name="sceneIndex"/> lies in; null outside the scripted bands.</summary>
+    public static (string Title, string Body, string SmallIcon, string LargeIcon)? ScriptedMessage(int sceneIndex) => sceneIndex switch
     {
-        return sceneIndex switch
-        {
-            <= 4 => ("Did you know?", "You can merge vehicles to form big Robots", "icon_6", "icon_7"),
-            >= 6 and <= 11 => ("Did you know?", "You can transform your Joystick into Robot", "icon_0", "icon_1"),
-            >= 17 and <= 22 => ("Play more!", "Try transforming your tank, helicopter, sports cars into robot in next levels", "icon_4", "icon_5"),
-            >= 24 and <= 31 => ("Can you transform crab into Robot? ;)", "See how your pets can be transformed into robots in next levels", "icon_2", "icon_3"),
-            >= 34 and <= 42 => ("Feeling bored?", "You are very close to meet futuristic dinosaurs. Play more!", "icon_8", "icon_9"),
-            _ => randomPick switch
-            {
-                0 => ("Feeling stressed?", "Let's be cool again. Let's play game :)", "icon_4", "icon_5"),
-                1 => ("Looking for something amazing to Play?", "Try unlocking legends in the game shop", "icon_10", "icon_11"),
-                2 => ("What an amazing day!!", "Let's play something cool", "icon_4", "icon_5"),
-                3 => ("Legend levels are amazing!!", "Try unlocking all the legends", "icon_10", "icon_11"),
-                4 => ("New levels unlocked!", "Let's play something fresh today.", "icon_4", "icon_5"),
-                _ => ("New levels unlocked!", "Let's try something new today.", "icon_4", "icon_5"),
-            },
-        };
-    }
+        <= 4 => ("Did you know?", "You can merge vehicles to form big Robots", "icon_6", "icon_7"),
+        >= 6 and <= 11 => ("Did you know?", "You can transform your Joystick into Robot", "icon_0", "icon_1"),
+        >= 17 and <= 22 => ("Play more!", "Try transforming your tank, helicopter, sports cars into robot in next levels", "icon_4", "icon_5"),
+        >= 24 and <= 31 => ("Can you transform crab into Robot? ;)", "See how your pets can be transformed into robots in next levels", "icon_2", "icon_3"),
+        >= 34 and <= 42 => ("Feeling bored?", "You are very close to meet futuristic dinosaurs. Play more!", "icon_8", "icon_9"),
+        _ => null,
+    };
+
+    /// <summary>The random message <paramref name="randomPick"/> (0 to 5) of the scenes between the bands.</summary>
+    public static (string Title, string Body, string SmallIcon, string LargeIcon) RandomMessage(int randomPick) => randomPick switch
+    {
+        0 => ("Feeling stressed?", "Let's be cool again. Let's play game :)", "icon_4", "icon_5"),
+        1 => ("Looking for something amazing to Play?", "Try unlocking legends in the game shop", "icon_10", "icon_11"),
+        2 => ("What an amazing day!!", "Let's play something cool", "icon_4", "icon_5"),
+        3 => ("Legend levels are amazing!!", "Try unlocking all the legends", "icon_10", "icon_11"),
+        4 => ("New levels unlocked!", "Let's play something fresh today.", "icon_4", "icon_5"),
+        _ => ("New levels unlocked!", "Let's try something new today.", "icon_4", "icon_5"),
+    };
 
     public void SendNotification(string title, string body, DateTime deliveryTime, int? badgeNumber = null, bool reschedule = false,
         string channelId = retention_channelID, string smallIcon = "icon_0", string largeIcon = "icon_1", bool showTimestamp = true)

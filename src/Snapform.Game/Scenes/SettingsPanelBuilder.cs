@@ -50,16 +50,26 @@ public static class SettingsPanelBuilder
         var canvas = UiBuilder.Canvas(runtime, "Settings Canvas", 15);
         var panel = UiBuilder.FullScreen(canvas.Transform, "Settings Panel", Dim);
         var card = Rounded(panel.Transform, "Settings Panel Card", Center, V(0, 40), V(880, 980), Cream.WithAlpha(0f));
+        // The rows stack from the top and the card fits them, so a row that is not offered here (PRIVACY outside
+        // consent countries, MORE GAMES without other games) leaves no gap.
+        var stack = card.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.PaddingTop = 35;
+        stack.Spacing = RowSpacing;
+        stack.PaddingBottom = 40;
+        card.GameObject.AddComponent<ContentHeightFitter>();
         UiBuilder.Text(card.Transform, "Title", "SETTINGS", Top, V(0, -90), V(800, 110), 80, Ink);
 
         // Sprites go on before the menu wakes: it applies the stored sound switch to the picture at once.
         var menu = root.AddComponent<SettingsMenu>();
-        var (sound, soundIcon) = Row(card.Transform, "Sound", 0, SoundOn, "SOUND");
-        var (rate, _) = Row(card.Transform, "Rate Us", 1, Sprites.Star, "RATE US");
-        var privacyBack = Rounded(card.Transform, "Privacy Background", Top, V(0, -260 - 2 * 150), V(760, 130), Ink.WithAlpha(SettingsMenu.PrivacyHiddenAlpha));
-        var (privacy, _) = Row(card.Transform, "Privacy", 2, Sprites.Lock, "PRIVACY");
-        var (more, _) = Row(card.Transform, "More Games", 3, Sprites.Box, "MORE GAMES");
-        var close = UiBuilder.Button(card.Transform, "Close", Bottom, V(0, 90), V(480, 120), Go, "CLOSE", 56);
+        var (sound, soundIcon) = Row(card.Transform, "Sound", SoundOn, "SOUND");
+        var (rate, _) = Row(card.Transform, "Rate Us", Sprites.Star, "RATE US");
+        // The privacy row is its background, so hiding the one hides the other.
+        var privacyBack = Rounded(card.Transform, "Privacy Background", Top, V(0, 0), V(760, 130), Ink.WithAlpha(SettingsMenu.PrivacyHiddenAlpha));
+        var (privacy, _) = Row(privacyBack.Transform, "Privacy", Sprites.Lock, "PRIVACY", Center);
+        var (more, _) = Row(card.Transform, "More Games", Sprites.Box, "MORE GAMES");
+        // A row's spacing again between the last row and CLOSE.
+        UiBuilder.Rect(card.Transform, "Close Gap", Top, V(0, 0), V(10, 0));
+        var close = UiBuilder.Button(card.Transform, "Close", Top, V(0, 0), V(480, 120), Go, "CLOSE", 56);
 
         menu.settingsPanel = panel.GameObject;
         // The privacy button opens the privacy settings screen through the consent manager on the panel.
@@ -88,10 +98,13 @@ public static class SettingsPanelBuilder
         return new Result(menu, gear, sound, rate, privacy, more, close, overlay);
     }
 
-    /// <summary>One wide button of the panel: an icon on the left, its name beside it.</summary>
-    private static (Button Button, Image Icon) Row(Transform card, string name, int row, VectorSprite sprite, string label)
+    /// <summary>Space between two rows of the panel, in canvas units.</summary>
+    public const float RowSpacing = 30;
+
+    /// <summary>One wide button of the panel: an icon on the left, its name beside it. The card's stack places it.</summary>
+    private static (Button Button, Image Icon) Row(Transform parent, string name, VectorSprite sprite, string label, Vector2? anchor = null)
     {
-        var button = UiBuilder.Button(card, name, Top, V(0, -260 - row * 150), V(720, 120), Violet, null, 48);
+        var button = UiBuilder.Button(parent, name, anchor ?? Top, V(0, 0), V(720, 120), Violet, null, 48);
         var icon = UiBuilder.Image(button.Transform, name + " Icon", V(0f, 0.5f), V(80, 0), V(90, 90), sprite, Color.White);
         icon.RaycastTarget = false;
         var text = UiBuilder.Text(button.Transform, name + " Label", label, Center, V(50, 0), V(520, 100), 54, Color.White);

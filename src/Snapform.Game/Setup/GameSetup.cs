@@ -1,7 +1,9 @@
 using Snapform.Engine;
+using Snapform.Game.Consent;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Scenes;
 using Snapform.Game.Shell;
+using Snapform.Platform.Notifications;
 using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Setup;
@@ -11,6 +13,46 @@ public static class GameSetup
 {
     public const string LevelsFolderName = "levels";
     public const string LegendFolderName = "legend";
+
+    /// <summary>
+    /// Everything the game keeps about the player in its data folder: progress and settings, the consent record,
+    /// the reminder schedule and the event log. A reset erases these, so the player starts over and a player in a
+    /// consent country is asked again. The tester's remote-config.json is not the player's and stays.
+    /// </summary>
+    public static readonly IReadOnlyList<string> PlayerFiles =
+    [
+        KeyValueStore.DefaultFileName,
+        SavingSystem<TCData>.fileName,
+        FileNotificationService.FileName,
+        JsonlAnalyticsSink.FileName,
+        JsonlAnalyticsSink.FileName + JsonlAnalyticsSink.OldFileSuffix,
+    ];
+
+    /// <summary>
+    /// Erases <see cref="PlayerFiles"/> (and what an interrupted save left of them) from <paramref name="dataFolder"/>;
+    /// false with the reason in <paramref name="problem"/> when one could not be removed.
+    /// </summary>
+    public static bool ErasePlayerData(string dataFolder, out string problem)
+    {
+        problem = "";
+        foreach (var name in PlayerFiles)
+        {
+            foreach (var path in new[] { Path.Combine(dataFolder, name), Path.Combine(dataFolder, name + AtomicFile.TempSuffix) })
+            {
+                try
+                {
+                    // File.Exists is false for a folder of that name, which is not ours to remove.
+                    if (File.Exists(path)) File.Delete(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    problem = $"cannot erase '{path}': {e.Message}";
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
 
     /// <summary>The levels shipped next to the game's assembly.</summary>
     public static string DefaultLevelsFolder => Path.Combine(AppContext.BaseDirectory, LevelsFolderName);

@@ -65,6 +65,8 @@ public sealed class SettingsMenu : Component
         {
             var gdpr = Prefs.GetInt(GdprCountryKey, 0) == 1;
             privacyButton.SetActive(gdpr);
+            // Its background goes too: an empty grey slot is not a setting.
+            privacyButtonParentImage.GameObject.SetActive(gdpr);
             privacyButtonParentImage.Color = privacyButtonParentImage.Color.WithAlpha(gdpr ? PrivacyShownAlpha : PrivacyHiddenAlpha);
         }
         if (settingsPanelImage != null) Tween.Kill(settingsPanelImage);
@@ -116,10 +118,18 @@ public sealed class SettingsMenu : Component
         AudioListener.Volume = isAudioEnabled ? 1f : 0f;
     }
 
+    public const string RatingUnavailable = "Rating is not available right now";
+
     public void OpenRatingsPanel()
     {
         var review = GooglePlayReviewManager.instance;
-        if (review != null) review.RequestAReviewWindow();
+        if (review != null)
+        {
+            review.RequestAReviewWindow();
+            return;
+        }
+        Log.Warning("No store review manager runs in this scene: RATE US cannot ask for a review");
+        Notice.Show(RatingUnavailable);
     }
 
     public void OpenPrivacyConsentPanel()
@@ -136,14 +146,18 @@ public sealed class SettingsMenu : Component
     {
         if (androidPackageName.Count == 0) return;
         randomGameID = GameRandom.Range(0, androidPackageName.Count);
-        Application.OpenUrl("market://details?id=" + Uri.EscapeDataString(androidPackageName[randomGameID]));
+        ExternalPage.Open("market://details?id=" + Uri.EscapeDataString(androidPackageName[randomGameID]));
     }
 
     public void OpenSpecificApp(string androidPackageName, string appstoreAppId)
     {
         _ = appstoreAppId;
-        if (string.IsNullOrEmpty(frontQuery)) return;
-        Application.OpenUrl(frontQuery + Uri.EscapeDataString(androidPackageName));
+        if (string.IsNullOrEmpty(frontQuery))
+        {
+            ExternalPage.Unavailable("No store address prefix (frontQuery) is set: the other game's page cannot be opened");
+            return;
+        }
+        ExternalPage.Open(frontQuery + Uri.EscapeDataString(androidPackageName));
     }
 
     public void HideSettingsButton()

@@ -99,6 +99,62 @@ public sealed class NotificationScheduleTests
     }
 
     [Fact]
+    public void Quitting_reschedules_from_the_scene_the_player_left()
+    {
+        var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        var now = start;
+        var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
+        using var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
+        var service = new FileNotificationService(null);
+        LocalNotifications.Service = service;
+        DeviceClock.Use(() => now);
+        host.Runtime.Boot(0);
+        host.StepSeconds(2.5f);
+        Assert.All(service.Pending, p => Assert.Equal("You can merge vehicles to form big Robots", p.Notification.Body));
+
+        // The player got on to scene 11 and closes the game there, without ever losing focus.
+        Prefs.SetInt(StoredKeys.SceneIndex, 11);
+        var quit = start.AddMinutes(40);
+        now = quit;
+        host.Runtime.Shutdown();
+
+        Assert.Equal(12, service.Pending.Count);
+        Assert.All(service.Pending, p => Assert.Equal("You can transform your Joystick into Robot", p.Notification.Body));
+        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - quit).TotalDays));
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(11, false)]
+    [InlineData(40, false)]
+    [InlineData(5, true)]
+    [InlineData(12, true)]
+    [InlineData(43, true)]
+    public void Only_a_schedule_of_random_texts_draws_from_the_seeded_sequence(int sceneIndex, bool random)
+    {
+        const int Seed = 77;
+        var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
+        using var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
+        var service = new FileNotificationService(null);
+        LocalNotifications.Service = service;
+        Prefs.SetInt(StoredKeys.SceneIndex, sceneIndex);
+        host.Runtime.Boot(0);
+        host.Step();
+
+        // What a fresh sequence gives: the twelve picks of a random schedule, then the run's next draw.
+        GameRandom.InitState(Seed);
+        var picks = random ? Offsets.Select(_ => GameRandom.Range(0, 6)).ToList() : [];
+        var nextDraw = GameRandom.Range(0, 1_000_000);
+
+        GameRandom.InitState(Seed);
+        NotificationManager.instance!.ScheduleNotifications();
+
+        Assert.Equal(nextDraw, GameRandom.Range(0, 1_000_000));
+        var expected = random ? picks.Select(NotificationManager.RandomMessage).ToList() : Offsets.Select(_ => NotificationManager.MessageFor(sceneIndex, 0)).ToList();
+        Assert.Equal(expected.Select(m => (m.Title, m.Body)), service.Pending.Select(p => (p.Notification.Title, p.Notification.Body)));
+    }
+
+    [Fact]
     public void The_schedule_file_in_the_data_folder_lists_the_twelve_entries()
     {
         var folder = Path.Combine(Path.GetTempPath(), "snapform-reminders-" + Guid.NewGuid().ToString("N"));

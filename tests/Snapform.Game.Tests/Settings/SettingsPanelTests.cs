@@ -56,6 +56,28 @@ public sealed class SettingsPanelTests
         Assert.Equal(alpha, menu.privacyButtonParentImage!.Color.A, 4);
     }
 
+    [Theory]
+    [InlineData(0, new[] { "Sound", "Rate Us", "More Games", "Close Gap", "Close" })]
+    [InlineData(1, new[] { "Sound", "Rate Us", "Privacy Background", "More Games", "Close Gap", "Close" })]
+    public void The_panel_stacks_the_rows_it_offers_without_a_gap_for_privacy(int gdpr, string[] rows)
+    {
+        using var host = Create(KeyValueStore.InMemory(), () => Prefs.SetInt(SettingsMenu.GdprCountryKey, gdpr));
+        var menu = SettingsMenu.instance!;
+        menu.OpenSettingsPanel();
+        host.Step();
+
+        var card = menu.settingsPanelImage!.GetRectTransform();
+        var shown = card.Transform.Children.Where(c => c.GameObject.ActiveSelf && c.Name != "Title").Select(c => c.Name).ToArray();
+        Assert.Equal(rows, shown);
+        // Screen y grows upwards: each row's top sits one row spacing (in screen units) under the one above.
+        var scale = card.GetScreenRect().Width / card.SizeDelta.X;
+        var rects = rows.Select(name => card.Transform.Find(name)!.GameObject.GetComponent<RectTransform>()!.GetScreenRect()).ToList();
+        for (var i = 1; i < rects.Count; i++)
+            Assert.Equal(SettingsPanelBuilder.RowSpacing * scale, rects[i - 1].YMin - rects[i].YMax, 2);
+        // The card ends a padding under CLOSE, whatever it holds.
+        Assert.InRange(rects[^1].YMin - card.GetScreenRect().YMin, 0f, 60f * scale);
+    }
+
     [Fact]
     public void More_games_opens_the_store_page_of_one_of_the_shipped_other_games()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Content.Art;
+using Snapform.Game.Shell;
 using Snapform.Platform;
 using static Snapform.Game.Scenes.Hud;
 
@@ -16,6 +17,7 @@ public sealed class InWindowStoreReview : IStoreReviewManager
     public const string DialogName = "Store Review Dialog";
     public const string Headline = "Rate Snapform";
     public const string Prompt = "Tell others what you think.";
+    public const string Submitted = "Thanks! Your rating was sent";
 
     private int _requests;
 
@@ -112,6 +114,7 @@ public sealed class StoreReviewSheet : Component
     {
         Log.Info($"Store review submitted ({Stars} stars)");
         Close();
+        Notice.Show(InWindowStoreReview.Submitted);
     }
 
     private void Close()

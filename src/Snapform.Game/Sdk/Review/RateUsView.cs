@@ -1,6 +1,7 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Content.Art;
+using Snapform.Game.Shell;
 using static Snapform.Game.Scenes.Hud;
 
 namespace Snapform.Game.Sdk;
@@ -56,17 +57,23 @@ public sealed class RateUsView : Component
         for (var i = 0; i < count && i < enabledStars.Length; i++) enabledStars[i].SetActive(isToEnable);
     }
 
+    public const string ThanksForRating = "Thanks for your rating!";
+
     public void RateUsButtonPressed()
     {
         CloseRateUsScreen();
-        if (rateValue <= 3) return;
+        if (rateValue <= 3)
+        {
+            Notice.Show(ThanksForRating);
+            return;
+        }
         var link = (settings ?? TarnSDKSettings.Load()).googlePlayLink;
         if (string.IsNullOrWhiteSpace(link))
         {
-            Log.Warning("No store page is configured (googlePlayLink): nothing to open");
+            ExternalPage.Unavailable("No store page is configured (googlePlayLink): nothing to open");
             return;
         }
-        Application.OpenUrl(link);
+        ExternalPage.Open(link);
     }
 
     public void CloseRateUsScreen() => Destroy(GameObject);

@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Sdk;
 
@@ -25,15 +26,14 @@ public sealed class WEBLinkHandler : Component, IPointerClickHandler
         if (id != null) OpenLink(id);
     }
 
-    /// <summary>Opens <paramref name="address"/> when it is an absolute http or https address; true when it was.</summary>
+    /// <summary>Opens <paramref name="address"/> when it is an absolute http or https address; true when it was opened.</summary>
     public static bool OpenLink(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning($"Link '{address}' is not a web address: not opened");
+            ExternalPage.Unavailable($"Link '{address}' is not a web address: not opened");
             return false;
         }
-        Application.OpenUrl(uri.AbsoluteUri);
-        return true;
+        return ExternalPage.Open(uri.AbsoluteUri);
     }
 }
