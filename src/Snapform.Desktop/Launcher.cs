@@ -1,5 +1,6 @@
 using System.Globalization;
 using Snapform.Desktop.Hosting;
+using Snapform.Desktop.Rendering;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
@@ -28,6 +29,16 @@ public static class Launcher
             Console.Error.WriteLine($"snapform: cannot use the data folder '{options.DataDir}': {e.Message}");
             return ExitCode.BadArguments;
         }
+        // The log file starts with the run, so even a reset or a broken level file is in it.
+        using var logFile = new LogFile(options.DataDir, options.Verbose);
+        if (!options.Headless) RaylibLog.Install();
+        var code = RunWithLog(options, logFile);
+        if (logFile.Summary() is { } summary) Console.Error.WriteLine(summary);
+        return code;
+    }
+
+    private static int RunWithLog(LaunchOptions options, LogFile logFile)
+    {
         if (options.Reset) Reset(options.DataDir);
         if (options.Seed is { } seed) GameRandom.InitState(seed);
 
@@ -43,7 +54,7 @@ public static class Launcher
         }
 
         if (options.Gallery is not null) return Gallery.Run(options, levels);
-        return options.Headless ? RunHeadless(options, levels) : WindowHost.Run(options, levels);
+        return options.Headless ? RunHeadless(options, levels) : WindowHost.Run(options, levels, logFile);
     }
 
     private static void Reset(string dataDir)
