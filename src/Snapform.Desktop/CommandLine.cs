@@ -30,6 +30,8 @@ public sealed record LaunchOptions
     public bool SizeGiven { get; init; }
     /// <summary>Testers: pass the A (solve the level) and S (shake) keys to the game.</summary>
     public bool DebugKeys { get; init; }
+    /// <summary>Every log line (and the system libraries' own) in the terminal too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>An autoplayed run stops after 30 minutes of game frames even when it never reaches its levels.</summary>
     public const int AutoplayFrameLimit = 60 * 60 * 30;
@@ -62,10 +64,11 @@ public static class CommandLine
         var noAds = new Option<bool>("--no-ads") { Description = "Run without the simulated ad network: no interstitial, rewarded video or banner shows" };
         var region = new Option<string>("--region") { Description = "Take this two-letter country (DE, US, ...) for the privacy consent check instead of looking it up" };
         var debugKeys = new Option<bool>("--debug-keys") { Description = "For testing: the A key plays the level by itself, S shakes the camera" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line here as well as into the log file of the data folder" };
 
         var root = new RootCommand("Snapform: tap a part, swipe, snap it into place.")
         {
-            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys,
+            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys, verbose,
         };
         // No bundling: "-headless" would otherwise read as "-h" plus letters and show help instead of an error.
         // No response files: a value such as "--data-dir @saves" is a folder name, not a file of arguments.
@@ -108,6 +111,7 @@ public static class CommandLine
             Region = result.GetValue(region),
             SizeGiven = result.GetValue(width) is not null || result.GetValue(height) is not null,
             DebugKeys = result.GetValue(debugKeys),
+            Verbose = result.GetValue(verbose),
         };
         var mistake = Check(options);
         if (mistake is not null)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Snapform.Desktop.Hosting;
+using Snapform.Desktop.Rendering;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
@@ -28,6 +29,16 @@ public static class Launcher
             Console.Error.WriteLine($"snapform: cannot use the data folder '{options.DataDir}': {e.Message}");
             return ExitCode.BadArguments;
         }
+        // The log file starts with the run, so even a reset or a broken level file is in it.
+        using var logFile = new LogFile(options.DataDir, options.Verbose);
+        if (!options.Headless) RaylibLog.Install();
+        var code = RunWithLog(options, logFile);
+        if (logFile.Summary() is { } summary) Console.Error.WriteLine(summary);
+        return code;
+    }
+
+    private static int RunWithLog(LaunchOptions options, LogFile logFile)
+    {
         if (options.Reset && !GameSetup.ErasePlayerData(options.DataDir, out var problem))
         {
             Console.Error.WriteLine("snapform: --reset " + problem);
@@ -47,7 +58,7 @@ public static class Launcher
         }
 
         if (options.Gallery is not null) return Gallery.Run(options, levels);
-        return options.Headless ? RunHeadless(options, levels) : WindowHost.Run(options, levels);
+        return options.Headless ? RunHeadless(options, levels) : WindowHost.Run(options, levels, logFile);
     }
 
     private static int RunHeadless(LaunchOptions options, Levels levels)

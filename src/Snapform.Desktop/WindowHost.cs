@@ -10,7 +10,7 @@ namespace Snapform.Desktop;
 /// <summary>Runs the game in a native window in real time, at the frame rate the game asks for unless --uncapped.</summary>
 public static class WindowHost
 {
-    public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels)
+    public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels, LogFile? logFile = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -22,7 +22,12 @@ public static class WindowHost
         window.Place(WindowPlacement.Choose(monitor.Width, monitor.Height,
             options.SizeGiven ? (options.Width, options.Height) : null, WindowPlacement.Load(options.DataDir)));
         using var renderer = new RaylibRenderer();
-        var audio = new FocusPausedAudio(AudioOutputFactory.Create());
+        // The sound library's search for a device prints straight to stderr (ALSA's "cannot find card" lines):
+        // that goes into the log file, not in front of the player.
+        IAudioOutput? opened = null;
+        var chatter = NativeStderr.Capture(() => opened = AudioOutputFactory.Create());
+        logFile?.AddLibraryLines("sound", chatter);
+        var audio = new FocusPausedAudio(opened!);
         try
         {
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),

@@ -17,7 +17,8 @@ public sealed record RaylibWindowOptions
     public bool Resizable { get; init; } = true;
     /// <summary>Raylib closes the window on Escape by default; the game uses Escape as "back".</summary>
     public bool ExitOnEscape { get; init; }
-    public TraceLogLevel LogLevel { get; init; } = TraceLogLevel.Warning;
+    /// <summary>Raylib's messages from this level up reach the log (the log file; the terminal only with --verbose).</summary>
+    public TraceLogLevel LogLevel { get; init; } = TraceLogLevel.Info;
     /// <summary>Opens the window hidden, so that it can be sized and placed before the player sees it (<see cref="RaylibWindow.Place"/>).</summary>
     public bool StartHidden { get; init; }
 }

@@ -27,6 +27,22 @@ public static class Log
         lock (sinks) sinks.Remove(sink);
     }
 
+    /// <summary>
+    /// Hears every line from now until the result is disposed: the current runtime's lines, or, outside any run,
+    /// the lines of this logical flow and of every runtime it goes on to make (a host's log file).
+    /// </summary>
+    public static IDisposable Listen(Action<LogLevel, string> sink)
+    {
+        var sinks = CurrentSinks();
+        lock (sinks) sinks.Add(sink);
+        return new Listener(sinks, sink);
+    }
+
+    private sealed class Listener(List<Action<LogLevel, string>> sinks, Action<LogLevel, string> sink) : IDisposable
+    {
+        public void Dispose() => Remove(sinks, sink);
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
