@@ -1,12 +1,13 @@
 using Snapform.Engine;
 using Snapform.Game.Meta;
 using Snapform.Game.Rewards;
+using Snapform.Game.Sdk;
 
 namespace Snapform.Game.Shell;
 
 /// <summary>
 /// Escape, the key a PC player tries first, answers the panel on top the way its gentlest button does:
-/// the shop question keeps playing, the level-failed panel tries again, the level-clear panel takes
+/// the store's review sheet (on top of everything) is put off with "Not now", the shop question keeps playing, the level-failed panel tries again, the level-clear panel takes
 /// "no, thanks" once that choice is shown. With no panel open it does nothing.
 /// </summary>
 public sealed class BackKey : Component
@@ -20,6 +21,11 @@ public sealed class BackKey : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (StoreReviewSheet.instance.Alive() is { } review)
+        {
+            review.NotNow();
+            return;
+        }
         if (shopConfirm != null && shopConfirm.IsOpen)
         {
             shopConfirm.KeepPlaying();

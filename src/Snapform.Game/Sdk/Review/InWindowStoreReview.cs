@@ -39,6 +39,9 @@ public sealed class InWindowStoreReview : IStoreReviewManager
 /// <summary>The sheet of <see cref="InWindowStoreReview"/>; finishes its request however it is closed.</summary>
 public sealed class StoreReviewSheet : Component
 {
+    /// <summary>The sheet on screen, if one is (Escape and the autoplayer answer it).</summary>
+    public static StoreReviewSheet? instance { get => SceneSlot<StoreReviewSheet>.Value; private set => SceneSlot<StoreReviewSheet>.Value = value; }
+
     private ServiceRequest? _done;
     private readonly List<Image> _stars = new();
     private Button? _submit;
@@ -61,6 +64,7 @@ public sealed class StoreReviewSheet : Component
 
     internal void Show(Transform canvas, ServiceRequest done)
     {
+        instance = this;
         _done = done;
         _sheet = Rounded(canvas, "Sheet Shadow", Bottom, V(0, 244), V(1010, 510), new Color(0f, 0f, 0f, 0.3f)).Transform;
         var sheet = Rounded(canvas, "Sheet", Bottom, V(0, 250), V(1000, 500), Color.White);
@@ -99,6 +103,9 @@ public sealed class StoreReviewSheet : Component
         Log.Info($"Store review submitted ({Stars} stars)");
         Close();
     }
+
+    /// <summary>"Not now": the sheet goes and the flow ends, as its button does.</summary>
+    public void NotNow() => Close();
 
     private void Close()
     {
