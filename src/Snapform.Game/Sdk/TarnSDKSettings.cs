@@ -297,6 +297,9 @@ public sealed class TarnSDKSettings
     /// <summary>The country lookup's time-out bounds (seconds): a boot never waits longer than the upper one.</summary>
     public const double MinRegionLookupTimeout = 0.1, MaxRegionLookupTimeout = 30;
 
+    /// <summary>What the number field <paramref name="field"/> may hold (the remote value of the same name too).</summary>
+    internal static (double Min, double Max, bool Whole) RangeOf(string field) => Ranges[field];
+
     private static string? OutOfRange(string name, object value)
     {
         if (!Ranges.TryGetValue(name, out var range)) return null;
