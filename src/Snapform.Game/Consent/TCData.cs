@@ -14,7 +14,7 @@ public enum EventStatus
 /// never read back from it, so an edited file cannot change them.
 /// </summary>
 [SavedAs("Corvia.CMP.TCData")]
-public sealed class TCData
+public sealed class TCData : ISavedRecord
 {
     /// <summary>The fixed TC string: a core segment (version 2, language EN, vendor list 153, publisher
     /// country IS, no purpose, legitimate-interest or vendor consents) and a disclosed-vendors segment.</summary>
@@ -49,21 +49,38 @@ public sealed class TCData
     /// </summary>
     public TCData Repaired()
     {
-        purposes ??= new Purpose();
-        purposes.consents ??= new Purpose().consents;
-        vendors ??= new Vendor();
-        vendors.consents ??= new Vendor().consents;
-        legitimateInterests ??= new LegitimateInterests();
-        legitimateInterests.consents ??= new LegitimateInterests().consents;
-        legitimateInterests.consents.RemoveAll(static v => v is null);
+        Repair();
+        return this;
+    }
+
+    /// <inheritdoc />
+    public string Repair()
+    {
+        var repaired = new List<string>();
+        if (purposes is null) { purposes = new Purpose(); repaired.Add("purposes"); }
+        if (purposes.consents is null) { purposes.consents = new Purpose().consents; repaired.Add("purposes.consents"); }
+        if (vendors is null) { vendors = new Vendor(); repaired.Add("vendors"); }
+        if (vendors.consents is null) { vendors.consents = new Vendor().consents; repaired.Add("vendors.consents"); }
+        if (legitimateInterests is null) { legitimateInterests = new LegitimateInterests(); repaired.Add("legitimateInterests"); }
+        if (legitimateInterests.consents is null) { legitimateInterests.consents = new LegitimateInterests().consents; repaired.Add("legitimateInterests.consents"); }
+        if (legitimateInterests.consents.RemoveAll(static v => v is null) > 0) repaired.Add("legitimateInterests.consents[]");
         foreach (var vendor in legitimateInterests.consents)
         {
-            vendor.vendorName ??= "";
-            vendor.legitimateInterests ??= new VendorLegitimateInterests().legitimateInterests;
-            vendor.legitimateInterests.RemoveAll(static m => m is null);
-            foreach (var model in vendor.legitimateInterests) model.legitimateInterestName ??= "";
+            if (vendor.vendorName is null) { vendor.vendorName = ""; repaired.Add("legitimateInterests.consents[].vendorName"); }
+            if (vendor.legitimateInterests is null)
+            {
+                vendor.legitimateInterests = new VendorLegitimateInterests().legitimateInterests;
+                repaired.Add($"legitimateInterests.consents[{vendor.vendorName}].legitimateInterests");
+            }
+            if (vendor.legitimateInterests.RemoveAll(static m => m is null) > 0) repaired.Add($"legitimateInterests.consents[{vendor.vendorName}].legitimateInterests[]");
+            foreach (var model in vendor.legitimateInterests)
+                if (model.legitimateInterestName is null)
+                {
+                    model.legitimateInterestName = "";
+                    repaired.Add($"legitimateInterests.consents[{vendor.vendorName}].legitimateInterests[].legitimateInterestName");
+                }
         }
-        return this;
+        return repaired.Count == 0 ? "" : "had null in place of " + string.Join(", ", repaired.Distinct()) + "; those parts start afresh";
     }
 }
 

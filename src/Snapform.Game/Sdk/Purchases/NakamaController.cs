@@ -99,15 +99,8 @@ public sealed class NakamaController : Component
     /// <summary>A stable id for this machine: a hash of its machine id (or its name and user), never the raw value.</summary>
     public static string DeviceUniqueIdentifier()
     {
-        string source;
-        try
-        {
-            source = File.Exists("/etc/machine-id") ? File.ReadAllText("/etc/machine-id").Trim() : "";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            source = "";
-        }
+        var machineId = GuardedFile.Read("/etc/machine-id", 256);
+        var source = machineId.IsRead ? machineId.Text.Trim() : "";
         if (source.Length == 0) source = Environment.MachineName + "/" + Environment.UserName;
         return Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes("snapform-device/" + source)));
     }
