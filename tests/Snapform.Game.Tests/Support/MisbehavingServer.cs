@@ -21,6 +21,8 @@ public enum ServerFault
     RedirectLoop,
     /// <summary>HTTP 500 with an error page.</summary>
     Error500,
+    /// <summary>None: answers with the status and body it was given.</summary>
+    Answers,
 }
 
 /// <summary>
@@ -40,9 +42,19 @@ public sealed class MisbehavingServer : IDisposable
     private long _bodyBytesSent;
     private int _requests;
 
-    public MisbehavingServer(ServerFault fault)
+    private readonly int _status;
+    private readonly byte[] _body = [];
+
+    public MisbehavingServer(ServerFault fault) : this(fault, 200, "") { }
+
+    /// <summary>A server that answers every request with <paramref name="status"/> and <paramref name="body"/>.</summary>
+    public static MisbehavingServer Answering(int status, string body) => new(ServerFault.Answers, status, body);
+
+    private MisbehavingServer(ServerFault fault, int status, string body)
     {
         Fault = fault;
+        _status = status;
+        _body = Encoding.UTF8.GetBytes(body);
         _socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         Port = ((IPEndPoint)_socket.LocalEndPoint!).Port;
         if (fault == ServerFault.DeadPort) return;
@@ -54,6 +66,8 @@ public sealed class MisbehavingServer : IDisposable
     public int Port { get; }
     public string Endpoint => $"http://127.0.0.1:{Port}";
     public int Requests => Volatile.Read(ref _requests);
+    /// <summary>The path of the last request, once one came.</summary>
+    public string? LastPath { get; private set; }
     /// <summary>Bytes of the 10 MB body that got out before the reader stopped taking them.</summary>
     public long BodyBytesSent => Interlocked.Read(ref _bodyBytesSent);
 
@@ -81,6 +95,7 @@ public sealed class MisbehavingServer : IDisposable
         try
         {
             var path = await ReadRequestAsync(stream);
+            LastPath = path;
             Interlocked.Increment(ref _requests);
             switch (Fault)
             {
@@ -107,6 +122,10 @@ public sealed class MisbehavingServer : IDisposable
                     break;
                 case ServerFault.RedirectLoop:
                     await WriteAsync(stream, $"HTTP/1.1 302 Found\r\nLocation: {Endpoint}{path}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+                    break;
+                case ServerFault.Answers:
+                    await WriteAsync(stream, $"HTTP/1.1 {_status} {(_status == 200 ? "OK" : "Status")}\r\nContent-Type: text/plain\r\nContent-Length: {_body.Length}\r\nConnection: close\r\n\r\n");
+                    await stream.WriteAsync(_body, _stop.Token);
                     break;
                 case ServerFault.Error500:
                     await WriteAsync(stream, "HTTP/1.1 500 Internal Server Error\r\nContent-Type: text/html\r\nContent-Length: 25\r\nConnection: close\r\n\r\n<html>server error</html>");
