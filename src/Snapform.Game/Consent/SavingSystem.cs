@@ -18,6 +18,7 @@ public static class SavingSystem<T> where T : class, new()
     private static readonly RuntimeLocal<int[]> Saves = new(static () => new int[1]);
     // Set when a damaged file could not be kept aside: replacing it would lose it.
     private static readonly RuntimeLocal<bool[]> NotReplaced = new(static () => new bool[1]);
+    private static readonly RuntimeLocal<string?[]> LastSaveProblem = new(static () => new string?[1]);
 
     /// <summary>How many times this run has written the file (every consent change writes it once).</summary>
     public static int SaveCount => Saves.Value[0];
@@ -47,14 +48,22 @@ public static class SavingSystem<T> where T : class, new()
             InMemory.Value[fileName] = json;
             return true;
         }
-        if (NotReplaced.Value[0])
-        {
-            Log.Error($"Could not save {fileName}: the damaged file could not be kept aside, so it is not replaced");
-            return false;
-        }
+        if (NotReplaced.Value[0]) return Failed("the damaged file could not be kept aside, so it is not replaced");
         // Never half a record, whenever the game is killed.
-        if (AtomicFile.Write(path, Encoding.UTF8.GetBytes(json), out var problem)) return true;
-        Log.Error($"Could not save {fileName}: {problem}");
+        if (AtomicFile.Write(path, Encoding.UTF8.GetBytes(json), out var problem))
+        {
+            LastSaveProblem.Value[0] = null;
+            return true;
+        }
+        return Failed(problem);
+    }
+
+    // Every consent change saves: the same failure is said once, not at every switch.
+    private static bool Failed(string problem)
+    {
+        var last = LastSaveProblem.Value;
+        if (last[0] != problem) Log.Error($"Could not save {fileName}: {problem}");
+        last[0] = problem;
         return false;
     }
 

@@ -76,6 +76,7 @@ public sealed class FileNotificationService : ILocalNotificationService
     private readonly List<NotificationChannel> _channels = new();
     private int _nextId = 1;
     private bool _checkedExisting;
+    private string? _lastProblem;
 
     public FileNotificationService(string? dataFolder) =>
         FilePath = string.IsNullOrEmpty(dataFolder) ? null : Path.Combine(dataFolder, FileName);
@@ -130,8 +131,14 @@ public sealed class FileNotificationService : ILocalNotificationService
             KeepDamagedSchedule(FilePath);
         }
         // Reminders are a nicety: a full disk must not stop the game.
-        if (!AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, Json), out var problem))
-            Log.Warning($"Could not write the notification schedule to {FilePath}: {problem}");
+        if (AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, Json), out var problem))
+        {
+            _lastProblem = null;
+            return;
+        }
+        // Every reminder of a schedule saves it: the same failure is said once.
+        if (problem != _lastProblem) Log.Warning($"Could not write the notification schedule to {FilePath}: {problem}");
+        _lastProblem = problem;
     }
 
     // The schedule is made anew every run, but a file that is not one the game wrote is kept beside it before the
