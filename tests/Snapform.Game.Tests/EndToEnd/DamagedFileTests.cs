@@ -11,6 +11,7 @@ using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 using Snapform.Platform.Notifications;
 using Snapform.Platform.RemoteConfiguration;
+using Xunit.Abstractions;
 
 namespace Snapform.Game.Tests.EndToEnd;
 
@@ -23,7 +24,7 @@ namespace Snapform.Game.Tests.EndToEnd;
 /// run on disk at the end.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-public sealed class DamagedFileTests
+public sealed class DamagedFileTests(ITestOutputHelper output)
 {
     /// <summary>The files, by what they hold.</summary>
     public enum Kind { Store, ConsentRecord, ReminderSchedule, RemoteValues, SettingsAsset }
@@ -87,6 +88,8 @@ public sealed class DamagedFileTests
         if (damage == Damage.Folder) Assert.Equal("mine", File.ReadAllText(Path.Combine(path, "keep.txt")));
         else if (damage == Damage.Fifo) Assert.True(IsFifo(path), "the pipe was replaced");
         else if (reported.Count > 0) Assert.True(Kept(path, damaged!), $"the damaged {name} was not kept");
+
+        output.WriteLine($"{name} {damage} {variant}: {(reported.Count > 0 ? "reported: " + reported[0].Message[..Math.Min(160, reported[0].Message.Length)] : "read clean")}");
 
         // The save's progress and this run's level are on the disk (a store the game may not replace stays as it was).
         var store = KeyValueStore.Open(data.PrefsFile);
