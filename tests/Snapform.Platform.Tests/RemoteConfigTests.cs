@@ -112,6 +112,8 @@ public class RemoteConfigTests
         { """{ "values": { "grace": 45 }, "latencySeconds": "slow" }""", "45", FetchOutcome.Success, "'latencySeconds' must be a number" },
         { """{ "values": { "grace": 45 }, "latencySeconds": 1e308 }""", "45", FetchOutcome.Success, "'latencySeconds' must be a number" },
         { """{ "values": { "grace": 45 }, "latencySeconds": -1 }""", "45", FetchOutcome.Success, "'latencySeconds' must be a number" },
+        { """{ "values": { "theme": "\ud800" } }""", null, FetchOutcome.Failure, "cannot be read" },
+        { """{ "values": { "\udc00": "dark" } }""", null, FetchOutcome.Failure, "cannot be read" },
         { "FIFO", null, FetchOutcome.Failure, "is not a regular file" },
         { "/", null, FetchOutcome.Failure, "is a folder" },
         { "HUGE", null, FetchOutcome.Failure, "bytes long" },

@@ -132,6 +132,12 @@ public static class SavingSystem<T> where T : class, new()
         {
             loaded = JsonSerializer.Deserialize<T>(text);
         }
+        catch (InvalidOperationException e)
+        {
+            // Text that is not valid Unicode ("\ud800") parses, and only fails when it is read.
+            problem = $"is not valid saved data ({e.Message})";
+            return null;
+        }
         catch (JsonException e)
         {
             // The reader's path names the member: "$.purposes.consents.2".

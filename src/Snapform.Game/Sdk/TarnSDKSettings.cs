@@ -238,9 +238,14 @@ public sealed class TarnSDKSettings
         var settings = CreateDefault();
         foreach (var member in root.EnumerateObject())
         {
-            if (!FieldsByName.TryGetValue(member.Name, out var field))
+            if (!TryName(member, out var name))
             {
-                Log.Warning($"{source}: unknown member '{member.Name}' is ignored");
+                Log.Warning($"{source}: a member whose name is not valid text is ignored");
+                continue;
+            }
+            if (!FieldsByName.TryGetValue(name, out var field))
+            {
+                Log.Warning($"{source}: unknown member '{name}' is ignored");
                 continue;
             }
             if (member.Value.ValueKind == JsonValueKind.Null)
@@ -271,6 +276,21 @@ public sealed class TarnSDKSettings
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    // A name with a lone surrogate ("\ud800") parses, and only fails when it is read as text.
+    private static bool TryName(JsonProperty member, out string name)
+    {
+        try
+        {
+            name = member.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
 
     // Member names match case-insensitively, as the reader of the file always has.
     private static readonly Dictionary<string, FieldInfo> FieldsByName = Fields.ToDictionary(f => f.Name, StringComparer.OrdinalIgnoreCase);

@@ -167,6 +167,10 @@ public sealed class FileNotificationService : ILocalNotificationService
                 return "lacks its channels or reminders";
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            return "is not a schedule (" + e.Message + ")";
+        }
         catch (JsonException e)
         {
             return string.IsNullOrEmpty(e.Path) ? "is not a schedule (" + e.Message + ")" : $"is not a schedule at '{e.Path}' ({e.Message})";
@@ -182,7 +186,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         {
             return JsonSerializer.Deserialize<ScheduleFile>(read.Text, Json);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

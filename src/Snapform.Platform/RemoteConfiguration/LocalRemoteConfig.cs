@@ -62,7 +62,8 @@ public sealed class LocalRemoteConfig : RemoteConfigStandIn
             });
             return Read(document.RootElement);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // InvalidOperationException: a name or text that is not valid Unicode ("\ud800") only fails when it is read.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             Log.Warning($"Remote configuration file {FilePath} cannot be read: {e.Message}");
             return new ServerAnswer(FetchOutcome.Failure, null, e.Message);

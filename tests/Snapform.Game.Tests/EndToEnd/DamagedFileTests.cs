@@ -29,7 +29,7 @@ public sealed class DamagedFileTests(ITestOutputHelper output)
     /// <summary>The files, by what they hold.</summary>
     public enum Kind { Store, ConsentRecord, ReminderSchedule, RemoteValues, SettingsAsset }
 
-    public enum Damage { Truncated, Flipped, WrongType, Null, Huge, Folder, Fifo, Unreadable }
+    public enum Damage { Truncated, Flipped, WrongType, Null, BadText, Huge, Folder, Fifo, Unreadable }
 
     private const int SavedLevel = 5;
     private const int SavedScene = 6;
@@ -44,7 +44,7 @@ public sealed class DamagedFileTests(ITestOutputHelper output)
             // Cut at the second byte, in the middle (5,000 bytes into the consent record) and before the last byte.
             for (var cut = 0; cut < 3; cut++) cases.Add(kind, Damage.Truncated, cut);
             for (var seed = 1; seed <= 3; seed++) cases.Add(kind, Damage.Flipped, seed);
-            foreach (var damage in new[] { Damage.WrongType, Damage.Null, Damage.Huge, Damage.Folder, Damage.Fifo })
+            foreach (var damage in new[] { Damage.WrongType, Damage.Null, Damage.BadText, Damage.Huge, Damage.Folder, Damage.Fifo })
                 cases.Add(kind, damage, 0);
             // Root reads every file whatever its permissions.
             if (!Environment.IsPrivilegedProcess) cases.Add(kind, Damage.Unreadable, 0);
@@ -79,7 +79,8 @@ public sealed class DamagedFileTests(ITestOutputHelper output)
         Assert.True(completed, $"the autoplayer got stuck: {stuck}");
         if (damage == Damage.Unreadable) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         var reported = Lines(log).Where(l => l.Level != LogLevel.Info && Names(l.Message, kind, name)).ToList();
-        var mustReport = damage != Damage.Flipped;
+        // Flipped bytes may still make a good file; a name that is not valid text may belong to no member.
+        var mustReport = damage is not (Damage.Flipped or Damage.BadText);
         if (mustReport) Assert.True(reported.Count > 0, $"nothing said {name} was damaged:\n{string.Join("\n", Lines(log).Where(l => l.Level != LogLevel.Info).Select(l => l.Message))}");
         if (damage is Damage.WrongType or Damage.Null)
             Assert.Contains(reported, l => l.Message.Contains(Member(kind, damage), StringComparison.Ordinal));
@@ -150,6 +151,13 @@ public sealed class DamagedFileTests(ITestOutputHelper output)
                 bytes = (byte[])good.Clone();
                 var random = new Random(variant);
                 for (var i = 0; i < 8; i++) bytes[random.Next(bytes.Length)] ^= (byte)random.Next(1, 256);
+                break;
+            case Damage.BadText:
+                // A member whose name and text are a lone surrogate: valid JSON that fails only when read as text.
+                var text = Encoding.UTF8.GetString(good);
+                var open = text.IndexOf('{', StringComparison.Ordinal);
+                var target = kind == Kind.RemoteValues ? text.IndexOf('{', open + 1) : open;
+                bytes = Encoding.UTF8.GetBytes(text[..(target + 1)] + " \"\\ud800\": \"\\ud800\"," + text[(target + 1)..]);
                 break;
             case Damage.WrongType:
             case Damage.Null:
