@@ -77,7 +77,10 @@ public sealed class DamagedFileTests(ITestOutputHelper output)
         var (completed, stuck) = await run;
 
         Assert.True(completed, $"the autoplayer got stuck: {stuck}");
-        if (damage == Damage.Unreadable) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        // The file kept aside keeps its permissions too: let the test read it back.
+        if (damage == Damage.Unreadable)
+            foreach (var file in DamagedFile.CopiesOf(path).Append(path).Where(File.Exists))
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         var reported = Lines(log).Where(l => l.Level != LogLevel.Info && Names(l.Message, kind, name)).ToList();
         // Flipped bytes may still make a good file; a name that is not valid text may belong to no member.
         var mustReport = damage is not (Damage.Flipped or Damage.BadText);
