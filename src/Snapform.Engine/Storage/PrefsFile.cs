@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Snapform.Engine;
@@ -257,19 +256,6 @@ internal static class PrefsFile
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
-
-    private static void TryDeleteFile(string path)
-    {
-        try
-        {
-            // File.Exists is false for a folder of that name, which is left alone.
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove the unfinished temporary file '{path}' ({ex.Message}); the next save overwrites it.");
-        }
-    }
 }
 
 internal enum PrefsOutcome
