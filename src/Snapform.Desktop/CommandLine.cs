@@ -36,8 +36,20 @@ public sealed record LaunchOptions
     /// <summary>An autoplayed run stops after 30 minutes of game frames even when it never reaches its levels.</summary>
     public const int AutoplayFrameLimit = 60 * 60 * 30;
 
-    /// <summary>The most frames the run may step: --frames, else the autoplay limit, else no limit.</summary>
-    public int FrameLimit => Frames ?? (Autoplay ? AutoplayFrameLimit : int.MaxValue);
+    /// <summary>
+    /// Frames an autoplayed level may take on average before a run with --levels counts as stuck: 90 s, well
+    /// above what a level with its box, its ads and a legend level now and then takes (about 40 s).
+    /// </summary>
+    public const int AutoplayFramesPerLevel = 60 * 90;
+
+    /// <summary>
+    /// The most frames the run may step: --frames, else for an autoplayed run the larger of 30 minutes and 90 s
+    /// per level asked, else no limit.
+    /// </summary>
+    public int FrameLimit => Frames ?? (Autoplay ? AutoplayLimit(Levels) : int.MaxValue);
+
+    private static int AutoplayLimit(int? levels) =>
+        levels is { } wanted ? (int)Math.Clamp((long)wanted * AutoplayFramesPerLevel, AutoplayFrameLimit, int.MaxValue) : AutoplayFrameLimit;
 }
 
 public static class CommandLine
@@ -52,7 +64,7 @@ public static class CommandLine
         var scene = WholeNumber("--scene", "Start in this scene (build index); a level is reached through the boot scene");
         var reset = new Option<bool>("--reset") { Description = "Start the player over: erase saved progress, the consent record, the reminders and the event log first" };
         var headless = new Option<bool>("--headless") { Description = "No window: fixed 1/60 s frames as fast as possible" };
-        var frames = WholeNumber("--frames", "Exit after this many frames");
+        var frames = WholeNumber("--frames", "Exit after this many frames (with --autoplay: the most frames the run may take)");
         var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG (window only)" };
         var seed = WholeNumber("--seed", "Seed of the shared random generator");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play" };

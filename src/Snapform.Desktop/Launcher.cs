@@ -109,7 +109,11 @@ public static class Launcher
             Console.Error.WriteLine("snapform: progress was not saved: " + (store.SaveProblem ?? "the store could not be written"));
             return ExitCode.ProgressNotSaved;
         }
-        return options.Levels is { } wanted && autoplayer.CompletedLevels < wanted ? ExitCode.AutoplayIncomplete : ExitCode.Success;
+        if (options.Levels is not { } wanted || autoplayer.CompletedLevels >= wanted) return ExitCode.Success;
+        if (loop.Frames >= options.FrameLimit)
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"snapform: the autoplayer completed {autoplayer.CompletedLevels} of {wanted} levels within the frame limit of {options.FrameLimit} frames (--frames sets it)"));
+        return ExitCode.AutoplayIncomplete;
     }
 
     /// <summary>Whether --scene names a scene of the build; prints the range when it does not.</summary>

@@ -11,6 +11,11 @@ public sealed class CommandLineTests
     [InlineData("--uncapped --frames 30", true, 30)]
     [InlineData("--autoplay", false, LaunchOptions.AutoplayFrameLimit)]
     [InlineData("--headless --autoplay --frames 10", false, 10)]
+    // The cap grows with the levels asked (90 s a level), never below 30 minutes; --frames sets it outright.
+    [InlineData("--headless --autoplay --levels 5", false, LaunchOptions.AutoplayFrameLimit)]
+    [InlineData("--headless --autoplay --levels 200", false, 200 * LaunchOptions.AutoplayFramesPerLevel)]
+    [InlineData("--headless --autoplay --levels 2000000", false, int.MaxValue)]
+    [InlineData("--headless --autoplay --levels 200 --frames 500", false, 500)]
     public void Options_give_the_pacing_and_the_frame_limit(string args, bool uncapped, int frameLimit)
     {
         var options = CommandLine.Parse([.. Split(args), "--data-dir", "/tmp/snapform-unused"], out var exitCode);

@@ -84,6 +84,29 @@ public sealed class LaunchTests
         Assert.Equal(2, StoredInt(folder.File("prefs.json"), StoredKeys.LevelCount));
     }
 
+    /// <summary>
+    /// Two hundred levels from a fresh install: past the review sheets of every lap, the boxes, the legends and the
+    /// old 30-minute frame limit, and the summary is what the store on disk holds.
+    /// </summary>
+    [DesktopFact]
+    public async Task Two_hundred_autoplayed_levels_from_a_fresh_install_finish_and_the_summary_is_what_is_stored()
+    {
+        using var folder = new TempFolder("autoplay-200");
+
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "200", "--reset", "--data-dir", folder.Path], display: null, Timeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var summary = System.Text.RegularExpressions.Regex.Match(run.Output, @"autoplay: completed 200 levels in \d+ frames; LevelCount (\d+), coins (\d+), gems (\d+), SceneIndex (\d+)");
+        Assert.True(summary.Success, run.ToString());
+        var prefs = folder.File("prefs.json");
+        Assert.Equal(
+            (summary.Groups[1].Value, summary.Groups[2].Value, summary.Groups[3].Value, summary.Groups[4].Value),
+            (S(StoredKeys.LevelCount), S(StoredKeys.MoneyCount), S(StoredKeys.GemCount), S(StoredKeys.SceneIndex)));
+        Assert.Equal("201", summary.Groups[1].Value);
+
+        string? S(string key) => StoredInt(prefs, key)?.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>A run whose store cannot be written plays on, but its summary does not pass for saved progress.</summary>
     [DesktopFact]
     public async Task Autoplay_whose_progress_never_reaches_the_disk_exits_7_and_says_why()

@@ -149,4 +149,28 @@ public class JsonlAnalyticsSinkTests
         var warning = Assert.Single(mine);
         Assert.Equal(LogLevel.Warning, warning.Level);
     }
+
+    [Fact]
+    public void The_log_stops_with_one_warning_before_it_takes_the_room_the_saves_need()
+    {
+        using var folder = new TempFolder();
+        const long reserve = 4096;
+        long disk = reserve + 1000;
+        var sink = new JsonlAnalyticsSink(folder.Path, reservedBytes: reserve,
+            freeSpace: _ => disk - (File.Exists(folder.File(JsonlAnalyticsSink.FileName)) ? new FileInfo(folder.File(JsonlAnalyticsSink.FileName)).Length : 0));
+        using var log = new LogRecorder();
+
+        for (var i = 0; i < 40; i++) sink.Report(Event("level" + i));
+
+        var written = new FileInfo(sink.FilePath).Length;
+        Assert.InRange(written, 1, disk - reserve);
+        Assert.All(File.ReadAllLines(sink.FilePath), line => JsonDocument.Parse(line).Dispose());
+        List<(LogLevel Level, string Message)> mine;
+        lock (log.Lines) mine = log.Lines.FindAll(l => l.Message.Contains(sink.FilePath, StringComparison.Ordinal));
+        Assert.Contains("kept for saving progress", Assert.Single(mine).Message);
+
+        disk += 1 << 20; // room again, but the log stays off for this run
+        sink.Report(Event("after"));
+        Assert.Equal(written, new FileInfo(sink.FilePath).Length);
+    }
 }

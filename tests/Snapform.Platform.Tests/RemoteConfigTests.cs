@@ -103,6 +103,64 @@ public class RemoteConfigTests
         Assert.True(log.Contains(path));
     }
 
+    // Each of the first three ended in a stack trace; the rest are the whole-file faults of the damaged-file table.
+    public static TheoryData<string, string?, FetchOutcome, string> FaultyFiles => new()
+    {
+        // the file (null: a FIFO; "/": a folder), a grace value it still brings, the outcome, what the warning says
+        { """{ "values": { "grace": 45 }, "outcome": 5 }""", null, FetchOutcome.Failure, "'outcome' must be" },
+        { """{ "values": { "grace": 45 }, "outcome": "5" }""", null, FetchOutcome.Failure, "'outcome' must be" },
+        { """{ "values": { "grace": 45 }, "latencySeconds": "slow" }""", "45", FetchOutcome.Success, "'latencySeconds' must be a number" },
+        { """{ "values": { "grace": 45 }, "latencySeconds": 1e308 }""", "45", FetchOutcome.Success, "'latencySeconds' must be a number" },
+        { """{ "values": { "grace": 45 }, "latencySeconds": -1 }""", "45", FetchOutcome.Success, "'latencySeconds' must be a number" },
+        { """{ "values": { "theme": "\ud800" } }""", null, FetchOutcome.Failure, "cannot be read" },
+        { """{ "values": { "\udc00": "dark" } }""", null, FetchOutcome.Failure, "cannot be read" },
+        { "FIFO", null, FetchOutcome.Failure, "is not a regular file" },
+        { "/", null, FetchOutcome.Failure, "is a folder" },
+        { "HUGE", null, FetchOutcome.Failure, "bytes long" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultyFiles))]
+    public async Task A_faulty_file_is_reported_by_name_and_never_throws_or_waits(string content, string? grace, FetchOutcome outcome, string said)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(LocalRemoteConfig.FileName);
+        switch (content)
+        {
+            case "FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+            case "/":
+                Directory.CreateDirectory(path);
+                break;
+            case "HUGE":
+                File.WriteAllText(path, "{\"grace\": \"" + new string('9', (int)LocalRemoteConfig.MaxFileBytes) + "\"}");
+                break;
+            default:
+                File.WriteAllText(path, content);
+                break;
+        }
+        // Off the game thread first, so a read that waits fails the test instead of holding it.
+        var read = Task.Run(new LocalRemoteConfig(path).ReadValues);
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(5))));
+
+        using var host = NewHost();
+        using var log = new LogRecorder();
+        var config = new LocalRemoteConfig(path) { FetchLatencySeconds = 0 };
+        var fetch = config.FetchAsync(TimeSpan.Zero);
+        host.Step(2);
+
+        Assert.Equal(outcome, fetch.Result);
+        if (grace is not null)
+        {
+            var activation = config.ActivateAsync();
+            Assert.True(host.RunUntil(() => activation.IsCompleted, 60));
+            Assert.Equal(grace, config.GetValue("grace").StringValue);
+        }
+        Assert.True(log.Contains(path), "the warning does not name the file");
+        Assert.True(log.Contains(said), $"no warning saying {said}");
+    }
+
     [Fact]
     public void A_file_can_ask_for_an_outcome_and_a_latency_of_real_seconds_that_pass_even_at_time_scale_zero()
     {

@@ -4,7 +4,8 @@ using Snapform.Engine;
 namespace Snapform.Desktop.Hosting;
 
 /// <summary>
-/// Opens web and store addresses with the desktop's opener. Only http, https and store schemes pass, and the
+/// Opens web and store addresses with the desktop's opener. Only http, https and store schemes pass, never with a
+/// user name or password in the address, and the
 /// address goes to the opener as one argument, never through a shell. A desktop has no store app, so store
 /// addresses open the store's web page instead.
 /// </summary>
@@ -18,7 +19,10 @@ public sealed class DesktopUrlOpener(string? opener = null) : IUrlOpener
         var address = WebAddressFor(url);
         if (address is null)
         {
-            Log.Warning($"Refused to open '{url}': only http, https and store addresses are opened");
+            // An address with a user name or password is refused without repeating it: the log must not carry them.
+            Log.Warning(HasCredentials(url)
+                ? "Refused to open an address with a user name or password in it"
+                : $"Refused to open '{url}': only http, https and store addresses are opened");
             return false;
         }
         Log.Info($"Opening {address.AbsoluteUri}");
@@ -45,10 +49,14 @@ public sealed class DesktopUrlOpener(string? opener = null) : IUrlOpener
         }
     }
 
+    private static bool HasCredentials(string url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.UserInfo.Length > 0;
+
     /// <summary>The web address a browser opens for <paramref name="url"/>, or null when it is not one to open.</summary>
     public static Uri? WebAddressFor(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        // "https://user:password@host/": a browser would send the credentials, or a look-alike host hides behind them.
+        if (uri.UserInfo.Length > 0) return null;
         return uri.Scheme switch
         {
             "http" or "https" when uri.Host.Length > 0 => uri,

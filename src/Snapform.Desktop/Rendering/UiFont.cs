@@ -13,17 +13,25 @@ namespace Snapform.Desktop.Rendering;
 internal sealed unsafe class UiFont : ITextMetrics, IDisposable
 {
     private const float LineSpacing = 1.12f;
+    /// <summary>The bundled font is under 1 MB; a far larger file is not a font.</summary>
+    private const long MaxFontBytes = 32 << 20;
     private Font _font;
     private readonly bool _owned;
     private readonly TextCache _cache;
 
     public UiFont(string path, int baseSize)
     {
-        if (File.Exists(path))
+        // Read like every other file of the game: a pipe or device in the font's place must not hold the start.
+        var read = GuardedFile.Read(path, MaxFontBytes);
+        if (read.IsRead)
         {
             var codepoints = Codepoints();
-            _font = Raylib.LoadFontEx(path, baseSize, codepoints, codepoints.Length);
+            _font = Raylib.LoadFontFromMemory(".ttf", read.Bytes, baseSize, codepoints, codepoints.Length);
             _owned = Raylib.IsFontValid(_font) && _font.Texture.Id != 0;
+        }
+        else if (read.Outcome != GuardedReadOutcome.Missing)
+        {
+            Log.Warning($"UI font '{path}' {read.Problem}.");
         }
         if (_owned)
         {

@@ -18,6 +18,12 @@ public interface IFrameSource
 
     /// <summary>Real seconds the coming frame stands for; <paramref name="frame"/> counts the frames stepped so far.</summary>
     float DeltaTime(int frame);
+
+    /// <summary>
+    /// True when the frames do not follow the clock (a headless run): before a frame the loop then waits for the
+    /// outside work the game waits for (<see cref="OutsideWork"/>) instead of stepping frames through it.
+    /// </summary>
+    bool WaitsForOutsideWork => false;
 }
 
 /// <summary>Fixed 1/60 s frames with no input of its own: headless runs, tests and fixed-step rendering.</summary>
@@ -28,6 +34,7 @@ public sealed class FixedFrameSource : IFrameSource
     public bool IsOpen => true;
     public void BeginFrame(GameRuntime runtime, bool pointer) { }
     public float DeltaTime(int frame) => HeadlessHost.FrameTime;
+    public bool WaitsForOutsideWork => true;
 }
 
 /// <summary>Why <see cref="FrameLoop.Run"/> returned.</summary>
@@ -101,6 +108,7 @@ public sealed class FrameLoop(GameRuntime runtime, IFrameSource source)
 
     private void StepFrame()
     {
+        if (Source.WaitsForOutsideWork) OutsideWork.WaitFor(Runtime, OutsideWork.MaxWait);
         Runtime.Step(Source.DeltaTime(Frames));
         Runtime.Audio.Tick();
     }

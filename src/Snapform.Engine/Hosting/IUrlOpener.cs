@@ -7,7 +7,10 @@ public interface IUrlOpener
     bool Open(string url);
 }
 
-/// <summary>Headless stand-in: records and logs the address, opens nothing.</summary>
+/// <summary>
+/// Headless stand-in: records and logs the address, opens nothing. Like the desktop's opener it refuses an address
+/// with a user name or password in it, without writing them to the log.
+/// </summary>
 public sealed class LoggingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
@@ -17,6 +20,11 @@ public sealed class LoggingUrlOpener : IUrlOpener
 
     public bool Open(string url)
     {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.UserInfo.Length > 0)
+        {
+            Log.Warning("Refused to open an address with a user name or password in it");
+            return false;
+        }
         Opened.Add(url);
         Log.Info($"Open URL: {url}");
         if (!Opens) Log.Warning($"Could not open '{url}': this host opens no addresses");

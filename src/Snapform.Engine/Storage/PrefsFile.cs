@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Snapform.Engine;
@@ -17,8 +16,8 @@ internal static class PrefsFile
     public const string FloatName = "float";
     public const string StringName = "string";
     public const string TempSuffix = AtomicFile.TempSuffix;
-    public const string DamagedInfix = ".damaged-";
-    public const int DamagedCopiesKept = 3;
+    public const string DamagedInfix = DamagedFile.Infix;
+    public const int DamagedCopiesKept = DamagedFile.CopiesKept;
     public const long MaxFileBytes = 16 << 20;
 
     // JSON has no literal for these; written as strings, the way System.Text.Json names them.
@@ -32,24 +31,18 @@ internal static class PrefsFile
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         // A folder, a pipe or a device under the store's name is something the player (or another program) put
         // there: opening a pipe would wait for a writer for ever, and replacing any of them would destroy it.
-        if (Directory.Exists(path)) return Unreadable(values, "is a folder, not a file");
         // A missing file is a fresh install, not a problem. A leftover temp file is never read: if it exists, the
         // save that wrote it did not finish, and the real file still holds the last complete save.
-        if (!File.Exists(path)) return new PrefsRead(values, PrefsOutcome.Missing, "");
-        if (FileKind.IsRegularFile(path) == false) return Unreadable(values, "is not a regular file (a pipe, device or socket)");
-
-        byte[] bytes;
-        try
+        // The store holds a few hundred bytes; a file far larger is not one the game wrote.
+        GuardedRead read = GuardedFile.Read(path, MaxFileBytes);
+        switch (read.Outcome)
         {
-            long length = new FileInfo(path).Length;
-            // The store holds a few hundred bytes; a file this large is not one the game wrote.
-            if (length > MaxFileBytes) return Damaged(values, $"is {length} bytes long, far more than a store ever is");
-            bytes = File.ReadAllBytes(path);
+            case GuardedReadOutcome.Missing: return new PrefsRead(values, PrefsOutcome.Missing, "");
+            case GuardedReadOutcome.NotRegular: return Unreadable(values, read.Problem);
+            case GuardedReadOutcome.TooLarge: return Damaged(values, read.Problem + ", far more than a store ever is");
+            case GuardedReadOutcome.Unreadable: return Unreadable(values, read.Problem);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return Unreadable(values, $"could not be read ({ex.Message})");
-        }
+        byte[] bytes = read.Bytes;
 
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
@@ -127,48 +120,8 @@ internal static class PrefsFile
     /// oldest such copies beyond <see cref="DamagedCopiesKept"/>. Returns the copy's path, or null (logged) when
     /// no copy could be made, in which case the file must not be replaced.
     /// </summary>
-    public static string? KeepDamaged(string path, bool move, DateTimeOffset utcNow)
-    {
-        string stem = path + DamagedInfix + utcNow.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string copy = stem;
-        for (int n = 2; File.Exists(copy) || Directory.Exists(copy); n++) copy = $"{stem}-{n}";
-        try
-        {
-            if (move) File.Move(path, copy);
-            else File.Copy(path, copy);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not keep a copy of the damaged stored values file '{path}' as '{copy}' ({ex.Message}).");
-            if (!move) TryDeleteFile(copy);
-            return null;
-        }
-        PruneDamagedCopies(path);
-        return copy;
-    }
-
-    private static void PruneDamagedCopies(string path)
-    {
-        try
-        {
-            string folder = Path.GetDirectoryName(path)!;
-            string prefix = Path.GetFileName(path) + DamagedInfix;
-            // The UTC time in the name sorts in time order; a same-second copy's "-2" sorts after its first.
-            string[] copies = Directory.GetFiles(folder, prefix + "*")
-                .Where(f => Path.GetFileName(f).StartsWith(prefix, StringComparison.Ordinal))
-                .Order(StringComparer.Ordinal)
-                .ToArray();
-            foreach (string old in copies.Take(Math.Max(0, copies.Length - DamagedCopiesKept)))
-            {
-                File.Delete(old);
-                Log.Info($"Removed the old damaged stored values copy '{old}'.");
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove old damaged copies of '{path}' ({ex.Message}).");
-        }
-    }
+    public static string? KeepDamaged(string path, bool move, DateTimeOffset utcNow) =>
+        DamagedFile.Keep(path, move, utcNow, "stored values file");
 
     /// <summary>Writes the values atomically; on failure leaves the old file untouched, says why and returns false.</summary>
     public static bool Write(string path, IReadOnlyDictionary<string, StoredValue> values, out string problem) =>
@@ -303,19 +256,6 @@ internal static class PrefsFile
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
-
-    private static void TryDeleteFile(string path)
-    {
-        try
-        {
-            // File.Exists is false for a folder of that name, which is left alone.
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not remove the unfinished temporary file '{path}' ({ex.Message}); the next save overwrites it.");
-        }
-    }
 }
 
 internal enum PrefsOutcome

@@ -11,7 +11,8 @@ namespace Snapform.Game.Autoplay;
 /// Plays the game through the same pointer stream a player uses: taps a part that still needs moving, drags it
 /// along its swipe axis and direction, presses the done button, takes the level-clear panel's no-thanks choice,
 /// sometimes takes the bonus video instead (see <see cref="AdPilot"/>, which also closes ads), claims offered
-/// boxes (<see cref="BoxPilot"/>), accepts the privacy screens (<see cref="ConsentPilot"/>), retries a failed level, and in the shop plays each legend level it finds open
+/// boxes (<see cref="BoxPilot"/>), accepts the privacy screens (<see cref="ConsentPilot"/>), puts off the store's
+/// review sheet (<see cref="ReviewPilot"/>), retries a failed level, and in the shop plays each legend level it finds open
 /// once, then goes back to the levels. Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed class Autoplayer
@@ -28,6 +29,7 @@ public sealed class Autoplayer
     private readonly List<MeshRenderer> _pieces = new();
     private readonly ShopPilot _shop = new();
     private readonly ConsentPilot _consent = new();
+    private readonly ReviewPilot _review = new();
     // The scene whose level-clear card was already offered the bonus video (taken or not).
     private int _claimScene = -1;
     // The show-room scene in which a skin was already tried.
@@ -51,6 +53,7 @@ public sealed class Autoplayer
         _input.PointerPressed = false;
         if (AdPilot.Steer(this)) return;
         if (_consent.Steer(this)) return;
+        if (_review.Steer(this)) return;
         // The box overlay covers the level: it is the only thing to play until the game moves on.
         if (BoxPilot.OverlayShowing())
         {

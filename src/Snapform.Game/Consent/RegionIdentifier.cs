@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Snapform.Engine;
 using Snapform.Game.Sdk;
 
@@ -25,7 +26,13 @@ public sealed class RegionIdentifier : Component
     private static readonly RuntimeLocal<Shared> State = new(static () => new Shared());
 
     // One client for the process (sockets are pooled); each request has its own time-out.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        // A country service has no reason to send the game round more than once or twice.
+        MaxAutomaticRedirections = 3,
+        MaxResponseHeadersLength = 16,
+    })
     {
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MaxBodyBytes,
@@ -66,11 +73,14 @@ public sealed class RegionIdentifier : Component
         var request = Request(settings.regionLookupEndpoint, settings.regionLookupTimeout, out var problem);
         if (request is not null)
         {
+            // A headless run waits for the answer (or the time-out) instead of spending frames on it.
+            OutsideWork.Add(request);
             while (!request.IsCompleted) yield return null;
             if (request.IsCompletedSuccessfully) problem = null;
-            else problem = request.Exception?.GetBaseException() is TaskCanceledException or OperationCanceledException
-                ? $"no answer within {settings.regionLookupTimeout:0.#} s"
-                : request.Exception?.GetBaseException().Message ?? "the request was cancelled";
+            // The time-out cancels the request: a cancelled request is a time-out, whatever the exception says.
+            else if (request.IsCanceled || request.Exception?.GetBaseException() is OperationCanceledException or TimeoutException)
+                problem = string.Create(CultureInfo.InvariantCulture, $"The country service timed out: no answer within {TimeoutSeconds(settings.regionLookupTimeout):0.###} s");
+            else problem = "The country service could not be asked: " + (request.Exception?.GetBaseException().Message ?? "the request failed");
         }
 
         var body = request is { IsCompletedSuccessfully: true } ? request.Result : null;
@@ -107,14 +117,27 @@ public sealed class RegionIdentifier : Component
             problem = "The country service address is not an http or https address";
             return null;
         }
-        var limit = TimeSpan.FromSeconds(timeout > 0 && double.IsFinite(timeout) ? timeout : 5);
-        return Fetch(uri, limit);
+        if (uri.UserInfo.Length > 0)
+        {
+            problem = "The country service address carries a user name or password; it is not asked";
+            return null;
+        }
+        return Fetch(uri, TimeSpan.FromSeconds(TimeoutSeconds(timeout)));
     }
+
+    /// <summary>The time-out in seconds: the setting, held to what a boot can wait (the settings reader reports a bad one).</summary>
+    private static double TimeoutSeconds(double setting) =>
+        double.IsFinite(setting) && setting > 0
+            ? Math.Clamp(setting, TarnSDKSettings.MinRegionLookupTimeout, TarnSDKSettings.MaxRegionLookupTimeout)
+            : DefaultTimeoutSeconds;
+
+    private const double DefaultTimeoutSeconds = 5;
 
     private static async Task<string> Fetch(Uri uri, TimeSpan limit)
     {
+        // The whole exchange (connect, redirects, headers and the bounded body) is under the one time-out.
         using var cancel = new CancellationTokenSource(limit);
-        using var response = await Client.GetAsync(uri, cancel.Token).ConfigureAwait(false);
+        using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
     }

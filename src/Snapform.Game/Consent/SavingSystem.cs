@@ -16,6 +16,9 @@ public static class SavingSystem<T> where T : class, new()
     private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
     private static readonly RuntimeLocal<Dictionary<string, string>> InMemory = new(static () => new Dictionary<string, string>(StringComparer.Ordinal));
     private static readonly RuntimeLocal<int[]> Saves = new(static () => new int[1]);
+    // Set when a damaged file could not be kept aside: replacing it would lose it.
+    private static readonly RuntimeLocal<bool[]> NotReplaced = new(static () => new bool[1]);
+    private static readonly RuntimeLocal<string?[]> LastSaveProblem = new(static () => new string?[1]);
 
     /// <summary>How many times this run has written the file (every consent change writes it once).</summary>
     public static int SaveCount => Saves.Value[0];
@@ -45,54 +48,127 @@ public static class SavingSystem<T> where T : class, new()
             InMemory.Value[fileName] = json;
             return true;
         }
+        if (NotReplaced.Value[0]) return Failed("the damaged file could not be kept aside, so it is not replaced");
         // Never half a record, whenever the game is killed.
-        if (AtomicFile.Write(path, Encoding.UTF8.GetBytes(json), out var problem)) return true;
-        Log.Error($"Could not save {fileName}: {problem}");
+        if (AtomicFile.Write(path, Encoding.UTF8.GetBytes(json), out var problem))
+        {
+            LastSaveProblem.Value[0] = null;
+            return true;
+        }
+        return Failed(problem);
+    }
+
+    // Every consent change saves: the same failure is said once, not at every switch.
+    private static bool Failed(string problem)
+    {
+        var last = LastSaveProblem.Value;
+        if (last[0] != problem) Log.Error($"Could not save {fileName}: {problem}");
+        last[0] = problem;
         return false;
     }
 
-    /// <summary>The saved object; a new T when there is no file or the file does not hold one.</summary>
-    public static T LoadJsonData()
-    {
-        var text = ReadText(out var exists);
-        if (text is not null)
-        {
-            Log.Info("Loaded: " + text);
-            try
-            {
-                if (JsonSerializer.Deserialize<T>(text) is { } loaded) return loaded;
-                Log.Warning($"{fileName} holds no saved data; starting afresh");
-            }
-            catch (JsonException e)
-            {
-                Log.Warning($"{fileName} is not valid saved data ({e.Message}); starting afresh");
-            }
-        }
-        else if (!exists)
-        {
-            Log.Info("No save data to load");
-        }
-        return new T();
-    }
+    /// <summary>Far above what a record ever takes (the consent record is about 40 KB); a larger file is not one the game wrote.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
-    private static string? ReadText(out bool exists)
+    /// <summary>
+    /// The saved object; a new T when there is no file or the file does not hold one. A file that could not be
+    /// used (not JSON, a member of the wrong type, too large, unreadable, parts repaired by <see cref="ISavedRecord"/>)
+    /// is reported, naming the file and the member, and kept beside it as NAME.damaged-&lt;UTC time&gt; before
+    /// the next save replaces it. A folder, pipe or device under the name is reported and left alone (saves then
+    /// fail and say so).
+    /// </summary>
+    public static T LoadJsonData()
     {
         var path = savePath;
         if (path.Length == 0)
         {
-            exists = InMemory.Value.TryGetValue(fileName, out var kept);
-            return kept;
+            if (!InMemory.Value.TryGetValue(fileName, out var kept))
+            {
+                Log.Info("No save data to load");
+                return new T();
+            }
+            return Parse(kept, out _, out _) ?? new T();
         }
-        exists = File.Exists(path);
-        if (!exists) return null;
+
+        var read = GuardedFile.Read(path, MaxFileBytes);
+        switch (read.Outcome)
+        {
+            case GuardedReadOutcome.Missing:
+                Log.Info("No save data to load");
+                return new T();
+            case GuardedReadOutcome.NotRegular:
+                Log.Warning($"{fileName} {read.Problem}; it is left alone and the choices start afresh");
+                return new T();
+            case GuardedReadOutcome.TooLarge:
+            case GuardedReadOutcome.Unreadable:
+                Log.Warning($"{fileName} {read.Problem}; starting afresh");
+                KeepDamaged(path, move: true);
+                return new T();
+        }
+
+        var text = read.Text;
+        Log.Info("Loaded: " + text);
+        var loaded = Parse(text, out var problem, out var repaired);
+        if (loaded is null)
+        {
+            Log.Warning($"{fileName} {problem}; starting afresh");
+            KeepDamaged(path, move: true);
+            return new T();
+        }
+        if (repaired)
+        {
+            Log.Warning($"{fileName} {problem}");
+            KeepDamaged(path, move: false);
+        }
+        return loaded;
+    }
+
+    /// <summary>The object the text holds (repaired where it can be), or null with the reason, naming the member at fault.</summary>
+    private static T? Parse(string text, out string problem, out bool repaired)
+    {
+        repaired = false;
+        T? loaded;
         try
         {
-            return File.ReadAllText(path);
+            loaded = JsonSerializer.Deserialize<T>(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (InvalidOperationException e)
         {
-            Log.Warning($"Could not read {fileName}: {e.Message}; starting afresh");
+            // Text that is not valid Unicode ("\ud800") parses, and only fails when it is read.
+            problem = $"is not valid saved data ({e.Message})";
             return null;
         }
+        catch (JsonException e)
+        {
+            // The reader's path names the member: "$.purposes.consents.2".
+            problem = string.IsNullOrEmpty(e.Path) ? $"is not valid saved data ({e.Message})" : $"is not valid saved data at '{e.Path}' ({e.Message})";
+            return null;
+        }
+        if (loaded is null)
+        {
+            problem = "holds no saved data";
+            return null;
+        }
+        problem = loaded is ISavedRecord record ? record.Repair() : "";
+        repaired = problem.Length > 0;
+        return loaded;
     }
+
+    /// <summary>Keeps the file beside it; when no copy can be made the file must not be replaced this run.</summary>
+    private static void KeepDamaged(string path, bool move)
+    {
+        if (DamagedFile.Keep(path, move, DateTimeOffset.UtcNow, fileName) is { } copy)
+        {
+            Log.Warning($"The damaged {fileName} is kept as {Path.GetFileName(copy)}");
+            return;
+        }
+        NotReplaced.Value[0] = true;
+    }
+}
+
+/// <summary>A saved record that checks itself after loading: nulls and broken parts go back to their initial values.</summary>
+public interface ISavedRecord
+{
+    /// <summary>Repairs the record in place; says what was repaired (naming the members), or "" when nothing was.</summary>
+    string Repair();
 }

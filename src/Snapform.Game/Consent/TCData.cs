@@ -14,7 +14,7 @@ public enum EventStatus
 /// never read back from it, so an edited file cannot change them.
 /// </summary>
 [SavedAs("Corvia.CMP.TCData")]
-public sealed class TCData
+public sealed class TCData : ISavedRecord
 {
     /// <summary>Additional-consent string: version 1, providers 1, 35, 41 and 101.</summary>
     public const string ACString = "1~1.35.41.101";
@@ -50,23 +50,43 @@ public sealed class TCData
     /// </summary>
     public TCData Repaired()
     {
-        purposes ??= new Purpose();
+        Repair();
+        return this;
+    }
+
+    /// <inheritdoc />
+    public string Repair()
+    {
+        var repaired = new List<string>();
+        if (purposes is null) { purposes = new Purpose(); repaired.Add("purposes"); }
+        if (purposes.consents is null) { purposes.consents = new Purpose().consents; repaired.Add("purposes.consents"); }
+        // Entries a record of an older build lacks (purpose 1, say) are filled in, keeping what the file chose.
         purposes.consents = WithEveryEntry(purposes.consents, ConsentIDs.Purposes);
-        vendors ??= new Vendor();
+        if (vendors is null) { vendors = new Vendor(); repaired.Add("vendors"); }
+        if (vendors.consents is null) { vendors.consents = new Vendor().consents; repaired.Add("vendors.consents"); }
         vendors.consents = WithEveryEntry(vendors.consents, ConsentIDs.Vendors);
-        legitimateInterests ??= new LegitimateInterests();
-        legitimateInterests.consents ??= new LegitimateInterests().consents;
-        legitimateInterests.consents.RemoveAll(static v => v is null);
+        if (legitimateInterests is null) { legitimateInterests = new LegitimateInterests(); repaired.Add("legitimateInterests"); }
+        if (legitimateInterests.consents is null) { legitimateInterests.consents = new LegitimateInterests().consents; repaired.Add("legitimateInterests.consents"); }
+        if (legitimateInterests.consents.RemoveAll(static v => v is null) > 0) repaired.Add("legitimateInterests.consents[]");
         foreach (var vendor in legitimateInterests.consents)
         {
-            vendor.vendorName ??= "";
-            vendor.legitimateInterests ??= new VendorLegitimateInterests().legitimateInterests;
-            vendor.legitimateInterests.RemoveAll(static m => m is null);
-            foreach (var model in vendor.legitimateInterests) model.legitimateInterestName ??= "";
+            if (vendor.vendorName is null) { vendor.vendorName = ""; repaired.Add("legitimateInterests.consents[].vendorName"); }
+            if (vendor.legitimateInterests is null)
+            {
+                vendor.legitimateInterests = new VendorLegitimateInterests().legitimateInterests;
+                repaired.Add($"legitimateInterests.consents[{vendor.vendorName}].legitimateInterests");
+            }
+            if (vendor.legitimateInterests.RemoveAll(static m => m is null) > 0) repaired.Add($"legitimateInterests.consents[{vendor.vendorName}].legitimateInterests[]");
+            foreach (var model in vendor.legitimateInterests)
+                if (model.legitimateInterestName is null)
+                {
+                    model.legitimateInterestName = "";
+                    repaired.Add($"legitimateInterests.consents[{vendor.vendorName}].legitimateInterests[].legitimateInterestName");
+                }
         }
         // Consent is only ever asked where the GDPR applies; records saved before the flag was kept lack it.
         if (IsAlreadyAsked) gdprApplies = true;
-        return this;
+        return repaired.Count == 0 ? "" : "had null in place of " + string.Join(", ", repaired.Distinct()) + "; those parts start afresh";
     }
 
     /// <summary>

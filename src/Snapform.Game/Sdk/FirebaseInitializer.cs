@@ -28,6 +28,8 @@ public sealed class FirebaseInitializer : Component
     public int int_grace_time;
     public int Int_grace_level;
     public int cooldown_between_INTs;
+
+    private const int DefaultCooldownBetweenInterstitials = 30;
     public int cooldown_after_RVs;
 
     protected override void Awake() => instance = this;
@@ -71,7 +73,7 @@ public sealed class FirebaseInitializer : Component
             ["INT_in_stage"] = false,
             ["int_grace_time"] = 30,
             ["Int_grace_level"] = 1,
-            ["cooldown_between_INTs"] = 30,
+            ["cooldown_between_INTs"] = DefaultCooldownBetweenInterstitials,
             ["cooldown_after_RVs"] = 0,
         };
         RemoteConfig.Service.SetDefaultsAsync(defaults).ContinueWithOnMainThread(_ =>
@@ -99,8 +101,8 @@ public sealed class FirebaseInitializer : Component
         var ads = AdsManager.instance;
         if (ads == null) return;
         var service = RemoteConfig.Service;
-        ads.adIntervalTimer = service.GetValue("cooldown_between_INTs").LongValue;
-        ads.isIntersitialsInStageEnabled = service.GetValue("INT_in_stage").BooleanValue;
+        ads.adIntervalTimer = (long)RemoteValueCheck.Number(service, "cooldown_between_INTs", nameof(TarnSDKSettings.cooldown_between_INTs), DefaultCooldownBetweenInterstitials);
+        ads.isIntersitialsInStageEnabled = RemoteValueCheck.Boolean(service, "INT_in_stage", false);
     }
 
     public void EnableATTPopUp()

@@ -137,13 +137,14 @@ public sealed class FirebaseManager : Component
         FirebaseFetch.LogActivated(info);
         var service = RemoteConfig.Service;
         var s = settings ??= TarnSDKSettings.Load();
-        if (s.isIntGraceTime) RemoteConfigValues.int_grace_time = service.GetValue("int_ftue_grace_time").DoubleValue;
-        if (s.isIntGraceLevel) RemoteConfigValues.int_grace_level = service.GetValue("int_ftue_grace_level").LongValue;
-        RemoteConfigValues.int_sessions_grace = service.GetValue("int_sessions_grace").DoubleValue;
-        RemoteConfigValues.cooldown_between_INTs = service.GetValue("cooldown_between_INTs").DoubleValue;
-        RemoteConfigValues.cooldown_after_RVs = service.GetValue("cooldown_after_RVs").DoubleValue;
-        RemoteConfigValues.show_int_if_fail = service.GetValue("show_int_if_fail").BooleanValue;
-        RemoteConfigValues.int_in_stage = service.GetValue("int_in_stage").BooleanValue;
+        // A value the server got wrong falls back to its default (reported), never into a timer.
+        if (s.isIntGraceTime) RemoteConfigValues.int_grace_time = RemoteValueCheck.Number(service, "int_ftue_grace_time", nameof(s.int_ftue_grace_time), s.int_ftue_grace_time);
+        if (s.isIntGraceLevel) RemoteConfigValues.int_grace_level = (long)RemoteValueCheck.Number(service, "int_ftue_grace_level", nameof(s.int_ftue_grace_level), s.int_ftue_grace_level);
+        RemoteConfigValues.int_sessions_grace = RemoteValueCheck.Number(service, "int_sessions_grace", nameof(s.int_sessions_grace), s.int_sessions_grace);
+        RemoteConfigValues.cooldown_between_INTs = RemoteValueCheck.Number(service, "cooldown_between_INTs", nameof(s.cooldown_between_INTs), s.cooldown_between_INTs);
+        RemoteConfigValues.cooldown_after_RVs = RemoteValueCheck.Number(service, "cooldown_after_RVs", nameof(s.cooldown_after_RVs), s.cooldown_after_RVs);
+        RemoteConfigValues.show_int_if_fail = RemoteValueCheck.Boolean(service, "show_int_if_fail", false);
+        RemoteConfigValues.int_in_stage = RemoteValueCheck.Boolean(service, "int_in_stage", false);
 
         var state = Shared.Value;
         var listeners = state.RemoteConfigValuesReceived;

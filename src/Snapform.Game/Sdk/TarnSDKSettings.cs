@@ -35,8 +35,6 @@ public sealed class TarnSDKSettings
     };
 
     private static readonly FieldInfo[] Fields = typeof(TarnSDKSettings).GetFields(BindingFlags.Public | BindingFlags.Instance);
-    // Member names match case-insensitively, as the reader matches them.
-    private static readonly HashSet<string> FieldNames = new(Array.ConvertAll(Fields, f => f.Name), StringComparer.OrdinalIgnoreCase);
 
     private sealed class Loading
     {
@@ -194,19 +192,31 @@ public sealed class TarnSDKSettings
         registry.RegisterAsset(SETTING_RESOURCES_PATH, () => FromFile(file));
     }
 
-    /// <summary>Reads a settings file; a missing, unreadable or malformed one is reported and gives the defaults.</summary>
+    /// <summary>Far above what the asset ever holds; a larger file is not a settings asset.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads a settings file; a missing, unreadable or malformed one (or a folder, pipe or device in its place) is
+    /// reported and gives the defaults. A bad member is reported by name and keeps its default.
+    /// </summary>
     public static TarnSDKSettings FromFile(string path)
     {
-        if (!File.Exists(path))
+        var read = GuardedFile.Read(path, MaxFileBytes);
+        if (read.Outcome == GuardedReadOutcome.Missing)
         {
             Log.Warning($"SDK settings file {path} is missing, using the defaults (no identifiers)");
             return CreateDefault();
         }
+        if (!read.IsRead)
+        {
+            Log.Warning($"SDK settings file {path} {read.Problem}; using the defaults (no identifiers)");
+            return CreateDefault();
+        }
         try
         {
-            return FromJson(File.ReadAllText(path), path);
+            return FromJson(read.Text, path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             // The message names the position of the fault, never the values.
             Log.Warning($"SDK settings file {path} cannot be read, using the defaults: {e.Message}");
@@ -215,46 +225,144 @@ public sealed class TarnSDKSettings
     }
 
     /// <summary>
-    /// Parses settings; throws <see cref="JsonException"/> on malformed text or a member of the wrong type.
-    /// Members it does not know and values out of range are reported (naming <paramref name="source"/> and the
-    /// member, never the value); an out-of-range value keeps its default.
+    /// Parses settings; throws <see cref="JsonException"/> only on text that is not a JSON object. Every member is
+    /// checked on its own: one the reader does not know, one of the wrong type, a null and a value out of range
+    /// are reported (naming <paramref name="source"/> and the member, never the value), and a bad member keeps
+    /// its default while the others are taken.
     /// </summary>
     public static TarnSDKSettings FromJson(string json, string source = "SDK settings")
     {
-        // One parse serves both the values and the check of the member names.
         using var document = JsonDocument.Parse(json, DocumentOptions);
-        var settings = document.Deserialize<TarnSDKSettings>(JsonOptions) ?? throw new JsonException("The settings file holds no object");
-        ReportUnknownMembers(document.RootElement, source);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("The settings file holds no object");
+        var settings = CreateDefault();
+        foreach (var member in root.EnumerateObject())
+        {
+            if (!TryName(member, out var name))
+            {
+                Log.Warning($"{source}: a member whose name is not valid text is ignored");
+                continue;
+            }
+            if (!FieldsByName.TryGetValue(name, out var field))
+            {
+                Log.Warning($"{source}: unknown member '{name}' is ignored");
+                continue;
+            }
+            if (member.Value.ValueKind == JsonValueKind.Null)
+            {
+                Log.Warning($"{source}: '{field.Name}' is null; the default is used");
+                continue;
+            }
+            object? value;
+            try
+            {
+                value = member.Value.Deserialize(field.FieldType, JsonOptions);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                Log.Warning($"{source}: '{field.Name}' must be {Describe(field.FieldType)}; the default is used");
+                continue;
+            }
+            if (value is null) continue;
+            if (OutOfRange(field.Name, value) is { } range)
+            {
+                Log.Warning($"{source}: '{field.Name}' must be {range}; the default is used");
+                continue;
+            }
+            field.SetValue(settings, value);
+        }
         settings.Repair(source);
         return settings;
     }
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
-    private static void ReportUnknownMembers(JsonElement root, string source)
+    // A name with a lone surrogate ("\ud800") parses, and only fails when it is read as text.
+    private static bool TryName(JsonProperty member, out string name)
     {
-        foreach (var member in root.EnumerateObject())
-            if (!FieldNames.Contains(member.Name)) Log.Warning($"{source}: unknown member '{member.Name}' is ignored");
+        try
+        {
+            name = member.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
     }
 
-    // A null text, a missing list or a pacing number that no timer can use would fail far from the file;
-    // each is put back to its default here, where the file can still be named.
+    // Member names match case-insensitively, as the reader of the file always has.
+    private static readonly Dictionary<string, FieldInfo> FieldsByName = Fields.ToDictionary(f => f.Name, StringComparer.OrdinalIgnoreCase);
+
+    // What each number may hold: every timer, share and count the SDK builds from them works across these.
+    private static readonly Dictionary<string, (double Min, double Max, bool Whole)> Ranges = new(StringComparer.Ordinal)
+    {
+        [nameof(int_sessions_grace)] = (0, 1_000_000, false),
+        [nameof(cooldown_between_INTs)] = (0, SecondsPerDay, false),
+        [nameof(cooldown_after_RVs)] = (0, SecondsPerDay, false),
+        [nameof(int_ftue_grace_level)] = (0, 1_000_000, true),
+        [nameof(int_ftue_grace_time)] = (0, SecondsPerDay, false),
+        [nameof(nakamaPort)] = (1, 65535, true),
+        [nameof(simulatedAdLoadLatency)] = (0, 60, false),
+        [nameof(simulatedAdFillRate)] = (0, 1, false),
+        [nameof(simulatedAdDisplayFailureRate)] = (0, 1, false),
+        [nameof(simulatedInterstitialCloseDelay)] = (0, 60, false),
+        [nameof(simulatedRewardedVideoLength)] = (0, 600, false),
+        [nameof(regionLookupTimeout)] = (MinRegionLookupTimeout, MaxRegionLookupTimeout, false),
+    };
+
+    private const double SecondsPerDay = 24 * 60 * 60;
+
+    /// <summary>The country lookup's time-out bounds (seconds): a boot never waits longer than the upper one.</summary>
+    public const double MinRegionLookupTimeout = 0.1, MaxRegionLookupTimeout = 30;
+
+    /// <summary>What the number field <paramref name="field"/> may hold (the remote value of the same name too).</summary>
+    internal static (double Min, double Max, bool Whole) RangeOf(string field) => Ranges[field];
+
+    private static string? OutOfRange(string name, object value)
+    {
+        if (!Ranges.TryGetValue(name, out var range)) return null;
+        var number = Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture);
+        var fits = double.IsFinite(number) && number >= range.Min && number <= range.Max && (!range.Whole || Math.Floor(number) == number);
+        return fits ? null : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{(range.Whole ? "a whole number" : "a number")} from {range.Min} to {range.Max}");
+    }
+
+    private static string Describe(Type type) =>
+        type == typeof(bool) ? "true or false"
+        : type == typeof(string) ? "a text"
+        : type == typeof(int) ? "a whole number"
+        : type == typeof(double) ? "a number"
+        : type == typeof(List<string>) ? "a list of texts"
+        : type == typeof(Dictionary<string, string>) ? "an object of texts"
+        : type == typeof(CustomRemoteConfigModel) ? "an object with stringValues, booleanValues and numberValues lists"
+        : "of type " + type.Name;
+
+    // Nulls inside the lists and maps would fail far from the file; each is dropped here, where the file can
+    // still be named.
     private void Repair(string source)
     {
-        var defaults = CreateDefault();
         foreach (var field in Fields)
+            if (field.FieldType == typeof(string) && field.GetValue(this) is null) field.SetValue(this, "");
+        if (partnerPrivacyPolicyUrls is null)
         {
-            if (field.FieldType == typeof(string) && field.GetValue(this) is null)
-            {
-                field.SetValue(this, "");
-            }
-            else if (field.FieldType == typeof(double) && field.GetValue(this) is double d && (!double.IsFinite(d) || d < 0))
-            {
-                Log.Warning($"{source}: '{field.Name}' must be a number of zero or more; the default is used");
-                field.SetValue(this, field.GetValue(defaults));
-            }
+            partnerPrivacyPolicyUrls = new Dictionary<string, string>(StringComparer.Ordinal);
         }
-        partnerPrivacyPolicyUrls ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        else
+        {
+            var broken = partnerPrivacyPolicyUrls.Where(p => p.Value is null).Select(p => p.Key).ToList();
+            foreach (var key in broken)
+            {
+                Log.Warning($"{source}: 'partnerPrivacyPolicyUrls.{key}' is null; that partner has no page");
+                partnerPrivacyPolicyUrls.Remove(key);
+            }
+            if (partnerPrivacyPolicyUrls.Comparer != StringComparer.Ordinal)
+                partnerPrivacyPolicyUrls = new Dictionary<string, string>(partnerPrivacyPolicyUrls, StringComparer.Ordinal);
+        }
+        moreGamesPackageNames ??= new List<string>();
+        if (moreGamesPackageNames.RemoveAll(static n => string.IsNullOrWhiteSpace(n)) > 0)
+            Log.Warning($"{source}: empty entries of 'moreGamesPackageNames' are ignored");
         var custom = customRemoteConfig ??= new CustomRemoteConfigModel();
         custom.stringValues = Clean(custom.stringValues, source, "stringValues");
         custom.booleanValues = Clean(custom.booleanValues, source, "booleanValues");

@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Sdk;
 
 namespace Snapform.Game.Shell;
 
@@ -6,7 +7,7 @@ namespace Snapform.Game.Shell;
 /// Escape, the key a PC player tries first, answers the panel or overlay on top the way its gentlest button
 /// (an <see cref="EscapeButton"/>) does, like a phone's back button: the shop question keeps playing, the
 /// level-failed panel tries again, the level-clear panel and the box offer take "no, thanks" once that choice
-/// is shown, settings and the rating sheets close, and the shop leads back to the levels. A button that is
+/// is shown, settings and the rating sheets close (the store's review sheet before anything under it), and the shop leads back to the levels. A button that is
 /// hidden, still popping in or covered by another panel is not pressed; with nothing to answer Escape does nothing.
 /// </summary>
 public sealed class BackKey : Component
@@ -14,6 +15,12 @@ public sealed class BackKey : Component
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // The store's review sheet is drawn over everything, the shop question included: it is put off first.
+        if (StoreReviewSheet.instance.Alive() is { } review)
+        {
+            review.NotNow();
+            return;
+        }
         var ui = GameRuntime.Current.GetSystem<UiSystem>();
         EscapeButton? top = null;
         var topLayer = int.MinValue;

@@ -67,12 +67,16 @@ public static class LocalNotifications
 public sealed class FileNotificationService : ILocalNotificationService
 {
     public const string FileName = "notifications.json";
+    /// <summary>Twelve reminders take about 4 KB; a far larger file is not a schedule.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
 
     private readonly List<PendingNotification> _pending = new();
     private readonly List<NotificationChannel> _channels = new();
     private int _nextId = 1;
+    private bool _checkedExisting;
+    private string? _lastProblem;
 
     public FileNotificationService(string? dataFolder) =>
         FilePath = string.IsNullOrEmpty(dataFolder) ? null : Path.Combine(dataFolder, FileName);
@@ -121,19 +125,68 @@ public sealed class FileNotificationService : ILocalNotificationService
                 p.Id, p.Notification.DeliveryTime.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
                 p.Notification.Title, p.Notification.Body, p.Notification.Group, p.Notification.SmallIcon,
                 p.Notification.LargeIcon, p.Notification.ShowTimestamp, p.Notification.BadgeNumber, p.Reschedule))]);
+        if (!_checkedExisting)
+        {
+            _checkedExisting = true;
+            KeepDamagedSchedule(FilePath);
+        }
         // Reminders are a nicety: a full disk must not stop the game.
-        if (!AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, Json), out var problem))
-            Log.Warning($"Could not write the notification schedule to {FilePath}: {problem}");
+        if (AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, Json), out var problem))
+        {
+            _lastProblem = null;
+            return;
+        }
+        // Every reminder of a schedule saves it: the same failure is said once.
+        if (problem != _lastProblem) Log.Warning($"Could not write the notification schedule to {FilePath}: {problem}");
+        _lastProblem = problem;
+    }
+
+    // The schedule is made anew every run, but a file that is not one the game wrote is kept beside it before the
+    // first save replaces it, as every damaged file of the game is. A folder or pipe in its place is left alone
+    // (the save refuses to replace it and says so).
+    private static void KeepDamagedSchedule(string path)
+    {
+        var read = GuardedFile.Read(path, MaxFileBytes);
+        string? problem = read.Outcome switch
+        {
+            GuardedReadOutcome.Read => ProblemOf(read.Text),
+            GuardedReadOutcome.TooLarge or GuardedReadOutcome.Unreadable => read.Problem,
+            _ => null,
+        };
+        if (problem is null) return;
+        Log.Warning($"The notification schedule {path} {problem}; it is kept aside and a new one is written");
+        DamagedFile.Keep(path, move: true, DateTimeOffset.UtcNow, "notification schedule");
+    }
+
+    private static string? ProblemOf(string text)
+    {
+        try
+        {
+            var file = JsonSerializer.Deserialize<ScheduleFile>(text, Json);
+            if (file?.Channels is null || file.Scheduled is null || file.Channels.Contains(null!) || file.Scheduled.Contains(null!))
+                return "lacks its channels or reminders";
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            return "is not a schedule (" + e.Message + ")";
+        }
+        catch (JsonException e)
+        {
+            return string.IsNullOrEmpty(e.Path) ? "is not a schedule (" + e.Message + ")" : $"is not a schedule at '{e.Path}' ({e.Message})";
+        }
     }
 
     /// <summary>Reads a schedule file back (tools and tests); null when there is none or it is unreadable.</summary>
     public static ScheduleFile? Read(string path)
     {
+        var read = GuardedFile.Read(path, MaxFileBytes);
+        if (!read.IsRead) return null;
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize<ScheduleFile>(File.ReadAllText(path), Json) : null;
+            return JsonSerializer.Deserialize<ScheduleFile>(read.Text, Json);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
         }

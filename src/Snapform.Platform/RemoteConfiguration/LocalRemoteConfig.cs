@@ -35,20 +35,35 @@ public sealed class LocalRemoteConfig : RemoteConfigStandIn
         return answer.Outcome == FetchOutcome.Success && answer.Values is { } values ? values : new Dictionary<string, string>();
     }
 
+    /// <summary>Far above what a tester writes into the file; a larger one is not a remote configuration.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The longest a tester's file may make a fetch take (game seconds).</summary>
+    public const double MaxLatencySeconds = 60;
+
     protected override ServerAnswer AskServer()
     {
         _fileLatency = null;
-        if (FilePath is null || !File.Exists(FilePath)) return new ServerAnswer(FetchOutcome.Success, null);
+        if (FilePath is null) return new ServerAnswer(FetchOutcome.Success, null);
+        // A pipe in the file's place must not hold the game, nor a device feed it for ever.
+        var read = GuardedFile.Read(FilePath, MaxFileBytes);
+        if (read.Outcome == GuardedReadOutcome.Missing) return new ServerAnswer(FetchOutcome.Success, null);
+        if (!read.IsRead)
+        {
+            Log.Warning($"Remote configuration file {FilePath} {read.Problem}; the fetch fails");
+            return new ServerAnswer(FetchOutcome.Failure, null, read.Problem);
+        }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(FilePath), new JsonDocumentOptions
+            using var document = JsonDocument.Parse(read.Text, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
             });
             return Read(document.RootElement);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        // InvalidOperationException: a name or text that is not valid Unicode ("\ud800") only fails when it is read.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             Log.Warning($"Remote configuration file {FilePath} cannot be read: {e.Message}");
             return new ServerAnswer(FetchOutcome.Failure, null, e.Message);
@@ -64,10 +79,17 @@ public sealed class LocalRemoteConfig : RemoteConfigStandIn
         {
             if (root.TryGetProperty("outcome", out var o))
             {
-                if (!Enum.TryParse(o.GetString(), ignoreCase: true, out outcome) || !Enum.IsDefined(outcome))
-                    throw new FormatException($"unknown outcome '{o}'");
+                if (o.ValueKind != JsonValueKind.String || !Enum.TryParse(o.GetString(), ignoreCase: true, out outcome) || !Enum.IsDefined(outcome)
+                    || int.TryParse(o.GetString(), out _))
+                    throw new FormatException($"'outcome' must be \"success\", \"failure\", \"throttled\" or \"pending\", not {o.GetRawText()}");
             }
-            if (root.TryGetProperty("latencySeconds", out var latency)) _fileLatency = Math.Max(0d, latency.GetDouble());
+            if (root.TryGetProperty("latencySeconds", out var latency))
+            {
+                if (latency.ValueKind == JsonValueKind.Number && latency.TryGetDouble(out var seconds) && double.IsFinite(seconds) && seconds is >= 0 and <= MaxLatencySeconds)
+                    _fileLatency = seconds;
+                else
+                    Log.Warning($"Remote configuration file {FilePath}: 'latencySeconds' must be a number from 0 to {MaxLatencySeconds}; the usual latency is used");
+            }
         }
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var property in (structured ? values : root).EnumerateObject())

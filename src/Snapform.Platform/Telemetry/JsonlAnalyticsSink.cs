@@ -13,8 +13,9 @@ namespace Snapform.Platform.Telemetry;
 /// report stays a whole line. The log is bounded: once a report would take the file past
 /// <see cref="MaxFileBytes"/>, the file becomes <c>events.jsonl.1</c> (replacing the older one) and a new
 /// file is started. The log is the least important thing the game writes: the first failed write costs one
-/// warning and stops the log for the rest of the run, so it never throws into the game and stops taking space
-/// the save needs.
+/// warning and stops the log for the rest of the run, so it never throws into the game; and it stops (with one
+/// warning) before it would leave less than <see cref="ReservedBytes"/> free on the disk, so it never takes the
+/// space the saves of progress need.
 /// </summary>
 public sealed class JsonlAnalyticsSink : IAnalyticsSink
 {
@@ -38,14 +39,29 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
     // taken back, and a failed write stops the log. So the last byte is read once, before the first report.
     private bool _tailChecked;
 
-    public JsonlAnalyticsSink(string dataFolder, long maxFileBytes = DefaultMaxFileBytes)
+    /// <summary>
+    /// Free space on the data folder's disk the log never takes: room for the next saves of progress (the store, the
+    /// consent record of some 40 KB, the reminders), each written beside the old file before it replaces it.
+    /// </summary>
+    public const long DefaultReservedBytes = 256 * 1024;
+
+    /// <param name="freeSpace">Free bytes on the disk that holds a folder (null: unknown); the system's answer unless a test gives its own.</param>
+    public JsonlAnalyticsSink(string dataFolder, long maxFileBytes = DefaultMaxFileBytes, long reservedBytes = DefaultReservedBytes, Func<string, long?>? freeSpace = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
+        ArgumentOutOfRangeException.ThrowIfNegative(reservedBytes);
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FileName));
         OldFilePath = FilePath + OldFileSuffix;
         MaxFileBytes = maxFileBytes;
+        ReservedBytes = reservedBytes;
+        _freeSpace = freeSpace ?? FreeSpaceOf;
     }
+
+    /// <summary>The free space the log leaves on the disk for saves: it stops before a report would go below it.</summary>
+    public long ReservedBytes { get; }
+
+    private readonly Func<string, long?> _freeSpace;
 
     public string FilePath { get; }
 
@@ -68,7 +84,16 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
                 _line.SetLength(0);
                 using (var writer = new Utf8JsonWriter(_line, WriterOptions)) Write(writer, analyticsEvent);
                 _line.WriteByte((byte)'\n');
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                var folder = Path.GetDirectoryName(FilePath)!;
+                Directory.CreateDirectory(folder);
+                // The saves of progress come first: the log stops while there is still room for them.
+                if (_freeSpace(folder) is { } free && free - _line.Length < ReservedBytes)
+                {
+                    _failed = true;
+                    Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                        $"Analytics events are no longer written to {FilePath}: {free / 1024} KB are left on the disk, and the last {ReservedBytes / 1024} KB are kept for saving progress"));
+                    return;
+                }
                 Append();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -112,6 +137,19 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
         finally
         {
             file.Dispose();
+        }
+    }
+
+    private static long? FreeSpaceOf(string folder)
+    {
+        try
+        {
+            // On Linux any path names the disk it is on.
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
         }
     }
 

@@ -16,6 +16,11 @@ public sealed class DesktopUrlOpenerTests
     [InlineData("--help", null)]
     [InlineData("example.com", null)]
     [InlineData("", null)]
+    // Credentials in the address are never handed on (nor an address whose host hides behind a user name).
+    [InlineData("https://user:secret@www.example.com/privacy", null)]
+    [InlineData("http://admin@example.com/", null)]
+    [InlineData("https://www.example.com@evil.example/login", null)]
+    [InlineData("itms-apps://user:pw@apps.apple.com/app/id1", null)]
     public void Only_web_and_store_addresses_reach_the_browser_and_store_ones_as_their_web_page(string url, string? expected) =>
         Assert.Equal(expected, DesktopUrlOpener.WebAddressFor(url)?.AbsoluteUri);
 
@@ -27,5 +32,14 @@ public sealed class DesktopUrlOpenerTests
     {
         using var runtime = new Snapform.Engine.GameRuntime();
         Assert.Equal(opened, new DesktopUrlOpener(opener).Open(url));
+    }
+
+    [Fact]
+    public void A_refused_address_with_a_password_is_not_written_to_the_log()
+    {
+        using var log = new Snapform.Engine.LogRecorder();
+        new DesktopUrlOpener().Open("https://player:hunter2@www.example.com/");
+        Assert.True(log.Contains("Refused to open"));
+        Assert.False(log.Contains("hunter2"));
     }
 }

@@ -122,4 +122,23 @@ public class FrameLoopTests
         Assert.Equal(6, loop.Frames);
         Assert.Equal(6 * HeadlessHost.FrameTime, Time.UnscaledNow, 4);
     }
+
+    [Theory]
+    [InlineData(true, 1, 3)]              // fixed frames: the loop waits for the work, so a frame or two see it through
+    [InlineData(false, 60, int.MaxValue)] // frames that follow the clock go on while the work is out
+    public void Outside_work_is_waited_for_only_by_a_loop_whose_frames_do_not_follow_the_clock(bool fixedFrames, int fewest, int most)
+    {
+        var (runtime, _, _) = Booted();
+        using var _runtime = runtime;
+        var work = Task.Delay(TimeSpan.FromMilliseconds(300));
+        OutsideWork.Add(work);
+        var loop = new FrameLoop(runtime, fixedFrames ? FixedFrameSource.Instance : new LoggingSource([]));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        loop.Run(10_000_000, () => work.IsCompleted);
+
+        Assert.InRange(loop.Frames, fewest, most);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.25, 5);
+        Assert.False(OutsideWork.IsPending(runtime));
+    }
 }

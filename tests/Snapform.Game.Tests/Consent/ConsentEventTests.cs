@@ -44,10 +44,20 @@ public class ConsentEventTests
         Assert.Equal("cns001", sent.EventToken);
         var consent = (string)sent.CallbackParameters["consent"]!;
         Assert.DoesNotContain("\n", consent);
+        // The choice, not the whole record: the record is some 40 KB, and every event is a line of the event log.
+        // Accepting everything allows every partner's legitimate interests, each listed by name: about 5 KB.
+        Assert.InRange(consent.Length, 1, 8192);
         using var json = JsonDocument.Parse(consent);
-        Assert.True(json.RootElement.GetProperty("consentAll").GetBoolean());
-        Assert.True(json.RootElement.GetProperty("IsAlreadyAsked").GetBoolean());
-        Assert.Equal(File.ReadAllText(rig.Folder.File("Corvia.CMP.TCData")).Replace("\n", "").Replace("\r", "").Replace(" ", ""), consent.Replace(" ", ""));
+        var root = json.RootElement;
+        // Everything the player switched on, and nothing more, read against the record on disk.
+        var saved = JsonSerializer.Deserialize<TCData>(File.ReadAllText(rig.Folder.File("Corvia.CMP.TCData")))!;
+        Assert.Equal(saved.tcString, root.GetProperty("tcString").GetString());
+        Assert.True(root.GetProperty("consentAll").GetBoolean());
+        Assert.True(root.GetProperty("IsAlreadyAsked").GetBoolean());
+        Assert.Equal(saved.purposes.consents.Where(p => p.Value).Select(p => p.Key.ToString()), root.GetProperty("purposes").EnumerateObject().Select(p => p.Name));
+        Assert.Equal(saved.vendors.consents.Where(p => p.Value).Select(p => p.Key.ToString()), root.GetProperty("vendors").EnumerateObject().Select(p => p.Name));
+        Assert.Contains(saved.vendors.consents, p => p.Value);
+        Assert.All(root.GetProperty("purposes").EnumerateObject(), p => Assert.True(p.Value.GetBoolean()));
     }
 
     [Theory]

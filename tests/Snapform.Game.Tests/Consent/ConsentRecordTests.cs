@@ -107,7 +107,10 @@ public class ConsentRecordTests
         File.WriteAllText(FilePath(folder), """{ "purposes": { "consents": { "2": true, "3": false } }""" + partners + " }");
 
         var loaded = SavingSystem<TCData>.LoadJsonData();
-        Assert.Equal([(2, true), (3, false)], loaded.purposes.consents.Select(p => (p.Key, p.Value)));
+        // The stored choices are kept; the purposes the file lacks are there too, refused, so every switch has its entry.
+        Assert.Equal((2, true), (2, loaded.purposes.consents[2]));
+        Assert.Equal([2], loaded.purposes.consents.Where(p => p.Value).Select(p => p.Key));
+        Assert.Equal(ConsentIDs.Purposes.ToArray().Order(), loaded.purposes.consents.Keys.Order());
         Assert.Equal(19, loaded.vendors.consents.Count);
         if (withPartners)
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
+using Snapform.Game.Sdk;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
@@ -79,6 +80,42 @@ public class AutoplayTests
         Assert.Equal(4, runtime.Scenes.ActiveScene.BuildIndex);
         // A legend level pays its 50 gems and no coins.
         Assert.Equal((4, 200, 50, 4), (store.GetInt(StoredKeys.LevelCount), store.GetInt(StoredKeys.MoneyCount), store.GetInt(StoredKeys.GemCount), store.GetInt(StoredKeys.SceneIndex)));
+    }
+
+    // From a fresh install the review sheet asked for after a merge level covers the show room's NEXT at level
+    // 50, the second time round, once the show room's skins have been tried: nothing below it can be played.
+    [Fact]
+    public void The_autoplayer_answers_the_review_sheet_and_gets_past_the_second_lap()
+    {
+        using var data = new TempDataFolder();
+        var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
+        using var runtime = GameSetup.CreateRuntime(options);
+        var player = new Autoplayer(runtime.Input.Source);
+        // A player who looks at each level a moment before the first swipe: the pause the review sheet waits for.
+        var framesInScene = 0;
+        var scene = -1;
+        var loop = new FrameLoop(runtime, FixedFrameSource.Instance)
+        {
+            BeforeStep = () => { if (framesInScene == 0 || framesInScene > 150) player.BeforeFrame(); },
+        };
+        var sheets = 0;
+        StoreReviewSheet? seen = null;
+        loop.AfterStep = () =>
+        {
+            var now = runtime.Scenes.ActiveScene.BuildIndex;
+            framesInScene = now == scene ? framesInScene + 1 : 0;
+            scene = now;
+            var sheet = StoreReviewSheet.instance.Alive();
+            if (sheet != null && !ReferenceEquals(sheet, seen)) sheets++;
+            seen = sheet;
+        };
+        runtime.Boot();
+
+        Assert.True(loop.Run(60 * 60 * 60, () => player.CompletedLevels >= 52) == FrameLoopEnd.Done,
+            $"the autoplayer got stuck at level {runtime.Store.GetInt(StoredKeys.LevelCount)} (scene {runtime.Scenes.ActiveScene.BuildIndex}, review sheet up: {StoreReviewSheet.instance.Alive() != null})");
+        // Level 4, then after each of the merge levels of two laps.
+        Assert.True(sheets >= 6, $"{sheets} review sheets");
+        Assert.Null(StoreReviewSheet.instance.Alive());
     }
 
     private static (string Service, string Kind, string Name, string? Status) Parse(string line)

@@ -3,6 +3,7 @@ using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Scenes;
+using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Puzzle;
 using Snapform.Game.Tests.Support;
@@ -103,6 +104,24 @@ public sealed class PanelKeysAndShopTests
         rig.PressEscape();
         Assert.False(noThanks.GameObject.ActiveSelf);
         Assert.True(rig.Host.RunUntil(() => store.GetInt(StoredKeys.LevelCount) == 2, 300), "the next level was not asked for");
+    }
+
+    [Fact]
+    public void Escape_puts_off_the_review_sheet_on_top_of_the_shop_question_and_leaves_the_question_open()
+    {
+        using var rig = new LevelRig(LevelRig.RedRacer);
+        rig.Nudge(0);
+        rig.PressUi(GiftIcon);
+        rig.Host.StepSeconds(PopInPanel.Duration);
+        var review = GooglePlayReviewManager.instance!;
+        review.RequestAReviewWindow();
+        rig.Host.Step(2);
+        Assert.True(StoreReviewSheet.instance.Alive() != null, "no review sheet");
+
+        rig.PressEscape();
+        Assert.True(StoreReviewSheet.instance.Alive() == null, "Escape left the review sheet up");
+        Assert.Null(review.reviewInfo);
+        Assert.True(ShopConfirm.instance!.IsOpen, "one press answered two panels");
     }
 
     [Fact]

@@ -99,6 +99,8 @@ public class PurchaseRevenueTests
     [InlineData("nobody listening", true, LogLevel.Error)]
     [InlineData("port out of range", false, LogLevel.Error)]
     [InlineData("scheme not a web scheme", false, LogLevel.Error)]
+    [InlineData("plain http to another machine", false, LogLevel.Error)] // the key would cross the network in clear
+    [InlineData("plain http to a name that only starts like loopback", false, LogLevel.Error)]
     public void A_start_up_that_fails_is_logged_and_raised_and_leaves_the_session_and_socket_empty(string fault, bool clientCreated, LogLevel level)
     {
         var closedPort = 0;
@@ -112,6 +114,8 @@ public class PurchaseRevenueTests
                 case "nobody listening": s.nakamaPort = closedPort; break;
                 case "port out of range": s.nakamaPort = 70000; break;
                 case "scheme not a web scheme": s.nakamaScheme = "file"; break;
+                case "plain http to another machine": (s.nakamaScheme, s.nakamaHost) = ("http", "game.example.com"); break;
+                case "plain http to a name that only starts like loopback": (s.nakamaScheme, s.nakamaHost) = ("http", "127.0.0.1.example.com"); break;
             }
         });
 

@@ -117,6 +117,38 @@ public class RemoteValuesAndMessagingTests
         Assert.Contains("'theme'", Assert.Single(reported));
     }
 
+    public static TheoryData<string, object, Func<double>, double> BadRemoteValues => new()
+    {
+        // the key, what the server sends, the published value, what it is then (the shipped default)
+        { "cooldown_between_INTs", "soon", () => RemoteConfigValues.cooldown_between_INTs, 30 },
+        { "cooldown_between_INTs", -5, () => RemoteConfigValues.cooldown_between_INTs, 30 },
+        { "cooldown_after_RVs", 1e12, () => RemoteConfigValues.cooldown_after_RVs, 15 },
+        { "cooldown_after_RVs", "NaN", () => RemoteConfigValues.cooldown_after_RVs, 15 },
+        { "int_ftue_grace_time", "1e400", () => RemoteConfigValues.int_grace_time, 30 },
+        { "int_ftue_grace_level", 2.5, () => RemoteConfigValues.int_grace_level, 3 },
+        { "int_ftue_grace_level", "9223372036854775807000", () => RemoteConfigValues.int_grace_level, 3 },
+        { "show_int_if_fail", "maybe", () => RemoteConfigValues.show_int_if_fail ? 1 : 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRemoteValues))]
+    public void A_remote_value_no_timer_can_use_falls_back_to_its_default_with_a_warning_naming_the_key(string key, object sent, Func<double> published, double expected)
+    {
+        using var log = new LogRecorder();
+        var (host, remote, _) = SdkHost.Booted(With(_ => { }), ("Boot", SdkBootstrap.CreateSurvivors));
+        using var _host = host;
+        remote.ServerValues[key] = sent;
+        remote.ServerValues["cooldown_between_INTs"] = key == "cooldown_between_INTs" ? sent : 12;
+        var calls = 0;
+        FirebaseManager.OnRemoteConfigValuesReceived += () => calls++;
+        Assert.True(host.RunUntil(() => calls > 0, 60));
+
+        Assert.Equal(expected, published());
+        Assert.True(log.Contains($"Remote value '{key}'"), "no warning names the key");
+        // The good values of the same fetch are taken.
+        if (key != "cooldown_between_INTs") Assert.Equal(12, RemoteConfigValues.cooldown_between_INTs);
+    }
+
     [Fact]
     public void Remote_values_arrive_once_a_later_successful_fetch_does_not_call_the_same_listeners_again()
     {

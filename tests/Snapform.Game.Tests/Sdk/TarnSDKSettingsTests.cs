@@ -36,7 +36,7 @@ public class TarnSDKSettingsTests
     }
 
     [Fact]
-    public void A_malformed_file_gives_the_defaults_and_a_warning_that_shows_no_value()
+    public void A_member_of_the_wrong_type_keeps_its_default_alone_with_a_warning_that_shows_no_value()
     {
         using var folder = new TempFolder();
         var file = folder.File("settings.json");
@@ -45,11 +45,14 @@ public class TarnSDKSettingsTests
 
         var settings = TarnSDKSettings.FromFile(file);
 
-        Assert.Equal(TarnSDKSettings.CreateDefault().maxSDKKey, settings.maxSDKKey);
+        // One bad member no longer costs the file's good ones.
+        Assert.Equal("secret-sdk-key-1234", settings.maxSDKKey);
+        Assert.Equal(TarnSDKSettings.CreateDefault().Applovin, settings.Applovin);
         List<(LogLevel Level, string Message)> mine;
         lock (log.Lines) mine = log.Lines.FindAll(l => l.Message.Contains(file, StringComparison.Ordinal));
         var warning = Assert.Single(mine);
         Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("'Applovin'", warning.Message);
         Assert.DoesNotContain("secret-sdk-key-1234", warning.Message);
     }
 

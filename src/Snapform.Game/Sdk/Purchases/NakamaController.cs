@@ -58,6 +58,9 @@ public sealed class NakamaController : Component
                 throw new NotConfiguredException("No game server is configured (host or server key missing in the SDK settings)");
             if (settings.nakamaScheme is not ("https" or "http"))
                 throw new InvalidOperationException("The game server scheme in the SDK settings must be https or http");
+            // The server key goes with every call as Basic authorisation: over plain http anyone on the way reads it.
+            if (settings.nakamaScheme == "http" && !IsLoopback(settings.nakamaHost))
+                throw new InvalidOperationException("The game server key is only sent over https; plain http is refused except to this machine (localhost, 127.0.0.1, ::1)");
             if (settings.nakamaPort is < 1 or > 65535)
                 throw new InvalidOperationException("The game server port in the SDK settings must be from 1 to 65535");
 
@@ -90,6 +93,14 @@ public sealed class NakamaController : Component
         }
     }
 
+    /// <summary>Whether <paramref name="host"/> names this machine: "localhost", or an address of 127.0.0.0/8 or ::1.</summary>
+    public static bool IsLoopback(string host)
+    {
+        var name = host.Trim().TrimStart('[').TrimEnd(']');
+        if (string.Equals(name, "localhost", StringComparison.OrdinalIgnoreCase)) return true;
+        return System.Net.IPAddress.TryParse(name, out var address) && System.Net.IPAddress.IsLoopback(address);
+    }
+
     // The session's own text carries its tokens, which must never reach a log.
     internal static string Describe(ISession s) =>
         $"Session(UserId='{s.UserId}', Username='{s.Username}', Created={s.Created}, ExpireTime={s.ExpireTime})";
@@ -99,15 +110,8 @@ public sealed class NakamaController : Component
     /// <summary>A stable id for this machine: a hash of its machine id (or its name and user), never the raw value.</summary>
     public static string DeviceUniqueIdentifier()
     {
-        string source;
-        try
-        {
-            source = File.Exists("/etc/machine-id") ? File.ReadAllText("/etc/machine-id").Trim() : "";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            source = "";
-        }
+        var machineId = GuardedFile.Read("/etc/machine-id", 256);
+        var source = machineId.IsRead ? machineId.Text.Trim() : "";
         if (source.Length == 0) source = Environment.MachineName + "/" + Environment.UserName;
         return Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes("snapform-device/" + source)));
     }

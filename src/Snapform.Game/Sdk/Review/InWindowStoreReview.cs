@@ -41,6 +41,9 @@ public sealed class InWindowStoreReview : IStoreReviewManager
 /// <summary>The sheet of <see cref="InWindowStoreReview"/>; finishes its request however it is closed.</summary>
 public sealed class StoreReviewSheet : Component
 {
+    /// <summary>The sheet on screen, if one is (Escape and the autoplayer answer it).</summary>
+    public static StoreReviewSheet? instance { get => SceneSlot<StoreReviewSheet>.Value; private set => SceneSlot<StoreReviewSheet>.Value = value; }
+
     private ServiceRequest? _done;
     private readonly List<Image> _stars = new();
     private Button? _submit;
@@ -76,6 +79,7 @@ public sealed class StoreReviewSheet : Component
 
     internal void Show(Transform canvas, ServiceRequest done)
     {
+        instance = this;
         _done = done;
         _sheet = Rounded(canvas, "Sheet Shadow", Bottom, V(0, ShadowCentre), V(ShadowWidth, ShadowHeight), new Color(0f, 0f, 0f, 0.3f)).Transform;
         var sheet = Rounded(canvas, "Sheet", Bottom, V(0, 250), V(1000, 500), Color.White);
@@ -116,6 +120,9 @@ public sealed class StoreReviewSheet : Component
         Close();
         Notice.Show(InWindowStoreReview.Submitted);
     }
+
+    /// <summary>"Not now": the sheet goes and the flow ends, as its button does.</summary>
+    public void NotNow() => Close();
 
     private void Close()
     {
