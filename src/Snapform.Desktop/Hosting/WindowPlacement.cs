@@ -43,16 +43,14 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
     /// <summary>The saved placement, or null when there is none or the file is not one (it is then ignored).</summary>
     public static WindowPlacement? Load(string dataDir)
     {
-        var path = Path.Combine(dataDir, FileName);
+        var read = GuardedFile.Read(Path.Combine(dataDir, FileName), 4096);
+        if (!read.IsRead) return null;
         try
         {
-            var info = new FileInfo(path);
-            // A pipe or device reports no length: it is never opened, so reading cannot wait on it.
-            if (!info.Exists || info.Length is 0 or > 4096) return null;
-            var saved = JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowPlacementJson.Default.WindowPlacement);
+            var saved = JsonSerializer.Deserialize(read.Bytes, WindowPlacementJson.Default.WindowPlacement);
             return saved is { Width: >= 90 and <= 8192, Height: >= 160 and <= 8192 } ? saved : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (JsonException)
         {
             return null;
         }
