@@ -22,7 +22,7 @@ public sealed class LogFileTests(XServer server) : IClassFixture<XServer>
 
         var log = File.ReadAllText(Path.Combine(data, LogFile.FolderName, LogFile.FileName));
         // The placeholder settings' notices are in the file either way.
-        Assert.Contains("[Warning] No country service is configured", log);
+        Assert.Contains("[Info] No country service is configured", log);
         if (window) Assert.Contains("[Info] raylib: ", log);
         if (verbose)
         {

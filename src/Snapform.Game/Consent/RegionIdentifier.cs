@@ -84,7 +84,8 @@ public sealed class RegionIdentifier : Component
         }
 
         var body = request is { IsCompletedSuccessfully: true } ? request.Result : null;
-        if (problem is not null) Log.Warning(problem);
+        // No service configured is the shipped placeholder: a note; a configured one that fails is a warning.
+        if (problem is not null) Log.Write(string.IsNullOrWhiteSpace(settings.regionLookupEndpoint) ? LogLevel.Info : LogLevel.Warning, problem);
         if (problem is null && !string.IsNullOrWhiteSpace(body))
         {
             if (Region.TryFromCode(body, out var found))

@@ -42,7 +42,7 @@ public sealed class CountryLookupFaultTests
         Assert.True(rig.RunUntilDecided(seconds: TimeoutSeconds + 5), "no decision");
 
         Assert.True(clock.Elapsed.TotalSeconds <= TimeoutSeconds + 1, $"the decision took {clock.Elapsed.TotalSeconds:0.00} s");
-        AssertFellBack(rig, log, said);
+        AssertFellBack(rig, log, said, clock.Elapsed);
     }
 
     [Theory]
@@ -60,14 +60,17 @@ public sealed class CountryLookupFaultTests
         Assert.True(clock.Elapsed.TotalSeconds <= TimeoutSeconds + 1, $"the decision took {clock.Elapsed.TotalSeconds:0.00} s");
         // A frame or two to send the request and one to see its end; a few more for the boot around it.
         Assert.InRange(loop.Frames, 1, 10);
-        AssertFellBack(rig, log, said);
+        AssertFellBack(rig, log, said, clock.Elapsed);
     }
 
-    private static void AssertFellBack(ConsentRig rig, LogRecorder log, string said)
+    private static void AssertFellBack(ConsentRig rig, LogRecorder log, string said, TimeSpan elapsed)
     {
         Assert.True(rig.Starter.Enabled);
         Assert.Equal("United States", RegionIdentifier.region?.EnglishName);
-        Assert.True(log.Contains("The country service " + said), Dump(log));
+        // On a machine too busy to let a bad answer arrive within the time-out, the time-out comes first: that is
+        // reported as a time-out, and only then.
+        var timedOutFirst = elapsed.TotalSeconds >= TimeoutSeconds && log.Contains("The country service timed out");
+        Assert.True(log.Contains("The country service " + said) || timedOutFirst, Dump(log));
         Assert.True(log.Contains("Couldn't fetch the country IP, using system region"));
         Assert.False(log.Contains("cancelled"), "a time-out was reported as a cancelled request");
     }

@@ -95,7 +95,7 @@ public class PurchaseRevenueTests
 
     [Theory]
     [InlineData("wrong server key", true, LogLevel.Error)]
-    [InlineData("no host configured", false, LogLevel.Warning)] // the shipped settings: a build without a server yet
+    [InlineData("no host configured", false, LogLevel.Info)] // a build not yet connected to a server: a note, not a warning
     [InlineData("nobody listening", true, LogLevel.Error)]
     [InlineData("port out of range", false, LogLevel.Error)]
     [InlineData("scheme not a web scheme", false, LogLevel.Error)]

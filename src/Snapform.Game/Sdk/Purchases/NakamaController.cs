@@ -82,8 +82,9 @@ public sealed class NakamaController : Component
         }
         catch (NotConfiguredException e)
         {
-            // A build the publisher has not connected yet: worth a line, not an error on every launch.
-            Log.Warning($"The game server session could not be opened: {e.Message}");
+            // A build the publisher has not connected yet (the shipped placeholders): a note in the log, nothing a
+            // player could act on.
+            Log.Info($"The game server session could not be opened: {e.Message}");
             Failed?.Invoke(e);
         }
         catch (Exception e)
