@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Snapform.Engine;
 using Snapform.Game.Sdk;
+using Snapform.Platform;
 
 namespace Snapform.Game.Consent;
 
@@ -24,19 +25,6 @@ public sealed class RegionIdentifier : Component
     }
 
     private static readonly RuntimeLocal<Shared> State = new(static () => new Shared());
-
-    // One client for the process (sockets are pooled); each request has its own time-out.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        // A country service has no reason to send the game round more than once or twice.
-        MaxAutomaticRedirections = 3,
-        MaxResponseHeadersLength = 16,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-        MaxResponseContentBufferSize = MaxBodyBytes,
-    };
 
     /// <summary>The region used for the consent decision in this run; null until determined.</summary>
     public static Region? region
@@ -123,7 +111,7 @@ public sealed class RegionIdentifier : Component
             problem = "The country service address carries a user name or password; it is not asked";
             return null;
         }
-        return Fetch(uri, TimeSpan.FromSeconds(TimeoutSeconds(timeout)));
+        return OutsideServices.Country.GetCountryCodeAsync(uri, TimeSpan.FromSeconds(TimeoutSeconds(timeout)), MaxBodyBytes);
     }
 
     /// <summary>The time-out in seconds: the setting, held to what a boot can wait (the settings reader reports a bad one).</summary>
@@ -133,15 +121,6 @@ public sealed class RegionIdentifier : Component
             : DefaultTimeoutSeconds;
 
     private const double DefaultTimeoutSeconds = 5;
-
-    private static async Task<string> Fetch(Uri uri, TimeSpan limit)
-    {
-        // The whole exchange (connect, redirects, headers and the bounded body) is under the one time-out.
-        using var cancel = new CancellationTokenSource(limit);
-        using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
-        response.EnsureSuccessStatusCode();
-        return await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
-    }
 
     private static Region? DeviceRegion() => Region.TryFromCode(State.Value.Device(), out var device) ? device : null;
 
