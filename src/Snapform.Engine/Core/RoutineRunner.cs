@@ -78,7 +78,8 @@ internal sealed class RoutineRunner
                 Coroutine.WaitKind.EndOfFrame => endOfFrame,
                 _ when endOfFrame => false,
                 Coroutine.WaitKind.NextFrame => true,
-                Coroutine.WaitKind.Seconds => _rt.Clock.GameTime >= r.ResumeAt - 1e-9,
+                // Game time stands still at time scale 0, and so does every wait on it, a wait of no seconds too.
+                Coroutine.WaitKind.Seconds => _rt.Clock.TimeScale > 0f && _rt.Clock.GameTime >= r.ResumeAt - 1e-9,
                 Coroutine.WaitKind.Realtime => _rt.Clock.UnscaledTime >= r.ResumeAt - 1e-9,
                 Coroutine.WaitKind.Custom => !SafeKeepWaiting(r),
                 Coroutine.WaitKind.Routine => r.Awaited is null || r.Awaited.IsDone,

@@ -47,23 +47,27 @@ public class RoutineTests
         resumedAt.Add(Time.Now);
     }
 
-    [Fact]
-    public void WaitForSeconds_resumes_on_the_first_frame_after_the_time_and_freezes_at_time_scale_zero()
+    [Theory]
+    // the wait, and the seconds of play before the time scale drops to 0
+    [InlineData(0.5f, 0.3f)]
+    [InlineData(0f, 0f)] // a wait of no seconds stands still too: it never resumes at time scale 0
+    public void WaitForSeconds_resumes_on_the_first_frame_after_the_time_and_freezes_at_time_scale_zero(float seconds, float before)
     {
         using var host = new HeadlessHost();
         var owner = TestHost.Add<Plain>("Owner");
         host.Step();
         var resumedAt = new List<float>();
         var start = Time.Now;
-        owner.StartCoroutine(WaitThenNote(0.5f, resumedAt));
-        host.StepSeconds(0.3f);
+        if (before == 0f) Time.TimeScale = 0f;
+        owner.StartCoroutine(WaitThenNote(seconds, resumedAt));
+        host.StepSeconds(before);
         Time.TimeScale = 0f;
         host.StepSeconds(3f);
         Assert.Empty(resumedAt);
         Time.TimeScale = 1f;
         host.StepSeconds(0.5f);
         Assert.Single(resumedAt);
-        Assert.InRange(resumedAt[0] - start, 0.5f - 1e-4f, 0.5f + Frame);
+        Assert.InRange(resumedAt[0] - start, seconds - 1e-4f, seconds + Frame);
     }
 
     [Fact]
