@@ -33,9 +33,12 @@ public sealed class SwipeArrow : Component
     public const float Clear = 16f;
 
     /// <summary>Radius of a handle's ring in its own space.</summary>
-    private const float HandleRadius = 0.21f;
-    /// <summary>Sprite units (of the image's 100-unit box) from the image's centre back to the tail.</summary>
-    private const float TailReach = 49f;
+    public const float HandleRadius = 0.21f;
+    /// <summary>The drawn arrow in sprite units (of the image's 100-unit box): from its centre back to the tail,
+    /// from tail to tip, and from its axis out to a corner of the head.</summary>
+    public const float TailReach = 49f;
+    public const float LengthInSpriteUnits = 106.5f;
+    public const float HalfHeightInSpriteUnits = 42f;
     private const float OutOfPicture = -1e6f;
     private static int PlansPerAnchor => Sizes.Length * Travels.Length * Sides.Length;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Puzzle;
+using Snapform.Game.Rewards;
 using Snapform.Game.Tests.Content;
 using Xunit.Abstractions;
 
@@ -40,6 +41,60 @@ public sealed class GuidePlacementTests(ITestOutputHelper output)
         output.WriteLine($"level {level}: {checks} arrow frames checked, {underHand} left out while a hand hint shows");
         Assert.True(checks + underHand > 0, "no arrow was seen");
         Assert.True(problems.Count == 0, $"level {level}:\n  {string.Join("\n  ", problems.Distinct().Take(30))}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_praise_keeps_clear_of_the_handles_still_to_move_and_of_the_arrow_and_shows_alone(int level)
+    {
+        using var walk = new SolutionWalk(level);
+        var problems = new List<string>();
+        var frames = 0;
+        for (var step = 0; step < 80 && GuideWalk.NextToPlace(walk) is { } next; step++)
+        {
+            var where = $"after step {step} ({walk.Name(next)})";
+            // Long enough after the last praise for the next one to pop.
+            walk.Host.StepSeconds(TextSpawner.MinimumInterval);
+            void Check() => frames += CheckPraise(walk, where, problems);
+            walk.Place(next, Check);
+            // The praise outlives a quick settle: watch it to the end.
+            for (var i = 0; i < 60 * 2.2f && EngineObject.FindObjectsOfType<AwesomeText>().Length > 0; i++)
+            {
+                walk.Host.Step();
+                Check();
+            }
+        }
+        output.WriteLine($"level {level}: {frames} praise frames checked");
+        Assert.True(frames > 0, "no praise was seen");
+        Assert.True(problems.Count == 0, $"level {level}:\n  {string.Join("\n  ", problems.Distinct().Take(30))}");
+    }
+
+    /// <summary>Checks the praise drawn this frame, if any; 1 when one was.</summary>
+    private static int CheckPraise(SolutionWalk walk, string where, List<string> problems)
+    {
+        var drawn = EngineObject.FindObjectsOfType<AwesomeText>().Where(p => p.currentText.Alive() is { } t && t.IsActiveAndEnabled && t.Color.A > 0.05f).ToList();
+        if (drawn.Count == 0) return 0;
+        if (drawn.Count > 1) problems.Add($"{where}: {drawn.Count} praise words at once ({string.Join(", ", drawn.Select(p => p.currentText!.Value))})");
+        var ui = walk.Host.Runtime.GetSystem<UiSystem>();
+        var canvasScale = ui.Canvases[0].ScaleFactor;
+        var arrow = EngineObject.FindObjectOfType<SwipeArrow>()!;
+        var arrowShape = arrow.IsShowing && arrow.arrow!.RenderAlpha > 0.05f ? GuideWalk.ArrowOutline(arrow.arrow.GetComponent<RectTransform>()!) : [];
+        var handles = GuideWalk.VisibleHandles(walk.Camera, null);
+        foreach (var praise in drawn)
+        {
+            var text = praise.currentText!;
+            var size = praise.Transform.LocalScale.X * canvasScale;
+            var half = new Vector2(EstimatedTextMetrics.Instance.MeasureWidth(text.Value, text.FontSize), EstimatedTextMetrics.Instance.LineHeight(text.FontSize)) * 0.5f * size;
+            var centre = ui.FindScreenRect(praise.GameObject)!.Value.Center;
+            foreach (var h in handles)
+            {
+                var outside = Vector2.Max(Vector2.Abs(h.Centre - centre) - half, Vector2.Zero).Length();
+                if (outside < h.Radius) problems.Add($"{where}: \"{text.Value}\" at {centre:0} covers the handle of '{h.Part}' at {h.Centre:0}");
+            }
+            if (arrowShape.Any(p => MathF.Abs(p.X - centre.X) < half.X && MathF.Abs(p.Y - centre.Y) < half.Y))
+                problems.Add($"{where}: \"{text.Value}\" at {centre:0} covers the arrow");
+        }
+        return 1;
     }
 
     /// <summary>Steps through one glide of the arrow for <paramref name="entry"/> and checks each frame it is drawn.</summary>
@@ -107,7 +162,7 @@ internal static class GuideWalk
                 yield return i;
     }
 
-    /// <summary>Every handle drawn now, in window pixels, marked whether it belongs to <paramref name="entry"/>.</summary>
+    /// <summary>Every handle of a part still to move drawn now, in window pixels, marked whether it belongs to <paramref name="entry"/>.</summary>
     public static List<Handle> VisibleHandles(Camera camera, Transform? entry)
     {
         var own = new HashSet<Transform>();
@@ -115,7 +170,8 @@ internal static class GuideWalk
         var handles = new List<Handle>();
         foreach (var dots in EngineObject.FindObjectsOfType<HideDots>())
         {
-            if (dots.dot.Alive() is not { ActiveInHierarchy: true } dot) continue;
+            // A finished part's handle goes on its next refresh: it is no handle to move any more.
+            if (dots.dot.Alive() is not { ActiveInHierarchy: true } dot || dots.controlPart.Alive() is not { t: < 1f }) continue;
             var s = camera.WorldToScreenPoint(dot.Transform.Position);
             if (s.Z <= 0f) continue;
             var edge = camera.WorldToScreenPoint(dot.Transform.Position + camera.Transform.Right * RingRadius);
