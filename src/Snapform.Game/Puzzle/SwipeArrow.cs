@@ -40,11 +40,14 @@ public sealed class SwipeArrow : Component
     public const float LengthInSpriteUnits = 106.5f;
     public const float HalfHeightInSpriteUnits = 42f;
     private const float OutOfPicture = -1e6f;
-    private static int PlansPerAnchor => Sizes.Length * Travels.Length * Sides.Length;
+    private static int PlansPerAnchor => Shapes.Length * Travels.Length * Sides.Length;
 
     // The placements tried, best first: the arrow at full size and smaller, gliding its full way, half of it or
     // standing still, on the handle's axis or a little to one side (in handle radii).
-    private static readonly float[] Sizes = [1f, 0.8f, 0.65f, 0.5f, 0.4f];
+    // Among handles close together a smaller arrow, and then one drawn out from the handle's middle over its
+    // own ring, still leaves no doubt which handle it belongs to.
+    private static readonly (float Size, bool FromMiddle)[] Shapes =
+        [(1f, false), (0.8f, false), (0.65f, false), (0.5f, false), (0.65f, true), (0.5f, true), (0.4f, false), (0.4f, true), (0.32f, true)];
     private static readonly float[] Travels = [1f, 0.5f, 0f];
     private static readonly float[] Sides = [0f, 0.7f, -0.7f, MaxSideStep, -MaxSideStep];
 
@@ -115,13 +118,13 @@ public sealed class SwipeArrow : Component
         var scale = _canvas != null ? _canvas.ScaleFactor : 1f;
         var startGap = AnyHandShows() ? HandClearance : 0f;
         _plan = ChoosePlan(scale, startGap);
-        var (anchor, size, travel, side) = Decode(_plan);
+        var (anchor, size, fromMiddle, travel, side) = Decode(_plan);
         side /= scale;
 
         // Glide out with an ease, fading in at the start and out at the end of each pass.
         var eased = 1f - (1f - _phase) * (1f - _phase);
         var normal = new Vector2(-Direction.Y, Direction.X);
-        var offset = StartDistance(anchor, scale, size, startGap) + travel * eased;
+        var offset = StartDistance(anchor, scale, size, fromMiddle, startGap) + travel * eased;
         var alpha = _phase < 0.15f ? _phase / 0.15f : _phase > 0.7f ? (1f - _phase) / 0.3f : 1f;
 
         _arrowRect.AnchoredPosition = Direction * offset + normal * side;
@@ -197,48 +200,50 @@ public sealed class SwipeArrow : Component
     /// </summary>
     private float Clearance(int plan, float scale, float startGap)
     {
-        var (anchor, size, travel, side) = Decode(plan);
+        var (anchor, size, fromMiddle, travel, side) = Decode(plan);
         var normal = new Vector2(-Direction.Y, Direction.X);
         var input = GameRuntime.Current.Input;
         var edge = EdgeMargin * scale;
         var bottom = BottomMargin * scale;
         var top = input.ScreenHeight - TopMargin * scale;
         var unit = ImageSize * size * scale / 100f;
-        var start = StartDistance(anchor, scale, size, startGap);
+        var start = StartDistance(anchor, scale, size, fromMiddle, startGap);
         var clear = Clear * scale;
         var clearance = float.MaxValue;
         for (var step = 0; step <= 2; step++)
         {
             var centre = _handles[anchor].Centre + Direction * ((start + travel * step * 0.5f) * scale) + normal * side;
-            float own = float.MaxValue, other = float.MaxValue;
             foreach (var s in Outline)
             {
                 var p = centre + (Direction * s.X + normal * s.Y) * unit;
                 if (p.X < edge || p.X > input.ScreenWidth - edge || p.Y < bottom || p.Y > top) return OutOfPicture;
+                float own = float.MaxValue, other = float.MaxValue;
                 for (var h = 0; h < _handleCount; h++)
                 {
                     var d = Vector2.Distance(p, _handles[h].Centre) - _handles[h].Radius;
                     if (_handles[h].Own) own = MathF.Min(own, d);
                     else other = MathF.Min(other, d);
                 }
+                // Every point of the arrow is plainly nearer its own handle than any other, and touches none.
+                clearance = MathF.Min(clearance, MathF.Min(other - own - clear * 0.5f, other - clear));
             }
-            clearance = MathF.Min(clearance, other - MathF.Max(own + clear * 0.5f, clear));
         }
         return clearance;
     }
 
-    /// <summary>A plan's handle to start at, the arrow's size, its glide (canvas units) and its step to the side (pixels).</summary>
-    private (int Anchor, float Size, float Travel, float Side) Decode(int plan)
+    /// <summary>A plan's handle to start at, the arrow's size and where its tail starts, its glide (canvas units) and its step to the side (pixels).</summary>
+    private (int Anchor, float Size, bool FromMiddle, float Travel, float Side) Decode(int plan)
     {
         var anchor = _anchors[plan / PlansPerAnchor];
         plan %= PlansPerAnchor;
-        var size = Sizes[plan / (Travels.Length * Sides.Length)];
-        return (anchor, size, Travel * size * Travels[plan / Sides.Length % Travels.Length], Sides[plan % Sides.Length] * _handles[anchor].Radius);
+        var (size, fromMiddle) = Shapes[plan / (Travels.Length * Sides.Length)];
+        return (anchor, size, fromMiddle, Travel * size * Travels[plan / Sides.Length % Travels.Length], Sides[plan % Sides.Length] * _handles[anchor].Radius);
     }
 
-    /// <summary>Canvas units from the anchor handle's centre to the arrow image's centre where a glide starts: the tail just off the ring.</summary>
-    private float StartDistance(int anchor, float scale, float size, float startGap) =>
-        MathF.Max(_handles[anchor].Radius / scale + TailGap, startGap) + TailReach * ImageSize / 100f * size;
+    /// <summary>Canvas units from the anchor handle's centre to the arrow image's centre where a glide starts: the
+    /// tail just off the ring, or in the handle's middle.</summary>
+    private float StartDistance(int anchor, float scale, float size, bool fromMiddle, float startGap) =>
+        (fromMiddle ? startGap : MathF.Max(_handles[anchor].Radius / scale + TailGap, startGap)) + TailReach * ImageSize / 100f * size;
 
     private bool AnyHandShows()
     {

@@ -9,8 +9,8 @@ namespace Snapform.Game.Tests.Hud;
 
 /// <summary>
 /// Every level walked through its solution: at each step, for every part a player may pick, the swipe arrow
-/// starts at that part's handle, its drawn shape comes nearer that handle than any other handle on screen and
-/// touches no other, so the handle the arrow touches is the one it moves.
+/// starts at that part's handle, every point of its drawn shape is nearer that handle than any other handle on
+/// screen and it touches no other, so the handle the arrow touches is the one it moves.
 /// </summary>
 public sealed class GuidePlacementTests(ITestOutputHelper output)
 {
@@ -23,7 +23,7 @@ public sealed class GuidePlacementTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void At_every_step_the_arrow_starts_at_its_own_handle_and_touches_no_other(int level)
+    public void At_every_step_the_arrow_starts_at_its_own_handle_and_lies_nearer_it_than_any_other(int level)
     {
         using var walk = new SolutionWalk(level);
         var problems = new List<string>();
@@ -121,14 +121,17 @@ public sealed class GuidePlacementTests(ITestOutputHelper output)
             checks++;
             var handles = GuideWalk.VisibleHandles(walk.Camera, walk.Transformer.allParts[entry]);
             var shape = GuideWalk.ArrowOutline(arrow.arrow!.GetComponent<RectTransform>()!);
-            // The shape comes nearer its own handle than any other, and touches no other.
-            var nearestOwn = shape.Min(p => GuideWalk.Nearest(handles, p).Own);
-            var (at, other, otherName) = shape.Select(p => (p, GuideWalk.Nearest(handles, p).Other, GuideWalk.Nearest(handles, p).OtherName)).MinBy(n => n.Other);
-            if (other <= MinClearance || other <= nearestOwn)
+            // Every point of the shape is nearer its own handle than any other, and it touches no other.
+            var distances = shape.Select(p => (At: p, Distance: GuideWalk.Nearest(handles, p))).ToList();
+            var worst = distances.MinBy(n => n.Distance.Other - n.Distance.Own);
+            var nearestOther = distances.MinBy(n => n.Distance.Other);
+            if (worst.Distance.Other <= worst.Distance.Own || nearestOther.Distance.Other <= MinClearance)
             {
-                problems.Add($"{where}: the arrow comes {nearestOwn:0} px from its own handle and {other:0} px (at {at:0}) from the handle of '{otherName}'");
+                problems.Add($"{where}: the arrow at {worst.At:0} is {worst.Distance.Own:0} px from its own handle and {worst.Distance.Other:0} px from the handle of "
+                    + $"'{worst.Distance.OtherName}'; at {nearestOther.At:0} it comes {nearestOther.Distance.Other:0} px from '{nearestOther.Distance.OtherName}'");
                 return checks;
             }
+            var nearestOwn = distances.Min(n => n.Distance.Own);
             tailGap = MathF.Min(tailGap, nearestOwn / walk.Host.Width * 1080f);
         }
         // Where the glide starts, the tail sits at the handle.
