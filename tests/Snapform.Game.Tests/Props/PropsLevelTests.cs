@@ -133,7 +133,6 @@ public sealed class PropsLevelTests
         using var rig = new LevelRig(Scene("25-armory.json"));
         var manager = rig.Transformer.Transform.Root.GameObject.GetComponent<GunsAttachmentManager>()!;
         var turret = rig.Transformer.allParts.Single(p => p.Name == "Turret");
-        var box = turret.GameObject.GetComponent<HideDots>()!;
         var weapons = manager.gunsParent!.ChildCount - 1; // the last child is the fitting flash
         var gaps = new List<string>();
         void CheckEach(string when)
@@ -141,7 +140,7 @@ public sealed class PropsLevelTests
             for (var id = 0; id < weapons; id++)
             {
                 manager.ChangeGun(id);
-                var gap = GapToBox(manager.gunsParent!.GetChild(id), turret, box.anchorCenter, box.anchorSize);
+                var gap = Gap(manager.gunsParent!.GetChild(id), turret);
                 if (gap > 0.06f) gaps.Add($"{when}: the {manager.gunsParent.GetChild(id).Name} floats {gap:0.00} off the turret");
             }
             manager.ChangeGun(2);
@@ -164,9 +163,10 @@ public sealed class PropsLevelTests
         Assert.True(gaps.Count == 0, string.Join("\n", gaps.Distinct().Take(20)));
     }
 
-    /// <summary>World units between a weapon's nearest piece and the part's box (0 where it touches or sinks in).</summary>
-    private static float GapToBox(Transform weapon, Transform part, Vector3 centre, Vector3 size)
+    /// <summary>World units between a weapon and the nearest of the part's own pieces (0 where it touches or sinks in).</summary>
+    private static float Gap(Transform weapon, Transform part)
     {
+        var pieces = part.GameObject.GetComponents<MeshRenderer>().Where(r => !r.Ghost && !r.OnTop).Select(r => r.WorldMatrix).ToList();
         var gap = float.MaxValue;
         foreach (var r in weapon.GameObject.GetComponentsInChildren<MeshRenderer>())
         {
@@ -183,8 +183,14 @@ public sealed class PropsLevelTests
                 }
             foreach (var point in points)
             {
-                var local = part.InverseTransformPoint(Vector3.Transform(point, r.WorldMatrix)) - centre;
-                gap = MathF.Min(gap, Vector3.Max(Vector3.Abs(local) - size * 0.5f, Vector3.Zero).Length());
+                var world = Vector3.Transform(point, r.WorldMatrix);
+                foreach (var piece in pieces)
+                {
+                    // The nearest point of the piece's box.
+                    Matrix4x4.Invert(piece, out var toPiece);
+                    var inside = Vector3.Clamp(Vector3.Transform(world, toPiece), new Vector3(-0.5f), new Vector3(0.5f));
+                    gap = MathF.Min(gap, Vector3.Distance(world, Vector3.Transform(inside, piece)));
+                }
             }
         }
         return gap;

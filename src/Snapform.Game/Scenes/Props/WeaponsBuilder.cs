@@ -84,7 +84,19 @@ public static class WeaponsBuilder
         }
         var middle = vehiclePose.TransformPoint(centre);
         var frame = model.Frame.Transform;
-        var seat = new Vector3(middle.X, top, middle.Z) + Vector3.Transform(offset, frame.Rotation);
+        var over = new Vector3(middle.X, top, middle.Z) + Vector3.Transform(offset, frame.Rotation);
+        // Down onto the part's own pieces there, so it sits on the roof, not level with an aerial beside it.
+        var seat = over;
+        var drop = new Ray(over + Vector3.UnitY * 0.5f, -Vector3.UnitY);
+        var nearest = float.MaxValue;
+        var pose = vehiclePose.LocalToWorldMatrix;
+        foreach (var piece in part.GameObject.GetComponents<MeshRenderer>())
+        {
+            if (piece.Ghost || piece.OnTop) continue;
+            var placed = Matrix4x4.CreateScale(piece.LocalScale) * Matrix4x4.CreateFromQuaternion(piece.LocalRotation) * Matrix4x4.CreateTranslation(piece.LocalOffset) * pose;
+            if (PrimitiveRaycast.Raycast(piece.Shape, placed, drop, 10f, out var distance) && distance < nearest) nearest = distance;
+        }
+        if (nearest < float.MaxValue) seat = drop.Origin + drop.Direction * nearest;
         var local = vehiclePose.InverseTransformPoint(seat);
         var turn = Quaternion.Inverse(vehiclePose.Rotation) * frame.Rotation;
         mount.SetParent(part, false);
