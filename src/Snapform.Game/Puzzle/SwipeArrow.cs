@@ -117,7 +117,7 @@ public sealed class SwipeArrow : Component
 
         var scale = _canvas != null ? _canvas.ScaleFactor : 1f;
         var startGap = AnyHandShows() ? HandClearance : 0f;
-        _plan = ChoosePlan(scale, startGap);
+        _plan = ChoosePlan(scale, startGap, out var inPicture);
         var (anchor, size, fromMiddle, travel, side) = Decode(_plan);
         side /= scale;
 
@@ -130,7 +130,7 @@ public sealed class SwipeArrow : Component
         _arrowRect.AnchoredPosition = Direction * offset + normal * side;
         _arrowRect.SizeDelta = new Vector2(ImageSize * size);
         _arrowRect.Rotation = MathF.Atan2(Direction.Y, Direction.X) * Mathf.Rad2Deg;
-        _rect.ScreenPosition = _handles[anchor].Centre;
+        _rect.ScreenPosition = _handles[anchor].Centre + (inPicture ? Vector2.Zero : KeepInside(anchor, scale, size, fromMiddle, startGap, travel, side * scale));
         arrow.RenderAlpha = alpha;
         arrow.Enabled = true;
     }
@@ -174,9 +174,10 @@ public sealed class SwipeArrow : Component
     /// every other handle, so the only handle the arrow touches is the one it moves; when none does, the one
     /// that keeps furthest from them. The last plan stays while it still fits.
     /// </summary>
-    private int ChoosePlan(float scale, float startGap)
+    private int ChoosePlan(float scale, float startGap, out bool inPicture)
     {
         var count = _anchorCount * PlansPerAnchor;
+        inPicture = true;
         if (_plan >= 0 && _plan < count && Clearance(_plan, scale, startGap) >= 0f) return _plan;
         var best = 0;
         var bestClearance = float.MinValue;
@@ -190,6 +191,7 @@ public sealed class SwipeArrow : Component
                 best = plan;
             }
         }
+        inPicture = bestClearance > OutOfPicture;
         return best;
     }
 
@@ -231,6 +233,26 @@ public sealed class SwipeArrow : Component
         return clearance;
     }
 
+    /// <summary>
+    /// When no plan keeps in the open picture (a hand hint pushes the arrow far out), how far to move the whole
+    /// glide so its far end stays clear of the HUD, DONE and the window's sides; nothing for a plan that fits.
+    /// </summary>
+    private Vector2 KeepInside(int anchor, float scale, float size, bool fromMiddle, float startGap, float travel, float side)
+    {
+        var input = GameRuntime.Current.Input;
+        var edge = EdgeMargin * scale;
+        var bottom = BottomMargin * scale;
+        var top = input.ScreenHeight - TopMargin * scale;
+        var normal = new Vector2(-Direction.Y, Direction.X);
+        var end = _handles[anchor].Centre + Direction * ((StartDistance(anchor, scale, size, fromMiddle, startGap) + travel) * scale) + normal * side;
+        var shift = Vector2.Zero;
+        if (end.X < edge) shift.X = edge - end.X;
+        else if (end.X > input.ScreenWidth - edge) shift.X = input.ScreenWidth - edge - end.X;
+        if (end.Y < bottom) shift.Y = bottom - end.Y;
+        else if (end.Y > top) shift.Y = top - end.Y;
+        return shift;
+    }
+
     /// <summary>A plan's handle to start at, the arrow's size and where its tail starts, its glide (canvas units) and its step to the side (pixels).</summary>
     private (int Anchor, float Size, bool FromMiddle, float Travel, float Side) Decode(int plan)
     {
@@ -241,9 +263,10 @@ public sealed class SwipeArrow : Component
     }
 
     /// <summary>Canvas units from the anchor handle's centre to the arrow image's centre where a glide starts: the
-    /// tail just off the ring, or in the handle's middle.</summary>
+    /// tail just off the ring, or in the handle's middle; beside a hand hint, past the hand's path.</summary>
     private float StartDistance(int anchor, float scale, float size, bool fromMiddle, float startGap) =>
-        (fromMiddle ? startGap : MathF.Max(_handles[anchor].Radius / scale + TailGap, startGap)) + TailReach * ImageSize / 100f * size;
+        startGap > 0f ? startGap
+        : (fromMiddle ? 0f : _handles[anchor].Radius / scale + TailGap) + TailReach * ImageSize / 100f * size;
 
     private bool AnyHandShows()
     {

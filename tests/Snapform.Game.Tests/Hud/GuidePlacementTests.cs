@@ -107,10 +107,16 @@ public sealed class GuidePlacementTests(ITestOutputHelper output)
         {
             walk.Host.Step();
             if (!arrow.IsShowing || arrow.arrow!.RenderAlpha < 0.3f) continue;
-            // While a hand hint shows the swipe, the arrow makes way for the hand's path (its own test).
+            // While a hand hint shows the swipe, the arrow makes way for the hand's path (its own test), but
+            // stays in the open picture, clear of the HUD and of DONE.
             if (arrow.hands.Any(h => h.ActiveSelf))
             {
                 underHand++;
+                var scale = walk.Host.Runtime.GetSystem<UiSystem>().Canvases[0].ScaleFactor;
+                var p = arrow.arrow!.GetComponent<RectTransform>()!.ScreenPosition;
+                if (p.X < SwipeArrow.EdgeMargin * scale - 1f || p.X > walk.Host.Width - SwipeArrow.EdgeMargin * scale + 1f
+                    || p.Y < SwipeArrow.BottomMargin * scale - 1f || p.Y > walk.Host.Height - SwipeArrow.TopMargin * scale + 1f)
+                    problems.Add($"{where}: beside a hand hint the arrow leaves the open picture at {p:0}");
                 continue;
             }
             if (arrow.Entry != entry)
