@@ -40,7 +40,7 @@ public sealed class SwipeArrow : Component
     public const float LengthInSpriteUnits = 106.5f;
     public const float HalfHeightInSpriteUnits = 42f;
     private const float OutOfPicture = -1e6f;
-    private static int PlansPerAnchor => Shapes.Length * Travels.Length * Sides.Length;
+    private static int PlanCount => Shapes.Length * Travels.Length * Sides.Length;
 
     // The placements tried, best first: the arrow at full size and smaller, gliding its full way, half of it or
     // standing still, on the handle's axis or a little to one side (in handle radii).
@@ -71,8 +71,7 @@ public sealed class SwipeArrow : Component
     private int _plan = -1;
     private readonly DrawnHandle[] _handles = new DrawnHandle[32];
     private int _handleCount;
-    private readonly int[] _anchors = new int[2];
-    private int _anchorCount;
+    private int _anchor;
 
     /// <summary>The entry the arrow points at, or <see cref="PuzzleGuide.None"/> while hidden.</summary>
     public int Entry { get; private set; } = PuzzleGuide.None;
@@ -136,13 +135,13 @@ public sealed class SwipeArrow : Component
     }
 
     /// <summary>
-    /// Reads where every handle of the model is drawn; the entry's own are marked and may anchor the arrow, the
-    /// one of the part that takes the entry's taps first.
+    /// Reads where every handle of the model is drawn; the entry's own are marked, and the arrow starts at the
+    /// one of the part that takes the entry's taps (a group's other half takes none until it moves).
     /// </summary>
     private bool GatherHandles(Transformer transformer, Transform entry, Camera camera)
     {
         _handleCount = 0;
-        _anchorCount = 0;
+        _anchor = -1;
         var holder = Transformer.Holder(entry);
         var right = camera.Transform.Right * HandleRadius;
         var parts = transformer.controlParts;
@@ -159,14 +158,10 @@ public sealed class SwipeArrow : Component
             var edge = camera.WorldToScreenPoint(world + right);
             var centre = new Vector2(p.X, p.Y);
             var own = part.Transform == entry || part.Transform.Parent == entry;
-            if (own && _anchorCount < _anchors.Length)
-            {
-                _anchors[_anchorCount++] = _handleCount;
-                if (part.Transform == holder) (_anchors[0], _anchors[_anchorCount - 1]) = (_anchors[_anchorCount - 1], _anchors[0]);
-            }
+            if (part.Transform == holder) _anchor = _handleCount;
             _handles[_handleCount++] = new DrawnHandle(centre, Vector2.Distance(centre, new Vector2(edge.X, edge.Y)), own);
         }
-        return _anchorCount > 0;
+        return _anchor >= 0;
     }
 
     /// <summary>
@@ -176,7 +171,7 @@ public sealed class SwipeArrow : Component
     /// </summary>
     private int ChoosePlan(float scale, float startGap, out bool inPicture)
     {
-        var count = _anchorCount * PlansPerAnchor;
+        var count = PlanCount;
         inPicture = true;
         if (_plan >= 0 && _plan < count && Clearance(_plan, scale, startGap) >= 0f) return _plan;
         var best = 0;
@@ -256,8 +251,7 @@ public sealed class SwipeArrow : Component
     /// <summary>A plan's handle to start at, the arrow's size and where its tail starts, its glide (canvas units) and its step to the side (pixels).</summary>
     private (int Anchor, float Size, bool FromMiddle, float Travel, float Side) Decode(int plan)
     {
-        var anchor = _anchors[plan / PlansPerAnchor];
-        plan %= PlansPerAnchor;
+        var anchor = _anchor;
         var (size, fromMiddle) = Shapes[plan / (Travels.Length * Sides.Length)];
         return (anchor, size, fromMiddle, Travel * size * Travels[plan / Sides.Length % Travels.Length], Sides[plan % Sides.Length] * _handles[anchor].Radius);
     }

@@ -137,11 +137,13 @@ public sealed class GuidePlacementTests(ITestOutputHelper output)
                     + $"'{worst.Distance.OtherName}'; at {nearestOther.At:0} it comes {nearestOther.Distance.Other:0} px from '{nearestOther.Distance.OtherName}'");
                 return checks;
             }
-            var nearestOwn = distances.Min(n => n.Distance.Own);
-            tailGap = MathF.Min(tailGap, nearestOwn / walk.Host.Width * 1080f);
+            // It starts at the handle of the half that takes the taps (a group's other half takes none).
+            var holder = handles.Single(h => h.Own && h.Part == Transformer.Holder(walk.Transformer.allParts[entry]).Name);
+            var fromHolder = shape.Min(p => Vector2.Distance(p, holder.Centre) - holder.Radius);
+            tailGap = MathF.Min(tailGap, fromHolder / walk.Host.Width * 1080f);
         }
         // Where the glide starts, the tail sits at the handle.
-        if (checks > 0 && tailGap > MaxTailGap) problems.Add($"{where}: the arrow starts {tailGap:0} canvas units from its handle");
+        if (checks > 0 && tailGap > MaxTailGap) problems.Add($"{where}: the arrow starts {tailGap:0} canvas units from the handle that takes its taps");
         return checks;
     }
 }
