@@ -259,10 +259,9 @@ arrow_in() {
     }'
 }
 
-# "X Y" of the part handle the arrow comes from: the disc nearest the arrow's tail (handles are discs of a
-# pale, even grey drawn over the model), or nothing when none shows there. The arrow starts at its own handle:
-# just off its ring, a little to one side of it, or out of its middle where handles crowd, and it is always
-# nearer its own handle than any other.
+# "X Y" of the part handle the arrow comes from: the nearest handle behind the arrow's tail (handles are
+# discs of a pale, even grey drawn over the model), or nothing when none shows there. The arrow starts over
+# its own handle's ring, or a little to one side of it where another handle lies straight ahead.
 handle_behind() {
   local file=$1 tx=$2 ty=$3 ax=$4 ay=$5
   local top=$((vp_y + vp_h * 17 / 100)) bottom=$((vp_y + vp_h * 85 / 100))
@@ -273,33 +272,19 @@ handle_behind() {
         x = $1; y = $2
         along = -((x - tx) * ax + (y - ty) * ay)   # how far behind the tail
         perp = (x - tx) * ay - (y - ty) * ax
-        if (along < -40 || along > 300 || perp < -90 || perp > 90) next
-        k = int((x + 1000) / 10) "," int((y + 1000) / 10)
-        n[k]++; sx[k] += x; sy[k] += y
-        px[++count] = x; py[count] = y
+        if (along < -20 || along > 300 || perp < -60 || perp > 60) next
+        cell = int(along / 10)
+        n[cell]++; sx[cell] += x; sy[cell] += y
       }
       END {
-        # the well-filled cell nearest the tail whose neighbourhood holds a whole disc (not a sliver of some
-        # pale detail, nor the soft grey edge of the arrow itself), then the disc round it
-        best = -1
-        for (k in n) {
-          if (n[k] < 30) continue
-          split(k, g, ",")
-          m = 0
-          for (i = -2; i <= 2; i++) for (j = -2; j <= 2; j++) { kk = (g[1] + i) "," (g[2] + j); if (kk in n) m += n[kk] }
-          if (m < 300) continue
-          cx = sx[k] / n[k]; cy = sy[k] / n[k]
-          d = (cx - tx) ^ 2 + (cy - ty) ^ 2
-          if (best < 0 || d < best) { best = d; bx = cx; by = cy }
-        }
-        if (best < 0) exit
-        for (pass = 0; pass < 2; pass++) {
+        # the first run of well-filled cells from the tail backwards is the nearest disc
+        # (from the tail on: the soft grey edge of the arrow, ahead of it, is no handle)
+        for (c = 0; c <= 30; c++) if (n[c] >= 40) {
           m = 0; mx = 0; my = 0
-          for (i = 1; i <= count; i++) if ((px[i] - bx) ^ 2 + (py[i] - by) ^ 2 < 24 ^ 2) { m++; mx += px[i]; my += py[i] }
-          if (m == 0) exit
-          bx = mx / m; by = my / m
+          for (k = c; k <= c + 5 && n[k] >= 15; k++) { m += n[k]; mx += sx[k]; my += sy[k] }
+          if (m < 300) continue   # a disc, not a sliver of some pale detail
+          printf "%d %d\n", int(mx / m), int(my / m); exit
         }
-        printf "%d %d\n", int(bx), int(by)
       }'
 }
 

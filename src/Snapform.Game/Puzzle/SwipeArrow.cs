@@ -25,8 +25,8 @@ public sealed class SwipeArrow : Component
     public const float BottomMargin = 320f;
     /// <summary>Canvas units of the arrow image at full size.</summary>
     public const float ImageSize = 170f;
-    /// <summary>Canvas units between the handle's ring and the arrow's tail where a glide starts.</summary>
-    public const float TailGap = 6f;
+    /// <summary>Where a glide starts the tail lies over the handle's ring, this far out from its middle (in ring radii).</summary>
+    public const float TailOnRing = 0.5f;
     /// <summary>The furthest the arrow steps to one side of its handle's axis, in handle radii.</summary>
     public const float MaxSideStep = 1.3f;
     /// <summary>Canvas units every point of the arrow keeps from the ring of another part's handle.</summary>
@@ -257,10 +257,10 @@ public sealed class SwipeArrow : Component
     }
 
     /// <summary>Canvas units from the anchor handle's centre to the arrow image's centre where a glide starts: the
-    /// tail just off the ring, or in the handle's middle; beside a hand hint, past the hand's path.</summary>
+    /// tail over the ring, or in the handle's middle; beside a hand hint, past the hand's path.</summary>
     private float StartDistance(int anchor, float scale, float size, bool fromMiddle, float startGap) =>
         startGap > 0f ? startGap
-        : (fromMiddle ? 0f : _handles[anchor].Radius / scale + TailGap) + TailReach * ImageSize / 100f * size;
+        : (fromMiddle ? 0f : _handles[anchor].Radius / scale * TailOnRing) + TailReach * ImageSize / 100f * size;
 
     private bool AnyHandShows()
     {

@@ -146,7 +146,7 @@ public sealed class TextSpawner : Component
     {
         var clearance = float.MaxValue;
         var right = camera.Transform.Right * SwipeArrow.HandleRadius;
-        var reach = (SwipeArrow.TailGap + SwipeArrow.ImageSize * SwipeArrow.LengthInSpriteUnits / 100f + SwipeArrow.Travel) * scale;
+        var reach = (SwipeArrow.ImageSize * SwipeArrow.LengthInSpriteUnits / 100f + SwipeArrow.Travel) * scale;
         var halfWidth = SwipeArrow.ImageSize * SwipeArrow.HalfHeightInSpriteUnits / 100f * scale;
         var parts = transformer.allParts;
         for (var i = 0; i < parts.Count; i++)

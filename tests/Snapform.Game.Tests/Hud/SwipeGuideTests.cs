@@ -25,14 +25,14 @@ public sealed class SwipeGuideTests
         Assert.Equal(way, arrow.Direction);
         var centre = rig.ScreenRect(arrow.arrow!.GameObject).Center;
         var scale = rig.UiSystem().Canvases[0].ScaleFactor;
-        var reach = (SwipeArrow.TailGap + SwipeArrow.ImageSize * 0.5f + SwipeArrow.Travel) * scale;
+        var reach = (SwipeArrow.ImageSize * 0.5f + SwipeArrow.Travel) * scale;
         var handles = GuideWalk.VisibleHandles(Camera.Main!, rig.Transformer.allParts[entry]).Where(h => h.Own).ToList();
         Assert.True(handles.Any(h =>
         {
             var drawn = centre - h.Centre;
             var along = Vector2.Dot(drawn, way);
             var across = MathF.Abs(drawn.X * way.Y - drawn.Y * way.X);
-            return along > h.Radius && along <= h.Radius + reach && across <= SwipeArrow.MaxSideStep * h.Radius + 1f;
+            return along > 0f && along <= h.Radius + reach && across <= SwipeArrow.MaxSideStep * h.Radius + 1f;
         }), $"the arrow sits at {centre}, not out along {way} from a handle of the part ({string.Join(", ", handles.Select(h => h.Centre))})");
         // Drawn pointing right, so its turn must match the swipe.
         var turn = arrow.arrow.GetRectTransform().Rotation * MathF.PI / 180f;
