@@ -116,7 +116,9 @@ public sealed class SwipeArrow : Component
 
         var scale = _canvas != null ? _canvas.ScaleFactor : 1f;
         var startGap = AnyHandShows() ? HandClearance : 0f;
-        _plan = ChoosePlan(scale, startGap, out var inPicture);
+        // Beside a hand hint the arrow stands past the hand's path at full size, moved into the picture as a whole.
+        var inPicture = false;
+        _plan = startGap > 0f ? 0 : ChoosePlan(scale, startGap, out inPicture);
         var (anchor, size, fromMiddle, travel, side) = Decode(_plan);
         side /= scale;
 
