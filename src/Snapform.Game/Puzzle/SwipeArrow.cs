@@ -4,8 +4,11 @@ using Snapform.Engine;
 namespace Snapform.Game.Puzzle;
 
 /// <summary>
-/// An arrow beside the part to move next, pointing the way its swipe goes and gliding that way again and
-/// again. It follows the selection, and hides while a part finishes by itself and once the puzzle is over.
+/// An arrow out of the handle of the part to move next, pointing the way its swipe goes and gliding that way
+/// again and again. It starts over that handle's ring and every point of it lies nearer that handle than any
+/// other, so the handle it touches is the one it moves: among crowded handles it is drawn smaller, glides less,
+/// steps a little to one side or starts from the handle's middle. It follows the selection, and hides while a
+/// part finishes by itself and once the puzzle is over.
 /// While a hand hint demonstrates the swipe, the arrow glides further out, beyond the hand's path, so the
 /// two never sit on top of each other and the way to swipe always shows.
 /// Sits on a full-screen element of the HUD; <see cref="arrow"/> is its child image (drawn pointing right).
@@ -14,8 +17,7 @@ public sealed class SwipeArrow : Component
 {
     /// <summary>Seconds of one glide.</summary>
     public const float Period = 1.1f;
-    /// <summary>Canvas units from the part's centre to where the glide starts, and how far it goes.</summary>
-    public const float StartOffset = 95f;
+    /// <summary>Canvas units a full-size arrow glides.</summary>
     public const float Travel = 90f;
     /// <summary>Where the glide starts while a hand hint shows: past the end of the hand's own path.</summary>
     public const float HandClearance = 360f;
