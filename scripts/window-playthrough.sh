@@ -260,7 +260,8 @@ arrow_in() {
 }
 
 # "X Y" of the part handle the arrow comes from: the nearest handle behind the arrow's tail (handles are
-# discs of a pale, even grey drawn over the model), or nothing when none shows there.
+# discs of a pale, even grey drawn over the model), or nothing when none shows there. The arrow starts over
+# its own handle's ring, or a little to one side of it where another handle lies straight ahead.
 handle_behind() {
   local file=$1 tx=$2 ty=$3 ax=$4 ay=$5
   local top=$((vp_y + vp_h * 17 / 100)) bottom=$((vp_y + vp_h * 85 / 100))
@@ -271,7 +272,7 @@ handle_behind() {
         x = $1; y = $2
         along = -((x - tx) * ax + (y - ty) * ay)   # how far behind the tail
         perp = (x - tx) * ay - (y - ty) * ax
-        if (along < -20 || along > 300 || perp < -40 || perp > 40) next
+        if (along < -20 || along > 300 || perp < -60 || perp > 60) next
         cell = int(along / 10)
         n[cell]++; sx[cell] += x; sy[cell] += y
       }

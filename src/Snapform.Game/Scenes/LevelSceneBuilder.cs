@@ -197,6 +197,7 @@ public static class LevelSceneBuilder
         var spawnerRect = UiBuilder.Rect(praise.Transform, "Text Spawner", Center, Center, V(0, 420), V(10, 10));
         var spawner = spawnerRect.GameObject.AddComponent<TextSpawner>();
         spawner.textPrefab = PraiseTemplate(spawnerRect.Transform);
+        spawner.arrow = arrow;
 
         var coinsCanvas = UiBuilder.Canvas(runtime, "Coins Canvas", 20);
         var flying = coinsCanvas.GameObject.AddComponent<CoinsCanvas>();

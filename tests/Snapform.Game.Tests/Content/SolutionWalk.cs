@@ -111,8 +111,8 @@ internal sealed class SolutionWalk : IDisposable
         Host.Step();
     }
 
-    /// <summary>Places the entry through its control's own completion and lets the model settle.</summary>
-    public void Place(int entry)
+    /// <summary>Places the entry through its control's own completion and lets the model settle; <paramref name="eachFrame"/> runs after every frame of it.</summary>
+    public void Place(int entry, Action? eachFrame = null)
     {
         Host.PointerUp();
         var controls = Controls(entry);
@@ -122,12 +122,16 @@ internal sealed class SolutionWalk : IDisposable
             c.t = 0.95f;
             c.autoMoveEnabled = true;
         }
-        Assert.True(Host.RunUntil(() => controls.All(c => c.t == 1f && !c.Enabled), 60), $"{Name(entry)} did not arrive");
-        Settle();
+        Assert.True(Host.RunUntil(() =>
+        {
+            eachFrame?.Invoke();
+            return controls.All(c => c.t == 1f && !c.Enabled);
+        }, 60), $"{Name(entry)} did not arrive");
+        Settle(eachFrame);
     }
 
     /// <summary>Steps until the model and the camera have stopped turning (a flip eases out over a few seconds).</summary>
-    private void Settle()
+    private void Settle(Action? eachFrame = null)
     {
         var root = Transformer.Transform.Root;
         var quiet = 0;
@@ -136,6 +140,7 @@ internal sealed class SolutionWalk : IDisposable
             var rotation = root.Rotation;
             var camera = Camera.Transform.Position;
             Host.Step();
+            eachFrame?.Invoke();
             var still = Quat.Angle(rotation, root.Rotation) < 0.02f && Vector3.Distance(camera, Camera.Transform.Position) < 0.0005f;
             quiet = still ? quiet + 1 : 0;
         }

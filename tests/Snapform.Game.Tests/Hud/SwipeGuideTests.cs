@@ -12,7 +12,10 @@ namespace Snapform.Game.Tests.Hud;
 /// <summary>The arrow beside the part to move and the hand that comes back when the player waits.</summary>
 public sealed class SwipeGuideTests
 {
-    /// <summary>Asserts the arrow stands for <paramref name="entry"/>: its way, and drawn beside the part, out along that way.</summary>
+    /// <summary>
+    /// Asserts the arrow stands for <paramref name="entry"/>: its way, and drawn from one of the entry's handles out
+    /// along that way, at most a short step to one side of it (where another handle lies straight ahead).
+    /// </summary>
     private static void AssertArrowOn(LevelRig rig, int entry)
     {
         var arrow = rig.Arrow();
@@ -20,10 +23,17 @@ public sealed class SwipeGuideTests
         Assert.Equal(entry, arrow.Entry);
         var way = rig.SwipeWay(entry);
         Assert.Equal(way, arrow.Direction);
-        var drawn = rig.ScreenRect(arrow.arrow!.GameObject).Center - rig.PartCentre(entry);
+        var centre = rig.ScreenRect(arrow.arrow!.GameObject).Center;
         var scale = rig.UiSystem().Canvases[0].ScaleFactor;
-        Assert.InRange(drawn.Length() / scale, SwipeArrow.StartOffset - 1f, SwipeArrow.StartOffset + SwipeArrow.Travel + 1f);
-        Assert.True(Vector2.Dot(Vector2.Normalize(drawn), way) > 0.99f, $"the arrow sits at {drawn} from the part, not along {way}");
+        var reach = (SwipeArrow.ImageSize * 0.5f + SwipeArrow.Travel) * scale;
+        var handles = GuideWalk.VisibleHandles(Camera.Main!, rig.Transformer.allParts[entry]).Where(h => h.Own).ToList();
+        Assert.True(handles.Any(h =>
+        {
+            var drawn = centre - h.Centre;
+            var along = Vector2.Dot(drawn, way);
+            var across = MathF.Abs(drawn.X * way.Y - drawn.Y * way.X);
+            return along > 0f && along <= h.Radius + reach && across <= SwipeArrow.MaxSideStep * h.Radius + 1f;
+        }), $"the arrow sits at {centre}, not out along {way} from a handle of the part ({string.Join(", ", handles.Select(h => h.Centre))})");
         // Drawn pointing right, so its turn must match the swipe.
         var turn = arrow.arrow.GetRectTransform().Rotation * MathF.PI / 180f;
         Assert.True(Vector2.Distance(new Vector2(MathF.Cos(turn), MathF.Sin(turn)), way) < 1e-3f, $"the arrow is turned {arrow.arrow.GetRectTransform().Rotation} degrees");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
@@ -126,11 +127,81 @@ public sealed class PropsLevelTests
         Assert.False(hud.Find("Weapon Note")!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_fitted_weapon_sits_on_the_turret_in_the_robot_form_through_the_flip_and_on_the_clear_panel()
+    {
+        using var rig = new LevelRig(Scene("25-armory.json"));
+        var manager = rig.Transformer.Transform.Root.GameObject.GetComponent<GunsAttachmentManager>()!;
+        var turret = rig.Transformer.allParts.Single(p => p.Name == "Turret");
+        var weapons = manager.gunsParent!.ChildCount - 1; // the last child is the fitting flash
+        var gaps = new List<string>();
+        void CheckEach(string when)
+        {
+            for (var id = 0; id < weapons; id++)
+            {
+                manager.ChangeGun(id);
+                var gap = Gap(manager.gunsParent!.GetChild(id), turret);
+                if (gap > 0.06f) gaps.Add($"{when}: the {manager.gunsParent.GetChild(id).Name} floats {gap:0.00} off the turret");
+            }
+            manager.ChangeGun(2);
+        }
+
+        rig.Host.Step(2);
+        CheckEach("robot form");
+        rig.CompleteAll();
+        rig.Host.Step(2);
+        CheckEach("vehicle form");
+        rig.PressUi(rig.Ui.DoneButtonCanvas!.GetComponentInChildren<Button>()!.GameObject);
+        for (var frame = 0; frame < 600 && rig.Ui.LevelClearedCanvas.Alive() is not { ActiveInHierarchy: true }; frame += 5)
+        {
+            rig.Host.Step(5);
+            CheckEach($"{frame / 60f:0.0} s into the flip");
+        }
+        Assert.True(rig.Ui.LevelClearedCanvas!.ActiveInHierarchy);
+        rig.Host.StepSeconds(1f);
+        CheckEach("on the clear panel");
+        Assert.True(gaps.Count == 0, string.Join("\n", gaps.Distinct().Take(20)));
+    }
+
+    /// <summary>World units between a weapon and the nearest of the part's own pieces (0 where it touches or sinks in).</summary>
+    private static float Gap(Transform weapon, Transform part)
+    {
+        var pieces = part.GameObject.GetComponents<MeshRenderer>().Where(r => !r.Ghost && !r.OnTop).Select(r => r.WorldMatrix).ToList();
+        var gap = float.MaxValue;
+        foreach (var r in weapon.GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            // A box's corners; for round pieces the middles of their faces, which lie on the surface.
+            var points = new List<Vector3>();
+            for (var i = 0; i < 8 && r.Shape == PrimitiveShape.Box; i++)
+                points.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+            for (var axis = 0; axis < 3; axis++)
+                for (var sign = -1; sign <= 1; sign += 2)
+                {
+                    var face = Vector3.Zero;
+                    face[axis] = 0.5f * sign;
+                    points.Add(face);
+                }
+            foreach (var point in points)
+            {
+                var world = Vector3.Transform(point, r.WorldMatrix);
+                foreach (var piece in pieces)
+                {
+                    // The nearest point of the piece's box.
+                    Matrix4x4.Invert(piece, out var toPiece);
+                    var inside = Vector3.Clamp(Vector3.Transform(world, toPiece), new Vector3(-0.5f), new Vector3(0.5f));
+                    gap = MathF.Min(gap, Vector3.Distance(world, Vector3.Transform(inside, piece)));
+                }
+            }
+        }
+        return gap;
+    }
+
     [Theory]
     [InlineData("""{ "specialParts": [ { "part": "RightArm", "follows": "Wing" } ] }""", "props.specialParts[0].follows")]
     [InlineData("""{ "specialParts": [ { "part": "Head", "follows": "LeftArm" } ] }""", "props.specialParts[0].part")]
     [InlineData("""{ "specialParts": [ { "part": null, "follows": "LeftArm" } ] }""", "props.specialParts[0].part")]
     [InlineData("""{ "weapons": { "names": ["Laser"] } }""", "props.weapons.names[0]")]
+    [InlineData("""{ "weapons": { "part": "Turret" } }""", "props.weapons.part")]
     [InlineData("""{ "movers": [ { "position": [20, 0, 0], "bounds": [-9.75, 9.75] } ] }""", "props.movers[0].position")]
     [InlineData("""{ "balloons": [ [0, 0, 0] ] }""", "props.balloons")]
     [InlineData("""{ "showRoom": { "skins": [] } }""", "props.showRoom.skins")]

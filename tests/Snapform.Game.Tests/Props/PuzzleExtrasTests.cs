@@ -268,9 +268,9 @@ public sealed class PuzzleExtrasTests
     }
 
     [Theory]
-    [InlineData(0.3f, 1)]
-    [InlineData(0.6f, 2)]
-    public void Two_parts_placed_apart_pop_one_praise_text_under_half_a_second_and_two_over(float apart, int texts)
+    [InlineData(0.3f, false)]
+    [InlineData(0.6f, true)]
+    public void Two_parts_placed_apart_pop_one_praise_text_under_half_a_second_and_over_it_a_second_that_replaces_the_first(float apart, bool second)
     {
         using var host = new HeadlessHost();
         var spawnerObject = new GameObject(host.Runtime, "Spawner");
@@ -280,10 +280,18 @@ public sealed class PuzzleExtrasTests
         spawner.textPrefab = template;
         host.StepSeconds(1f);
         spawner.SpawnText();
+        host.Step();
+        var first = Shown(spawnerObject, template).Single();
         host.StepSeconds(apart);
         spawner.SpawnText();
-        Assert.Equal(1 + texts, spawnerObject.Transform.ChildCount);
+        host.Step();
+        // Never two words drawn over each other: a new praise takes the place of the one still showing.
+        var shown = Shown(spawnerObject, template).Single();
+        Assert.Equal(second, shown != first);
     }
+
+    private static List<GameObject> Shown(GameObject spawner, GameObject template) =>
+        Enumerable.Range(0, spawner.Transform.ChildCount).Select(i => spawner.Transform.GetChild(i).GameObject).Where(g => g != template && g.ActiveSelf).ToList();
 
     [Fact]
     public void Auto_disable_hides_its_object_again_a_delay_after_each_showing()

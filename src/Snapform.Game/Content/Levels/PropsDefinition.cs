@@ -49,6 +49,8 @@ public sealed record PropsDefinition
         if (Weapons is { } weapons)
         {
             LevelLoader.CheckPosition(file, "props.weapons.mount", weapons.Mount, MountReach);
+            if (weapons.Part != null && !level.Parts.Any(p => p.Part == weapons.Part))
+                throw new LevelFormatException(file, "props.weapons.part", $"'{weapons.Part}' is not one of the level's parts");
             if (weapons.Names is null || weapons.Names.Count is 0 or > 4) throw new LevelFormatException(file, "props.weapons.names", "one to four weapons");
             for (var i = 0; i < weapons.Names.Count; i++)
                 if (!WeaponsDefinition.Known.Contains(weapons.Names[i]))
@@ -120,8 +122,11 @@ public sealed record SkinDefinition
 public sealed record WeaponsDefinition
 {
     public static readonly string[] Known = ["Blaster", "Rockets", "Cannon", "Saw"];
-    /// <summary>Where the weapons sit, in the model's own space.</summary>
+    /// <summary>Where the weapons sit, in the model's own space; with <see cref="Part"/>, from the middle of the top of
+    /// that part in the vehicle form (along the model's own axes).</summary>
     public float[] Mount { get; init; } = [0, 1.5f, 0];
+    /// <summary>The level part the weapons are fitted to, so they ride with it into either form; none leaves them on the model.</summary>
+    public string? Part { get; init; }
     public List<string> Names { get; init; } = ["Blaster", "Rockets", "Cannon"];
 }
 

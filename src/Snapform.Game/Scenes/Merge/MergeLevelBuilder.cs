@@ -166,11 +166,17 @@ public static class MergeLevelBuilder
         }
     }
 
-    /// <summary>The puzzle view of a model: the file's, or one in front of it like a single-model level's.</summary>
+    /// <summary>World units the standard view of a merge robot is raised by.</summary>
+    public const float CardClearanceLift = 1f;
+
+    /// <summary>
+    /// The puzzle view of a model: the file's, or one in front of it like a single-model level's, raised a little
+    /// so the robot stands lower in the picture and its shoulders clear the vehicle card in the top-right corner.
+    /// </summary>
     public static CameraDefinition ShotOf(MergeModelDefinition m)
     {
         if (m.Camera != null) return m.Camera;
-        var at = V3(m.Position);
+        var at = V3(m.Position) + new Vector3(0, CardClearanceLift, 0);
         var standard = new CameraDefinition();
         return new CameraDefinition
         {
