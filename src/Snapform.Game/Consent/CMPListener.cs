@@ -44,7 +44,7 @@ public sealed class CMPListener : Component
     }
 
     /// <summary>The record as one line of JSON, members as in the consent file.</summary>
-    public static string CompactJson(TCData data) => JsonSerializer.Serialize(data);
+    public static string CompactJson(TCData data) => JsonSerializer.Serialize(data, ConsentJson.Default.TCData);
 
     /// <summary>Forwarding the address anywhere is not done: it stays on the device.</summary>
     public void SendEmailFromUserToAdjust(string email) { }

@@ -19,15 +19,6 @@ public sealed class TarnSDKSettings
     /// <summary>The folder next to the game that holds settings assets under their resource paths.</summary>
     public const string SettingsFolderName = "settings";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-    };
-
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -223,13 +214,13 @@ public sealed class TarnSDKSettings
     {
         // One parse serves both the values and the check of the member names.
         using var document = JsonDocument.Parse(json, DocumentOptions);
-        var settings = document.Deserialize<TarnSDKSettings>(JsonOptions) ?? throw new JsonException("The settings file holds no object");
+        var settings = document.Deserialize(SdkSettingsJson.Default.TarnSDKSettings) ?? throw new JsonException("The settings file holds no object");
         ReportUnknownMembers(document.RootElement, source);
         settings.Repair(source);
         return settings;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, SdkSettingsJson.Default.TarnSDKSettings);
 
     private static void ReportUnknownMembers(JsonElement root, string source)
     {

@@ -68,8 +68,6 @@ public sealed class FileNotificationService : ILocalNotificationService
 {
     public const string FileName = "notifications.json";
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
-
     private readonly List<PendingNotification> _pending = new();
     private readonly List<NotificationChannel> _channels = new();
     private int _nextId = 1;
@@ -122,7 +120,7 @@ public sealed class FileNotificationService : ILocalNotificationService
                 p.Notification.Title, p.Notification.Body, p.Notification.Group, p.Notification.SmallIcon,
                 p.Notification.LargeIcon, p.Notification.ShowTimestamp, p.Notification.BadgeNumber, p.Reschedule))]);
         // Reminders are a nicety: a full disk must not stop the game.
-        if (!AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, Json), out var problem))
+        if (!AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, NotificationScheduleJson.Default.ScheduleFile), out var problem))
             Log.Warning($"Could not write the notification schedule to {FilePath}: {problem}");
     }
 
@@ -131,7 +129,7 @@ public sealed class FileNotificationService : ILocalNotificationService
     {
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize<ScheduleFile>(File.ReadAllText(path), Json) : null;
+            return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), NotificationScheduleJson.Default.ScheduleFile) : null;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
@@ -160,3 +158,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         [property: JsonPropertyName("badgeNumber")] int? BadgeNumber,
         [property: JsonPropertyName("reschedule")] bool Reschedule);
 }
+
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(FileNotificationService.ScheduleFile))]
+internal sealed partial class NotificationScheduleJson : JsonSerializerContext;
