@@ -2,20 +2,21 @@
 # Makes the builds a player installs: self-contained (no .NET needed on the player's machine), one file
 # for the game with its levels, settings and font inside, versioned from Directory.Build.props.
 #
-#   scripts/build-player.sh [--trimmed | --aot | --ready-to-run] [RID ...]
+#   scripts/build-player.sh [--trimmed] [--ready-to-run] [--aot] [RID ...]
 #                                              default: linux-x64 win-x64 osx-arm64 osx-x64
 #   --trimmed       unused framework code left out (about a third of the size); the same one-file layout
 #   --aot           Native AOT: machine code, no .NET runtime, the fastest start; built only for the machine's own
 #                   OS (default linux-x64), with clang, or gcc when there is no clang. The executable sits in a
 #                   folder with levels/, settings/, Assets/ and the raylib library beside it
-#   --ready-to-run  precompiled code inside the one file: a faster start, a larger file
+#   --ready-to-run  precompiled code inside the one file: a faster start, a larger file; with --trimmed as well,
+#                   a small build that starts faster than the plain one
 # A trim or AOT finding in any assembly fails the build (warnings are errors), each named on its own.
 #
 # Into dist/ (override with SNAPFORM_DIST):
 #   snapform-VERSION-linux-x64.tar.gz   a folder with the game, a launcher, snapform.desktop and the icon
 #   snapform-VERSION-win-x64.zip        Snapform.exe, a windowed program with its icon and version
 #   snapform-VERSION-osx-arm64.zip      Snapform.app (Info.plist, icon), likewise osx-x64
-# A variant's names end in -trimmed, -aot or -r2r (snapform-VERSION-linux-x64-trimmed.tar.gz).
+# A variant's names end in -trimmed, -r2r, -trimmed-r2r or -aot (snapform-VERSION-linux-x64-trimmed.tar.gz).
 # The unpacked folders stay beside the archives. SNAPFORM_PUBLISH_ARGS adds options to every publish
 # (for example "-p:StripSymbols=false").
 set -euo pipefail
@@ -25,24 +26,35 @@ project=$repo/src/Snapform.Desktop/Snapform.Desktop.csproj
 assets=$repo/src/Snapform.Desktop/Assets
 variant=""
 variant_args=()
-case "${1:-}" in
-  --trimmed) variant=trimmed; variant_args=(-p:PublishTrimmed=true -p:TrimmerSingleWarn=false); shift ;;
-  --ready-to-run) variant=r2r; variant_args=(-p:PublishReadyToRun=true); shift ;;
-  --aot)
-    variant=aot; variant_args=(-p:PublishAot=true -p:TrimmerSingleWarn=false); shift
-    # The native linker: clang is the toolchain's default; gcc links it as well.
-    if ! command -v clang >/dev/null; then
-      command -v gcc >/dev/null || { echo "build-player: --aot needs clang or gcc to link" >&2; exit 2; }
-      variant_args+=(-p:CppCompilerAndLinker=gcc)
-    fi
-    ;;
-  -*) echo "build-player: unknown option $1 (--trimmed, --aot or --ready-to-run)" >&2; exit 2 ;;
-esac
+trimmed=false ready_to_run=false aot=false
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --trimmed) trimmed=true ;;
+    --ready-to-run) ready_to_run=true ;;
+    --aot) aot=true ;;
+    -*) echo "build-player: unknown option $1 (--trimmed, --aot or --ready-to-run)" >&2; exit 2 ;;
+    *) break ;;
+  esac
+  shift
+done
+if $aot; then
+  { $trimmed || $ready_to_run; } && { echo "build-player: --aot is trimmed and precompiled already; give it alone" >&2; exit 2; }
+  variant=aot; variant_args=(-p:PublishAot=true -p:TrimmerSingleWarn=false)
+  # The native linker: clang is the toolchain's default; gcc links it as well.
+  if ! command -v clang >/dev/null; then
+    command -v gcc >/dev/null || { echo "build-player: --aot needs clang or gcc to link" >&2; exit 2; }
+    variant_args+=(-p:CppCompilerAndLinker=gcc)
+  fi
+fi
+# Trimming rewrites the framework's assemblies without their precompiled code: with --ready-to-run as well,
+# the trimmed build gets it back (and starts faster than the plain one).
+if $trimmed; then variant=trimmed; variant_args+=(-p:PublishTrimmed=true -p:TrimmerSingleWarn=false); fi
+if $ready_to_run; then variant=${variant:+$variant-}r2r; variant_args+=(-p:PublishReadyToRun=true); fi
 rids=("$@")
 if [ ${#rids[@]} -eq 0 ]; then
-  if [ "$variant" = aot ]; then rids=(linux-x64); else rids=(linux-x64 win-x64 osx-arm64 osx-x64); fi
+  if $aot; then rids=(linux-x64); else rids=(linux-x64 win-x64 osx-arm64 osx-x64); fi
 fi
-if [ "$variant" = aot ]; then
+if $aot; then
   for rid in "${rids[@]}"; do
     case "$rid" in linux-*) ;; *) echo "build-player: a Native AOT build of $rid is made on $rid itself, not here" >&2; exit 2 ;; esac
   done
