@@ -338,10 +338,8 @@ public sealed class Animator : Component
             var found = new List<Receiver>();
             foreach (var c in components)
             {
-                System.Reflection.MethodInfo method;
-                try { method = InvokeScheduler.Resolve(c.GetType(), events[e].FunctionName); }
-                catch (MissingMethodException) { continue; }
-                found.Add(new Receiver(c, method.CreateDelegate<Action>(c)));
+                if (InvokeScheduler.Find(c, events[e].FunctionName) is { } method)
+                    found.Add(new Receiver(c, method.CreateDelegate<Action>(c)));
             }
             if (found.Count == 0)
                 throw new MissingMethodException(

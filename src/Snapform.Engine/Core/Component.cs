@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Snapform.Engine;
 
@@ -16,8 +17,19 @@ namespace Snapform.Engine;
 /// Trigger and collision messages reach disabled components too. Only components that override a
 /// per-frame hook are put on that hook's list.
 /// </summary>
+/// <remarks>
+/// The runtime finds a component's hooks, its methods called by name (delayed calls, animation events) and
+/// the fields a copy remaps by reflection: the annotation keeps them on every component type in trimmed
+/// and AOT builds.
+/// </remarks>
+[DynamicallyAccessedMembers(ReflectedMembers)]
 public abstract class Component : EngineObject
 {
+    internal const DynamicallyAccessedMemberTypes ReflectedMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields |
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
     private GameObject? _gameObject;
     private bool _enabled = true;
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Snapform.Engine;
@@ -20,9 +21,13 @@ internal static class HookMaskCache
 {
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
 
-    public static HookMask Get(Type type) => Cache.GetOrAdd(type, Compute);
+    public static HookMask Get([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var cached)) return cached;
+        return Cache[type] = Compute(type);
+    }
 
-    private static HookMask Compute(Type type)
+    private static HookMask Compute([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, "Update")) mask |= HookMask.Update;
@@ -32,7 +37,7 @@ internal static class HookMaskCache
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

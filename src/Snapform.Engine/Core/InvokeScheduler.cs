@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Snapform.Engine;
@@ -38,18 +39,24 @@ internal sealed class InvokeScheduler
     }
 
     /// <summary>Finds the parameterless method by exact name; a misspelt name throws here, not silently later.</summary>
-    public static MethodInfo Resolve(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "The walk up the base types stays on component types, whose methods Component's annotation keeps.")]
+    public static MethodInfo Resolve([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, string name)
     {
-        var m = Methods.GetOrAdd((type, name), static key =>
+        if (!Methods.TryGetValue((type, name), out var m))
         {
-            for (var t = key.Item1; t is not null; t = t.BaseType)
-            {
-                var found = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (found is not null) return found;
-            }
-            return null;
-        });
+            for (var t = type; t is not null && m is null; t = t.BaseType)
+                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            Methods[(type, name)] = m;
+        }
         return m ?? throw new MissingMethodException($"{type.Name} has no parameterless method named \"{name}\" to call by name");
+    }
+
+    /// <summary>The parameterless method of that name on the component, or null.</summary>
+    public static MethodInfo? Find(Component target, string name)
+    {
+        try { return Resolve(target.GetType(), name); }
+        catch (MissingMethodException) { return null; }
     }
 
     public void Schedule(Component target, string name, float delay, float rate)

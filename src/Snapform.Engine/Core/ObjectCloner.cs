@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -102,6 +103,10 @@ internal static class ObjectCloner
         return copy;
     }
 
+    // The collections a component holds are copied through their own constructors and Add, found on the
+    // copied object's type: these attributes keep them in trimmed and AOT builds for every element type.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T>'s constructors are kept by the DynamicDependency.")]
     private static IList CopyList(IList source, Dictionary<object, object> map)
     {
         var copy = (IList)Activator.CreateInstance(source.GetType(), source.Count)!;
@@ -112,6 +117,9 @@ internal static class ObjectCloner
 
     // Dictionaries and sets are copied like lists: a copy (or every copy of a prefab) sharing one mutable
     // collection with its original would see the other's entries.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties, typeof(Dictionary<,>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Dictionary's constructors are kept by the DynamicDependency.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Dictionary's Comparer is kept by the DynamicDependency.")]
     private static object CopyDictionary(IDictionary source, Dictionary<object, object> map)
     {
         var type = source.GetType();
@@ -120,6 +128,9 @@ internal static class ObjectCloner
         return copy;
     }
 
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "HashSet's constructors are kept by the DynamicDependency.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "HashSet's Comparer and Add are kept by the DynamicDependency.")]
     private static object CopySet(IEnumerable source, Dictionary<object, object> map)
     {
         var type = source.GetType();
@@ -134,7 +145,9 @@ internal static class ObjectCloner
 
     private static bool IsGeneric(Type t, Type definition) => t.IsGenericType && t.GetGenericTypeDefinition() == definition;
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only component types are walked, whose fields Component's annotation keeps.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only component types are walked, whose fields Component's annotation keeps.")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var x = t; x is not null && x != typeof(Component); x = x.BaseType)

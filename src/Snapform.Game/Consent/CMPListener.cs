@@ -47,7 +47,7 @@ public sealed class CMPListener : Component
     }
 
     /// <summary>The record as one line of JSON, members as in the consent file.</summary>
-    public static string CompactJson(TCData data) => JsonSerializer.Serialize(data);
+    public static string CompactJson(TCData data) => JsonSerializer.Serialize(data, ConsentJson.Default.TCData);
 
     /// <summary>
     /// The player's choice in one short line of JSON: the TC string, the status and the two flags, and only the

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Snapform.Engine;
 
 namespace Snapform.Game.Consent;
@@ -13,7 +14,9 @@ namespace Snapform.Game.Consent;
 /// </summary>
 public static class SavingSystem<T> where T : class, new()
 {
-    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+    // Trimmed and AOT builds have no reflection-based JSON: a saved type is listed in ConsentJson.
+    private static readonly JsonTypeInfo<T> TypeInfo = ConsentJson.Indented.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+        ?? throw new NotSupportedException($"{typeof(T).Name} is not listed in ConsentJson, so it cannot be saved");
     private static readonly RuntimeLocal<Dictionary<string, string>> InMemory = new(static () => new Dictionary<string, string>(StringComparer.Ordinal));
     private static readonly RuntimeLocal<int[]> Saves = new(static () => new int[1]);
     // Set when a damaged file could not be kept aside: replacing it would lose it.
@@ -40,7 +43,7 @@ public static class SavingSystem<T> where T : class, new()
     public static bool SaveJsonData(T gameData)
     {
         ArgumentNullException.ThrowIfNull(gameData);
-        var json = JsonSerializer.Serialize(gameData, WriteOptions);
+        var json = JsonSerializer.Serialize(gameData, TypeInfo);
         Saves.Value[0]++;
         var path = savePath;
         if (path.Length == 0)
@@ -130,7 +133,7 @@ public static class SavingSystem<T> where T : class, new()
         T? loaded;
         try
         {
-            loaded = JsonSerializer.Deserialize<T>(text);
+            loaded = JsonSerializer.Deserialize(text, TypeInfo);
         }
         catch (InvalidOperationException e)
         {

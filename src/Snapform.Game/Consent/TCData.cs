@@ -113,7 +113,7 @@ public sealed class TCData : ISavedRecord
     }
 
     /// <summary>A separate copy the consent screen edits until the player confirms.</summary>
-    public TCData Copy() => System.Text.Json.JsonSerializer.Deserialize<TCData>(System.Text.Json.JsonSerializer.Serialize(this))!.Repaired();
+    public TCData Copy() => System.Text.Json.JsonSerializer.Deserialize(System.Text.Json.JsonSerializer.Serialize(this, ConsentJson.Default.TCData), ConsentJson.Default.TCData)!.Repaired();
 
     /// <summary>True when every purpose and every partner has the player's consent.</summary>
     public bool HasEveryConsent() => purposes.consents.Values.All(static c => c) && vendors.consents.Values.All(static c => c);

@@ -19,15 +19,6 @@ public sealed class TarnSDKSettings
     /// <summary>The folder next to the game that holds settings assets under their resource paths.</summary>
     public const string SettingsFolderName = "settings";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-    };
-
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -256,7 +247,8 @@ public sealed class TarnSDKSettings
             object? value;
             try
             {
-                value = member.Value.Deserialize(field.FieldType, JsonOptions);
+                // Each member's type is read through the generated context: trimmed and AOT builds have no reflection-based JSON.
+                value = member.Value.Deserialize(SdkSettingsJson.Default.GetTypeInfo(field.FieldType) ?? throw new NotSupportedException(field.FieldType.Name));
             }
             catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
             {
@@ -275,7 +267,7 @@ public sealed class TarnSDKSettings
         return settings;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, SdkSettingsJson.Default.TarnSDKSettings);
 
     // A name with a lone surrogate ("\ud800") parses, and only fails when it is read as text.
     private static bool TryName(JsonProperty member, out string name)

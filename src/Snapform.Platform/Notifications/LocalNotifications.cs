@@ -70,8 +70,6 @@ public sealed class FileNotificationService : ILocalNotificationService
     /// <summary>Twelve reminders take about 4 KB; a far larger file is not a schedule.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
-
     private readonly List<PendingNotification> _pending = new();
     private readonly List<NotificationChannel> _channels = new();
     private int _nextId = 1;
@@ -131,7 +129,7 @@ public sealed class FileNotificationService : ILocalNotificationService
             KeepDamagedSchedule(FilePath);
         }
         // Reminders are a nicety: a full disk must not stop the game.
-        if (AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, Json), out var problem))
+        if (AtomicFile.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(file, NotificationScheduleJson.Default.ScheduleFile), out var problem))
         {
             _lastProblem = null;
             return;
@@ -162,7 +160,7 @@ public sealed class FileNotificationService : ILocalNotificationService
     {
         try
         {
-            var file = JsonSerializer.Deserialize<ScheduleFile>(text, Json);
+            var file = JsonSerializer.Deserialize(text, NotificationScheduleJson.Default.ScheduleFile);
             if (file?.Channels is null || file.Scheduled is null || file.Channels.Contains(null!) || file.Scheduled.Contains(null!))
                 return "lacks its channels or reminders";
             return null;
@@ -184,7 +182,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         if (!read.IsRead) return null;
         try
         {
-            return JsonSerializer.Deserialize<ScheduleFile>(read.Text, Json);
+            return JsonSerializer.Deserialize(read.Text, NotificationScheduleJson.Default.ScheduleFile);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -213,3 +211,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         [property: JsonPropertyName("badgeNumber")] int? BadgeNumber,
         [property: JsonPropertyName("reschedule")] bool Reschedule);
 }
+
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(FileNotificationService.ScheduleFile))]
+internal sealed partial class NotificationScheduleJson : JsonSerializerContext;

@@ -13,20 +13,20 @@ public sealed record ArenaDefinition
     public const int MaxModels = 12;
 
     /// <summary>From the placement point to the finish line, world units.</summary>
-    public float Length { get; init; } = 110f;
+    public float Length { get; set; } = 110f;
     /// <summary>Seconds on the countdown that starts with the drive.</summary>
-    public float Countdown { get; init; } = 10f;
+    public float Countdown { get; set; } = 10f;
     /// <summary>Gem icons on the screen overlay: a burst takes five, single pick-ups cycle over all but two.</summary>
-    public int IconPool { get; init; } = 12;
-    public string TrackColour { get; init; } = "#4A5060";
-    public string BarrierColour { get; init; } = "#E53935";
-    public List<ArenaGemRow> GemRows { get; init; } =
+    public int IconPool { get; set; } = 12;
+    public string TrackColour { get; set; } = "#4A5060";
+    public string BarrierColour { get; set; } = "#E53935";
+    public List<ArenaGemRow> GemRows { get; set; } =
     [
         new() { At = 10, Lane = 0, Count = 4 },
         new() { At = 32, Lane = -1, Count = 4 },
         new() { At = 58, Lane = 1, Count = 4 },
     ];
-    public List<ArenaModel> Models { get; init; } =
+    public List<ArenaModel> Models { get; set; } =
     [
         new() { Kit = "truck", Name = "Hauler", Lane = 1, At = 45 },
         new() { Kit = "jeep", Name = "Scout", Lane = -1, At = 80 },
@@ -80,15 +80,15 @@ public sealed record ArenaGemRow
 {
     public float At { get; init; }
     public int Lane { get; init; }
-    public int Count { get; init; } = 4;
-    public float Spacing { get; init; } = 2.5f;
+    public int Count { get; set; } = 4;
+    public float Spacing { get; set; } = 2.5f;
 }
 
 /// <summary>A robot of a kit standing in a lane, to be aimed at; <see cref="Name"/> is what the aim label shows.</summary>
 public sealed record ArenaModel
 {
-    public string Kit { get; init; } = "";
-    public string Name { get; init; } = "";
+    public string Kit { get; set; } = "";
+    public string Name { get; set; } = "";
     public int Lane { get; init; }
     public float At { get; init; }
 }

@@ -21,23 +21,23 @@ public enum SwipeAxisName { Horizontal, Vertical }
 /// <summary>One level, as a designer writes it in a small JSON file under the levels folder.</summary>
 public sealed record LevelDefinition
 {
-    public string Name { get; init; } = "";
-    public LevelKind Kind { get; init; } = LevelKind.DoneButton;
-    public TransformDirection Direction { get; init; } = TransformDirection.RobotToVehicle;
-    public string Kit { get; init; } = "";
-    public Dictionary<string, float> KitParameters { get; init; } = new();
-    public PaletteDefinition Palette { get; init; } = new();
-    public List<PartDefinition> Parts { get; init; } = new();
+    public string Name { get; set; } = "";
+    public LevelKind Kind { get; set; } = LevelKind.DoneButton;
+    public TransformDirection Direction { get; set; } = TransformDirection.RobotToVehicle;
+    public string Kit { get; set; } = "";
+    public Dictionary<string, float> KitParameters { get; set; } = new();
+    public PaletteDefinition Palette { get; set; } = new();
+    public List<PartDefinition> Parts { get; set; } = new();
     public int CheckPointPartNumber { get; init; }
-    public int FlipTimeIndex { get; init; } = -1;
+    public int FlipTimeIndex { get; set; } = -1;
     /// <summary>The turn the flip gives the model, added to its yaw (degrees, local Euler angles).</summary>
-    public float[] FlipRotation { get; init; } = [0, -50, 0];
+    public float[] FlipRotation { get; set; } = [0, -50, 0];
     /// <summary>Turn of the whole model about y, so both forms are seen at a flattering angle.</summary>
-    public float ModelYaw { get; init; } = 25;
-    public CameraDefinition Camera { get; init; } = new();
-    public string Ground { get; init; } = "#9CCC65";
-    public string SkyTop { get; init; } = "#4FC3F7";
-    public string SkyBottom { get; init; } = "#E1F5FE";
+    public float ModelYaw { get; set; } = 25;
+    public CameraDefinition Camera { get; set; } = new();
+    public string Ground { get; set; } = "#9CCC65";
+    public string SkyTop { get; set; } = "#4FC3F7";
+    public string SkyBottom { get; set; } = "#E1F5FE";
     /// <summary>Show the two-step hand hint over the first two parts.</summary>
     public bool HandHints { get; init; }
     /// <summary>The finished vehicle's drive after the puzzle; absent in levels that end with the done button's panel.</summary>
@@ -51,11 +51,11 @@ public sealed record LevelDefinition
 public sealed record PartDefinition
 {
     /// <summary>A part name of the kit ("Head", "Hands", "Legs", ...).</summary>
-    public string Part { get; init; } = "";
+    public string Part { get; set; } = "";
     public SwipeAxisName? Axis { get; init; }
     /// <summary>+1 or -1: which screen direction moves the part forward.</summary>
     public int? Direction { get; init; }
-    public float Sensitivity { get; init; } = 0.001f;
+    public float Sensitivity { get; set; } = 0.001f;
     public bool InvertRotation { get; init; }
     /// <summary>Finishing this part flips the whole model.</summary>
     public bool FlipModel { get; init; }
@@ -63,19 +63,19 @@ public sealed record PartDefinition
 
 public sealed record PaletteDefinition
 {
-    public string Primary { get; init; } = "#E53935";
-    public string Secondary { get; init; } = "#455A64";
-    public string Accent { get; init; } = "#FFCA28";
-    public string Dark { get; init; } = "#263238";
-    public string Glass { get; init; } = "#81D4FA";
-    public string Light { get; init; } = "#ECEFF1";
-    public string Tyre { get; init; } = "#212121";
-    public string Hub { get; init; } = "#B0BEC5";
+    public string Primary { get; set; } = "#E53935";
+    public string Secondary { get; set; } = "#455A64";
+    public string Accent { get; set; } = "#FFCA28";
+    public string Dark { get; set; } = "#263238";
+    public string Glass { get; set; } = "#81D4FA";
+    public string Light { get; set; } = "#ECEFF1";
+    public string Tyre { get; set; } = "#212121";
+    public string Hub { get; set; } = "#B0BEC5";
 }
 
 public sealed record CameraDefinition
 {
-    public float[] Position { get; init; } = [0, 3.2f, -10.5f];
-    public float[] LookAt { get; init; } = [0, 1.7f, 0];
-    public float FieldOfView { get; init; } = 38;
+    public float[] Position { get; set; } = [0, 3.2f, -10.5f];
+    public float[] LookAt { get; set; } = [0, 1.7f, 0];
+    public float FieldOfView { get; set; } = 38;
 }

@@ -11,14 +11,6 @@ namespace Snapform.Game.Content.Levels;
 /// </summary>
 public static class LevelLoader
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Every *.json file of the folder, in file-name order.</summary>
     public static List<(string File, LevelDefinition Level)> LoadFolder(string folder)
     {
@@ -41,7 +33,7 @@ public static class LevelLoader
         LevelDefinition? level;
         try
         {
-            level = JsonSerializer.Deserialize<LevelDefinition>(json, Json);
+            level = JsonSerializer.Deserialize(json, LevelJson.Default.LevelDefinition);
         }
         catch (JsonException e)
         {
@@ -126,12 +118,18 @@ public static class LevelLoader
             "System.Single[]" => "a list of numbers",
             _ when type.Contains("List`1", StringComparison.Ordinal) => "a list",
             _ when type.Contains("Dictionary`2", StringComparison.Ordinal) => "an object of numbers",
-            _ => typeof(LevelDefinition).Assembly.GetType(NullableInner(type)) is { IsEnum: true } e
+            _ => LevelEnum(NullableInner(type)) is { } e
                 ? "one of " + string.Join(", ", Enum.GetNames(e))
                 : "an object",
         };
         return "expected " + wanted;
     }
+
+    // The enums a level file names by their members (the parser reports the enum's full name).
+    private static Type? LevelEnum(string fullName) => Array.Find(
+        [typeof(LevelKind), typeof(TransformDirection), typeof(SwipeAxisName), typeof(GiantLimb), typeof(PropAxis),
+         typeof(RoadScenery), typeof(VehiclePhaseKind)],
+        t => t.FullName == fullName);
 
     private static string NullableInner(string type)
     {

@@ -22,13 +22,13 @@ public sealed record PropsDefinition
     /// <summary>Weapon buttons that swap the weapon mounted on the model.</summary>
     public WeaponsDefinition? Weapons { get; init; }
     /// <summary>Kit parts the level does not move itself: each follows the progress of a part the player moves.</summary>
-    public List<SpecialPartDefinition> SpecialParts { get; init; } = new();
+    public List<SpecialPartDefinition> SpecialParts { get; set; } = new();
     /// <summary>Turns the model to show its other side when the checkpoint is reached.</summary>
     public FlipperDefinition? Flipper { get; init; }
-    public List<MoverDefinition> Movers { get; init; } = new();
-    public List<TurnerDefinition> Turners { get; init; } = new();
+    public List<MoverDefinition> Movers { get; set; } = new();
+    public List<TurnerDefinition> Turners { get; set; } = new();
     /// <summary>Balloons that start bobbing when the vehicle reaches its arena position (vehicle levels).</summary>
-    public List<float[]> Balloons { get; init; } = new();
+    public List<float[]> Balloons { get; set; } = new();
 
     public void Validate(LevelDefinition level, IReadOnlyDictionary<string, string[]> kitParts, string file)
     {
@@ -110,13 +110,13 @@ public sealed record PropsDefinition
 
 public sealed record ShowRoomDefinition
 {
-    public List<SkinDefinition> Skins { get; init; } = new();
+    public List<SkinDefinition> Skins { get; set; } = new();
 }
 
 public sealed record SkinDefinition
 {
-    public string Name { get; init; } = "";
-    public PaletteDefinition Palette { get; init; } = new();
+    public string Name { get; set; } = "";
+    public PaletteDefinition Palette { get; set; } = new();
 }
 
 public sealed record WeaponsDefinition
@@ -124,43 +124,43 @@ public sealed record WeaponsDefinition
     public static readonly string[] Known = ["Blaster", "Rockets", "Cannon", "Saw"];
     /// <summary>Where the weapons sit, in the model's own space; with <see cref="Part"/>, from the middle of the top of
     /// that part in the vehicle form (along the model's own axes).</summary>
-    public float[] Mount { get; init; } = [0, 1.5f, 0];
+    public float[] Mount { get; set; } = [0, 1.5f, 0];
     /// <summary>The level part the weapons are fitted to, so they ride with it into either form; none leaves them on the model.</summary>
-    public string? Part { get; init; }
-    public List<string> Names { get; init; } = ["Blaster", "Rockets", "Cannon"];
+    public string? Part { get; set; }
+    public List<string> Names { get; set; } = ["Blaster", "Rockets", "Cannon"];
 }
 
 public sealed record SpecialPartDefinition
 {
     /// <summary>A single-segment kit part the level's parts do not move.</summary>
-    public string Part { get; init; } = "";
+    public string Part { get; set; } = "";
     /// <summary>The level part whose progress it follows.</summary>
-    public string Follows { get; init; } = "";
+    public string Follows { get; set; } = "";
 }
 
 public sealed record FlipperDefinition
 {
     /// <summary>Euler degrees the model turns by when the checkpoint is reached.</summary>
-    public float[] Rotation { get; init; } = [0, 180, 0];
-    public float Seconds { get; init; } = 1f;
+    public float[] Rotation { get; set; } = [0, 180, 0];
+    public float Seconds { get; set; } = 1f;
 }
 
 public sealed record MoverDefinition
 {
-    public float[] Position { get; init; } = [0, 4, 6];
-    public PropAxis Axis { get; init; } = PropAxis.X;
-    public float[] Bounds { get; init; } = [-9.75f, 9.75f];
-    public float Speed { get; init; } = 3f;
-    public PropAxis SpinAxis { get; init; } = PropAxis.Y;
-    public float SpinSpeed { get; init; } = 200f;
+    public float[] Position { get; set; } = [0, 4, 6];
+    public PropAxis Axis { get; set; } = PropAxis.X;
+    public float[] Bounds { get; set; } = [-9.75f, 9.75f];
+    public float Speed { get; set; } = 3f;
+    public PropAxis SpinAxis { get; set; } = PropAxis.Y;
+    public float SpinSpeed { get; set; } = 200f;
     /// <summary>Swing the spin between these two angles (degrees) instead of turning round.</summary>
     public float[]? PingPong { get; init; }
 }
 
 public sealed record TurnerDefinition
 {
-    public float[] Position { get; init; } = [3, 0, 3];
-    public float Speed { get; init; } = 60f;
+    public float[] Position { get; set; } = [3, 0, 3];
+    public float Speed { get; set; } = 60f;
     /// <summary>Start turning only once the progress bar is full.</summary>
     public bool AfterPuzzle { get; init; }
 }

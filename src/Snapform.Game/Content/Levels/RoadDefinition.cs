@@ -31,29 +31,29 @@ public sealed record RoadDefinition
 
     /// <summary>Anchors of the road's centre line after its start, relative to the placement point (world units).
     /// The road leaves the placement point heading along +z and runs through these, then over the ramp.</summary>
-    public List<float[]> Points { get; init; } = [[0, 0, 30], [-8, 0, 60], [0, 0, 90]];
+    public List<float[]> Points { get; set; } = [[0, 0, 30], [-8, 0, 60], [0, 0, 90]];
     /// <summary>Width of the player's carriageway; the vehicle can be steered across all but a kerb's width of it.</summary>
-    public float Width { get; init; } = 7f;
+    public float Width { get; set; } = 7f;
     /// <summary>Speed of the steering target along the road, units per second.</summary>
-    public float FollowerSpeed { get; init; } = 11f;
+    public float FollowerSpeed { get; set; } = 11f;
     /// <summary>Drag pixels to steering input.</summary>
-    public float TouchSensitivity { get; init; } = 0.1f;
+    public float TouchSensitivity { get; set; } = 0.1f;
     /// <summary>Steering input to sideways speed, in half road widths per second.</summary>
-    public float MovementSensitivity { get; init; } = 2f;
+    public float MovementSensitivity { get; set; } = 2f;
     /// <summary>Strength of the push at the top of the ramp.</summary>
-    public float PushStrength { get; init; } = 520f;
-    public float RampLength { get; init; } = 6f;
-    public float RampHeight { get; init; } = 1.4f;
+    public float PushStrength { get; set; } = 520f;
+    public float RampLength { get; set; } = 6f;
+    public float RampHeight { get; set; } = 1.4f;
     /// <summary>Kits of the oncoming vehicles, used in turn.</summary>
-    public List<string> TrafficKits { get; init; } = ["truck", "sportsCar"];
-    public int TrafficCount { get; init; } = 6;
+    public List<string> TrafficKits { get; set; } = ["truck", "sportsCar"];
+    public int TrafficCount { get; set; } = 6;
     /// <summary>Speed of the oncoming vehicles, units per second.</summary>
-    public float TrafficSpeed { get; init; } = 5f;
-    public RoadScenery Scenery { get; init; } = RoadScenery.Trees;
+    public float TrafficSpeed { get; set; } = 5f;
+    public RoadScenery Scenery { get; set; } = RoadScenery.Trees;
     /// <summary>Colour of the traffic's paint (the vehicles' palettes vary around it).</summary>
-    public string TrafficColour { get; init; } = "#1E88E5";
+    public string TrafficColour { get; set; } = "#1E88E5";
     /// <summary>Turn of the vehicle about y relative to the road (degrees): the kits' vehicles face -z.</summary>
-    public float VehicleYaw { get; init; } = 180f;
+    public float VehicleYaw { get; set; } = 180f;
 
     /// <summary>Reports the first problem of this section as a <see cref="LevelFormatException"/>; <paramref name="at"/> is the field path.</summary>
     public void Validate(string file, string at)

@@ -16,25 +16,25 @@ public sealed record RunnerDefinition
     public const float RunUp = 12f;
 
     /// <summary>Start line to finish line, units.</summary>
-    public float CourseLength { get; init; } = 90f;
-    public float PlatformWidth { get; init; } = 10f;
+    public float CourseLength { get; set; } = 90f;
+    public float PlatformWidth { get; set; } = 10f;
     /// <summary>Forward speed, units per second.</summary>
-    public float RunnerSpeed { get; init; } = 8f;
+    public float RunnerSpeed { get; set; } = 8f;
     /// <summary>Sideways units per pixel of drag on the 1080 x 1920 reference picture (scaled to the real window).</summary>
-    public float Sensitivity { get; init; } = 0.01f;
+    public float Sensitivity { get; set; } = 0.01f;
     /// <summary>Size of the runner: the finished vehicle in small.</summary>
-    public float RunnerScale { get; init; } = 0.45f;
+    public float RunnerScale { get; set; } = 0.45f;
     /// <summary>The vehicle climbs while it drives away before the course (a flying kit).</summary>
     public bool Fly { get; init; }
-    public float FlySpeed { get; init; } = 5f;
+    public float FlySpeed { get; set; } = 5f;
     /// <summary>Balloons drifting over the course.</summary>
-    public int Balloons { get; init; } = 3;
-    public int BalloonSeed { get; init; } = 1763;
-    public string PlatformColour { get; init; } = "#ECEFF1";
-    public string ObstacleColour { get; init; } = "#E53935";
+    public int Balloons { get; set; } = 3;
+    public int BalloonSeed { get; set; } = 1763;
+    public string PlatformColour { get; set; } = "#ECEFF1";
+    public string ObstacleColour { get; set; } = "#E53935";
     /// <summary>What lies below and around the platform.</summary>
-    public string GroundColour { get; init; } = "#4FC3F7";
-    public List<RunnerObstacleDefinition> Obstacles { get; init; } = [];
+    public string GroundColour { get; set; } = "#4FC3F7";
+    public List<RunnerObstacleDefinition> Obstacles { get; set; } = [];
 
     /// <summary>Reports the first problem of this section as a <see cref="LevelFormatException"/>; <paramref name="at"/> is the field path.</summary>
     public void Validate(string file, string at)
@@ -95,6 +95,6 @@ public sealed record RunnerObstacleDefinition
     public float At { get; init; }
     /// <summary>Middle of the obstacle across the platform.</summary>
     public float X { get; init; }
-    public float Width { get; init; } = 2.5f;
-    public float Height { get; init; } = 1.2f;
+    public float Width { get; set; } = 2.5f;
+    public float Height { get; set; } = 1.2f;
 }

@@ -23,28 +23,28 @@ public enum VehiclePhaseKind
 /// </summary>
 public sealed record VehiclePhaseDefinition
 {
-    public VehiclePhaseKind Kind { get; init; } = VehiclePhaseKind.Glide;
+    public VehiclePhaseKind Kind { get; set; } = VehiclePhaseKind.Glide;
     /// <summary>Where the vehicle is placed (world units); its x is the centre lane, its y the driving height.</summary>
-    public float[] PlacementPoint { get; init; } = [0, 0, 3];
-    public float TransitionSpeed { get; init; } = 2.5f;
-    public float RotationSpeed { get; init; } = 3f;
+    public float[] PlacementPoint { get; set; } = [0, 0, 3];
+    public float TransitionSpeed { get; set; } = 2.5f;
+    public float RotationSpeed { get; set; } = 3f;
     /// <summary>Driving speed in units per second.</summary>
-    public float MovementSpeed { get; init; } = 9f;
+    public float MovementSpeed { get; set; } = 9f;
     /// <summary>Seconds between arriving at the placement point and driving off.</summary>
-    public float MoveDelay { get; init; } = 0.4f;
+    public float MoveDelay { get; set; } = 0.4f;
     /// <summary>End pose, Euler degrees.</summary>
-    public float[] EndRotation { get; init; } = [-180, 0, 180];
+    public float[] EndRotation { get; set; } = [-180, 0, 180];
     /// <summary>Face the other way (adds 180° to the end pose's yaw).</summary>
     public bool InvertDirection { get; init; }
-    public float[] CameraFinalPosition { get; init; } = [0, 0.2f, -10];
-    public float[] EndCameraRotation { get; init; } = [17, 0, 0];
-    public float CamRotSpeed { get; init; } = 1f;
-    public float CamMoveSpeed { get; init; } = 2f;
+    public float[] CameraFinalPosition { get; set; } = [0, 0.2f, -10];
+    public float[] EndCameraRotation { get; set; } = [17, 0, 0];
+    public float CamRotSpeed { get; set; } = 1f;
+    public float CamMoveSpeed { get; set; } = 2f;
     /// <summary>Seconds the level waits at its end (the next level follows this minus one second after the routing).</summary>
-    public float NextLevelLoadDelay { get; init; } = 3f;
+    public float NextLevelLoadDelay { get; set; } = 3f;
     /// <summary>The player changes lanes with horizontal swipes while the vehicle drives.</summary>
     public bool LaneSteering { get; init; }
-    public string RoadColour { get; init; } = "#5D6470";
+    public string RoadColour { get; set; } = "#5D6470";
 
     public RoadDefinition? Road { get; init; }
     public ArenaDefinition? Arena { get; init; }
