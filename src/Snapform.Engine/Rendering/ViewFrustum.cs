@@ -7,7 +7,7 @@ namespace Snapform.Engine;
 /// cannot reach the picture. Every test errs on the side of drawing: a primitive is left out only when its
 /// whole transformed box lies beyond one plane.
 /// </summary>
-internal sealed class ViewFrustum
+public sealed class ViewFrustum
 {
     /// <summary>How far an outline shell can stand out of its primitive: the shell grows each axis by at most
     /// 0.12 on either side, so its box reaches at most 0.12 * sqrt(3) further towards any plane.</summary>
