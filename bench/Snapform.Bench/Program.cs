@@ -15,7 +15,7 @@ namespace Snapform.Bench;
 /// submitted (as before culling), checked pixel for pixel; start to first frame and peak memory against a bare
 /// Raylib-cs program; time and memory over a growing number of levels; 5,000 per-frame components against a
 /// hand-written loop. Ratios come from alternating pairs, medians. <c>--short</c> runs each part once, briefly (a
-/// smoke test: the figures mean little).
+/// smoke test: the figures mean little); <c>--only render,startup</c> runs the parts named.
 /// </summary>
 public static class Program
 {
@@ -27,15 +27,19 @@ public static class Program
         _short = args.Contains("--short");
         var window = !args.Contains("--no-window") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+        // --only logic,render,... runs those parts alone: logic, components, growth, render, startup.
+        var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
+        bool Part(string name) => only is null || only.Contains(name);
+
         var table = new Table();
         Console.WriteLine($"Snapform bench ({(_short ? "short" : "full")}), .NET {Environment.Version}, {Environment.ProcessorCount} cores, load {Stats.Load()} at the start");
-        LogicPerScene(table);
-        Components(table);
-        Growth(table);
+        if (Part("logic")) LogicPerScene(table);
+        if (Part("components")) Components(table);
+        if (Part("growth")) Growth(table);
         if (window)
         {
-            RenderPerScene(table);
-            StartUp(table);
+            if (Part("render")) RenderPerScene(table);
+            if (Part("startup")) StartUp(table);
         }
         else Console.WriteLine("(no display: the window rows are left out; run under xvfb-run)");
         table.Print();
