@@ -6,11 +6,11 @@ namespace Snapform.Bench;
 
 public static unsafe class Pictures
 {
-    /// <summary>Pixels that differ between the two frames as the renderer draws them.</summary>
-    public static long Differing(RaylibRenderer renderer, RenderFrame a, RenderFrame b)
+    /// <summary>Pixels that differ between two frames, each as its renderer draws it.</summary>
+    public static long Differing(RaylibRenderer drawsA, RenderFrame a, RaylibRenderer drawsB, RenderFrame b)
     {
-        var first = Capture(renderer, a);
-        var second = Capture(renderer, b);
+        var first = Capture(drawsA, a);
+        var second = Capture(drawsB, b);
         if (first.Length != second.Length) return Math.Max(first.Length, second.Length) / 4;
         long differing = 0;
         for (var i = 0; i < first.Length; i += 4)

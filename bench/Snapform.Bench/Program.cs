@@ -53,7 +53,7 @@ public static class Program
 
     private static void LogicPerScene(Table table)
     {
-        var frames = _short ? 30 : 300;
+        var frames = _short ? 30 : 180;
         foreach (var scenario in Scenario.All)
         {
             // A first run compiles the scene's code and lets the tiered compiler put optimised code in; the second is measured.
@@ -63,28 +63,28 @@ public static class Program
                 table.Fail(scenario.Name, "the scene was not reached headless");
                 continue;
             }
-            table.Logic(scenario.Name, Stats.Median(micros), Stats.Percentile(micros, 0.99), bytes / (double)frames);
+            table.Logic(scenario.Name, Stats.Median(micros), Stats.Percentile(micros, 0.99), bytes);
         }
     }
 
-    private static bool RunHeadless(Scenario scenario, int frames, out double[] micros, out long bytes)
+    private static bool RunHeadless(Scenario scenario, int frames, out double[] micros, out long[] bytes)
     {
         var folder = Scratch();
         micros = new double[frames];
-        bytes = 0;
+        bytes = new long[frames];
         using var runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(folder, collectRenderFrame: true));
         try
         {
             var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
             if (!scenario.Reach(loop)) return false;
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 runtime.Step(HeadlessHost.FrameTime);
                 micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             return true;
         }
         finally
@@ -173,12 +173,18 @@ public static class Program
 
     // ----- the window -----
 
+    /// <summary>
+    /// Each scene's frame drawn by the game's renderer as the game submits it now, against the frame as it was drawn
+    /// before: every renderer submitted, Raylib's own unindexed meshes (a second
+    /// renderer in the same window). The two pictures must match pixel for pixel.
+    /// </summary>
     private static void RenderPerScene(Table table)
     {
         var batch = _short ? 2 : 12;
         var pairs = _short ? 2 : 10;
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = 0 });
         using var renderer = new RaylibRenderer();
+        using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false });
         foreach (var scenario in Scenario.All)
         {
             var folder = Scratch();
@@ -193,7 +199,6 @@ public static class Program
                     table.Fail("render: " + scenario.Name, "the scene was not reached in the window");
                     continue;
                 }
-                // The frame as it was submitted before culling, and as the game submits it now.
                 var system = runtime.GetSystem<RenderSystem>();
                 system.Culling = false;
                 loop.Settle(1);
@@ -201,10 +206,10 @@ public static class Program
                 var everything = FrameCopy.Copy(runtime.Frame);
                 var culled = FrameCopy.Culled(everything);
 
-                var differing = Pictures.Differing(renderer, everything, culled);
-                double Draw(RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) renderer.Render(frame); }) / batch;
-                WarmUp(() => { Draw(everything); Draw(culled); }, 0.3);
-                var (game, reference, ratio) = Alternate(pairs, () => Draw(culled), () => Draw(everything));
+                var differing = Pictures.Differing(before, everything, renderer, culled);
+                double Draw(RaylibRenderer with, RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) with.Render(frame); }) / batch;
+                WarmUp(() => { Draw(renderer, culled); Draw(before, everything); }, 0.3);
+                var (game, reference, ratio) = Alternate(pairs, () => Draw(renderer, culled), () => Draw(before, everything));
                 table.Render(scenario.Name, game, reference, ratio, differing,
                     $"meshes {culled.Meshes.Count}/{everything.Meshes.Count}, particles {everything.Particles.Count}, ui {everything.Ui.Count}");
             }

@@ -22,13 +22,16 @@ public sealed class Table
         return row;
     }
 
-    public void Logic(string scene, double medianMicros, double p99Micros, double bytesPerFrame)
+    /// <summary>Bytes per frame: the median frame's, then how many frames allocated at all and the most one did.</summary>
+    public void Logic(string scene, double medianMicros, double p99Micros, long[] bytesPerFrame)
     {
         var row = Scene(scene);
         row[1] = F(medianMicros);
         row[2] = F(p99Micros);
-        row[3] = F(bytesPerFrame, "F0");
-        if (bytesPerFrame > 0) row[8] += "allocates in play; ";
+        var sorted = bytesPerFrame.Order().ToArray();
+        var allocating = sorted.Count(b => b > 0);
+        row[3] = sorted[sorted.Length / 2].ToString(CultureInfo.InvariantCulture);
+        if (allocating > 0) row[8] += $"{allocating} of {sorted.Length} frames allocate, at most {sorted[^1]} B; ";
     }
 
     public void Render(string scene, double gameMs, double referenceMs, double ratio, long differingPixels, string note)
@@ -59,7 +62,8 @@ public sealed class Table
         foreach (var row in _rows) Console.WriteLine("| " + string.Join(" | ", row) + " |");
         Console.WriteLine();
         Console.WriteLine("Scene rows: logic headless (fixed 1/60 s frames, the scene as the game plays it); game = ms to draw the frame as the");
-        Console.WriteLine("render system submits it, reference = the same recorded frame with every renderer submitted (as before culling);");
+        Console.WriteLine("render system submits it now, reference = the same recorded frame drawn as before: every renderer submitted, Raylib's");
+        Console.WriteLine("unindexed meshes;");
         Console.WriteLine("the two pictures compared pixel for pixel. Ratios are medians of alternating pairs.");
     }
 }

@@ -23,13 +23,14 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     private readonly Mesh[] _shapes = new Mesh[4];
     private bool _disposed;
 
-    public PrimitiveMeshes()
+    public PrimitiveMeshes(bool indexed = true)
     {
-        _shapes[(int)PrimitiveShape.Box] = Indexed(Raylib.GenMeshCube(1f, 1f, 1f));
-        _shapes[(int)PrimitiveShape.Cylinder] = Indexed(CenteredCylinder());
-        _shapes[(int)PrimitiveShape.Sphere] = Indexed(Raylib.GenMeshSphere(0.5f, 16, 24));
-        _shapes[(int)PrimitiveShape.Wedge] = Indexed(BuildWedge());
-        Disc = Indexed(BuildDisc(12));
+        Func<Mesh, Mesh> prepare = indexed ? Indexed : static mesh => mesh;
+        _shapes[(int)PrimitiveShape.Box] = prepare(Raylib.GenMeshCube(1f, 1f, 1f));
+        _shapes[(int)PrimitiveShape.Cylinder] = prepare(CenteredCylinder());
+        _shapes[(int)PrimitiveShape.Sphere] = prepare(Raylib.GenMeshSphere(0.5f, 16, 24));
+        _shapes[(int)PrimitiveShape.Wedge] = prepare(BuildWedge());
+        Disc = prepare(BuildDisc(12));
     }
 
     public const int ShapeCount = 4;
