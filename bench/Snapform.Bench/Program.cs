@@ -56,8 +56,9 @@ public static class Program
         var frames = _short ? 30 : 180;
         foreach (var scenario in Scenario.All)
         {
-            // A first run compiles the scene's code and lets the tiered compiler put optimised code in; the second is measured.
-            if (!_short) RunHeadless(scenario, frames, out _, out _);
+            // Runs for about a second and a half first: they compile the scene's code and let the tiered compiler put optimised
+            // code in (after about a second); the run after them is measured.
+            if (!_short) WarmUp(() => RunHeadless(scenario, frames, out _, out _), 1.5);
             if (!RunHeadless(scenario, frames, out var micros, out var bytes))
             {
                 table.Fail(scenario.Name, "the scene was not reached headless");
@@ -77,8 +78,10 @@ public static class Program
         {
             var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
             if (!scenario.Reach(loop)) return false;
+            var player = scenario.Played ? new Autoplayer(runtime.Input.Source) : null;
             for (var i = 0; i < frames; i++)
             {
+                player?.BeforeFrame();
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 runtime.Step(HeadlessHost.FrameTime);

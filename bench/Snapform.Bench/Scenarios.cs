@@ -12,18 +12,19 @@ namespace Snapform.Bench;
 /// One kind of scene the game shows, and how a fresh runtime gets there: through the boot chain (privacy check,
 /// intro, ads) as a player does, then with the built-in player where the scene needs play.
 /// </summary>
-public sealed record Scenario(string Name, Func<FrameLoop, bool> Reach)
+/// <remarks><see cref="Played"/>: the built-in player goes on playing through the measured frames.</remarks>
+public sealed record Scenario(string Name, Func<FrameLoop, bool> Reach, bool Played = false)
 {
     public const int LevelIndexOffset = 1; // level file N is build index N + 1
 
     public static readonly Scenario[] All =
     [
         new("puzzle idle", loop => AtLevel(loop, 3)),
-        new("puzzle mid-swipe", loop => AtLevel(loop, 3) && Play(loop, 30)),
-        new("glide", loop => Drive(loop, 7, 150)),
-        new("road", loop => Drive(loop, 9, 330)),
-        new("arena", loop => Drive(loop, 11, 420)),
-        new("runner", loop => Drive(loop, 13, 480)),
+        new("puzzle mid-swipe", loop => AtLevel(loop, 3) && Play(loop, 30), Played: true),
+        new("glide", loop => Drive(loop, 7, 150), Played: true),
+        new("road", loop => Drive(loop, 9, 330), Played: true),
+        new("arena", loop => Drive(loop, 11, 420), Played: true),
+        new("runner", loop => Drive(loop, 13, 480), Played: true),
         new("merge finale", MergeFinale),
         new("shop", loop => Booted(loop, LevelManager.ShopSceneIndex, 120)),
         new("box opening", BoxOpening),
