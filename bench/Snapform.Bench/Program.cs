@@ -27,7 +27,7 @@ public static class Program
         _short = args.Contains("--short");
         var window = !args.Contains("--no-window") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-        // --only logic,render,... runs those parts alone: logic, components, growth, render, startup.
+        // --only logic,render,... runs those parts alone: logic, components, growth, render, startup, hotpaths.
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
         bool Part(string name) => only is null || only.Contains(name);
 
@@ -44,6 +44,7 @@ public static class Program
         else Console.WriteLine("(no display: the window rows are left out; run under xvfb-run)");
         table.Print();
         Console.WriteLine($"load {Stats.Load()} at the end");
+        if (Part("hotpaths")) HotPaths.Run(smoke: _short);
         return table.Failures == 0 ? 0 : 1;
     }
 
