@@ -214,8 +214,14 @@ public static class Program
                 double Draw(RaylibRenderer with, RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) with.Render(frame); }) / batch;
                 WarmUp(() => { Draw(renderer, culled); Draw(before, everything); }, 0.3);
                 var (game, reference, ratio) = Alternate(pairs, () => Draw(renderer, culled), () => Draw(before, everything));
+                // What no 3D saving can take away: the sky, the UI and the swap, drawn alone.
+                var floor = FrameCopy.Copy(everything);
+                floor.Meshes.Clear();
+                floor.Particles.Clear();
+                var (floorMs, _, floorShare) = Alternate(pairs, () => Draw(renderer, floor), () => Draw(before, everything));
                 table.Render(scenario.Name, game, reference, ratio, differing,
-                    $"meshes {culled.Meshes.Count}/{everything.Meshes.Count}, particles {everything.Particles.Count}, ui {everything.Ui.Count}");
+                    $"meshes {culled.Meshes.Count}/{everything.Meshes.Count}, particles {everything.Particles.Count}, ui {everything.Ui.Count}; " +
+                    $"sky, UI and swap alone {floorMs:F2} ms ({floorShare:F2}x)");
             }
             finally
             {
