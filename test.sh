@@ -21,6 +21,10 @@ dotnet test Snapform.sln -c Release --no-build --logger "console;verbosity=minim
 # the clone with no .NET on PATH.
 bash scripts/check-player-build.sh
 
+# The bench's short mode as a smoke test: every part once and briefly, in its own Xvfb. It fails only when a
+# scene is not reached or the culled frame's picture differs from the whole frame's, never on a time.
+xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run --project bench/Snapform.Bench -c Release --no-build -- --short 2>/dev/null
+
 if ! wait "$format_pid"; then
   cat "$format_log"
   echo "dotnet format found layout that differs from .editorconfig; run 'dotnet format Snapform.sln' to fix it" >&2

@@ -1,76 +1,339 @@
 using System.Diagnostics;
 using System.Numerics;
+using Snapform.Desktop.Hosting;
+using Snapform.Desktop.Rendering;
 using Snapform.Engine;
+using Snapform.Game.Autoplay;
+using Snapform.Game.Setup;
+using Snapform.Platform.Ads;
 
 namespace Snapform.Bench;
 
 /// <summary>
-/// Headless cost of one frame for scenes of N objects that each carry a per-frame component.
-/// Plain stopwatch harness: warm up, then the median of several timed batches, plus bytes allocated per frame.
+/// The game's costs in one table: per scene kind the logic per frame (headless), the bytes it allocates, and the
+/// render time in the window for the frame as the game submits it against the same frame with every renderer
+/// submitted (as before culling), checked pixel for pixel; start to first frame and peak memory against a bare
+/// Raylib-cs program; time and memory over a growing number of levels; 5,000 per-frame components against a
+/// hand-written loop. Ratios come from alternating pairs, medians. <c>--short</c> runs each part once, briefly (a
+/// smoke test: the figures mean little); <c>--only render,startup</c> runs the parts named.
 /// </summary>
 public static class Program
 {
-    private const int FramesPerBatch = 600;
-    private const int Batches = 7;
-    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2.5);
+    private static bool _short;
 
     public static int Main(string[] args)
     {
-        int[] sizes = args.Length > 0 ? Array.ConvertAll(args, int.Parse) : [100, 1000, 5000];
-        Console.WriteLine($"Headless frame cost ({WarmUpTime.TotalSeconds:F1} s warm-up, then {FramesPerBatch} frames x {Batches} batches, median), .NET {Environment.Version}");
-        Console.WriteLine("| scene | us/frame (median) | us/frame (best) | bytes allocated/frame |");
-        Console.WriteLine("|---:|---:|---:|---:|");
-        foreach (var n in sizes) Measure($"{n} objects", () => Populate(n));
-        Measure("level scene (Red Racer)", () => { }, sceneIndex: 3);
-        return 0;
+        if (args is ["--bare-window", var frames]) return BareProgram.Run(int.Parse(frames));
+        _short = args.Contains("--short");
+        var window = !args.Contains("--no-window") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+        // --only logic,render,... runs those parts alone: logic, components, growth, render, startup, hotpaths.
+        var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
+        bool Part(string name) => only is null || only.Contains(name);
+
+        var table = new Table();
+        Console.WriteLine($"Snapform bench ({(_short ? "short" : "full")}), .NET {Environment.Version}, {Environment.ProcessorCount} cores, load {Stats.Load()} at the start");
+        if (Part("logic")) LogicPerScene(table);
+        if (Part("components")) Components(table);
+        if (Part("growth")) Growth(table);
+        if (window)
+        {
+            if (Part("render")) RenderPerScene(table);
+            if (Part("startup")) StartUp(table);
+        }
+        else Console.WriteLine("(no display: the window rows are left out; run under xvfb-run)");
+        table.Print();
+        Console.WriteLine($"load {Stats.Load()} at the end");
+        if (Part("hotpaths")) HotPaths.Run(smoke: _short);
+        return table.Failures == 0 ? 0 : 1;
     }
 
-    private static void Populate(int objects)
+    private static string Scratch() => Directory.CreateTempSubdirectory("snapform-bench-").FullName;
+
+    // ----- logic, headless -----
+
+    private static void LogicPerScene(Table table)
     {
-        for (var i = 0; i < objects; i++)
+        var frames = _short ? 30 : 180;
+        foreach (var scenario in Scenario.All)
+        {
+            // Runs for about a second and a half first: they compile the scene's code and let the tiered compiler put optimised
+            // code in (after about a second); the run after them is measured.
+            if (!_short) WarmUp(() => RunHeadless(scenario, frames, out _, out _), 1.5);
+            if (!RunHeadless(scenario, frames, out var micros, out var bytes))
+            {
+                table.Fail(scenario.Name, "the scene was not reached headless");
+                continue;
+            }
+            table.Logic(scenario.Name, Stats.Median(micros), Stats.Percentile(micros, 0.99), bytes);
+        }
+    }
+
+    private static bool RunHeadless(Scenario scenario, int frames, out double[] micros, out long[] bytes)
+    {
+        var folder = Scratch();
+        micros = new double[frames];
+        bytes = new long[frames];
+        using var runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(folder, collectRenderFrame: true));
+        try
+        {
+            var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
+            if (!scenario.Reach(loop)) return false;
+            var player = scenario.Played ? new Autoplayer(runtime.Input.Source) : null;
+            for (var i = 0; i < frames; i++)
+            {
+                player?.BeforeFrame();
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                var start = Stopwatch.GetTimestamp();
+                runtime.Step(HeadlessHost.FrameTime);
+                micros[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            }
+            return true;
+        }
+        finally
+        {
+            runtime.Shutdown();
+            TryDelete(folder);
+        }
+    }
+
+    /// <summary>5,000 objects each turned by its own component, against the same turns in a plain loop over their transforms.</summary>
+    private static void Components(Table table)
+    {
+        const int count = 5000;
+        var batch = _short ? 5 : 200;
+        var pairs = _short ? 2 : 15;
+        using var engine = new HeadlessHost(new RuntimeOptions { CollectRenderFrame = true });
+        for (var i = 0; i < count; i++) NewSpinner(i).AddComponent<Spinner>();
+        using var plain = new HeadlessHost(new RuntimeOptions { CollectRenderFrame = true });
+        var transforms = new Transform[count];
+        for (var i = 0; i < count; i++) transforms[i] = NewSpinner(i).Transform;
+
+        double EngineBatch() => Timed(() => engine.Step(batch)) / batch;
+        double LoopBatch() => Timed(() =>
+        {
+            for (var f = 0; f < batch; f++)
+            {
+                plain.Step();
+                var angle = 90f * HeadlessHost.FrameTime;
+                for (var i = 0; i < transforms.Length; i++) transforms[i].Rotate(Vector3.UnitY, angle, Space.Self);
+            }
+        }) / batch;
+        WarmUp(() => { EngineBatch(); LoopBatch(); });
+        var (game, reference, ratio) = Alternate(pairs, EngineBatch, LoopBatch);
+        table.Row("5,000 objects with a per-frame component", game * 1000, reference * 1000, ratio, "us/frame: engine vs a hand-written loop", target: 1.5);
+
+        static GameObject NewSpinner(int i)
         {
             var go = new GameObject("Spinner" + i);
             go.Transform.Position = new Vector3(i % 50, i / 50 % 50, i / 2500);
-            go.AddComponent<Spinner>();
+            return go;
         }
     }
+
+    /// <summary>Time per level and memory after 1, 10, 50 and 200 levels of one autoplayed campaign (headless, the boot chain and ads included).</summary>
+    private static void Growth(Table table)
+    {
+        int[] marks = _short ? [1, 3] : [1, 10, 50, 200];
+        var folder = Scratch();
+        using var runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(folder, collectRenderFrame: true));
+        try
+        {
+            var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
+            AdMediation.Use(runtime, new SimulatedMediation());
+            Snapform.Desktop.Launcher.BootAt(runtime, null);
+            var player = new Autoplayer(runtime.Input.Source);
+            loop.BeforeStep = player.BeforeFrame;
+            var done = 0;
+            double? firstPerLevel = null, firstRss = null;
+            foreach (var mark in marks)
+            {
+                var frames = loop.Frames;
+                var ms = Timed(() => loop.Run(60 * 60 * 10 * (mark - done), () => player.CompletedLevels >= mark));
+                if (player.CompletedLevels < mark)
+                {
+                    table.Fail($"campaign: {mark} levels", $"the autoplayer stopped at {player.CompletedLevels}");
+                    return;
+                }
+                var perLevel = ms / (mark - done);
+                var perFrameUs = ms * 1000 / Math.Max(1, loop.Frames - frames);
+                GC.Collect();
+                var rss = Environment.WorkingSet / (1024.0 * 1024.0);
+                var heap = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+                firstPerLevel ??= perFrameUs;
+                firstRss ??= rss;
+                table.Row($"campaign: levels {done + 1}-{mark}", perFrameUs, firstPerLevel.Value, perFrameUs / firstPerLevel.Value,
+                    $"us/frame against levels 1-{marks[0]}; RSS {rss:F0} MiB ({rss / firstRss.Value:F2}x), managed heap {heap:F1} MiB, {perLevel:F0} ms/level");
+                done = mark;
+            }
+        }
+        finally
+        {
+            runtime.Shutdown();
+            TryDelete(folder);
+        }
+    }
+
+    // ----- the window -----
 
     /// <summary>
-    /// Runs frames for at least <see cref="WarmUpTime"/> of wall time. The tiered compiler first runs the
-    /// hot loop unoptimised and swaps in optimised code only after enough calls and a background compile; a
-    /// shorter warm-up measures that start-up code (ten times slower) instead of the settled frame.
+    /// Each scene's frame drawn by the game's renderer as the game submits it now, against the frame as it was drawn
+    /// before: every renderer submitted, Raylib's own unindexed meshes (a second
+    /// renderer in the same window). The two pictures must match pixel for pixel.
     /// </summary>
-    private static void WarmUp(HeadlessHost host)
+    private static void RenderPerScene(Table table)
     {
-        var start = Stopwatch.GetTimestamp();
-        do host.Step(60);
-        while (Stopwatch.GetElapsedTime(start) < WarmUpTime);
+        var batch = _short ? 2 : 12;
+        var pairs = _short ? 2 : 10;
+        using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = 0 });
+        using var renderer = new RaylibRenderer();
+        using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false });
+        foreach (var scenario in Scenario.All)
+        {
+            var folder = Scratch();
+            var options = GameSetup.CreateOptions(folder, renderer, new SilentAudioOutput(), new DesktopUrlOpener(),
+                width: renderer.ViewportWidth, height: renderer.ViewportHeight);
+            using var runtime = GameSetup.CreateRuntime(options);
+            try
+            {
+                var loop = new FrameLoop(runtime, new WindowFrameSource(window, renderer, WindowPacing.Fixed));
+                if (!scenario.Reach(loop))
+                {
+                    table.Fail("render: " + scenario.Name, "the scene was not reached in the window");
+                    continue;
+                }
+                var system = runtime.GetSystem<RenderSystem>();
+                system.Culling = false;
+                loop.Settle(1);
+                system.Culling = true;
+                var everything = FrameCopy.Copy(runtime.Frame);
+                var culled = FrameCopy.Culled(everything);
+
+                var differing = Pictures.Differing(before, everything, renderer, culled);
+                double Draw(RaylibRenderer with, RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) with.Render(frame); }) / batch;
+                WarmUp(() => { Draw(renderer, culled); Draw(before, everything); }, 0.3);
+                var (game, reference, ratio) = Alternate(pairs, () => Draw(renderer, culled), () => Draw(before, everything));
+                // What no 3D saving can take away: the sky, the UI and the swap, drawn alone.
+                var floor = FrameCopy.Copy(everything);
+                floor.Meshes.Clear();
+                floor.Particles.Clear();
+                var (floorMs, _, floorShare) = Alternate(pairs, () => Draw(renderer, floor), () => Draw(before, everything));
+                table.Render(scenario.Name, game, reference, ratio, differing,
+                    $"meshes {culled.Meshes.Count}/{everything.Meshes.Count}, particles {everything.Particles.Count}, ui {everything.Ui.Count}; " +
+                    $"sky, UI and swap alone {floorMs:F2} ms ({floorShare:F2}x)");
+            }
+            finally
+            {
+                runtime.Shutdown();
+                TryDelete(folder);
+            }
+        }
     }
 
-    private static void Measure(string label, Action populate, int sceneIndex = -1)
+    /// <summary>Process start to exit after the first frame, and peak RSS, of the game and of a bare Raylib-cs window, in alternating pairs.</summary>
+    private static void StartUp(Table table)
     {
-        using var host = new HeadlessHost(sceneIndex >= 0
-            ? Snapform.Game.Setup.GameSetup.CreateOptions(null, collectRenderFrame: true)
-            : new RuntimeOptions { CollectRenderFrame = true });
-        if (sceneIndex >= 0) host.Runtime.Boot(sceneIndex);
-        populate();
-        WarmUp(host);
-
-        var times = new double[Batches];
-        long allocated = 0;
-        for (var b = 0; b < Batches; b++)
+        var pairs = _short ? 1 : 10;
+        var game = GameExecutable();
+        if (game is null)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            // Timestamps rather than a Stopwatch object, so the harness itself allocates nothing in the window.
-            var start = Stopwatch.GetTimestamp();
-            host.Step(FramesPerBatch);
-            var elapsed = Stopwatch.GetElapsedTime(start);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times[b] = elapsed.TotalMicroseconds / FramesPerBatch;
+            table.Fail("start to first frame", "the game's executable was not found (set SNAPFORM_GAME)");
+            return;
         }
-        Array.Sort(times);
-        var perFrame = allocated / (double)(FramesPerBatch * Batches);
-        Console.WriteLine($"| {label} | {times[Batches / 2]:F1} | {times[0]:F1} | {perFrame:F1} |");
+        var self = Path.Combine(AppContext.BaseDirectory, "Snapform.Bench");
+        var folder = Scratch();
+        var gameRss = new List<double>();
+        var bareRss = new List<double>();
+        double Game() => Child(game, ["--frames", "1", "--data-dir", folder, "--no-ads"], gameRss);
+        double Bare() => Child(self, ["--bare-window", "1"], bareRss);
+        var (gameMs, bareMs, ratio) = Alternate(pairs, Game, Bare);
+        table.Row("start to first frame", gameMs, bareMs, ratio, $"ms to exit after one frame: the game ({Path.GetFileName(Path.GetDirectoryName(game))}) vs a bare window", target: 1.2);
+        if (gameRss.Count > 0 && bareRss.Count > 0)
+            table.Row("peak RSS, one frame", Stats.Median(gameRss), Stats.Median(bareRss), Stats.Median(gameRss) / Stats.Median(bareRss), "MiB", target: 1.1);
+        if (!_short)
+        {
+            // The whole campaign in the window: the gallery plays every level (fixed frames), against a bare window drawing as long.
+            var campaign = new List<double>();
+            var bare = new List<double>();
+            var gallery = Path.Combine(folder, "gallery");
+            var campaignMs = Child(game, ["--gallery", gallery, "--seed", "1"], campaign);
+            Child(self, ["--bare-window", "600"], bare);
+            if (campaign.Count > 0 && bare.Count > 0)
+                table.Row("peak RSS, whole campaign", campaign[0], bare[0], campaign[0] / bare[0], $"MiB: every level played in the window ({campaignMs / 1000:F0} s) vs a bare window", target: 1.1);
+        }
+        TryDelete(folder);
+    }
+
+    private static string? GameExecutable()
+    {
+        if (Environment.GetEnvironmentVariable("SNAPFORM_GAME") is { Length: > 0 } given) return given;
+        var built = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Snapform.Desktop", "bin", "Release", "net10.0", "Snapform.Desktop"));
+        return File.Exists(built) ? built : null;
+    }
+
+    /// <summary>Runs a program to its end: the wall time in ms; its peak RSS in MiB is added to <paramref name="rss"/> where /usr/bin/time reports it.</summary>
+    private static double Child(string program, string[] args, List<double> rss)
+    {
+        var report = Path.GetTempFileName();
+        var timed = File.Exists("/usr/bin/time");
+        var start = new ProcessStartInfo(timed ? "/usr/bin/time" : program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (timed)
+        {
+            foreach (var a in new[] { "-f", "%M", "-o", report, program }) start.ArgumentList.Add(a);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        var ms = watch.Elapsed.TotalMilliseconds;
+        if (timed && double.TryParse(File.ReadAllText(report).Trim().Split('\n')[^1], out var kb)) rss.Add(kb / 1024.0);
+        File.Delete(report);
+        return ms;
+    }
+
+    // ----- measuring -----
+
+    private static double Timed(Action action)
+    {
+        var start = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Runs <paramref name="round"/> for about a second (short mode: once), so the tiered compiler has put optimised code in.</summary>
+    private static void WarmUp(Action round, double seconds = 1.2)
+    {
+        var start = Stopwatch.GetTimestamp();
+        do round();
+        while (!_short && Stopwatch.GetElapsedTime(start).TotalSeconds < seconds);
+    }
+
+    /// <summary><paramref name="pairs"/> pairs, the order swapped every pair: the medians of each side and of the ratios.</summary>
+    private static (double Game, double Reference, double Ratio) Alternate(int pairs, Func<double> game, Func<double> reference)
+    {
+        var g = new List<double>();
+        var r = new List<double>();
+        var ratios = new List<double>();
+        for (var i = 0; i < pairs; i++)
+        {
+            double a, b;
+            if (i % 2 == 0) { a = game(); b = reference(); }
+            else { b = reference(); a = game(); }
+            g.Add(a);
+            r.Add(b);
+            ratios.Add(a / b);
+        }
+        return (Stats.Median(g), Stats.Median(r), Stats.Median(ratios));
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
 

@@ -15,19 +15,22 @@ namespace Snapform.Desktop.Rendering;
 /// zero height at the front edge (z = +0.5); bottom face at y = -0.5.</item>
 /// </list>
 /// Also a unit disc (radius 0.5 in the xy plane) for camera-facing particles.
+/// Every mesh is indexed: Raylib's sphere and cylinder come with three vertices per triangle, and the vertex
+/// shader (which inverts the instance matrix) then runs several times for each corner they share.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] _shapes = new Mesh[4];
     private bool _disposed;
 
-    public PrimitiveMeshes()
+    public PrimitiveMeshes(bool indexed = true)
     {
-        _shapes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _shapes[(int)PrimitiveShape.Cylinder] = CenteredCylinder();
-        _shapes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _shapes[(int)PrimitiveShape.Wedge] = BuildWedge();
-        Disc = BuildDisc(12);
+        Func<Mesh, Mesh> prepare = indexed ? Indexed : static mesh => mesh;
+        _shapes[(int)PrimitiveShape.Box] = prepare(Raylib.GenMeshCube(1f, 1f, 1f));
+        _shapes[(int)PrimitiveShape.Cylinder] = prepare(CenteredCylinder());
+        _shapes[(int)PrimitiveShape.Sphere] = prepare(Raylib.GenMeshSphere(0.5f, 16, 24));
+        _shapes[(int)PrimitiveShape.Wedge] = prepare(BuildWedge());
+        Disc = prepare(BuildDisc(12));
     }
 
     public const int ShapeCount = 4;
@@ -44,6 +47,60 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * 3 * sizeof(float), 0);
         return mesh;
     }
+
+    /// <summary>
+    /// The same triangles in the same order, each distinct corner (position, normal and texture coordinate)
+    /// stored once and referred to by index. Frees <paramref name="source"/>; an indexed mesh comes back as it is.
+    /// </summary>
+    internal static Mesh Indexed(Mesh source)
+    {
+        if (source.Indices != null || source.VertexCount > ushort.MaxValue) return source;
+        var hasTexCoords = source.TexCoords != null;
+        var corners = new Dictionary<Corner, ushort>();
+        var order = new List<int>(source.VertexCount);
+        var indices = new ushort[source.VertexCount];
+        for (int i = 0; i < source.VertexCount; i++)
+        {
+            var corner = new Corner(
+                new Vector3(source.Vertices[i * 3], source.Vertices[i * 3 + 1], source.Vertices[i * 3 + 2]),
+                new Vector3(source.Normals[i * 3], source.Normals[i * 3 + 1], source.Normals[i * 3 + 2]),
+                hasTexCoords ? new Vector2(source.TexCoords[i * 2], source.TexCoords[i * 2 + 1]) : Vector2.Zero);
+            if (!corners.TryGetValue(corner, out var index))
+            {
+                index = (ushort)order.Count;
+                corners.Add(corner, index);
+                order.Add(i);
+            }
+            indices[i] = index;
+        }
+
+        var mesh = new Mesh(order.Count, source.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        if (hasTexCoords) mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        for (int v = 0; v < order.Count; v++)
+        {
+            int from = order[v];
+            for (int k = 0; k < 3; k++)
+            {
+                mesh.Vertices[v * 3 + k] = source.Vertices[from * 3 + k];
+                mesh.Normals[v * 3 + k] = source.Normals[from * 3 + k];
+            }
+            if (hasTexCoords)
+            {
+                mesh.TexCoords[v * 2] = source.TexCoords[from * 2];
+                mesh.TexCoords[v * 2 + 1] = source.TexCoords[from * 2 + 1];
+            }
+        }
+        for (int i = 0; i < indices.Length; i++) mesh.Indices[i] = indices[i];
+        Raylib.UnloadMesh(source);
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    // Compared by value, bit for bit as float equality goes: only corners that are truly the same merge.
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 TexCoord);
 
     private static Mesh BuildWedge()
     {

@@ -34,7 +34,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Open the window (RaylibWindow.Open) before creating the renderer.");
         _options = options ?? new RaylibRendererOptions();
-        _meshes = new PrimitiveMeshes();
+        _meshes = new PrimitiveMeshes(_options.IndexedMeshes);
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _instanced = _shader.IsValid;

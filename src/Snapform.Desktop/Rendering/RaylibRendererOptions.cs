@@ -14,5 +14,8 @@ public sealed record RaylibRendererOptions
     /// <summary>Glyph size the font atlas is rasterised at; larger keeps big headings crisp.</summary>
     public int FontBaseSize { get; init; } = 96;
 
+    /// <summary>Primitive meshes with their shared corners stored once. Off only to measure against the meshes as Raylib makes them.</summary>
+    public bool IndexedMeshes { get; init; } = true;
+
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf");
 }

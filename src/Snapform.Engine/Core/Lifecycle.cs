@@ -175,18 +175,57 @@ internal sealed class Lifecycle
         _starts.Clear();
     }
 
-    public void RunUpdate() => RunList(UpdateList, Hook.Update);
-    public void RunFixedUpdate() => RunList(FixedList, Hook.FixedUpdate);
-    public void RunLateUpdate() => RunList(LateList, Hook.LateUpdate);
+    public void RunUpdate() => RunList<UpdateCall>(UpdateList, Hook.Update);
+    public void RunFixedUpdate() => RunList<FixedUpdateCall>(FixedList, Hook.FixedUpdate);
+    public void RunLateUpdate() => RunList<LateUpdateCall>(LateList, Hook.LateUpdate);
 
-    private void RunList(List<Component> list, Hook hook)
+    /// <summary>
+    /// Calls one hook on every component in the list that takes part now. The per-frame hooks run for every
+    /// behaviour every frame, so the call is made directly (specialised per hook) inside one guarded loop rather
+    /// than through <see cref="Guard(Component, Hook)"/> per component; a failure is logged and the loop goes on
+    /// with the next component, as Guard would.
+    /// </summary>
+    private void RunList<TCall>(List<Component> list, Hook hook) where TCall : struct, IHookCall
     {
-        for (var i = 0; i < list.Count; i++)
+        var i = 0;
+        while (i < list.Count)
         {
-            var c = list[i];
-            if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-            Guard(c, hook);
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+                    TCall.Call(c);
+                }
+            }
+            catch (Exception e) when (!_rt.Options.RethrowExceptions)
+            {
+                var c = list[i];
+                Log.Error($"{hook} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+                i++;
+            }
         }
+    }
+
+    private interface IHookCall
+    {
+        static abstract void Call(Component c);
+    }
+
+    private struct UpdateCall : IHookCall
+    {
+        public static void Call(Component c) => c.CallUpdate();
+    }
+
+    private struct FixedUpdateCall : IHookCall
+    {
+        public static void Call(Component c) => c.CallFixedUpdate();
+    }
+
+    private struct LateUpdateCall : IHookCall
+    {
+        public static void Call(Component c) => c.CallLateUpdate();
     }
 
     public void Destroyed(Component c)

@@ -4,8 +4,8 @@ namespace Snapform.Engine;
 
 /// <summary>
 /// Collects the 3D part of each render frame: the main camera, the scene's lighting and one draw item
-/// per visible mesh renderer. Renderers and lighting register themselves while enabled, so nothing
-/// searches the scene per frame.
+/// per visible mesh renderer that the camera can see. Renderers and lighting register themselves while
+/// enabled, so nothing searches the scene per frame.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -29,7 +29,18 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<SceneLighting> _lighting = new();
 
+    private readonly ViewFrustum _frustum = new();
+
     public int RendererCount => _renderers.Count;
+
+    /// <summary>
+    /// Leaves out renderers wholly outside the camera's view (on by default). The test is conservative, so
+    /// turning it off changes what is submitted, never the picture.
+    /// </summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Renderers left out of the last frame for lying outside the view.</summary>
+    public int CulledCount { get; private set; }
 
     /// <summary>The renderers taking part now (enabled, on active objects), in no particular order.</summary>
     internal List<MeshRenderer> Renderers => _renderers;
@@ -68,12 +79,20 @@ public sealed class RenderSystem : EngineSystem
             frame.Ambient = DefaultAmbient;
         }
 
+        var cull = Culling && _frustum.Fit(frame.Camera, frame.ScreenWidth, frame.ScreenHeight);
+        var culled = 0;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (!r.Visible) continue;
+            var world = r.WorldMatrix;
+            if (cull && !_frustum.MayShowUnitPrimitive(world, r.Outline ? ViewFrustum.OutlineMargin : 0f))
+            {
+                culled++;
+                continue;
+            }
             ref var item = ref frame.Meshes.Add();
-            item.World = r.WorldMatrix;
+            item.World = world;
             item.Shape = r.Shape;
             item.Color = r.Color;
             item.Outline = r.Outline;
@@ -81,5 +100,6 @@ public sealed class RenderSystem : EngineSystem
             item.Ghost = r.Ghost;
             item.OnTop = r.OnTop;
         }
+        CulledCount = culled;
     }
 }

@@ -125,8 +125,8 @@ public class RenderSystemTests
     public void A_steady_scene_renders_without_allocating()
     {
         using var host = RenderingHost();
-        var camera = Scene3D.MainCamera(new Vector3(0, 5, -20));
-        camera.Transform.LookAt(Vector3.Zero);
+        var camera = Scene3D.MainCamera(new Vector3(0, 5, -30));
+        camera.Transform.LookAt(new Vector3(0, 0, 5)); // every renderer in view
         var spinning = new List<Transform>();
         for (var i = 0; i < 200; i++)
         {
@@ -145,6 +145,102 @@ public class RenderSystemTests
 
         Assert.Equal(200, host.Runtime.Frame.Meshes.Count);
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// Where a unit primitive lies from the default camera (at (0, 1, -10) looking along +z, 60 degrees high, 540 x 960),
+    /// and whether it is drawn: only a primitive wholly beyond one side of the view is left out; one whose box or
+    /// outline shell reaches into it is drawn, whatever its centre.
+    /// </summary>
+    public static TheoryData<string, Vector3, Vector3, Vector3, bool, bool> Placements => new()
+    {
+        // what, position, rotation (degrees), scale, outline, drawn
+        { "straight ahead", new Vector3(0, 1, 0), Vector3.Zero, Vector3.One, false, true },
+        { "behind the camera", new Vector3(0, 1, -12), Vector3.Zero, Vector3.One, false, false },
+        { "closer than the near plane", new Vector3(0, 1, -9.9f), Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f), false, false },
+        { "beyond the far plane", new Vector3(0, 1, 1000f), Vector3.Zero, Vector3.One, false, false },
+        { "far off to the left", new Vector3(-8, 1, 0), Vector3.Zero, Vector3.One, false, false },
+        { "far off to the right", new Vector3(8, 1, 0), Vector3.Zero, Vector3.One, false, false },
+        { "above the view", new Vector3(0, 9, 0), Vector3.Zero, Vector3.One, false, false },
+        { "below the view", new Vector3(0, -7, 0), Vector3.Zero, Vector3.One, false, false },
+        // The view's left edge at z = 0 lies at x = -10 * tan(30) * 540 / 960 = -3.25.
+        { "centre outside, half a unit inside", new Vector3(-3.6f, 1, 0), Vector3.Zero, Vector3.One, false, true },
+        { "a long plank reaching in from the left", new Vector3(-10, 1, 0), Vector3.Zero, new Vector3(14, 0.2f, 0.2f), false, true },
+        { "the same plank turned to point away", new Vector3(-10, 1, 0), new Vector3(0, 90, 0), new Vector3(14, 0.2f, 0.2f), false, false },
+        { "a tilted plank reaching in from above", new Vector3(0, 10, 0), new Vector3(0, 0, 90), new Vector3(12, 0.2f, 0.2f), false, true },
+        { "a road behind the camera running past it", new Vector3(0, 0, -60), Vector3.Zero, new Vector3(4, 0.1f, 120), false, true },
+        { "just outside, no outline", new Vector3(-4.1f, 1, 0), Vector3.Zero, Vector3.One, false, false },
+        { "just outside, its outline shell inside", new Vector3(-4.1f, 1, 0), Vector3.Zero, Vector3.One, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void Renderers_outside_the_view_are_left_out(string what, Vector3 position, Vector3 rotation, Vector3 scale, bool outline, bool drawn)
+    {
+        using var host = RenderingHost();
+        var go = new GameObject(what);
+        go.Transform.Position = position;
+        go.Transform.EulerAngles = rotation;
+        var r = go.AddComponent<MeshRenderer>();
+        r.LocalScale = scale;
+        r.Outline = outline;
+        var system = host.Runtime.GetSystem<RenderSystem>();
+
+        host.Step();
+        Assert.Equal(drawn ? 1 : 0, host.Runtime.Frame.Meshes.Count);
+        Assert.Equal(drawn ? 0 : 1, system.CulledCount);
+
+        system.Culling = false;
+        host.Step();
+        Assert.Equal(1, host.Runtime.Frame.Meshes.Count);
+    }
+
+    /// <summary>
+    /// Random boxes round a turned camera: none that is left out has a corner (of its box or its outline shell) in
+    /// the view, and most of those well clear of the view are left out.
+    /// </summary>
+    [Fact]
+    public void A_renderer_left_out_has_no_corner_in_view()
+    {
+        using var host = RenderingHost();
+        var camera = Scene3D.MainCamera(new Vector3(3, 4, -6));
+        camera.Transform.EulerAngles = new Vector3(25, -40, 10);
+        camera.FieldOfView = 45f;
+        camera.FarClipPlane = 60f;
+        var random = new Random(27);
+        var renderers = new List<MeshRenderer>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var go = new GameObject("box" + i);
+            go.Transform.Position = new Vector3(random.NextSingle() * 120 - 60, random.NextSingle() * 120 - 60, random.NextSingle() * 120 - 60);
+            go.Transform.EulerAngles = new Vector3(random.NextSingle() * 360, random.NextSingle() * 360, random.NextSingle() * 360);
+            var r = go.AddComponent<MeshRenderer>();
+            r.LocalScale = new Vector3(random.NextSingle() * 20 + 0.01f, random.NextSingle() * 3 + 0.01f, random.NextSingle() * 3 + 0.01f);
+            r.Outline = i % 3 == 0;
+            renderers.Add(r);
+        }
+        host.Step();
+
+        var drawn = new HashSet<Matrix4x4>();
+        foreach (var item in host.Runtime.Frame.Meshes.AsSpan()) drawn.Add(item.World);
+        var culled = 0;
+        foreach (var r in renderers)
+        {
+            if (drawn.Contains(r.WorldMatrix)) continue;
+            culled++;
+            var grow = r.Outline ? 0.12f : 0f;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                var world = Vector3.Transform(local, r.WorldMatrix);
+                var view = camera.WorldToViewportPoint(world);
+                var inside = view.Z > camera.NearClipPlane - grow && view.Z < camera.FarClipPlane + grow
+                    && view.X is > -0.01f and < 1.01f && view.Y is > -0.01f and < 1.01f;
+                Assert.False(inside, $"{r.GameObject.Name} was left out with a corner in view at {view}");
+            }
+        }
+        Assert.Equal(culled, host.Runtime.GetSystem<RenderSystem>().CulledCount);
+        Assert.InRange(culled, 1000, 2000);
     }
 
     /// <summary>Keeps some objects moving so the frame is not trivially cached.</summary>

@@ -23,7 +23,10 @@ internal sealed class BoxRig : IDisposable
     public BoxRig(int bars = 3, params (string Key, int Value)[] stored) : this(null, bars, stored) { }
 
     /// <summary>The same build over a store kept in <paramref name="folder"/> (the values are written there first), as a restarted game reads it.</summary>
-    public BoxRig(TempDataFolder? folder, int bars, params (string Key, int Value)[] stored)
+    public BoxRig(TempDataFolder? folder, int bars, params (string Key, int Value)[] stored) : this(folder, bars, false, stored) { }
+
+    /// <summary>The same build, collecting a render frame each frame when <paramref name="render"/> (as a window would).</summary>
+    public BoxRig(TempDataFolder? folder, int bars, bool render, params (string Key, int Value)[] stored)
     {
         (string, int)[] values = [(StoredKeys.LevelCount, 5), .. stored];
         folder?.WritePrefs(values);
@@ -40,7 +43,7 @@ internal sealed class BoxRig : IDisposable
             // The level end as the game routes it: the in-level manager, and the ad entry point it asks first.
             level.Managers.AddComponent<InGameManager>();
             new GameObject("Ads", level.Managers.Transform).AddComponent<AdsManager>();
-        }, folder is null ? TestBuild.Store(values) : null, dataFolder: folder?.Path, resources: resources);
+        }, folder is null ? TestBuild.Store(values) : null, dataFolder: folder?.Path, resources: resources, render: render);
         Host.StartedAt(Level);
     }
 

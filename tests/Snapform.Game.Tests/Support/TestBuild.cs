@@ -25,7 +25,7 @@ internal static class TestBuild
     public const int LegendLevels = LevelManager.DefaultReservedLegendLevels;
 
     public static HeadlessHost Create(int sceneCount, Action<TestLevel>? dress = null, KeyValueStore? store = null,
-        string? dataFolder = null, ResourceRegistry? resources = null, bool gameManager = true, bool camera = true)
+        string? dataFolder = null, ResourceRegistry? resources = null, bool gameManager = true, bool camera = true, bool render = false)
     {
         var registry = new SceneRegistry();
         registry.Add("Boot", () => { });
@@ -63,7 +63,7 @@ internal static class TestBuild
             Store = store,
             DataFolder = dataFolder,
             RethrowExceptions = true,
-            CollectRenderFrame = false,
+            CollectRenderFrame = render,
         });
     }
 
