@@ -5,6 +5,7 @@ using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
+using Snapform.Platform;
 using Snapform.Platform.Ads;
 
 using Levels = (System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Regular, System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Legend);
@@ -60,6 +61,8 @@ public static class Launcher
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
+        // Headless frames are not real time: the clock the play time and the event log read follows the game's frames.
+        DeviceClock.FollowRuntime(DateTime.UtcNow);
         UseServices(runtime, options);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
         var autoplayer = Play(loop, options);

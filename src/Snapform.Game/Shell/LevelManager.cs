@@ -25,6 +25,8 @@ public sealed class LevelManager : Component
     public bool playingLegendLevel;
     /// <summary>This level's win is already on disk (see <see cref="RecordWin"/>).</summary>
     public bool winRecorded;
+    /// <summary>The level's stable id, which every report made while it plays carries.</summary>
+    public string levelId = "";
 
     private int _nextLevelCount;
     // The store review this level asks for waits for the player's first pause with nothing under the sheet.
@@ -57,6 +59,7 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         LevelCount = StoredRanges.LevelCount(Prefs.GetInt(StoredKeys.LevelCount, 1));
+        AnalyticsContext.LevelId = levelId.Length > 0 ? levelId : null;
         TarnSDK.TrackLevelEvents(LevelStatus.start, LevelCount);
         TarnSDK.SendLevelDataStartEvent(Decimal(LevelCount));
         GameAnalytics.NewDesignEvent(SceneManager.GetActiveScene().Name + ":Started");
@@ -71,6 +74,12 @@ public sealed class LevelManager : Component
         var settings = TarnSDKSettings.Current;
         if (LevelCount == 2) Adjust.TrackEvent(new AdjustEvent(settings.adjustLevel2Token));
         if (LevelCount == 3) Adjust.TrackEvent(new AdjustEvent(settings.adjustLevel3Token));
+    }
+
+    protected override void OnDestroy()
+    {
+        // What happens between levels (the shop, the next scene's loading) belongs to no level.
+        if (AnalyticsContext.LevelId == levelId) AnalyticsContext.LevelId = null;
     }
 
     protected override void Update()

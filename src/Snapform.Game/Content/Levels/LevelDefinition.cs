@@ -22,6 +22,11 @@ public enum SwipeAxisName { Horizontal, Vertical }
 public sealed record LevelDefinition
 {
     public string Name { get; init; } = "";
+
+    /// <summary>The file the level was read from ("07-glide.json"); its stable id for the event log (<see cref="LevelIds"/>).</summary>
+    [JsonIgnore]
+    public string FileName { get; init; } = "";
+
     public LevelKind Kind { get; init; } = LevelKind.DoneButton;
     public TransformDirection Direction { get; init; } = TransformDirection.RobotToVehicle;
     public string Kit { get; init; } = "";
