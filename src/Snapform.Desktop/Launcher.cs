@@ -17,6 +17,7 @@ public static class Launcher
 {
     public static int Run(string[] args)
     {
+        if (PublisherCommands.Handles(args)) return PublisherCommands.Run(args);
         var options = CommandLine.Parse(args, out var exitCode);
         if (options is null) return exitCode;
 
