@@ -30,7 +30,8 @@ public sealed class EventStore : IDisposable
     public const string EnvelopeType =
         "STRUCT(install_id VARCHAR, session_id VARCHAR, session_number INTEGER, app_version VARCHAR, platform VARCHAR, sequence BIGINT, game_time DOUBLE, wall_time VARCHAR, level_id VARCHAR, region VARCHAR)";
 
-    // Reports written before the envelope existed count as one install and one session per file.
+    // Reports written before the envelope existed count as one install and one session per file. A line that is
+    // not a report (cut short by a crash) is read as empty and left out.
     private static string Flatten(string source) => $"""
         SELECT service, kind, name, parameters,
                coalesce(envelope.install_id, 'file:' || filename) AS install_id,
@@ -44,6 +45,7 @@ public sealed class EventStore : IDisposable
                envelope.level_id AS level_id,
                envelope.region AS region
         FROM {source}
+        WHERE service IS NOT NULL AND name IS NOT NULL
         """;
 
     public IReadOnlyList<string> Files { get; }
