@@ -31,6 +31,8 @@ public static class Launcher
             return ExitCode.BadArguments;
         }
         if (options.Reset) Reset(options.DataDir);
+        var recordReplay = RecordReplay.Prepare(ref options, out exitCode);
+        if (exitCode != ExitCode.Success) return exitCode;
         if (options.Seed is { } seed) GameRandom.InitState(seed);
 
         Levels levels;
@@ -45,7 +47,7 @@ public static class Launcher
         }
 
         if (options.Gallery is not null) return Gallery.Run(options, levels);
-        return options.Headless ? RunHeadless(options, levels) : WindowHost.Run(options, levels);
+        return options.Headless ? RunHeadless(options, levels, recordReplay) : WindowHost.Run(options, levels, recordReplay);
     }
 
     private static void Reset(string dataDir)
@@ -57,7 +59,7 @@ public static class Launcher
         }
     }
 
-    private static int RunHeadless(LaunchOptions options, Levels levels)
+    private static int RunHeadless(LaunchOptions options, Levels levels, RecordReplay? recordReplay = null)
     {
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
@@ -65,10 +67,12 @@ public static class Launcher
         // Headless frames are not real time: the clock the play time and the event log read follows the game's frames.
         DeviceClock.FollowRuntime(DateTime.UtcNow);
         UseServices(runtime, options);
-        var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
+        recordReplay?.UseServices(runtime);
+        var loop = new FrameLoop(runtime, recordReplay?.Wrap(FixedFrameSource.Instance) ?? FixedFrameSource.Instance);
         var autoplayer = Play(loop, options);
         runtime.Shutdown();
-        return Finish(loop, autoplayer, options);
+        var played = Finish(loop, autoplayer, options);
+        return recordReplay?.Finish(runtime, played) ?? played;
     }
 
     /// <summary>Frames after the play that nobody scripts, so a scene switch the last frames asked for is done and stored.</summary>
