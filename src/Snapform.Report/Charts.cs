@@ -8,7 +8,10 @@ public static class Charts
     public sealed record Series(string Name, IReadOnlyList<double> Values, string Colour);
 
     public const int Width = 1100;
-    public const int Height = 360;
+    public const int Height = 200;
+
+    /// <summary>Extra height for a chart whose many labels are written slanted below it.</summary>
+    public const int SlantedLabelsHeight = 90;
 
     /// <summary>One group of bars per label, one bar per series in each group.</summary>
     public static byte[] Bars(string title, string yLabel, IReadOnlyList<string> labels, params Series[] series)
@@ -35,13 +38,13 @@ public static class Charts
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
         plot.Axes.Bottom.TickLabelStyle.Rotation = labels.Count > 8 ? -45 : 0;
         plot.Axes.Bottom.TickLabelStyle.Alignment = labels.Count > 8 ? Alignment.MiddleRight : Alignment.UpperCenter;
-        plot.Axes.Bottom.MinimumSize = labels.Count > 8 ? 130 : 30;
+        plot.Axes.Bottom.MinimumSize = labels.Count > 8 ? 105 : 30;
         plot.Axes.Margins(bottom: 0);
         plot.Axes.SetLimitsX(-0.6, Math.Max(1, labels.Count) - 0.4);
         plot.Title(title);
         plot.YLabel(yLabel);
         plot.Grid.XAxisStyle.MajorLineStyle.Width = 0;
         if (series.Length > 1) plot.ShowLegend(Alignment.UpperRight);
-        return plot.GetImageBytes(Width, Height, ImageFormat.Png);
+        return plot.GetImageBytes(Width, Height + (labels.Count > 8 ? SlantedLabelsHeight : 0), ImageFormat.Png);
     }
 }

@@ -33,9 +33,9 @@ public static class ReportPage
             <html lang="en"><head><meta charset="utf-8"><title>Snapform: publisher report</title>
             <style>
             body { font-family: "DejaVu Sans", Arial, sans-serif; margin: 24px 40px; color: #222; max-width: 1180px; }
-            h1 { margin-bottom: 4px; } h2 { margin-top: 36px; border-bottom: 2px solid #1E88E5; padding-bottom: 4px; }
-            table { border-collapse: collapse; margin: 8px 0 16px; font-size: 13px; }
-            th, td { border: 1px solid #ccc; padding: 3px 8px; text-align: right; } th { background: #f0f4f8; }
+            h1 { margin-bottom: 4px; } h2 { margin-top: 24px; border-bottom: 2px solid #1E88E5; padding-bottom: 4px; }
+            table { border-collapse: collapse; margin: 8px 0 16px; font-size: 12px; }
+            th, td { border: 1px solid #ccc; padding: 2px 8px; text-align: right; } th { background: #f0f4f8; }
             td:first-child, th:first-child { text-align: left; }
             .note { color: #555; font-size: 13px; } .kpi { display: inline-block; margin: 6px 18px 6px 0; font-size: 15px; }
             .kpi b { font-size: 22px; display: block; } img { max-width: 100%; }
