@@ -69,7 +69,7 @@ public static class CommandLine
         var record = new Option<string>("--record") { Description = "For testing: store this run's input with its seed, version and start state in this file" };
         var replay = new Option<string>("--replay") { Description = "For testing: play a recorded run back (headless or in the window) to the same stored state" };
 
-        var root = new RootCommand("Snapform: tap a part, swipe, snap it into place.")
+        var root = new RootCommand("Snapform: tap a part, swipe, snap it into place. Publisher tools: 'snapform report --help', 'snapform simulate --help'.")
         {
             dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys, record, replay,
         };

@@ -43,7 +43,7 @@ public static class PublisherCommands
                 output.WriteLine(PublisherReport.Write(result.GetValue(inputs)!, result.GetValue(reportOut)!));
                 return ExitCode.Success;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
             {
                 error.WriteLine("snapform: " + e.Message);
                 return ExitCode.BadArguments;
