@@ -153,6 +153,18 @@ public class ReportFiguresTests
     }
 
     [Fact]
+    public void A_folder_without_logs_gives_a_page_of_empty_figures()
+    {
+        using var folder = new TempFolder();
+        using var store = new EventStore(EventFiles.Find([folder.Path]));
+        var figures = new ReportFigures(store);
+        Assert.Equal((0L, 0L), (figures.Overview().Events, figures.Overview().Installs));
+        Assert.Empty(figures.Funnel());
+        Assert.Equal(new Retention(0, 0, 0, 0, 0, 0), figures.Retention());
+        Assert.Contains("<h2>Economy</h2>", ReportPage.Render(figures));
+    }
+
+    [Fact]
     public void The_page_holds_its_charts_inside_and_reads_logs_without_an_envelope_as_one_install_per_file()
     {
         using var folder = new TempFolder();

@@ -33,16 +33,16 @@ public static class GameSetup
 
     /// <summary>
     /// A runtime for the game, with the analytics of this run going to the data folder's event log, each report
-    /// carrying the install's and this session's envelope. <paramref name="newInstallId"/> makes the id of a new
-    /// install (a simulation's seeded ones); by default a random one.
+    /// carrying the install's and this session's envelope. <paramref name="newId"/> makes the ids of a new install
+    /// and of the session (a simulation's seeded ones); by default random ones.
     /// </summary>
-    public static GameRuntime CreateRuntime(RuntimeOptions options, Func<Guid>? newInstallId = null)
+    public static GameRuntime CreateRuntime(RuntimeOptions options, Func<Guid>? newId = null)
     {
         var runtime = new GameRuntime(options);
         if (options.DataFolder is { } folder)
         {
-            var install = InstallIdentity.StartSession(folder, newInstallId);
-            var sessionId = newInstallId is null ? null : newInstallId().ToString("N");
+            var install = InstallIdentity.StartSession(folder, newId);
+            var sessionId = newId?.Invoke().ToString("N");
             Analytics.Sink = new EnvelopeSink(new JsonlAnalyticsSink(folder), install, Version, sessionId: sessionId);
         }
         return runtime;
