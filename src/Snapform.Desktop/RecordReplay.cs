@@ -86,8 +86,14 @@ public sealed class RecordReplay
         UseTimeZone(recording.TimeZone);
         options = options with
         {
-            Seed = recording.Seed, Scene = recording.Scene, NoAds = recording.NoAds, Region = recording.Region, DebugKeys = recording.DebugKeys,
-            Width = recording.Width, Height = recording.Height, SizeGiven = true,
+            Seed = recording.Seed,
+            Scene = recording.Scene,
+            NoAds = recording.NoAds,
+            Region = recording.Region,
+            DebugKeys = recording.DebugKeys,
+            Width = recording.Width,
+            Height = recording.Height,
+            SizeGiven = true,
         };
         exitCode = ExitCode.Success;
         return new RecordReplay(recording, replaying: true, recordPath: null);

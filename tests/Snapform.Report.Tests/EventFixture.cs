@@ -18,8 +18,14 @@ internal sealed class EventFixture
         var wall = Day0.AddDays(day).AddSeconds(gameTime).ToString("O", CultureInfo.InvariantCulture);
         var envelope = new Dictionary<string, object?>
         {
-            ["install_id"] = install, ["session_id"] = session, ["session_number"] = 1, ["app_version"] = "1.0.0", ["platform"] = "linux-x64",
-            ["sequence"] = sequence, ["game_time"] = gameTime, ["wall_time"] = wall,
+            ["install_id"] = install,
+            ["session_id"] = session,
+            ["session_number"] = 1,
+            ["app_version"] = "1.0.0",
+            ["platform"] = "linux-x64",
+            ["sequence"] = sequence,
+            ["game_time"] = gameTime,
+            ["wall_time"] = wall,
         };
         if (level is not null) envelope["level_id"] = level;
         if (region is not null) envelope["region"] = region;
