@@ -32,6 +32,10 @@ public sealed record LaunchOptions
     public bool DebugKeys { get; init; }
     /// <summary>Every log line (and the system libraries' own) in the terminal too, not only in the log file.</summary>
     public bool Verbose { get; init; }
+    /// <summary>Testers: store the run's input stream with its seed, version and start state in this file.</summary>
+    public string? Record { get; init; }
+    /// <summary>Testers: play a recorded run back, into a fresh data folder unless --data-dir names an empty one.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>An autoplayed run stops after 30 minutes of game frames even when it never reaches its levels.</summary>
     public const int AutoplayFrameLimit = 60 * 60 * 30;
@@ -77,10 +81,12 @@ public static class CommandLine
         var region = new Option<string>("--region") { Description = "Take this two-letter country (DE, US, ...) for the privacy consent check instead of looking it up" };
         var debugKeys = new Option<bool>("--debug-keys") { Description = "For testing: the A key plays the level by itself, S shakes the camera" };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line here as well as into the log file of the data folder" };
+        var record = new Option<string>("--record") { Description = "For testing: store this run's input with its seed, version and start state in this file" };
+        var replay = new Option<string>("--replay") { Description = "For testing: play a recorded run back (headless or in the window) to the same stored state" };
 
-        var root = new RootCommand("Snapform: tap a part, swipe, snap it into place.")
+        var root = new RootCommand("Snapform: tap a part, swipe, snap it into place. Publisher tools: 'snapform report --help', 'snapform simulate --help'.")
         {
-            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys, verbose,
+            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys, verbose, record, replay,
         };
         // No bundling: "-headless" would otherwise read as "-h" plus letters and show help instead of an error.
         // No response files: a value such as "--data-dir @saves" is a folder name, not a file of arguments.
@@ -106,7 +112,7 @@ public static class CommandLine
 
         var options = new LaunchOptions
         {
-            DataDir = result.GetValue(dataDir) ?? DefaultDataDir(),
+            DataDir = result.GetValue(dataDir) ?? (result.GetValue(replay) is null ? DefaultDataDir() : FreshReplayDir()),
             Scene = result.GetValue(scene),
             Reset = result.GetValue(reset),
             Headless = result.GetValue(headless),
@@ -124,6 +130,8 @@ public static class CommandLine
             SizeGiven = result.GetValue(width) is not null || result.GetValue(height) is not null,
             DebugKeys = result.GetValue(debugKeys),
             Verbose = result.GetValue(verbose),
+            Record = result.GetValue(record),
+            Replay = result.GetValue(replay),
         };
         var mistake = Check(options);
         if (mistake is not null)
@@ -176,9 +184,17 @@ public static class CommandLine
         if (o.Uncapped && o.Headless) return "--uncapped needs a window (headless frames are never capped)";
         if (o.Width is < 90 or > 8192 || o.Height is < 160 or > 8192) return "--width/--height are out of range";
         if (string.IsNullOrWhiteSpace(o.DataDir)) return "--data-dir must not be empty";
+        if (o.Replay is not null && (o.Record is not null || o.Autoplay || o.Reset || o.Scene is not null || o.Seed is not null || o.Frames is not null
+            || o.NoAds || o.Region is not null || o.Gallery is not null || o.DebugKeys || o.SizeGiven))
+            return "--replay plays the run as it was recorded: it takes only --headless, --data-dir and --screenshot";
+        if (o.Record is not null && o.Gallery is not null) return "--record records a run, not the gallery";
         if (o.Region is not null && !Snapform.Game.Consent.Region.TryFromCode(o.Region, out _)) return $"--region expects a two-letter country code such as DE or US, not '{o.Region}'";
         return null;
     }
+
+    /// <summary>Where a replay without --data-dir plays: a new folder of its own, never the player's progress.</summary>
+    private static string FreshReplayDir() =>
+        Path.Combine(Path.GetTempPath(), "snapform-replay-" + Guid.NewGuid().ToString("N")[..12]);
 
     /// <summary>$XDG_DATA_HOME/snapform, else ~/.local/share/snapform (the platform's per-user data folder elsewhere).</summary>
     public static string DefaultDataDir()

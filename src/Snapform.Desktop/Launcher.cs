@@ -6,6 +6,7 @@ using Snapform.Game.Autoplay;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
+using Snapform.Platform;
 using Snapform.Platform.Ads;
 
 using Levels = (System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Regular, System.Collections.Generic.List<Snapform.Game.Content.Levels.LevelDefinition> Legend);
@@ -17,6 +18,7 @@ public static class Launcher
 {
     public static int Run(string[] args)
     {
+        if (PublisherCommands.Handles(args)) return PublisherCommands.Run(args);
         var options = CommandLine.Parse(args, out var exitCode);
         if (options is null) return exitCode;
 
@@ -44,6 +46,8 @@ public static class Launcher
             Console.Error.WriteLine("snapform: --reset " + problem);
             return ExitCode.BadArguments;
         }
+        var recordReplay = RecordReplay.Prepare(ref options, out var prepared);
+        if (prepared != ExitCode.Success) return prepared;
         if (options.Seed is { } seed) GameRandom.InitState(seed);
 
         Levels levels;
@@ -58,20 +62,24 @@ public static class Launcher
         }
 
         if (options.Gallery is not null) return Gallery.Run(options, levels);
-        return options.Headless ? RunHeadless(options, levels) : WindowHost.Run(options, levels, logFile);
+        return options.Headless ? RunHeadless(options, levels, recordReplay) : WindowHost.Run(options, levels, logFile, recordReplay);
     }
 
-    private static int RunHeadless(LaunchOptions options, Levels levels)
+    private static int RunHeadless(LaunchOptions options, Levels levels, RecordReplay? recordReplay = null)
     {
         var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         using var signals = QuitSignals.Install(runtime);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
+        // Headless frames are not real time: the clock the play time and the event log read follows the game's frames.
+        DeviceClock.FollowRuntime(DateTime.UtcNow);
         UseServices(runtime, options);
-        var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
+        recordReplay?.UseServices(runtime);
+        var loop = new FrameLoop(runtime, recordReplay?.Wrap(FixedFrameSource.Instance) ?? FixedFrameSource.Instance);
         var autoplayer = Play(loop, options);
         runtime.Shutdown();
-        return Finish(loop, autoplayer, options);
+        var played = Finish(loop, autoplayer, options);
+        return recordReplay?.Finish(runtime, played) ?? played;
     }
 
     /// <summary>Frames after the play that nobody scripts, so a scene switch the last frames asked for is done and stored.</summary>

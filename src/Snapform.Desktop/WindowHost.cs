@@ -10,7 +10,7 @@ namespace Snapform.Desktop;
 /// <summary>Runs the game in a native window in real time, at the frame rate the game asks for unless --uncapped.</summary>
 public static class WindowHost
 {
-    public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels, LogFile? logFile = null)
+    public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels, LogFile? logFile = null, RecordReplay? recordReplay = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -37,9 +37,12 @@ public static class WindowHost
             using var signals = QuitSignals.Install(runtime);
             if (!Launcher.SceneExists(runtime, options)) return ExitCode.BadArguments;
             Launcher.UseServices(runtime, options);
+            recordReplay?.UseServices(runtime);
             var keys = new HostKeys(window, renderer, options.DataDir);
-            var source = new WindowFrameSource(window, renderer, options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped, keys, audio, options.DebugKeys);
-            var loop = new FrameLoop(runtime, source);
+            // A replay's frames last as recorded, whatever the window's focus: the window only draws them.
+            var pacing = recordReplay is { Replaying: true } ? WindowPacing.Fixed : options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped;
+            var source = new WindowFrameSource(window, renderer, pacing, keys, audio, options.DebugKeys);
+            var loop = new FrameLoop(runtime, recordReplay?.Wrap(source) ?? source);
             var autoplayer = Launcher.Play(loop, options);
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));
             if (!saved) Console.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
@@ -48,6 +51,7 @@ public static class WindowHost
             if (!options.SizeGiven && !window.Current.Save(options.DataDir, out var problem))
                 Console.Error.WriteLine("snapform: the window's size was not kept: " + problem);
             var played = Launcher.Finish(loop, autoplayer, options);
+            if (recordReplay is not null) played = recordReplay.Finish(runtime, played);
             return saved ? played : ExitCode.ScreenshotFailed;
         }
         finally

@@ -32,8 +32,11 @@ public sealed class KillTests(ITestOutputHelper output)
     private const string Events = "events.jsonl";
     // The reminders' schedule, written the same way as the store: a temp file, then a replace.
     private const string Notifications = "notifications.json";
+    // The install's id and session count for the event log, written the same way.
+    private const string Install = "install.json";
     // Everything the game may leave in its folder; a single temp file of an interrupted save is fine, more are not.
-    private static readonly string[] KnownFiles = [Prefs, Prefs + ".tmp", Events, Events + ".1", Notifications, Notifications + ".tmp"];
+    private static readonly string[] KnownFiles =
+        [Prefs, Prefs + ".tmp", Events, Events + ".1", Notifications, Notifications + ".tmp", Install, Install + ".tmp"];
 
     [DesktopFact]
     public async Task Random_kills_of_the_autoplayer_never_lose_progress_or_damage_its_files()

@@ -15,7 +15,7 @@ public static class ExitCode
     /// window closing or the game quitting, or a gallery level it could not solve.
     /// </summary>
     public const int AutoplayIncomplete = 4;
-    /// <summary>The --screenshot (or a gallery picture) could not be written.</summary>
+    /// <summary>The --screenshot (or a gallery picture, or the --record file) could not be written.</summary>
     public const int ScreenshotFailed = 5;
     /// <summary>The X server took the window away (destroyed it, or dropped the connection); the store was saved first.</summary>
     public const int WindowLost = 6;

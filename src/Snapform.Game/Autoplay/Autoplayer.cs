@@ -37,6 +37,9 @@ public sealed class Autoplayer
 
     public Autoplayer(InputFrame input) => _input = input;
 
+    /// <summary>How the privacy screens are answered (a simulated population varies it).</summary>
+    public ConsentAnswer ConsentAnswer { get => _consent.Answer; set => _consent.Answer = value; }
+
     /// <summary>Levels completed since the autoplayer started (each next-level load after a win).</summary>
     public int CompletedLevels { get; private set; }
 

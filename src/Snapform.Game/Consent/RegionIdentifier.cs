@@ -3,6 +3,7 @@ using System.Globalization;
 using Snapform.Engine;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
+using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Consent;
 
@@ -30,7 +31,11 @@ public sealed class RegionIdentifier : Component
     public static Region? region
     {
         get => State.Value.Region;
-        set => State.Value.Region = value;
+        set
+        {
+            State.Value.Region = value;
+            AnalyticsContext.Region = value?.TwoLetterISORegionName;
+        }
     }
 
     /// <summary>Uses <paramref name="code"/> instead of asking the service (testers' --region).</summary>

@@ -42,6 +42,7 @@ public static class LevelSceneBuilder
         cameraGo.AddComponent<CameraBrain>();
         var managers = new GameObject(runtime, "Managers");
         var levelManager = managers.AddComponent<LevelManager>();
+        levelManager.levelId = LevelIds.Of(level, legend);
         var gameManager = managers.AddComponent<GameManager>();
         var uiManager = managers.AddComponent<UIManager>();
         var inGame = managers.AddComponent<InGameManager>();

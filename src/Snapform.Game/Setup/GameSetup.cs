@@ -1,3 +1,4 @@
+using System.Reflection;
 using Snapform.Engine;
 using Snapform.Game.Consent;
 using Snapform.Game.Content.Levels;
@@ -72,12 +73,34 @@ public static class GameSetup
         return (regular, legend);
     }
 
-    /// <summary>A runtime for the game, with the analytics of this run going to the data folder's event log.</summary>
-    public static GameRuntime CreateRuntime(RuntimeOptions options)
+    /// <summary>
+    /// A runtime for the game, with the analytics of this run going to the data folder's event log, each report
+    /// carrying the install's and this session's envelope. <paramref name="newId"/> makes the ids of a new install
+    /// and of the session (a simulation's seeded ones); by default random ones.
+    /// </summary>
+    public static GameRuntime CreateRuntime(RuntimeOptions options, Func<Guid>? newId = null)
     {
         var runtime = new GameRuntime(options);
-        if (options.DataFolder is { } folder) Analytics.Sink = new JsonlAnalyticsSink(folder);
+        if (options.DataFolder is { } folder)
+        {
+            var install = InstallIdentity.StartSession(folder, newId);
+            var sessionId = newId?.Invoke().ToString("N");
+            Analytics.Sink = new EnvelopeSink(new JsonlAnalyticsSink(folder), install, Version, sessionId: sessionId);
+        }
         return runtime;
+    }
+
+    /// <summary>The game's version ("1.0.0"), without the build metadata the SDK appends after '+'.</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(GameSetup).Assembly;
+            var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+            var plus = version.IndexOf('+');
+            return plus < 0 ? version : version[..plus];
+        }
     }
 
     public static RuntimeOptions CreateOptions(string? dataFolder, IRenderer? renderer = null, IAudioOutput? audio = null,

@@ -27,6 +27,8 @@ public sealed class LevelManager : Component
     public bool playingLegendLevel;
     /// <summary>This level's win is already on disk (see <see cref="RecordWin"/>).</summary>
     public bool winRecorded;
+    /// <summary>The level's stable id, which every report made while it plays carries.</summary>
+    public string levelId = "";
 
     private int _nextLevelCount;
     // The store review this level asks for waits for the player's first pause with nothing under the sheet.
@@ -61,6 +63,7 @@ public sealed class LevelManager : Component
     {
         LevelCount = StoredRanges.LevelCount(Prefs.GetInt(StoredKeys.LevelCount, 1));
         _legendLevelsWon = Math.Max(0, Prefs.GetInt(StoredKeys.LegendLevelsWon, 0));
+        AnalyticsContext.LevelId = levelId.Length > 0 ? levelId : null;
         TarnSDK.TrackLevelEvents(LevelStatus.start, LevelCount);
         TarnSDK.SendLevelDataStartEvent(Decimal(LevelCount));
         GameAnalytics.NewDesignEvent(SceneManager.GetActiveScene().Name + ":Started");
@@ -84,6 +87,12 @@ public sealed class LevelManager : Component
     public string Title => playingLegendLevel && legendName.Length > 0
         ? legendName
         : "Level " + Decimal(Math.Max(1, LevelCount - _legendLevelsWon));
+
+    protected override void OnDestroy()
+    {
+        // What happens between levels (the shop, the next scene's loading) belongs to no level.
+        if (AnalyticsContext.LevelId == levelId) AnalyticsContext.LevelId = null;
+    }
 
     protected override void Update()
     {

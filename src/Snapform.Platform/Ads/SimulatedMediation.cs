@@ -54,10 +54,19 @@ public sealed class SimulatedMediation : IAdMediation
 
     public SimulatedAdNetworkOptions Options { get; private set; }
 
+    /// <summary>A fill rate that wins over the game's settings (a simulated population's varied networks).</summary>
+    public double? FillRateOverride { get; init; }
+
+    /// <summary>A seed that wins over the game's settings, so simulated installs do not all see the same network.</summary>
+    public int? SeedOverride { get; init; }
+
     /// <summary>Takes new behaviour (the game's settings); loads already under way keep their outcome time.</summary>
     public void Configure(SimulatedAdNetworkOptions options)
     {
-        Options = options ?? throw new ArgumentNullException(nameof(options));
+        ArgumentNullException.ThrowIfNull(options);
+        if (FillRateOverride is { } fill) options.FillRate = fill;
+        if (SeedOverride is { } seed) options.Seed = seed;
+        Options = options;
         _random = new Random(options.Seed);
     }
 

@@ -13,6 +13,9 @@ public sealed record AnalyticsEvent(
     DateTime Time)
 {
     /// <summary>A parameter's value, or null when the event has none of that name.</summary>
+    /// <summary>The install, session and place of the report, when the host's event log adds them.</summary>
+    public EventEnvelope? Envelope { get; init; }
+
     public object? this[string parameter] => Parameters.TryGetValue(parameter, out var value) ? value : null;
 
     public override string ToString() => $"{Service}/{Kind} {Name}";

@@ -189,6 +189,23 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
         }
         writer.WriteEndObject();
         writer.WriteString("time", ToUtc(e.Time).ToString("O", CultureInfo.InvariantCulture));
+        if (e.Envelope is { } envelope) WriteEnvelope(writer, envelope);
+        writer.WriteEndObject();
+    }
+
+    private static void WriteEnvelope(Utf8JsonWriter writer, EventEnvelope envelope)
+    {
+        writer.WriteStartObject("envelope");
+        writer.WriteString("install_id", envelope.InstallId);
+        writer.WriteString("session_id", envelope.SessionId);
+        writer.WriteNumber("session_number", envelope.SessionNumber);
+        writer.WriteString("app_version", envelope.AppVersion);
+        writer.WriteString("platform", envelope.Platform);
+        writer.WriteNumber("sequence", envelope.Sequence);
+        writer.WriteNumber("game_time", envelope.GameTime);
+        writer.WriteString("wall_time", ToUtc(envelope.WallTime).ToString("O", CultureInfo.InvariantCulture));
+        if (envelope.LevelId is { } level) writer.WriteString("level_id", level);
+        if (envelope.Region is { } region) writer.WriteString("region", region);
         writer.WriteEndObject();
     }
 

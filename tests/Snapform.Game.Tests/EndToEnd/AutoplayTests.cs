@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
+using Snapform.Game.Content.Levels;
 using Snapform.Game.Sdk;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
@@ -22,7 +23,7 @@ public class AutoplayTests
         var clock = Stopwatch.StartNew();
         using (var runtime = GameSetup.CreateRuntime(options))
         {
-            Assert.IsType<JsonlAnalyticsSink>(Analytics.Sink);
+            Assert.IsType<JsonlAnalyticsSink>(Assert.IsType<EnvelopeSink>(Analytics.Sink).Inner);
             var player = new Autoplayer(runtime.Input.Source);
             var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
             runtime.Boot();
@@ -52,6 +53,25 @@ public class AutoplayTests
             .Select(e => e.Kind == "progression" ? $"{e.Kind} {e.Name} {e.Status}" : $"{e.Kind} {e.Name}")
             .Take(expected.Count);
         Assert.Equal(expected, levelEvents);
+
+        // Every line carries the envelope: one install and session, numbered in order, and the level events the
+        // stable id of the level's file, with the game time a level took.
+        var envelopes = File.ReadLines(Path.Combine(data.Path, JsonlAnalyticsSink.FileName)).Select(Envelope).ToList();
+        Assert.Single(envelopes.Select(e => (e.Install, e.Session)).Distinct());
+        Assert.Equal(Enumerable.Range(1, envelopes.Count).Select(i => (long)i), envelopes.Select(e => e.Sequence));
+        var files = LevelLoader.LoadFolder(GameSetup.DefaultLevelsFolder).Take(Levels).Select(l => Path.GetFileNameWithoutExtension(l.File)).ToList();
+        var progressionLevels = logged.Zip(envelopes).Where(p => p.First.Kind == "progression").Select(p => (p.First.Status, p.Second.LevelId, p.Second.GameTime)).ToList();
+        Assert.Equal(files.SelectMany(f => new (string?, string?)[] { ("Start", f), ("Complete", f) }), progressionLevels.Take(2 * Levels).Select(p => (p.Status, p.LevelId)));
+        for (var i = 0; i < 2 * Levels; i += 2)
+            Assert.InRange(progressionLevels[i + 1].GameTime - progressionLevels[i].GameTime, 1.0, 600.0);
+    }
+
+    private static (string Install, string Session, long Sequence, string? LevelId, double GameTime) Envelope(string line)
+    {
+        using var json = JsonDocument.Parse(line);
+        var e = json.RootElement.GetProperty("envelope");
+        return (e.GetProperty("install_id").GetString()!, e.GetProperty("session_id").GetString()!, e.GetProperty("sequence").GetInt64(),
+            e.TryGetProperty("level_id", out var level) ? level.GetString() : null, e.GetProperty("game_time").GetDouble());
     }
 
     [Fact]

@@ -22,6 +22,10 @@ public enum SwipeAxisName { Horizontal, Vertical }
 public sealed record LevelDefinition
 {
     public string Name { get; set; } = "";
+
+    /// <summary>The file the level was read from ("07-glide.json"); its stable id for the event log (<see cref="LevelIds"/>).</summary>
+    [JsonIgnore]
+    public string FileName { get; set; } = "";
     public LevelKind Kind { get; set; } = LevelKind.DoneButton;
     public TransformDirection Direction { get; set; } = TransformDirection.RobotToVehicle;
     public string Kit { get; set; } = "";

@@ -45,7 +45,7 @@ public static class LevelLoader
         }
         if (level is null) throw new LevelFormatException(file, "(file)", "empty level");
         Validate(level, file);
-        return level;
+        return level with { FileName = file };
     }
 
     /// <summary>Where the text stops being JSON (<paramref name="broken"/>): the path of the last member or element
