@@ -19,9 +19,9 @@ public static class HorseKit
         var n = KitShapes.Proportion("horse", nameof(neckLength), neckLength, 0.9f, 1.1f);
         Piece[] torso =
         [
-            Box(0, 0, 0, 1.1f * w, 1.6f, 0.8f, Paint.Primary),
-            Box(0, -0.1f, -0.41f, 0.7f * w, 1.1f, 0.04f, Paint.Light),
-            Box(0, 0.5f, -0.42f, 0.2f, 0.2f, 0.03f, Paint.Accent),
+            Box(0, 0, 0, 1.1f * w, 1.6f, 0.7f, Paint.Primary),
+            Box(0, -0.1f, -0.36f, 0.7f * w, 1.1f, 0.04f, Paint.Light),
+            Box(0, 0.5f, -0.37f, 0.2f, 0.2f, 0.03f, Paint.Accent),
         ];
         var neck = 0.35f * n;
         Piece[] head =
@@ -52,18 +52,18 @@ public static class HorseKit
         Piece[] front =
         [
             Box(0, -0.05f, 0, 0.36f, 0.4f, 0.46f, Paint.Primary),
-            Box(0, -0.6f, 0, 0.26f, 0.75f, 0.28f, Paint.Primary),
-            Box(0, -1.1f, 0, 0.22f, 0.35f, 0.24f, Paint.Light),
-            Box(0, -1.38f, -0.02f, 0.28f, 0.2f, 0.32f, Paint.Dark),
+            Box(0, -0.55f, 0, 0.26f, 0.65f, 0.28f, Paint.Primary),
+            Box(0, -0.98f, 0, 0.22f, 0.3f, 0.24f, Paint.Light),
+            Box(0, -1.2f, -0.02f, 0.28f, 0.2f, 0.32f, Paint.Dark),
         ];
         Piece[] hind =
         [
             Box(0, -0.3f, 0.05f, 0.42f, 0.7f, 0.55f, Paint.Primary),
-            Box(0, -0.88f, 0.05f, 0.24f, 0.5f, 0.26f, Paint.Primary),
-            Box(0, -1.17f, 0.02f, 0.22f, 0.25f, 0.24f, Paint.Light),
-            Box(0, -1.38f, 0, 0.28f, 0.2f, 0.32f, Paint.Dark),
+            Box(0, -0.78f, 0.05f, 0.24f, 0.4f, 0.26f, Paint.Primary),
+            Box(0, -1.02f, 0.02f, 0.22f, 0.22f, 0.24f, Paint.Light),
+            Box(0, -1.2f, 0, 0.28f, 0.2f, 0.32f, Paint.Dark),
         ];
-        return FourLegs.Build("horse", "HORSE", Back, w, 0.55f * w + 0.17f, 1.48f, 1.6f, 1.48f, torso, head,
-            new Vector3(0, 1.48f, -0.85f), Vector3.Zero, saddle, front, hind, frontZ: -0.5f, hindZ: 0.62f);
+        return FourLegs.Build("horse", "HORSE", Back, w, 0.55f * w + 0.17f, 1.3f, 1.6f, 1.3f, torso, head,
+            new Vector3(0, 1.45f, -0.85f), Vector3.Zero, saddle, front, hind, frontZ: -0.5f, hindZ: 0.62f);
     }
 }
