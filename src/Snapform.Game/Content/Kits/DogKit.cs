@@ -19,7 +19,7 @@ public static class DogKit
         Piece[] torso =
         [
             Box(0, 0, 0, 1.2f * w, 1.5f, 0.75f, Paint.Primary),
-            Box(0, 0.05f, -0.38f, 0.8f * w, 1.0f, 0.04f, Paint.Light),
+            Box(0, 0.05f, -0.38f, 0.8f * w, 1.0f, 0.04f, Paint.Secondary),
             // Patches on the flanks.
             Box(-0.61f * w, 0.25f, 0.05f, 0.04f, 0.5f, 0.4f, Paint.Secondary),
             Box(0.61f * w, -0.25f, -0.05f, 0.04f, 0.45f, 0.35f, Paint.Secondary),

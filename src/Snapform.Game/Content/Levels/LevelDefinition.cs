@@ -21,6 +21,10 @@ public enum SwipeAxisName { Horizontal, Vertical }
 /// <summary>One level, as a designer writes it in a small JSON file under the levels folder.</summary>
 public sealed record LevelDefinition
 {
+    /// <summary>The level's stable id: its file name without the extension (set by the loader, never by the file).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string Id { get; init; } = "";
+
     public string Name { get; init; } = "";
     public LevelKind Kind { get; init; } = LevelKind.DoneButton;
     public TransformDirection Direction { get; init; } = TransformDirection.RobotToVehicle;

@@ -31,7 +31,7 @@ public static class LevelLoader
         }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) throw new LevelFormatException(folder, "(folder)", "holds no level files");
-        return files.Select(f => (Path.GetFileName(f), Parse(LevelFileReader.Read(f), Path.GetFileName(f)))).ToList();
+        return files.Select(f => (Path.GetFileName(f), Parse(LevelFileReader.Read(f), Path.GetFileName(f)) with { Id = Path.GetFileNameWithoutExtension(f) })).ToList();
     }
 
     public static LevelDefinition Parse(string json, string file)
