@@ -84,6 +84,40 @@ public sealed class LaunchTests
         Assert.Equal(2, StoredInt(folder.File("prefs.json"), StoredKeys.LevelCount));
     }
 
+    /// <summary>
+    /// A level file from outside the levels folder plays first, after the boot, and the campaign goes on after it;
+    /// a broken one stops the start with the file, the place and what is wrong.
+    /// </summary>
+    [DesktopTheory]
+    [InlineData("good", 0, "autoplay: completed 1 levels")]
+    [InlineData("swipe against the motion", 3, "my-level.json: parts[2]: 'Legs' sets off right on screen but its swipe goes down")]
+    [InlineData("a comma missing", 3, "my-level.json: (file): not valid level JSON")]
+    public async Task A_level_file_from_anywhere_plays_first_or_is_refused_with_its_fault(string kind, int exitCode, string message)
+    {
+        using var folder = new TempFolder("level-file");
+        var level = """
+            {
+              "name": "My Level", "kind": "DoneButton", "direction": "RobotToVehicle", "kit": "sportsCar",
+              "parts": [
+                { "part": "Head", "axis": "Vertical", "direction": -1 },
+                { "part": "Hands", "axis": "Vertical", "direction": -1 },
+                { "part": "Legs", "axis": "Horizontal", "direction": 1 }
+              ]
+            }
+            """;
+        if (kind == "swipe against the motion") level = level.Replace("\"Legs\", \"axis\": \"Horizontal\", \"direction\": 1", "\"Legs\", \"axis\": \"Vertical\", \"direction\": -1");
+        if (kind == "a comma missing") level = level.Replace("\"kind\": \"DoneButton\",", "\"kind\": \"DoneButton\"");
+        File.WriteAllText(folder.File("my-level.json"), level);
+
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--level", folder.File("my-level.json"), "--data-dir", folder.File("data")], display: null, Timeout);
+
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.Contains(message, run.ToString());
+        if (kind == "a comma missing") Assert.Contains("at line 2, column", run.Errors);
+        // After the level from the file the campaign wraps round as after its last level.
+        if (exitCode == 0) Assert.Equal(3, StoredInt(folder.File("data/prefs.json"), StoredKeys.SceneIndex));
+    }
+
     /// <summary>A run whose store cannot be written plays on, but its summary does not pass for saved progress.</summary>
     [DesktopFact]
     public async Task Autoplay_whose_progress_never_reaches_the_disk_exits_7_and_says_why()

@@ -44,7 +44,9 @@ public static class LevelLoader
         catch (JsonException e)
         {
             var field = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path.TrimStart('$', '.');
-            throw new LevelFormatException(file, field, "not valid level JSON (" + FirstLine(e.Message) + ")");
+            // A syntax error is found by its place in the text; the reader counts both from zero.
+            var place = e.LineNumber is { } line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
+            throw new LevelFormatException(file, field, "not valid level JSON (" + FirstLine(e.Message) + ")" + place);
         }
         if (level is null) throw new LevelFormatException(file, "(file)", "empty level");
         Validate(level, file);
