@@ -85,6 +85,34 @@ public sealed class LaunchTests
     }
 
     /// <summary>
+    /// The whole campaign from a fresh install, as a player with time plays it: every regular level, the boxes it
+    /// offers, the legend those boxes build and its legend level, then round again from the second level; the
+    /// summary says what the store holds.
+    /// </summary>
+    [DesktopFact]
+    public async Task Autoplay_plays_the_whole_campaign_and_its_summary_is_what_the_store_holds()
+    {
+        using var folder = new TempFolder("campaign");
+
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "46", "--reset", "--data-dir", folder.Path], display: null, TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var summary = System.Text.RegularExpressions.Regex.Match(run.Output, @"completed 46 levels in \d+ frames; LevelCount (\d+), coins (\d+), gems (\d+), SceneIndex (\d+)");
+        Assert.True(summary.Success, run.ToString());
+        var prefs = folder.File("prefs.json");
+        Assert.Equal(int.Parse(summary.Groups[1].Value), StoredInt(prefs, StoredKeys.LevelCount));
+        Assert.Equal(int.Parse(summary.Groups[2].Value), StoredInt(prefs, StoredKeys.MoneyCount));
+        Assert.Equal(int.Parse(summary.Groups[3].Value), StoredInt(prefs, StoredKeys.GemCount));
+        Assert.Equal(int.Parse(summary.Groups[4].Value), StoredInt(prefs, StoredKeys.SceneIndex));
+        var events = File.ReadAllText(folder.File("events.jsonl"));
+        // Every regular level started, the last one led round to the second, and a legend was built and played.
+        foreach (var id in new[] { "01-first-steps", "27-puppy-pal", "43-omega-merge", "legend/01-legend" })
+            Assert.Contains($"\"{id}:Finished\"", events);
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(events, "\"02-red-racer:Started\""));
+        Assert.True(StoredInt(prefs, StoredKeys.LegendsUnlocked) >= 1, "no legend was built");
+    }
+
+    /// <summary>
     /// A level file from outside the levels folder plays first, after the boot, and the campaign goes on after it;
     /// a broken one stops the start with the file, the place and what is wrong.
     /// </summary>
