@@ -40,10 +40,10 @@ public static class CatKit
             Box(-0.15f, 0.5f, -0.29f, 0.03f, 0.12f, 0.02f, Paint.Dark),
             Box(0.15f, 0.5f, -0.29f, 0.03f, 0.12f, 0.02f, Paint.Dark),
             // Pointed ears and whiskers.
-            Wedge(-0.2f, 0.76f, 0.02f, 0.18f, 0.24f, 0.2f, Paint.Primary, 180),
-            Wedge(0.2f, 0.76f, 0.02f, 0.18f, 0.24f, 0.2f, Paint.Primary, 180),
-            Wedge(-0.2f, 0.74f, -0.04f, 0.1f, 0.16f, 0.06f, Paint.Accent, 180),
-            Wedge(0.2f, 0.74f, -0.04f, 0.1f, 0.16f, 0.06f, Paint.Accent, 180),
+            KitShapes.Fin(new Vector3(-0.33f, 0.6f, 0.02f), new Vector3(0, 0.32f, 0), new Vector3(0.24f, 0, 0), 0.08f, Paint.Primary),
+            KitShapes.Fin(new Vector3(0.33f, 0.6f, 0.02f), new Vector3(0, 0.32f, 0), new Vector3(-0.24f, 0, 0), 0.08f, Paint.Primary),
+            KitShapes.Fin(new Vector3(-0.3f, 0.63f, -0.03f), new Vector3(0, 0.2f, 0), new Vector3(0.15f, 0, 0), 0.03f, Paint.Accent),
+            KitShapes.Fin(new Vector3(0.3f, 0.63f, -0.03f), new Vector3(0, 0.2f, 0), new Vector3(-0.15f, 0, 0), 0.03f, Paint.Accent),
             new(PrimitiveShape.Box, new Vector3(-0.28f, 0.34f, -0.26f), new Vector3(0.3f, 0.02f, 0.02f), Paint.Dark, new Vector3(0, 0, 8)),
             new(PrimitiveShape.Box, new Vector3(0.28f, 0.34f, -0.26f), new Vector3(0.3f, 0.02f, 0.02f), Paint.Dark, new Vector3(0, 0, -8)),
         ];
