@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public string? Gallery { get; init; }
+    /// <summary>A level file to play first (--level FILE).</summary>
+    public string? Level { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Uncapped { get; init; }
@@ -78,6 +80,7 @@ public static class CommandLine
         var height = WholeNumber("--height", "Window height in pixels (default 960)");
         var uncapped = new Option<bool>("--uncapped") { Description = "Window: draw frames as fast as possible instead of at the game's frame rate (for measuring)" };
         var noAds = new Option<bool>("--no-ads") { Description = "Run without the simulated ad network: no interstitial, rewarded video or banner shows" };
+        var level = new Option<string>("--level") { Description = "Play this level file (from anywhere) after the boot, checked like the shipped ones; the campaign follows" };
         var region = new Option<string>("--region") { Description = "Take this two-letter country (DE, US, ...) for the privacy consent check instead of looking it up" };
         var debugKeys = new Option<bool>("--debug-keys") { Description = "For testing: the A key plays the level by itself, S shakes the camera" };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line here as well as into the log file of the data folder" };
@@ -86,7 +89,7 @@ public static class CommandLine
 
         var root = new RootCommand("Snapform: tap a part, swipe, snap it into place. Publisher tools: 'snapform report --help', 'snapform simulate --help'.")
         {
-            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys, verbose, record, replay,
+            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys, verbose, record, replay, level,
         };
         // No bundling: "-headless" would otherwise read as "-h" plus letters and show help instead of an error.
         // No response files: a value such as "--data-dir @saves" is a folder name, not a file of arguments.
@@ -122,6 +125,7 @@ public static class CommandLine
             Autoplay = result.GetValue(autoplay),
             Levels = result.GetValue(levels),
             Gallery = result.GetValue(gallery),
+            Level = result.GetValue(level),
             Width = result.GetValue(width) ?? 540,
             Height = result.GetValue(height) ?? 960,
             Uncapped = result.GetValue(uncapped),
@@ -179,6 +183,8 @@ public static class CommandLine
         if (o.Scene is < 0) return "--scene must be 0 or more";
         if (o.Levels is <= 0) return "--levels must be at least 1";
         if (o.Levels is not null && !o.Autoplay) return "--levels needs --autoplay";
+        if (o.Level is not null && o.Scene is not null) return "--level and --scene both choose where to start; give one";
+        if (o.Level is not null && o.Gallery is not null) return "--level and --gallery do not go together (the gallery shows every level)";
         if (o.Gallery is not null && o.Headless) return "--gallery needs a window (leave out --headless)";
         if (o.Screenshot is not null && o.Headless) return "--screenshot needs a window (leave out --headless)";
         if (o.Uncapped && o.Headless) return "--uncapped needs a window (headless frames are never capped)";

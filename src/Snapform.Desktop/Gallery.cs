@@ -55,7 +55,8 @@ public static class Gallery
         var unsaved = 0;
         for (var index = 2; index < runtime.Scenes.Count; index++)
         {
-            var name = $"{index:00}-{Slug(runtime.Scenes.Registry.NameOf(index))}";
+            // Named by the level's id, so a picture keeps its name when levels are inserted before it.
+            var name = Slug(runtime.Scenes.Registry.NameOf(index));
             if (index == 2) runtime.Boot(index);
             else runtime.Scenes.Load(index);
             loop.Settle(SettleFrames);

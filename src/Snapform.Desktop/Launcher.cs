@@ -54,6 +54,7 @@ public static class Launcher
         try
         {
             levels = GameSetup.LoadLevels();
+            if (options.Level is { } file) options = options with { Scene = PlayFirst(levels, GameSetup.LoadLevelFile(file)) };
         }
         catch (LevelFormatException e)
         {
@@ -63,6 +64,18 @@ public static class Launcher
 
         if (options.Gallery is not null) return Gallery.Run(options, levels);
         return options.Headless ? RunHeadless(options, levels, recordReplay) : WindowHost.Run(options, levels, logFile, recordReplay);
+    }
+
+    /// <summary>
+    /// Puts a level file into the build: in place of the shipped level with its id, or after the last regular
+    /// level; its build index, to start in.
+    /// </summary>
+    private static int PlayFirst(Levels levels, LevelDefinition level)
+    {
+        var at = levels.Regular.FindIndex(l => l.Id == level.Id);
+        if (at >= 0) levels.Regular[at] = level;
+        else levels.Regular.Add(level);
+        return init.FirstLevelIndex + (at >= 0 ? at : levels.Regular.Count - 1);
     }
 
     private static int RunHeadless(LaunchOptions options, Levels levels, RecordReplay? recordReplay = null)

@@ -65,6 +65,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --uncapped", "--uncapped needs a window (headless frames are never capped)")]
     [InlineData("--uncapped yes", "Unrecognized command or argument 'yes'.")]
     [InlineData("--headless --gallery pictures", "--gallery needs a window (leave out --headless)")]
+    [InlineData("--level my.json --scene 5", "--level and --scene both choose where to start; give one")]
+    [InlineData("--level my.json --gallery pictures", "--level and --gallery do not go together (the gallery shows every level)")]
     [InlineData("--width 10", "--width/--height are out of range")]
     [InlineData("--height 9000", "--width/--height are out of range")]
     [InlineData("--version --headless", "--version option cannot be combined with other arguments.")]

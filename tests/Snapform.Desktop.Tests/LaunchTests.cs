@@ -107,6 +107,69 @@ public sealed class LaunchTests
         string? S(string key) => StoredInt(prefs, key)?.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The whole campaign from a fresh install, as a player with time plays it: every regular level, the boxes it
+    /// offers, the legend those boxes build and its legend level, then round again from the second level; the
+    /// summary says what the store holds.
+    /// </summary>
+    [DesktopFact]
+    public async Task Autoplay_plays_the_whole_campaign_and_its_summary_is_what_the_store_holds()
+    {
+        using var folder = new TempFolder("campaign");
+
+        // 43 regular levels, then round again: the first legend is built at the fiftieth and played from the shop.
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "56", "--reset", "--data-dir", folder.Path], display: null, TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var summary = System.Text.RegularExpressions.Regex.Match(run.Output, @"completed 56 levels in \d+ frames; LevelCount (\d+), coins (\d+), gems (\d+), SceneIndex (\d+)");
+        Assert.True(summary.Success, run.ToString());
+        var prefs = folder.File("prefs.json");
+        Assert.Equal(int.Parse(summary.Groups[1].Value), StoredInt(prefs, StoredKeys.LevelCount));
+        Assert.Equal(int.Parse(summary.Groups[2].Value), StoredInt(prefs, StoredKeys.MoneyCount));
+        Assert.Equal(int.Parse(summary.Groups[3].Value), StoredInt(prefs, StoredKeys.GemCount));
+        Assert.Equal(int.Parse(summary.Groups[4].Value), StoredInt(prefs, StoredKeys.SceneIndex));
+        var events = File.ReadAllText(folder.File("events.jsonl"));
+        // Every regular level started, the last one led round to the second, and a legend was built and played.
+        foreach (var id in new[] { "01-first-steps", "27-puppy-pal", "43-omega-merge", "legend/01-legend" })
+            Assert.Contains($"\"{id}:Finished\"", events);
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Count(events, "\"02-red-racer:Started\""));
+        Assert.True(StoredInt(prefs, StoredKeys.LegendsUnlocked) >= 1, "no legend was built");
+    }
+
+    /// <summary>
+    /// A level file from outside the levels folder plays first, after the boot, and the campaign goes on after it;
+    /// a broken one stops the start with the file, the place and what is wrong.
+    /// </summary>
+    [DesktopTheory]
+    [InlineData("good", 0, "autoplay: completed 1 levels")]
+    [InlineData("swipe against the motion", 3, "my-level.json: parts[2]: 'Legs' sets off right on screen but its swipe goes down")]
+    [InlineData("a comma missing", 3, "my-level.json: (file): not valid level JSON")]
+    public async Task A_level_file_from_anywhere_plays_first_or_is_refused_with_its_fault(string kind, int exitCode, string message)
+    {
+        using var folder = new TempFolder("level-file");
+        var level = """
+            {
+              "name": "My Level", "kind": "DoneButton", "direction": "RobotToVehicle", "kit": "sportsCar",
+              "parts": [
+                { "part": "Head", "axis": "Vertical", "direction": -1 },
+                { "part": "Hands", "axis": "Vertical", "direction": -1 },
+                { "part": "Legs", "axis": "Horizontal", "direction": 1 }
+              ]
+            }
+            """;
+        if (kind == "swipe against the motion") level = level.Replace("\"Legs\", \"axis\": \"Horizontal\", \"direction\": 1", "\"Legs\", \"axis\": \"Vertical\", \"direction\": -1");
+        if (kind == "a comma missing") level = level.Replace("\"kind\": \"DoneButton\",", "\"kind\": \"DoneButton\"");
+        File.WriteAllText(folder.File("my-level.json"), level);
+
+        var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "1", "--level", folder.File("my-level.json"), "--data-dir", folder.File("data")], display: null, Timeout);
+
+        Assert.True(run.ExitCode == exitCode, run.ToString());
+        Assert.Contains(message, run.ToString());
+        if (kind == "a comma missing") Assert.Contains("at line 2, column", run.Errors);
+        // After the level from the file the campaign wraps round as after its last level.
+        if (exitCode == 0) Assert.Equal(3, StoredInt(folder.File("data/prefs.json"), StoredKeys.SceneIndex));
+    }
+
     /// <summary>A run whose store cannot be written plays on, but its summary does not pass for saved progress.</summary>
     [DesktopFact]
     public async Task Autoplay_whose_progress_never_reaches_the_disk_exits_7_and_says_why()

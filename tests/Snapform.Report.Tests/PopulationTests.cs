@@ -42,7 +42,7 @@ public class PopulationTests
         using var store = new EventStore(EventFiles.Find([folder.Path]));
         var figures = new ReportFigures(store);
         var regular = figures.Funnel().Where(f => !f.IsLegend).ToList();
-        var files = GameSetup.LoadLevels().Regular.Select(l => Path.GetFileNameWithoutExtension(l.FileName)).ToList();
+        var files = GameSetup.LoadLevels().Regular.Select(l => l.Id).ToList();
         for (var k = 1; k <= SimulatedPlayer.MaxLevels; k++)
             Assert.Equal((files[k - 1], (long)players.Count(p => p.LevelsPlayed >= k)), (regular[k - 1].LevelId, regular[k - 1].CompletedInstalls));
 

@@ -11,4 +11,8 @@ public static class SceneManager
     public static void LoadScene(int buildIndex) => Scenes.Load(buildIndex);
     public static void LoadScene(string name) => Scenes.Load(name);
     public static AsyncOperation LoadSceneAsync(int buildIndex) => Scenes.LoadAsync(buildIndex);
+    /// <summary>The name the scene at <paramref name="buildIndex"/> was registered under.</summary>
+    public static string NameOf(int buildIndex) => Scenes.Registry.NameOf(buildIndex);
+    /// <summary>The build index of the scene registered under <paramref name="name"/>, or -1.</summary>
+    public static int BuildIndexOf(string name) => Scenes.Registry.IndexOf(name);
 }

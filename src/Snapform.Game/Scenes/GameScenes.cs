@@ -23,12 +23,13 @@ public static class GameScenes
         for (var i = 0; i < regularLevels.Count; i++)
         {
             var level = regularLevels[i];
-            registry.Add($"Level {i + 1:00} {level.Name}", runtime => LevelSceneBuilder.Build(runtime, level, legend: false));
+            // A level is known by its id, so analytics and saves keep naming it when levels are inserted before it.
+            registry.Add(level.Id.Length > 0 ? level.Id : $"Level {i + 1:00} {level.Name}", runtime => LevelSceneBuilder.Build(runtime, level, legend: false));
         }
         for (var i = 0; i < legendLevels.Count; i++)
         {
             var level = legendLevels[i];
-            registry.Add($"Legend {i + 1} {level.Name}", runtime => LevelSceneBuilder.Build(runtime, level, legend: true));
+            registry.Add(level.Id.Length > 0 ? "legend/" + level.Id : $"Legend {i + 1} {level.Name}", runtime => LevelSceneBuilder.Build(runtime, level, legend: true));
         }
         return registry;
     }

@@ -62,8 +62,8 @@ public static class GameSetup
     public static (List<LevelDefinition> Regular, List<LevelDefinition> Legend) LoadLevels(string? levelsFolder = null)
     {
         var folder = levelsFolder ?? DefaultLevelsFolder;
-        var regular = LevelLoader.LoadFolder(folder).Select(l => l.Level).ToList();
-        var legend = LevelLoader.LoadFolder(Path.Combine(folder, LegendFolderName)).Select(l => l.Level).ToList();
+        var regular = Staged(LevelLoader.LoadFolder(folder));
+        var legend = Staged(LevelLoader.LoadFolder(Path.Combine(folder, LegendFolderName)));
         // The build list and the shop hold a fixed number of legend slots; one file more or less has no scene.
         if (regular.Count < 2)
             throw new LevelFormatException(LevelsFolderName, "(folder)", $"holds {regular.Count} level files; the game needs at least two (the first one is played once)");
@@ -71,6 +71,25 @@ public static class GameSetup
             throw new LevelFormatException(LevelsFolderName + "/" + LegendFolderName, "(folder)",
                 $"holds {legend.Count} legend level files; the game needs exactly {LevelManager.DefaultReservedLegendLevels}");
         return (regular, legend);
+    }
+
+    /// <summary>The levels, each also checked as it plays: the swipes against the parts' motion, the framing.</summary>
+    private static List<LevelDefinition> Staged(List<(string File, LevelDefinition Level)> files)
+    {
+        foreach (var (file, level) in files) LevelStaging.Check(level, file);
+        return files.Select(f => f.Level).ToList();
+    }
+
+    /// <summary>
+    /// One level file from anywhere (a designer's work in progress), read and checked like the shipped ones;
+    /// its id is its file name.
+    /// </summary>
+    public static LevelDefinition LoadLevelFile(string path)
+    {
+        var file = Path.GetFileName(path);
+        var level = LevelLoader.Parse(LevelFileReader.Read(path), file) with { Id = Path.GetFileNameWithoutExtension(path) };
+        LevelStaging.Check(level, file);
+        return level;
     }
 
     /// <summary>

@@ -40,6 +40,13 @@ public sealed class LevelManager : Component
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The scene to continue with, and beside it the id of its level (see <see cref="StoredKeys.SceneLevelId"/>).</summary>
+    public static void StoreSceneIndex(int index)
+    {
+        Prefs.SetInt(StoredKeys.SceneIndex, index);
+        Prefs.SetString(StoredKeys.SceneLevelId, StoredKeys.SceneLevelIdValue(SceneManager.NameOf(index), index));
+    }
+
     protected override void Awake()
     {
         instance = this;
@@ -48,8 +55,8 @@ public sealed class LevelManager : Component
         {
             // Made durable at once: the level just won is already saved as counted, so a kill before the next
             // save must not send the player back to it.
-            var changed = Prefs.GetInt(StoredKeys.SceneIndex, -1) != index;
-            Prefs.SetInt(StoredKeys.SceneIndex, index);
+            var changed = Prefs.GetInt(StoredKeys.SceneIndex, -1) != index || Prefs.GetString(StoredKeys.SceneLevelId) != StoredKeys.SceneLevelIdValue(SceneManager.NameOf(index), index);
+            StoreSceneIndex(index);
             if (changed) Prefs.Save();
             playingLegendLevel = false;
         }
@@ -152,7 +159,7 @@ public sealed class LevelManager : Component
         winRecorded = true;
         _nextLevelCount = StoredRanges.NextLevel(LevelCount);
         if (SceneManager.GetActiveScene().BuildIndex < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
-            Prefs.SetInt(StoredKeys.SceneIndex, NextSceneIndex());
+            StoreSceneIndex(NextSceneIndex());
         Prefs.SetInt(StoredKeys.LevelCount, _nextLevelCount);
         CountLegendWin();
         SaveBoxBarAndFlush();
@@ -193,7 +200,7 @@ public sealed class LevelManager : Component
         else return;
         var current = SceneManager.GetActiveScene().BuildIndex;
         if (current + 1 < SceneManager.SceneCountInBuildSettings - reservedLegendLevels)
-            Prefs.SetInt(StoredKeys.SceneIndex, current + 1);
+            StoreSceneIndex(current + 1);
         SaveData();
     }
 

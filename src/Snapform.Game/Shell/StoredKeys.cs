@@ -13,6 +13,23 @@ public static class StoredKeys
 
     public const string LevelCount = "LevelCount";
     public const string SceneIndex = "SceneIndex";
+    /// <summary>
+    /// The id (file name) of the level <see cref="SceneIndex"/> points at and the index it had then, as
+    /// "id@index", so a saved position survives an update that inserts or removes levels before it. An index
+    /// written since by something that does not know the ids no longer matches, and then the index decides.
+    /// </summary>
+    public const string SceneLevelId = "SceneLevelId";
+
+    public static string SceneLevelIdValue(string id, int index) => id + "@" + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The id stored with <see cref="SceneLevelId"/> when it was written together with <paramref name="index"/>, else null.</summary>
+    public static string? SceneLevelIdFor(string stored, int index)
+    {
+        var at = stored.LastIndexOf('@');
+        return at > 0 && int.TryParse(stored.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var written) && written == index
+            ? stored[..at]
+            : null;
+    }
     public const string MoneyCount = "MoneyCount";
     public const string GemCount = "GemCount";
     public const string AudioEnabled = "AudioEnabled";

@@ -65,11 +65,23 @@ public sealed class init : Component
     /// <summary>
     /// The stored level, or the first level when the stored index is not a regular level of this build
     /// (a store edited by hand or written by another build must not send the boot into a missing scene).
+    /// A store that names the level by its id goes to that level wherever this build has it, and the index is
+    /// stored again to match, so every later reader of the index sees the same level.
     /// </summary>
     public static int StoredLevelIndex()
     {
         var index = Prefs.GetInt(StoredKeys.SceneIndex, FirstLevelIndex);
         var lastRegular = SceneManager.SceneCountInBuildSettings - LevelManager.DefaultReservedLegendLevels - 1;
+        if (StoredKeys.SceneLevelIdFor(Prefs.GetString(StoredKeys.SceneLevelId), index) is { } id
+            && SceneManager.BuildIndexOf(id) is var byId && byId >= FirstLevelIndex && byId <= lastRegular)
+        {
+            if (byId != index)
+            {
+                Log.Warning($"Stored SceneIndex {index} pointed at level '{id}', which this build has at {byId}");
+                LevelManager.StoreSceneIndex(byId);
+            }
+            return byId;
+        }
         if (index >= FirstLevelIndex && index <= lastRegular) return index;
         Log.Warning($"Stored SceneIndex {index} is not a regular level (2..{lastRegular}); starting from level scene {FirstLevelIndex}");
         return FirstLevelIndex;

@@ -14,7 +14,7 @@ public sealed class LevelFileTests
           "kit": "sportsCar",
           "parts": [
             { "part": "Head", "axis": "Vertical", "direction": -1 },
-            { "part": "Hands", "axis": "Horizontal", "direction": 1 }
+            { "part": "Legs", "axis": "Horizontal", "direction": 1 }
           ]
         }
         """;
@@ -54,7 +54,7 @@ public sealed class LevelFileTests
         { GoodLevel.Replace("\"Head\"", "\"Tail\""), "parts[0].part", "no part 'Tail'" },
         { GoodLevel.Replace("\"axis\": \"Vertical\", ", ""), "parts[0].axis", "missing swipe axis" },
         { GoodLevel.Replace("\"direction\": -1", "\"direction\": 0"), "parts[0].direction", "must be 1 or -1" },
-        { GoodLevel.Replace("\"Hands\"", "\"Head\""), "parts[1].part", "already moves" },
+        { GoodLevel.Replace("\"Legs\"", "\"Head\""), "parts[1].part", "already moves" },
         { GoodLevel.Replace("\"parts\": [", "\"checkPointPartNumber\": 5, \"parts\": ["), "checkPointPartNumber", "must" },
         { GoodLevel.Replace("\"parts\": [", "\"flipTimeIndex\": 1, \"parts\": ["), "flipTimeIndex", "sequential" },
         { GoodLevel.Replace("\"parts\": [", "\"ground\": \"green\", \"parts\": ["), "ground", "not a colour" },

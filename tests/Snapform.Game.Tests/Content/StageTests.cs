@@ -6,11 +6,11 @@ public sealed class StageTests
 {
     /// <summary>Stand Up and Chopper: vehicle-to-robot levels that finish by themselves after their last part.</summary>
     [Theory]
-    [InlineData(4)]
-    [InlineData(15)]
-    public void A_robot_ending_takes_away_the_vehicle_road_patch_and_leaves_the_stage_floor(int level)
+    [InlineData("03-stand-up.json")]
+    [InlineData("14-chopper.json")]
+    public void A_robot_ending_takes_away_the_vehicle_road_patch_and_leaves_the_stage_floor(string file)
     {
-        using var walk = new SolutionWalk(level);
+        using var walk = new SolutionWalk(Support.ShippedLevels.SceneOfFile(file));
         var floor = GameObject.Find("Ground");
         Assert.NotNull(floor);
         var patch = walk.Transformer.ground;

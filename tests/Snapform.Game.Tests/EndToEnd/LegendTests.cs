@@ -43,9 +43,10 @@ public class LegendTests
     }
 
     [Fact]
-    public void Forty_six_levels_from_a_fresh_install_build_exactly_the_first_legend_with_every_box_carrying_its_parts()
+    public void Fifty_levels_from_a_fresh_install_build_exactly_the_first_legend_with_every_box_carrying_its_parts()
     {
-        const int levels = 46;
+        // The first legend's ninth box comes with the vehicle level that ends the fiftieth level played.
+        const int levels = 50;
         using var data = new TempDataFolder();
         using var log = new LogRecorder();
         using (var runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false)))

@@ -1,3 +1,4 @@
+using Snapform.Game.Tests.Support;
 using Snapform.Engine;
 using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
@@ -15,7 +16,7 @@ public sealed class HudLayoutTests
         // The reference phone, the default desktop window, a squarer window; a regular level, the night level, a legend.
         { LevelRig.FirstSteps, 1080, 1920 },
         { LevelRig.NightDrive, 1080, 1920 },
-        { 14, 1080, 1920 },
+        { ShippedLevels.SceneOfFile("13-jet-dash.json"), 1080, 1920 },
         { LevelRig.RedRacer, 540, 960 },
         { LevelRig.RedRacer, 1280, 1280 },
     };

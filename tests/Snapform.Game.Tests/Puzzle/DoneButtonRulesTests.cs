@@ -48,7 +48,7 @@ public sealed class DoneButtonRulesTests
     [Fact]
     public void In_the_tank_level_done_is_away_only_until_the_turret_is_in_place_and_stays_while_the_last_parts_are_moved()
     {
-        using var rig = new LevelRig(13, levelCount: 9);
+        using var rig = new LevelRig(ShippedLevels.SceneOfFile("12-heavy-armor.json"), levelCount: 9);
         var done = rig.Ui.DoneButtonCanvas!;
         var transformer = rig.Transformer;
         var turret = Enumerable.Range(0, transformer.allParts.Count).Single(i => rig.Control(i).flipModel);

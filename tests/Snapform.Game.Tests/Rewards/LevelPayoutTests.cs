@@ -180,10 +180,11 @@ public sealed class LevelPayoutTests
     }
 
     [Theory]
-    [InlineData(LevelRig.StandUp)]
-    [InlineData(15)] // the helicopter, turning before its fourth part
-    public void A_mid_level_turn_leaves_the_shop_button_until_the_level_is_won(int scene)
+    [InlineData("03-stand-up.json")]
+    [InlineData("14-chopper.json")] // the helicopter, turning before its fourth part
+    public void A_mid_level_turn_leaves_the_shop_button_until_the_level_is_won(string file)
     {
+        var scene = ShippedLevels.SceneOfFile(file);
         using var rig = new LevelRig(scene, levelCount: scene - 1);
         var shop = ShopIcon.instance!.GameObject;
         var transformer = rig.Transformer;

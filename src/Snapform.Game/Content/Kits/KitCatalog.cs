@@ -13,6 +13,13 @@ public static class KitCatalog
         ["tank"] = (p => TankKit.Create(Get(p, "width", 1f), Get(p, "barrelLength", 1f)), ["width", "barrelLength"]),
         ["joystick"] = (p => JoystickKit.Create(Get(p, "width", 1f), Get(p, "stickHeight", 1f)), ["width", "stickHeight"]),
         ["crab"] = (p => CrabKit.Create(Get(p, "width", 1f), Get(p, "clawSize", 1f)), ["width", "clawSize"]),
+        ["dog"] = (p => DogKit.Create(Get(p, "width", 1f), Get(p, "earSize", 1f)), ["width", "earSize"]),
+        ["cat"] = (p => CatKit.Create(Get(p, "width", 1f), Get(p, "tailLength", 1f)), ["width", "tailLength"]),
+        ["horse"] = (p => HorseKit.Create(Get(p, "width", 1f), Get(p, "neckLength", 1f)), ["width", "neckLength"]),
+        ["tRex"] = (p => TRexKit.Create(Get(p, "width", 1f), Get(p, "jawSize", 1f)), ["width", "jawSize"]),
+        ["longNeck"] = (p => LongNeckKit.Create(Get(p, "width", 1f), Get(p, "neckLength", 1f)), ["width", "neckLength"]),
+        ["gunner"] = (p => GunnerKit.Create(Get(p, "width", 1f), Get(p, "gunLength", 1f)), ["width", "gunLength"]),
+        ["plane"] = (p => PlaneKit.Create(Get(p, "width", 1f), Get(p, "wingSpan", 1f)), ["width", "wingSpan"]),
         // The legend robots.
         ["knight"] = (p => KnightKit.Create(Get(p, "width", 1f)), ["width"]),
         ["gorilla"] = (p => GorillaKit.Create(Get(p, "width", 1f)), ["width"]),

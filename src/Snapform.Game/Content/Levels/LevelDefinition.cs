@@ -21,11 +21,11 @@ public enum SwipeAxisName { Horizontal, Vertical }
 /// <summary>One level, as a designer writes it in a small JSON file under the levels folder.</summary>
 public sealed record LevelDefinition
 {
-    public string Name { get; set; } = "";
-
-    /// <summary>The file the level was read from ("07-glide.json"); its stable id for the event log (<see cref="LevelIds"/>).</summary>
+    /// <summary>The level's stable id: its file name without the extension (set by the loader, never by the file).</summary>
     [JsonIgnore]
-    public string FileName { get; set; } = "";
+    public string Id { get; set; } = "";
+
+    public string Name { get; set; } = "";
     public LevelKind Kind { get; set; } = LevelKind.DoneButton;
     public TransformDirection Direction { get; set; } = TransformDirection.RobotToVehicle;
     public string Kit { get; set; } = "";

@@ -14,5 +14,5 @@ public static class LevelIds
 
     /// <summary>The level's id; a level made in code rather than read from a file has none (empty).</summary>
     public static string Of(LevelDefinition level, bool legend) =>
-        string.IsNullOrEmpty(level.FileName) ? "" : FromFileName(level.FileName, legend);
+        string.IsNullOrEmpty(level.Id) ? "" : legend ? "legend/" + level.Id : level.Id;
 }

@@ -25,7 +25,7 @@ public static class LevelLoader
         }
         Array.Sort(files, StringComparer.Ordinal);
         if (files.Length == 0) throw new LevelFormatException(folder, "(folder)", "holds no level files");
-        return files.Select(f => (Path.GetFileName(f), Parse(LevelFileReader.Read(f), Path.GetFileName(f)))).ToList();
+        return files.Select(f => (Path.GetFileName(f), Parse(LevelFileReader.Read(f), Path.GetFileName(f)) with { Id = Path.GetFileNameWithoutExtension(f) })).ToList();
     }
 
     public static LevelDefinition Parse(string json, string file)
@@ -45,7 +45,7 @@ public static class LevelLoader
         }
         if (level is null) throw new LevelFormatException(file, "(file)", "empty level");
         Validate(level, file);
-        return level with { FileName = file };
+        return level;
     }
 
     /// <summary>Where the text stops being JSON (<paramref name="broken"/>): the path of the last member or element
