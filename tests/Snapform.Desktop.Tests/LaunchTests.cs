@@ -143,7 +143,7 @@ public sealed class LaunchTests
     [DesktopTheory]
     [InlineData("good", 0, "autoplay: completed 1 levels")]
     [InlineData("swipe against the motion", 3, "my-level.json: parts[2]: 'Legs' sets off right on screen but its swipe goes down")]
-    [InlineData("a comma missing", 3, "my-level.json: (file): not valid level JSON")]
+    [InlineData("a comma missing", 3, "my-level.json: kind: not valid level JSON")] // named by the last field read before the break
     public async Task A_level_file_from_anywhere_plays_first_or_is_refused_with_its_fault(string kind, int exitCode, string message)
     {
         using var folder = new TempFolder("level-file");
