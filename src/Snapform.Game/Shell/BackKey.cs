@@ -7,7 +7,8 @@ namespace Snapform.Game.Shell;
 /// (an <see cref="EscapeButton"/>) does, like a phone's back button: the shop question keeps playing, the
 /// level-failed panel tries again, the level-clear panel and the box offer take "no, thanks" once that choice
 /// is shown, settings and the rating sheets close, and the shop leads back to the levels. A button that is
-/// hidden, still popping in or covered by another panel is not pressed; with nothing to answer Escape does nothing.
+/// hidden, still popping in or covered by another panel is not pressed. With nothing to answer, Escape shows the
+/// pause menu where the scene has one; on the open pause menu it is RESUME, the menu's own gentlest button.
 /// </summary>
 public sealed class BackKey : Component
 {
@@ -27,5 +28,6 @@ public sealed class BackKey : Component
             topLayer = layer;
         }
         if (top != null) top.Press();
+        else PauseMenu.instance.Alive()?.Open();
     }
 }
