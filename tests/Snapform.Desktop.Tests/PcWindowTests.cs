@@ -1,13 +1,18 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Snapform.Desktop.Hosting;
 using Snapform.Desktop.Tests.Support;
+using Snapform.Engine;
+using Snapform.Game.Setup;
+using Snapform.Game.Shell;
 
 namespace Snapform.Desktop.Tests;
 
 /// <summary>
 /// The window behaves like a PC game's on a laptop's 1366 x 768 screen: it fits, F11 fills the screen and is
-/// remembered, F12 saves a picture into the data folder, and the game stands still while another window has the focus.
+/// remembered, F12 saves a picture into the data folder, the game stands still while another window has the focus,
+/// and Escape's pause menu quits with the progress saved.
 /// </summary>
 public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXServer>
 {
@@ -56,6 +61,76 @@ public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXS
         var kept = Saved(data);
         Assert.NotNull(kept);
         Assert.False(kept.Fullscreen);
+    }
+
+    [DesktopFact(Needs.XServer | Needs.Xdotool)]
+    public async Task Escape_then_QUIT_ends_the_game_with_exit_code_0_and_the_progress_saved()
+    {
+        using var folder = new TempFolder("pcquit");
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            """{"MoneyCount":{"int":700},"LevelCount":{"int":3},"SceneIndex":{"int":3},"sessionNumber":{"float":4}}""");
+        var log = Path.Combine(data, "logs", "snapform.log");
+        var events = Path.Combine(data, "events.jsonl");
+        var game = GameProcess.RunAsync(["--data-dir", data, "--no-ads", "--frames", "100000"], server.Display, Timeout);
+        var window = await FindWindow(game);
+        await Xdotool("windowfocus", "--sync", window);
+        // The level has begun when it reports its start; Escape before that meets the splash, which has no pause menu.
+        await WaitFor(game, () => Task.FromResult(ReadShared(events).Contains("_Start\"", StringComparison.Ordinal)), "the level never started");
+        await HoldKeyUntil(game, "Escape", () => Task.FromResult(ReadShared(log).Contains(PauseMenu.PausedLine, StringComparison.Ordinal)),
+            "Escape did not open the pause menu");
+
+        // QUIT where the game draws it, pressed with the mouse and held until the game shows it pressed.
+        var (_, _, width, height) = await Geometry(window);
+        var quit = QuitButtonCentre(width, height);
+        var (x, y) = ((int)quit.X, height - (int)quit.Y);
+        await Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        var shot = folder.File("quit.png");
+        await Tool("import", "-window", window, shot);
+        var normal = Picture.Load(shot)[x - width / 8, y];
+        await Xdotool("mousedown", "1");
+        try
+        {
+            await WaitFor(game, async () =>
+            {
+                await Tool("import", "-window", window, shot);
+                var now = Picture.Load(shot)[x - width / 8, y];
+                return now.R + now.G + now.B < normal.R + normal.G + normal.B - 30;
+            }, "QUIT never showed pressed");
+        }
+        finally
+        {
+            await Xdotool("mouseup", "1");
+        }
+
+        var run = await game;
+        Assert.True(run.ExitCode == ExitCode.Success, run.ToString());
+        Assert.Contains(PauseMenu.QuitLine, ReadShared(log), StringComparison.Ordinal);
+        var prefs = KeyValueStore.Open(Path.Combine(data, "prefs.json"));
+        Assert.Equal(700, prefs.GetInt(StoredKeys.MoneyCount));
+        Assert.Equal(5f, prefs.GetFloat("sessionNumber"));
+        Assert.True(File.Exists(Path.Combine(data, "notifications.json")), "the return reminders were not made on quit");
+    }
+
+    /// <summary>Where the pause menu's QUIT is drawn in a picture of this size (pixels, origin at the bottom left).</summary>
+    private static Vector2 QuitButtonCentre(int width, int height)
+    {
+        using var host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false, width: width, height: height));
+        host.Runtime.Boot(3);
+        host.Step();
+        var menu = PauseMenu.instance!;
+        menu.Open();
+        host.Step();
+        var quit = menu.panel!.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.Name == "Quit");
+        return host.Runtime.GetSystem<UiSystem>().FindScreenRect(quit.GameObject)!.Value.Center;
+    }
+
+    private static string ReadShared(string path)
+    {
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     private static WindowPlacement? Saved(string data) => WindowPlacement.Load(data);

@@ -12,6 +12,10 @@ public sealed class PauseMenu : Component
 {
     public static PauseMenu? instance { get => SceneSlot<PauseMenu>.Value; private set => SceneSlot<PauseMenu>.Value = value; }
 
+    /// <summary>Logged when the menu opens and when QUIT is pressed (the window tests wait on them).</summary>
+    public const string PausedLine = "Paused: the pause menu is open";
+    public const string QuitLine = "Quit from the pause menu";
+
     public GameObject? panel;
 
     private bool _pausing;
@@ -30,6 +34,7 @@ public sealed class PauseMenu : Component
         panel.SetActive(true);
         _pausing = true;
         GamePause.Pause();
+        Log.Info(PausedLine);
         return true;
     }
 
@@ -54,6 +59,7 @@ public sealed class PauseMenu : Component
     /// <summary>Saves now, then asks the host to stop; its shutdown runs the quit hooks (the reminders) and saves again.</summary>
     public void Quit()
     {
+        Log.Info(QuitLine);
         Prefs.Save();
         Application.Quit();
     }
