@@ -21,6 +21,7 @@ public static class PauseMenuBuilder
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
         var (layer, card) = Modal(canvas.Transform, "Pause Menu", 800);
         menu.panel = layer;
+        menu.card = card.GameObject;
         UiBuilder.Text(card, "Title", "PAUSED", Top, V(0, -110), V(800, 120), 88, Ink);
         var resume = BigButton(card, "Resume", Top, V(0, -280), "RESUME", Go, menu.Resume);
         var settings = BigButton(card, "Settings", Top, V(0, -460), "SETTINGS", Violet, menu.OpenSettings);

@@ -17,6 +17,8 @@ public sealed class PauseMenu : Component
     public const string QuitLine = "Quit from the pause menu";
 
     public GameObject? panel;
+    /// <summary>The card with the buttons: it steps aside while the settings panel is open over the menu.</summary>
+    public GameObject? card;
 
     private bool _pausing;
 
@@ -41,6 +43,7 @@ public sealed class PauseMenu : Component
     public void Resume()
     {
         if (panel != null) panel.SetActive(false);
+        if (card != null) card.SetActive(true);
         Release();
     }
 
@@ -54,6 +57,15 @@ public sealed class PauseMenu : Component
             return;
         }
         settings.OpenFromPauseMenu();
+        if (card != null && settings.IsPanelOpen) card.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        // Settings closed: the menu's own card comes back, still paused.
+        if (card == null || card.ActiveSelf || !IsOpen) return;
+        var settings = SettingsMenu.instance;
+        if (settings == null || !settings.IsPanelOpen) card.SetActive(true);
     }
 
     /// <summary>Saves now, then asks the host to stop; its shutdown runs the quit hooks (the reminders) and saves again.</summary>

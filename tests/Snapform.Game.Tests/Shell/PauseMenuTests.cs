@@ -98,11 +98,14 @@ public sealed class PauseMenuTests
         var settings = SettingsMenu.instance!;
         Assert.True(settings.IsPanelOpen, "SETTINGS did not open the settings panel");
         Assert.True(settings.settingsPanelImage!.Color.A > 0.5f, "the panel's card did not fade in while paused");
-        Assert.False(rig.UiSystem().IsClickable(MenuButton("Resume").GameObject), "the pause menu is drawn over the settings panel");
+        Assert.False(rig.UiSystem().IsClickable(MenuButton("Resume").GameObject), "the pause menu's buttons can be pressed beside the settings panel");
+        Assert.False(Menu.card!.ActiveInHierarchy, "the pause menu's card shows through the settings panel");
 
         rig.PressEscape();
         Assert.False(settings.IsPanelOpen);
         Assert.True(Menu.IsOpen, "closing settings left the pause menu too");
+        rig.Host.Step();
+        Assert.True(rig.UiSystem().IsClickable(MenuButton("Resume").GameObject), "the pause menu did not come back after settings");
         Assert.Equal(0f, Time.TimeScale);
 
         rig.PressEscape();
