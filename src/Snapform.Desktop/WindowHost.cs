@@ -38,7 +38,9 @@ public static class WindowHost
             if (!Launcher.SceneExists(runtime, options)) return ExitCode.BadArguments;
             Launcher.UseServices(runtime, options);
             var keys = new HostKeys(window, renderer, options.DataDir);
-            var source = new WindowFrameSource(window, renderer, options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped, keys, audio, options.DebugKeys);
+            // A click within one frame counts, where the display lets the game hear each press.
+            using var edges = XPointerRecorder.TryOpen();
+            var source = new WindowFrameSource(window, renderer, options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped, keys, audio, options.DebugKeys, edges);
             var loop = new FrameLoop(runtime, source);
             var autoplayer = Launcher.Play(loop, options);
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));

@@ -113,17 +113,67 @@ public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXS
         Assert.True(File.Exists(Path.Combine(data, "notifications.json")), "the return reminders were not made on quit");
     }
 
+    [DesktopFact(Needs.XServer | Needs.Xdotool)]
+    public async Task A_click_whose_press_and_release_come_together_is_not_lost()
+    {
+        using var folder = new TempFolder("pcclick");
+        var data = folder.File("data");
+        var log = Path.Combine(data, "logs", "snapform.log");
+        var game = GameProcess.RunAsync(["--data-dir", data, "--no-ads", "--frames", "100000"], server.Display, Timeout);
+        try
+        {
+            var window = await FindWindow(game);
+            await Xdotool("windowfocus", "--sync", window);
+            await WaitFor(game, () => Task.FromResult(ReadShared(Path.Combine(data, "events.jsonl")).Contains("_Start\"", StringComparison.Ordinal)), "the level never started");
+            Assert.Contains("Mouse buttons heard press by press", ReadShared(log), StringComparison.Ordinal);
+            var (_, _, width, height) = await Geometry(window);
+            var gear = GearCentre(width, height);
+            var (x, y) = ((int)gear.X, height - (int)gear.Y);
+            var shot = folder.File("settings.png");
+            // The gear is on the screen (the splash and its fade are gone) before the click.
+            var edge = (int)(width * 50 / 1080.0);
+            await WaitFor(game, async () =>
+            {
+                await Tool("import", "-window", window, shot);
+                var button = Picture.Load(shot)[x + edge, y + edge];
+                return button.R > 230 && button.G > 225 && button.B > 210;
+            }, "the gear never showed");
+            // One click, press and release with no time between: it has to open the settings panel by itself.
+            await Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+            await WaitFor(game, async () =>
+            {
+                await Tool("import", "-window", window, shot);
+                // The card's margin left of the SOUND row.
+                var card = Picture.Load(shot)[width * 13 / 100, height * 45 / 100];
+                return card.R > 230 && card.G > 225 && card.B > 210;
+            }, "the click was lost: the settings panel did not open", TimeSpan.FromSeconds(15));
+        }
+        finally
+        {
+            await Xdotool("search", "--name", "^Snapform$", "windowclose");
+            await game;
+        }
+    }
+
     /// <summary>Where the pause menu's QUIT is drawn in a picture of this size (pixels, origin at the bottom left).</summary>
-    private static Vector2 QuitButtonCentre(int width, int height)
+    private static Vector2 QuitButtonCentre(int width, int height) => ButtonCentre(width, height, () =>
+    {
+        var menu = PauseMenu.instance!;
+        menu.Open();
+        return menu.panel!.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.Name == "Quit").GameObject;
+    });
+
+    private static Vector2 GearCentre(int width, int height) => ButtonCentre(width, height, () => SettingsMenu.instance!.GetComponentInChildren<Button>()!.GameObject);
+
+    /// <summary>Where a level draws a button in a picture of this size (pixels, origin at the bottom left).</summary>
+    private static Vector2 ButtonCentre(int width, int height, Func<GameObject> find)
     {
         using var host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false, width: width, height: height));
         host.Runtime.Boot(3);
         host.Step();
-        var menu = PauseMenu.instance!;
-        menu.Open();
+        var button = find();
         host.Step();
-        var quit = menu.panel!.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.Name == "Quit");
-        return host.Runtime.GetSystem<UiSystem>().FindScreenRect(quit.GameObject)!.Value.Center;
+        return host.Runtime.GetSystem<UiSystem>().FindScreenRect(button)!.Value.Center;
     }
 
     private static string ReadShared(string path)
@@ -191,9 +241,9 @@ public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXS
 
     private async Task<ProcessResult> Tool(string name, params string[] args) => await GameProcess.RunToolAsync(name, args, Timeout, Env);
 
-    private static async Task WaitFor(Task<ProcessResult> game, Func<Task<bool>> condition, string failure)
+    private static async Task WaitFor(Task<ProcessResult> game, Func<Task<bool>> condition, string failure, TimeSpan? within = null)
     {
-        var deadline = DateTime.UtcNow + Timeout;
+        var deadline = DateTime.UtcNow + (within ?? Timeout);
         while (!await condition())
         {
             if (game.IsCompleted) Assert.Fail($"{failure}: the game ended\n{await game}");
