@@ -28,6 +28,21 @@ public sealed class BackKey : Component
             topLayer = layer;
         }
         if (top != null) top.Press();
-        else PauseMenu.instance.Alive()?.Open();
+        else if (!PanelOverLevel(ui)) PauseMenu.instance.Alive()?.Open();
     }
+
+    /// <summary>
+    /// A panel on its way (popping in, its gentlest choice not offered yet) still covers the level: Escape then
+    /// waits for it instead of pausing over it. The level's own HUD is the lowest canvas; anything above it that
+    /// takes the pointer in the middle of the screen is a panel.
+    /// </summary>
+    private static bool PanelOverLevel(UiSystem ui)
+    {
+        var input = GameRuntime.Current.Input;
+        var hit = ui.HitTest(new System.Numerics.Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
+        return hit != null && EscapeButton.LayerOf(hit.Transform) > HudLayer;
+    }
+
+    /// <summary>Sort order of a level's HUD canvas.</summary>
+    public const int HudLayer = 0;
 }
