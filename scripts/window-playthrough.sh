@@ -158,7 +158,7 @@ middle_row() {
     END { if (n >= 8) print int(s / n) }"
 }
 
-button_green='r < 120 && g > 170 && b < 140 && g - r > 80'
+button_green='r < 80 && g > 105 && g < 175 && b < 100 && g - r > 60'
 bar_yellow='r > 200 && g > 150 && b < 120'
 cream='r > 240 && g > 235 && b > 215'
 

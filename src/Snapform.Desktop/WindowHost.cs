@@ -41,7 +41,9 @@ public static class WindowHost
             var keys = new HostKeys(window, renderer, options.DataDir);
             // A replay's frames last as recorded, whatever the window's focus: the window only draws them.
             var pacing = recordReplay is { Replaying: true } ? WindowPacing.Fixed : options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped;
-            var source = new WindowFrameSource(window, renderer, pacing, keys, audio, options.DebugKeys);
+            // A click within one frame counts, where the display lets the game hear each press.
+            using var edges = XPointerRecorder.TryOpen();
+            var source = new WindowFrameSource(window, renderer, pacing, keys, audio, options.DebugKeys, edges);
             var loop = new FrameLoop(runtime, recordReplay?.Wrap(source) ?? source);
             var autoplayer = Launcher.Play(loop, options);
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));

@@ -1,13 +1,18 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Snapform.Desktop.Hosting;
 using Snapform.Desktop.Tests.Support;
+using Snapform.Engine;
+using Snapform.Game.Setup;
+using Snapform.Game.Shell;
 
 namespace Snapform.Desktop.Tests;
 
 /// <summary>
 /// The window behaves like a PC game's on a laptop's 1366 x 768 screen: it fits, F11 fills the screen and is
-/// remembered, F12 saves a picture into the data folder, and the game stands still while another window has the focus.
+/// remembered, F12 saves a picture into the data folder, the game stands still while another window has the focus,
+/// and Escape's pause menu quits with the progress saved.
 /// </summary>
 public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXServer>
 {
@@ -56,6 +61,126 @@ public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXS
         var kept = Saved(data);
         Assert.NotNull(kept);
         Assert.False(kept.Fullscreen);
+    }
+
+    [DesktopFact(Needs.XServer | Needs.Xdotool)]
+    public async Task Escape_then_QUIT_ends_the_game_with_exit_code_0_and_the_progress_saved()
+    {
+        using var folder = new TempFolder("pcquit");
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            """{"MoneyCount":{"int":700},"LevelCount":{"int":3},"SceneIndex":{"int":3},"sessionNumber":{"float":4}}""");
+        var log = Path.Combine(data, "logs", "snapform.log");
+        var events = Path.Combine(data, "events.jsonl");
+        var game = GameProcess.RunAsync(["--data-dir", data, "--no-ads", "--frames", "100000"], server.Display, Timeout);
+        var window = await FindWindow(game);
+        await Xdotool("windowfocus", "--sync", window);
+        // The level has begun when it reports its start; Escape before that meets the splash, which has no pause menu.
+        await WaitFor(game, () => Task.FromResult(ReadShared(events).Contains("_Start\"", StringComparison.Ordinal)), "the level never started");
+        await HoldKeyUntil(game, "Escape", () => Task.FromResult(ReadShared(log).Contains(PauseMenu.PausedLine, StringComparison.Ordinal)),
+            "Escape did not open the pause menu");
+
+        // QUIT where the game draws it, pressed with the mouse and held until the game shows it pressed.
+        var (_, _, width, height) = await Geometry(window);
+        var quit = QuitButtonCentre(width, height);
+        var (x, y) = ((int)quit.X, height - (int)quit.Y);
+        await Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        var shot = folder.File("quit.png");
+        await Tool("import", "-window", window, shot);
+        var normal = Picture.Load(shot)[x - width / 8, y];
+        await Xdotool("mousedown", "1");
+        try
+        {
+            await WaitFor(game, async () =>
+            {
+                await Tool("import", "-window", window, shot);
+                var now = Picture.Load(shot)[x - width / 8, y];
+                return now.R + now.G + now.B < normal.R + normal.G + normal.B - 30;
+            }, "QUIT never showed pressed");
+        }
+        finally
+        {
+            await Xdotool("mouseup", "1");
+        }
+
+        var run = await game;
+        Assert.True(run.ExitCode == ExitCode.Success, run.ToString());
+        Assert.Contains(PauseMenu.QuitLine, ReadShared(log), StringComparison.Ordinal);
+        var prefs = KeyValueStore.Open(Path.Combine(data, "prefs.json"));
+        Assert.Equal(700, prefs.GetInt(StoredKeys.MoneyCount));
+        Assert.Equal(5f, prefs.GetFloat("sessionNumber"));
+        Assert.True(File.Exists(Path.Combine(data, "notifications.json")), "the return reminders were not made on quit");
+    }
+
+    [DesktopFact(Needs.XServer | Needs.Xdotool)]
+    public async Task A_click_whose_press_and_release_come_together_is_not_lost()
+    {
+        using var folder = new TempFolder("pcclick");
+        var data = folder.File("data");
+        var log = Path.Combine(data, "logs", "snapform.log");
+        var game = GameProcess.RunAsync(["--data-dir", data, "--no-ads", "--frames", "100000"], server.Display, Timeout);
+        try
+        {
+            var window = await FindWindow(game);
+            await Xdotool("windowfocus", "--sync", window);
+            await WaitFor(game, () => Task.FromResult(ReadShared(Path.Combine(data, "events.jsonl")).Contains("_Start\"", StringComparison.Ordinal)), "the level never started");
+            Assert.Contains("Mouse buttons heard press by press", ReadShared(log), StringComparison.Ordinal);
+            var (_, _, width, height) = await Geometry(window);
+            var gear = GearCentre(width, height);
+            var (x, y) = ((int)gear.X, height - (int)gear.Y);
+            var shot = folder.File("settings.png");
+            // The gear is on the screen (the splash and its fade are gone) before the click.
+            var edge = (int)(width * 50 / 1080.0);
+            await WaitFor(game, async () =>
+            {
+                await Tool("import", "-window", window, shot);
+                var button = Picture.Load(shot)[x + edge, y + edge];
+                return button.R > 230 && button.G > 225 && button.B > 210;
+            }, "the gear never showed");
+            // One click, press and release with no time between: it has to open the settings panel by itself.
+            await Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "click", "1");
+            await WaitFor(game, async () =>
+            {
+                await Tool("import", "-window", window, shot);
+                // The card's margin left of the SOUND row.
+                var card = Picture.Load(shot)[width * 13 / 100, height * 45 / 100];
+                return card.R > 230 && card.G > 225 && card.B > 210;
+            }, "the click was lost: the settings panel did not open", TimeSpan.FromSeconds(15));
+        }
+        finally
+        {
+            await Xdotool("search", "--name", "^Snapform$", "windowclose");
+            await game;
+        }
+    }
+
+    /// <summary>Where the pause menu's QUIT is drawn in a picture of this size (pixels, origin at the bottom left).</summary>
+    private static Vector2 QuitButtonCentre(int width, int height) => ButtonCentre(width, height, () =>
+    {
+        var menu = PauseMenu.instance!;
+        menu.Open();
+        return menu.panel!.GetComponentsInChildren<Button>(includeInactive: false).Single(b => b.Name == "Quit").GameObject;
+    });
+
+    private static Vector2 GearCentre(int width, int height) => ButtonCentre(width, height, () => SettingsMenu.instance!.GetComponentInChildren<Button>()!.GameObject);
+
+    /// <summary>Where a level draws a button in a picture of this size (pixels, origin at the bottom left).</summary>
+    private static Vector2 ButtonCentre(int width, int height, Func<GameObject> find)
+    {
+        using var host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false, width: width, height: height));
+        host.Runtime.Boot(3);
+        host.Step();
+        var button = find();
+        host.Step();
+        return host.Runtime.GetSystem<UiSystem>().FindScreenRect(button)!.Value.Center;
+    }
+
+    private static string ReadShared(string path)
+    {
+        if (!File.Exists(path)) return "";
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     private static WindowPlacement? Saved(string data) => WindowPlacement.Load(data);
@@ -116,9 +241,9 @@ public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXS
 
     private async Task<ProcessResult> Tool(string name, params string[] args) => await GameProcess.RunToolAsync(name, args, Timeout, Env);
 
-    private static async Task WaitFor(Task<ProcessResult> game, Func<Task<bool>> condition, string failure)
+    private static async Task WaitFor(Task<ProcessResult> game, Func<Task<bool>> condition, string failure, TimeSpan? within = null)
     {
-        var deadline = DateTime.UtcNow + Timeout;
+        var deadline = DateTime.UtcNow + (within ?? Timeout);
         while (!await condition())
         {
             if (game.IsCompleted) Assert.Fail($"{failure}: the game ended\n{await game}");

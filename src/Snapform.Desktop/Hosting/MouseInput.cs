@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Snapform.Desktop.Rendering;
 using Snapform.Engine;
@@ -34,7 +35,8 @@ public static class MouseInput
         input.PointerPressed = false;
     }
 
-    public static void Fill(InputFrame input, RaylibWindow window, RaylibRenderer renderer, bool pointer, bool debugKeys = false)
+    /// <param name="edges">where the button's presses are heard one by one; null: the button is sampled once a frame</param>
+    public static void Fill(InputFrame input, RaylibWindow window, RaylibRenderer renderer, bool pointer, bool debugKeys = false, XPointerRecorder? edges = null)
     {
         var viewport = renderer.UpdateViewport();
         input.ScreenWidth = Math.Max(1, viewport.Width);
@@ -44,10 +46,16 @@ public static class MouseInput
             foreach (var (raylib, engine) in DebugKeys) input.Keys[(int)engine] = Raylib.IsKeyDown(raylib);
         input.TypedCharacters.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.TypedCharacters.Add((char)c);
-        if (!pointer) return;
+        input.PointerFromEdges = pointer && edges is not null;
+        if (!pointer)
+        {
+            edges?.Discard();
+            return;
+        }
         var mouse = window.MousePosition;
         input.PointerPosition = renderer.WindowToEngine(mouse);
         input.PointerPressed = Raylib.IsMouseButtonDown(MouseButton.Left);
+        edges?.Drain(input.PointerEdges, Raylib.GetWindowPosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), renderer);
         input.PointerPresent = true;
         // Added, not set: the engine takes the sum once per frame.
         input.ScrollDelta += Raylib.GetMouseWheelMoveV();

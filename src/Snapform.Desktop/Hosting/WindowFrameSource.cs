@@ -17,7 +17,8 @@ public enum WindowPacing
 }
 
 /// <summary>Frames from the native window: mouse and keys in, the window's clock, and the frame cap the game asks for.</summary>
-public sealed class WindowFrameSource(RaylibWindow window, RaylibRenderer renderer, WindowPacing pacing, HostKeys? keys = null, FocusPausedAudio? audio = null, bool debugKeys = false) : IFrameSource
+public sealed class WindowFrameSource(RaylibWindow window, RaylibRenderer renderer, WindowPacing pacing, HostKeys? keys = null, FocusPausedAudio? audio = null, bool debugKeys = false,
+    XPointerRecorder? edges = null) : IFrameSource
 {
     private bool _focused = true;
 
@@ -46,7 +47,7 @@ public sealed class WindowFrameSource(RaylibWindow window, RaylibRenderer render
                 runtime.NotifyFocus(focused);
             }
         }
-        MouseInput.Fill(runtime.Input.Source, window, renderer, pointer && !Backgrounded, debugKeys);
+        MouseInput.Fill(runtime.Input.Source, window, renderer, pointer && !Backgrounded, debugKeys, edges);
         if (Backgrounded) MouseInput.Release(runtime.Input.Source);
     }
 

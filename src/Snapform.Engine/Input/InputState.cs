@@ -18,6 +18,10 @@ public sealed class InputState
     private Vector2 _previousPosition;
     private bool _hasPrevious;
     private bool _ignoringPress;
+    // Edges heard but not yet played: one a frame, so a press and its release in one frame still make a tap.
+    private readonly List<PointerEdge> _pendingEdges = new();
+    private int _nextEdge;
+    private bool _edgeButton;
 
     public InputState()
     {
@@ -57,14 +61,14 @@ public sealed class InputState
         Array.Copy(_keys, _previousKeys, _keys.Length);
         Array.Copy(Source.Keys, _keys, _keys.Length);
         _previousPointer = _pointer;
-        var pressed = Source.PointerPressed && Source.PointerPresent;
+        var pos = Source.PointerPosition;
+        var pressed = (Source.PointerFromEdges ? NextEdgeState(ref pos) : SampledButton()) && Source.PointerPresent;
         if (_ignoringPress)
         {
             if (pressed) pressed = false;
             else _ignoringPress = false;
         }
         _pointer = pressed;
-        var pos = Source.PointerPosition;
         PointerDelta = _hasPrevious ? pos - _previousPosition : Vector2.Zero;
         _previousPosition = pos;
         _hasPrevious = true;
@@ -72,6 +76,44 @@ public sealed class InputState
         // Used up here, so a notch the host reported scrolls exactly one frame.
         ScrollDelta = Source.PointerPresent ? Source.ScrollDelta : Vector2.Zero;
         Source.ScrollDelta = Vector2.Zero;
+    }
+
+    private bool SampledButton()
+    {
+        _pendingEdges.Clear();
+        _nextEdge = 0;
+        Source.PointerEdges.Clear();
+        _edgeButton = Source.PointerPressed;
+        return _edgeButton;
+    }
+
+    /// <summary>
+    /// Plays the heard edges one a frame, each at the place it happened: a press and release heard within one frame
+    /// read as down, then up on the next frame. A release away from where the pointer was last seen is first shown
+    /// held there, so a drag that started and ended between two frames still moves by its whole length.
+    /// </summary>
+    private bool NextEdgeState(ref Vector2 position)
+    {
+        _pendingEdges.AddRange(Source.PointerEdges);
+        Source.PointerEdges.Clear();
+        // A repeated edge (a press while down) says nothing new.
+        while (_nextEdge < _pendingEdges.Count && _pendingEdges[_nextEdge].Pressed == _edgeButton) _nextEdge++;
+        if (_nextEdge < _pendingEdges.Count)
+        {
+            var edge = _pendingEdges[_nextEdge];
+            position = edge.Position;
+            if (edge.Pressed || !_edgeButton || PointerPosition == edge.Position)
+            {
+                _edgeButton = edge.Pressed;
+                _nextEdge++;
+            }
+        }
+        if (_nextEdge == _pendingEdges.Count)
+        {
+            _pendingEdges.Clear();
+            _nextEdge = 0;
+        }
+        return _edgeButton;
     }
 
     public bool GetKey(KeyCode key) => _keys[(int)key];

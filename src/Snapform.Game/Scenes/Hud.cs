@@ -11,11 +11,13 @@ public static class Hud
     public static readonly Color Cream = new(1f, 0.98f, 0.93f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.28f);
     public static readonly Color Dim = new(0.05f, 0.07f, 0.15f, 0.6f);
-    public static readonly Color Go = new(0.24f, 0.78f, 0.35f);
-    public static readonly Color Warm = new(1f, 0.62f, 0.12f);
+    // The button colours are deep enough for white labels of every size (4.5:1 and more); Warm also reads as the
+    // earned-coins figure on the cream card.
+    public static readonly Color Go = new(0.14f, 0.52f, 0.21f);
+    public static readonly Color Warm = new(0.76f, 0.32f, 0f);
     public static readonly Color Danger = new(0.93f, 0.3f, 0.3f);
     public static readonly Color Gold = new(1f, 0.8f, 0.15f);
-    public static readonly Color Violet = new(0.6f, 0.35f, 0.95f);
+    public static readonly Color Violet = new(0.55f, 0.3f, 0.9f);
     /// <summary>Backing of HUD pills and the bar: dark enough for white text on a pale sky, still visible on a night sky.</summary>
     public static readonly Color Backing = new(0.06f, 0.09f, 0.2f, 0.55f);
     /// <summary>Ring around HUD text, so it reads on any sky and over any model.</summary>

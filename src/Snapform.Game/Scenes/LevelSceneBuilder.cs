@@ -215,6 +215,7 @@ public static class LevelSceneBuilder
         var confirm = BuildShopConfirm(panels.Transform);
         shopButton.OnClick.AddListener(confirm.Ask);
 
+        PauseMenuBuilder.Build(runtime);
         panels.GameObject.AddComponent<BackKey>();
         noThanks.GameObject.AddComponent<EscapeButton>();
         tryAgain.GameObject.AddComponent<EscapeButton>();

@@ -15,6 +15,8 @@ namespace Snapform.Game.Scenes;
 /// </summary>
 public static class SettingsPanelBuilder
 {
+    public const int SortOrder = 15;
+
     private static readonly Color IconInk = new(0.2f, 0.26f, 0.4f);
 
     public static readonly VectorSprite Gear = new("gear",
@@ -47,7 +49,7 @@ public static class SettingsPanelBuilder
             .Scale("", (0f, Vector3.One), (0.12f, new Vector3(1.15f)), (0.35f, new Vector3(0.01f))).Build());
         animator.DefaultState = "Shown";
 
-        var canvas = UiBuilder.Canvas(runtime, "Settings Canvas", 15);
+        var canvas = UiBuilder.Canvas(runtime, "Settings Canvas", SortOrder);
         var panel = UiBuilder.FullScreen(canvas.Transform, "Settings Panel", Dim);
         var card = Rounded(panel.Transform, "Settings Panel Card", Center, V(0, 40), V(880, 980), Cream.WithAlpha(0f));
         // The rows stack from the top and the card fits them, so a row that is not offered here (PRIVACY outside

@@ -23,18 +23,18 @@ public sealed class EscapeButton : Component
     }
 
     /// <summary>Sort order of the canvas the button is drawn on: the higher, the nearer the top.</summary>
-    public int Layer
+    public int Layer => LayerOf(Transform);
+
+    /// <summary>Sort order of the root canvas <paramref name="target"/> is drawn on (the lowest for none).</summary>
+    public static int LayerOf(Transform target)
     {
-        get
+        var order = int.MinValue;
+        for (Transform? t = target; t != null; t = t.Parent)
         {
-            var order = int.MinValue;
-            for (var t = Transform; t != null; t = t.Parent)
-            {
-                var canvas = t.GameObject.GetComponent<Canvas>();
-                if (canvas != null && canvas.IsRootCanvas) order = canvas.SortOrder;
-            }
-            return order;
+            var canvas = t.GameObject.GetComponent<Canvas>();
+            if (canvas != null && canvas.IsRootCanvas) order = canvas.SortOrder;
         }
+        return order;
     }
 
     public void Press()

@@ -61,6 +61,17 @@ public sealed class SettingsMenu : Component
     public void OpenSettingsPanel()
     {
         if (!isButtonClickEnabled) return;
+        ShowPanel();
+    }
+
+    /// <summary>
+    /// The pause menu's way in: the panel opens even once the gear has left with the puzzle, so a PC player can
+    /// still switch the sound off during a drive.
+    /// </summary>
+    public void OpenFromPauseMenu() => ShowPanel();
+
+    private void ShowPanel()
+    {
         if (privacyButton != null && privacyButtonParentImage != null)
         {
             var gdpr = Prefs.GetInt(GdprCountryKey, 0) == 1;
@@ -72,7 +83,8 @@ public sealed class SettingsMenu : Component
         if (settingsPanelImage != null) Tween.Kill(settingsPanelImage);
         if (settingsPanel != null) settingsPanel.SetActive(true);
         HoldAdTimer(true);
-        Tween.LocalRotate(Transform, new Vector3(0, 0, -270), 0.5f);
+        // Real time: the panel also opens over the pause menu, while the game's clock stands still.
+        Tween.LocalRotate(Transform, new Vector3(0, 0, -270), 0.5f).SetUpdate(true);
         FadePanel(PanelAlpha, 0.5f);
     }
 
@@ -81,7 +93,7 @@ public sealed class SettingsMenu : Component
         if (settingsPanelImage != null) Tween.Kill(settingsPanelImage);
         if (settingsPanel != null) settingsPanel.SetActive(false);
         HoldAdTimer(false);
-        Tween.LocalRotate(Transform, Vector3.Zero, 0.5f);
+        Tween.LocalRotate(Transform, Vector3.Zero, 0.5f).SetUpdate(true);
         FadePanel(0f, 2f);
     }
 
@@ -102,7 +114,7 @@ public sealed class SettingsMenu : Component
     {
         var image = settingsPanelImage;
         if (image == null) return;
-        Tween.Value(image.Color.A, alpha, seconds, a => image.Color = image.Color.WithAlpha(a), image);
+        Tween.Value(image.Color.A, alpha, seconds, a => image.Color = image.Color.WithAlpha(a), image).SetUpdate(true);
     }
 
     public void ToggleAudio()

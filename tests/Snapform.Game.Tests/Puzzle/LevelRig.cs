@@ -22,8 +22,14 @@ internal sealed class LevelRig : IDisposable
 
     /// <param name="levelCount">the stored level counter, as if that many levels had been played; default a fresh install</param>
     public LevelRig(int sceneIndex, bool collectRenderFrame = false, int? levelCount = null)
+        : this(sceneIndex, GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: collectRenderFrame), levelCount)
     {
-        Host = new HeadlessHost(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: collectRenderFrame));
+    }
+
+    /// <param name="options">the runtime's own options: a data folder, a recording sound output</param>
+    public LevelRig(int sceneIndex, RuntimeOptions options, int? levelCount = null)
+    {
+        Host = new HeadlessHost(options);
         if (levelCount is { } count) Prefs.SetInt(StoredKeys.LevelCount, count);
         Host.Runtime.Boot(sceneIndex);
         Host.Step();

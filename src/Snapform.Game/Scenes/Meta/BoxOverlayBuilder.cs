@@ -181,6 +181,8 @@ public static class BoxOverlayBuilder
         overlay.videoNote = note;
 
         var lose = UiBuilder.Button(canvas.Transform, "Lose It Button", Bottom, V(0, 200), V(420, 100), new Color(1, 1, 1, 0.18f), "No, thanks", 46);
+        // A see-through button over the box's picture: the label reads by its rim.
+        lose.GetComponentInChildren<Text>().Alive()?.Rimmed(4f);
         var failed = UiBuilder.Text(lose.Transform, "Video Failed", "The video did not play", Top, V(0, 60), V(700, 60), 36, Color.White).Rimmed(3f);
         failed.Transform.SetAsFirstSibling();
         failed.GameObject.SetActive(false);
