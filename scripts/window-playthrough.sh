@@ -13,6 +13,10 @@
 # from the first level, level-N-start.png and level-N-clear.png for every level (and last.png when
 # something goes wrong), the game's output to OUT_DIR/game.log.
 #
+# The script waits on the game itself, never on the clock: the game appends a line to OUT_DIR/state.txt
+# whenever its state changes (SNAPFORM_STATE_FILE: the scene, the level, the panel on top, whether the puzzle
+# has settled, how many parts are in place). Where to press it still finds in the picture, as a player does.
+#
 # Needs an X server in DISPLAY, xdotool and ImageMagick (import, convert). Without a desktop:
 #   xvfb-run -a -s "-screen 0 1280x1280x24" scripts/window-playthrough.sh /tmp/sf-data /tmp/sf-shots
 # The screen must be larger than the window (540 x 960). On a desktop session the script moves your mouse.
@@ -112,7 +116,9 @@ if [ -n "${SNAPFORM_SCENE:-}" ]; then
   save_args=()
 fi
 # The mouse script plays the levels only; the ads are looked at on their own.
-"$dotnet" "$dll" --data-dir "$data_dir" "${save_args[@]}" --seed 1 --no-ads >"$out_dir/game.log" 2>&1 &
+state_file="$out_dir/state.txt"
+rm -f "$state_file"
+SNAPFORM_STATE_FILE="$state_file" "$dotnet" "$dll" --data-dir "$data_dir" "${save_args[@]}" --seed 1 --no-ads >"$out_dir/game.log" 2>&1 &
 game_pid=$!
 log "game started (pid $game_pid)"
 
@@ -187,22 +193,62 @@ wait_for() { # SECONDS DESCRIPTION COMMAND...: polls a screenshot until the comm
   fail "no $what after $limit s"
 }
 
-# --- pressing and swiping ----------------------------------------------------------------------------
-# Raylib samples the mouse once a frame, so every press and release is held for a few frames.
+# The game's latest state line ("N scene=3 level=2 panel=none puzzle=solving settled=1 arrow=0 placed=1/4 ..."),
+# the last complete one (a line is complete once its last field is there).
+state() { tail -c 2048 "$state_file" 2>/dev/null | awk '/ intro=[01]$/ { line = $0 } END { print line }'; }
+# What the puzzle and the panels are doing, without the line's number and the pointer's count.
+state_core() { sed -E 's/^[0-9]+ //; s/ held=[0-9]+//' <<<"${1:-$(state)}"; }
 
-press() {
-  xdotool mousemove --window "$window" "$1" "$2" sleep 0.05 mousedown 1 sleep 0.08 mouseup 1
+# Polls the game's state until an awk condition over its fields holds (scene, level, panel, puzzle, settled,
+# arrow, placed, parts, done, nothanks, intro), then prints the line.
+wait_state() { # SECONDS DESCRIPTION CONDITION
+  local limit=$1 what=$2 condition=$3 line
+  local until=$((SECONDS + limit))
+  while [ "$SECONDS" -lt "$until" ]; do
+    kill -0 "$game_pid" 2>/dev/null || fail "the game exited while waiting for $what"
+    line=$(state)
+    if [ -n "$line" ] && state_holds "$line" "$condition"; then printf '%s\n' "$line"; return 0; fi
+    sleep 0.05
+  done
+  fail "no $what after $limit s (the game's state: $(state))"
+}
+state_holds() { # LINE CONDITION
+  awk '{ for (i = 2; i <= NF; i++) { split($i, kv, "="); f[kv[1]] = kv[2] }
+         split(f["placed"], p, "/"); placed = p[1] + 0; parts = p[2] + 0
+         scene = f["scene"] + 0; level = f["level"] + 0; panel = f["panel"]; puzzle = f["puzzle"]
+         settled = f["settled"] + 0; arrow = f["arrow"] + 0; done = f["done"] + 0; nothanks = f["nothanks"] + 0
+         intro = f["intro"] + 0; held = f["held"] + 0
+         exit !('"$2"') }' <<<"$1"
 }
 
-# Press at X Y, move by DX DY in 20 steps of about a frame each, release. Saves a picture halfway to $4.
+# --- pressing and swiping ----------------------------------------------------------------------------
+# Raylib samples the mouse once a frame: a press and its release between two frames never reach the game, so
+# the button stays down until the game has counted it held for two frames (the state's held), and the release
+# is waited for in the same way; a slow, busy machine only makes the press last longer.
+
+# Holds the button until the game has seen it down for N more frames than it had when this was called.
+hold_for() { local n=$1 from; from=$(field_of held); wait_state 15 "the game to see the mouse button down" "held >= $((from + n))" >/dev/null; }
+release() { xdotool mouseup 1; wait_state 15 "the game to see the mouse button up" 'held == 0' >/dev/null; }
+field_of() { awk -v want="$1" '{ for (i = 2; i <= NF; i++) { split($i, kv, "="); if (kv[1] == want) { print kv[2] + 0; exit } } }' <<<"$(state)"; }
+
+press() {
+  xdotool mousemove --window "$window" "$1" "$2" sleep 0.02 mousedown 1
+  hold_for 2
+  release
+}
+
+# Press at X Y, move by DX DY in 20 steps of about a frame each, release once the game has seen the last
+# position. Saves a picture halfway to $5.
 swipe() {
   local x=$1 y=$2 dx=$3 dy=$4 halfway=$5 steps=20 i
-  xdotool mousemove --window "$window" "$x" "$y" sleep 0.05 mousedown 1 sleep 0.05
+  xdotool mousemove --window "$window" "$x" "$y" sleep 0.02 mousedown 1
+  hold_for 2
   for i in $(seq 1 $steps); do
     xdotool mousemove --window "$window" $((x + dx * i / steps)) $((y + dy * i / steps)) sleep 0.016
     [ "$i" -eq $((steps / 2)) ] && shot "$halfway"
   done
-  xdotool sleep 0.05 mouseup 1
+  hold_for 2
+  release
 }
 
 # --- the swipe arrow ----------------------------------------------------------------------------------
@@ -312,15 +358,12 @@ find_arrow() {
 
 # --- the splash, then the levels ---------------------------------------------------------------------
 
-sleep 2.5 # the publisher's intro deals its cards over the splash first; by now its logos are in
+# The publisher's intro deals its cards over the splash first; the picture waits for its logos.
+wait_state 60 "intro over the splash" 'intro == 1 || scene > 0' >/dev/null
 shot "$out_dir/splash.png"
 log "splash.png"
 
-sky_shows() { # the level's sky is blue where the splash is orange
-  read -r sx sy < <(at 0.75 0.22)
-  [ "$(count "$1" "$sx" "$sy" 1 1 'b > r + 60')" -eq 1 ]
-}
-wait_for 20 "level after the splash" sky_shows
+wait_state 60 "level after the splash" 'scene >= 2 && puzzle == "solving"' >/dev/null
 log "the first level is showing"
 
 prefs="$data_dir/prefs.json"
@@ -378,7 +421,7 @@ dismiss_review_sheet() {
   read -r x y < <(at 0.315 0.958)
   log "level $1: the store's review sheet shows; pressing Not now"
   press "$x" "$y"
-  sleep 1
+  wait_state 15 "the review sheet of level $1 to close" 'panel != "review"' >/dev/null
 }
 
 # Plays a vehicle phase: sideways swipes low in the picture until the next level shows; a box offered at the
@@ -411,14 +454,14 @@ drive() {
     if [ -n "$row" ]; then
       log "level $level: a box is offered; pressing its open button"
       press "$sx" "$row"
-      sleep 2
+      wait_state 60 "the box of level $level to open and go" 'panel != "box"' >/dev/null
       continue
     fi
     row=$(retry_row "$probe")
     if [ -n "$row" ] && ! level_shows "$probe"; then
       log "level $level: crashed; pressing TRY AGAIN"
       press "$sx" "$row"
-      sleep 1
+      wait_state 15 "the course of level $level to start again" 'panel != "failed"' >/dev/null
       continue
     fi
     swipe $((sx - side * swipe_length / 2)) "$y" $((side * swipe_length)) 0 "$out_dir/.halfway.png"
@@ -431,7 +474,8 @@ drive() {
 swipe_length=$((vp_w / 4))
 total_swipes=0
 for level in $(seq 1 "$levels"); do
-  sleep 1.2 # the level settles (and the previous one's sounds end)
+  # The level settles: its camera at rest and its first arrow up.
+  wait_state 30 "level $level to settle" '(puzzle == "solving" && settled == 1) || panel != "none"' >/dev/null
   shot "$out_dir/level-$level-start.png"
   log "level $level: level-$level-start.png"
   swipes=0
@@ -446,7 +490,13 @@ for level in $(seq 1 "$levels"); do
     # Once the puzzle is over (the restart button has gone with the bar, or the win is stored) no arrow is
     # looked for: a merge finale's city road has white dashes that look like one. The branch below presses
     # DONE or plays the drive or finale on.
-    if bar_full "$probe" || [ "$(stored_level)" -ge $((base + level + 1)) ]; then arrow=0; else arrow=$(find_arrow); fi
+    # The arrow is looked for once the puzzle has settled: while a part finishes by itself or the camera
+    # glides to the next robot, the picture is on its way somewhere else.
+    arrow=0
+    if ! bar_full "$probe" && [ "$(stored_level)" -lt $((base + level + 1)) ]; then
+      before=$(wait_state 30 "the puzzle of level $level to settle" 'settled == 1 || puzzle != "solving" || panel != "none" || (parts > 0 && placed == parts)')
+      if state_holds "$before" 'settled == 1'; then arrow=$(find_arrow); fi
+    fi
     # A sequential level may have finished while the script looked (the panel's white labels are no arrow).
     shot "$probe"
     panel_shows "$probe" && break
@@ -488,13 +538,16 @@ for level in $(seq 1 "$levels"); do
     # Only in a picture with the arrow fully shown: a fading arrow is a pale grey much like a handle's.
     for _ in $(seq 1 12); do
       shot "$probe"
+      # The puzzle moved on while the script looked (a part or the camera is moving): look again from the top.
+      [ "$(state_core)" = "$(state_core "$before")" ] || { handle=moved; break; }
       now=$(arrow_in "$probe")
       if [ $((${now%% *} * 10)) -lt $((n * 9)) ]; then sleep 0.1; continue; fi
       handle=$(handle_behind "$probe" "$tx" "$ty" "$ax" "$ay")
       [ -n "$handle" ] && break
       sleep 0.1
     done
-    [ -n "$handle" ] || fail "level $level: an arrow at $tx,$ty but no part handle behind it"
+    [ "$handle" = moved ] && continue
+    [ -n "$handle" ] || fail "level $level: an arrow at $tx,$ty but no part handle behind it (the game's state: $before)"
     read -r x y <<<"$handle"
     swipes=$((swipes + 1)); total_swipes=$((total_swipes + 1))
     # Every swipe that places a part fills the bar (a merge level has many parts, so no fixed cap).
@@ -509,13 +562,14 @@ for level in $(seq 1 "$levels"); do
       (sleep "$SNAPFORM_AFTER_SWIPE"; shot "$out_dir/.after-$swipes.png" 2>/dev/null && mv "$out_dir/.after-$swipes.png" "$out_dir/level-$level-swipe-$swipes-after.png") &
     fi
     if [ ! -f "$out_dir/part-halfway.png" ]; then mv "$out_dir/.halfway.png" "$out_dir/part-halfway.png"; fi
-    sleep 0.8 # a part past 80 % finishes by itself
+    # A part past 80 % finishes by itself: the state changes (a swipe that fell short changes nothing).
+    until=$((SECONDS + 2))
+    while [ "$SECONDS" -lt "$until" ] && [ "$(state_core)" = "$(state_core "$before")" ]; do sleep 0.05; done
   done
   rm -f "$out_dir/.halfway.png"
 
-  wait_for 15 "level-clear panel of level $level" panel_shows
+  wait_state 30 "level-clear panel of level $level" 'panel == "clear" && nothanks == 1' >/dev/null
   wait_for 15 "NO, THANKS button of level $level" has_no_thanks
-  sleep 0.6 # let it settle
   shot "$out_dir/level-$level-clear.png"
   if [ "$level" -eq 1 ]; then cp "$out_dir/level-$level-clear.png" "$out_dir/level-clear.png"; fi
   log "level $level: level-$level-clear.png after $swipes swipes"
@@ -525,6 +579,6 @@ for level in $(seq 1 "$levels"); do
   row=$(no_thanks_row "$probe")
   read -r nx _ < <(at 0.5 0)
   press "$nx" "$row"
-  wait_for 15 "level $want after NO, THANKS" panel_gone
+  wait_state 30 "level $want after NO, THANKS" 'panel != "clear"' >/dev/null
 done
 log "played $levels levels with $total_swipes swipes; $prefs has LevelCount $(stored_level)"

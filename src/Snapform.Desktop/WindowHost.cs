@@ -30,6 +30,8 @@ public static class WindowHost
             Launcher.UseServices(runtime, options);
             var source = new WindowFrameSource(window, renderer, options.Uncapped ? WindowPacing.Uncapped : WindowPacing.Capped);
             var loop = new FrameLoop(runtime, source);
+            using var state = StateFile.FromEnvironment();
+            if (state is not null) loop.AfterStep = state.AfterFrame;
             var autoplayer = Launcher.Play(loop, options);
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));
             if (!saved) Console.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
