@@ -48,7 +48,7 @@ public static class Launcher
 
     private static void Reset(string dataDir)
     {
-        foreach (var name in new[] { KeyValueStore.DefaultFileName, "events.jsonl" })
+        foreach (var name in new[] { KeyValueStore.DefaultFileName, Snapform.Platform.Telemetry.JsonlAnalyticsSink.FileName })
         {
             var path = Path.Combine(dataDir, name);
             if (File.Exists(path)) File.Delete(path);
