@@ -228,10 +228,10 @@ internal static class WindowLooks
     /// </summary>
     public static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow)
     {
-        const int Cells = 31;
-        var counts = new int[Cells];
-        var sumX = new long[Cells];
-        var sumY = new long[Cells];
+        const int cells = 31;
+        var counts = new int[cells];
+        var sumX = new long[cells];
+        var sumY = new long[cells];
         for (var y = view.PlayTop; y < Math.Min(view.PlayBottom, picture.Height); y++)
             for (var x = Math.Max(view.X, 0); x < Math.Min(view.X + view.Width, picture.Width); x++)
             {
@@ -240,8 +240,7 @@ internal static class WindowLooks
                 var across = ox * arrow.DirectionY - oy * arrow.DirectionX;
                 if (along < -20 || along > 300 || across < -40 || across > 40) continue;
                 if (view.InTopRightPicture(x, y) || !Handle(picture[x, y])) continue;
-                // Cells of 10 px from the tail backwards; the 20 px ahead of the tail only count with the first
-                // (the tail's own edge), as they did when the cells were counted from along / 10 truncated.
+                // Cells of 10 px from the tail backwards; the first also holds the 9 px just ahead of the tail.
                 var cell = along / 10;
                 if (cell < 0) continue;
                 counts[cell]++;
@@ -250,11 +249,11 @@ internal static class WindowLooks
             }
         // The first run of well-filled cells from the tail backwards is the nearest disc (from the tail on: the soft
         // grey edge of the arrow, ahead of it, is no handle).
-        for (var c = 0; c < Cells; c++)
+        for (var c = 0; c < cells; c++)
         {
             if (counts[c] < 40) continue;
             long n = 0, x = 0, y = 0;
-            for (var k = c; k < Cells && k <= c + 5 && counts[k] >= 15; k++)
+            for (var k = c; k < cells && k <= c + 5 && counts[k] >= 15; k++)
             {
                 n += counts[k];
                 x += sumX[k];

@@ -303,12 +303,12 @@ internal sealed class WindowPlayer : IDisposable
     /// <summary>Presses at x, y, moves by dx, dy in 20 steps of about a frame each and releases once the game has seen the last step.</summary>
     private void Swipe(int x, int y, int dx, int dy, string? halfway = null)
     {
-        const int Steps = 20;
+        const int steps = 20;
         Xdotool("mousemove", "--window", _window, Num(x), Num(y), "mousedown", "1");
         HoldForFrames(2);
-        Xdotool(MoveSteps(x, y, dx, dy, 1, Steps / 2, Steps));
+        Xdotool(MoveSteps(x, y, dx, dy, 1, steps / 2, steps));
         if (halfway is not null) Keep(halfway);
-        Xdotool(MoveSteps(x, y, dx, dy, Steps / 2 + 1, Steps, Steps));
+        Xdotool(MoveSteps(x, y, dx, dy, steps / 2 + 1, steps, steps));
         HoldForFrames(2);
         Release();
     }
