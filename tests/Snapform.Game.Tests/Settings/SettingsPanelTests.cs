@@ -49,7 +49,7 @@ public sealed class SettingsPanelTests
     public void The_privacy_button_follows_the_gdpr_flag(int? gdpr, bool shown, float alpha)
     {
         var store = KeyValueStore.InMemory();
-        using var host = Create(store, () => { if (gdpr.HasValue) Prefs.SetInt(SettingsMenu.GdprCountryKey, gdpr.Value); });
+        using var host = Create(store, () => { if (gdpr.HasValue) Prefs.SetInt(StoredKeys.IsGDPRCountry, gdpr.Value); });
         var menu = SettingsMenu.instance!;
         menu.OpenSettingsPanel();
         Assert.Equal(shown, menu.privacyButton!.ActiveSelf);
