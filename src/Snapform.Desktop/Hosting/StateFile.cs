@@ -6,6 +6,8 @@ namespace Snapform.Desktop.Hosting;
 /// For scripts that play through the window: with SNAPFORM_STATE_FILE set, every change of the game's
 /// <see cref="PlayState"/> is appended to that file as one line, so a script waits on the game instead of on
 /// the clock. Each line goes out in one write and is flushed at once; a reader takes the last complete line.
+/// Only for such scripts: the state is looked up every frame (the review sheet by a search of the scene), which an
+/// ordinary run never pays for.
 /// </summary>
 public sealed class StateFile : IDisposable
 {
