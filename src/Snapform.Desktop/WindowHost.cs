@@ -45,6 +45,8 @@ public static class WindowHost
             using var edges = XPointerRecorder.TryOpen();
             var source = new WindowFrameSource(window, renderer, pacing, keys, audio, options.DebugKeys, edges);
             var loop = new FrameLoop(runtime, recordReplay?.Wrap(source) ?? source);
+            using var state = StateFile.FromEnvironment();
+            if (state is not null) loop.AfterStep = state.AfterFrame;
             var autoplayer = Launcher.Play(loop, options);
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));
             if (!saved) Console.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");

@@ -4,8 +4,7 @@ using Snapform.Game.Shell;
 namespace Snapform.Desktop.Tests;
 
 /// <summary>
-/// The first merge level through the real window, from a save that has reached it: scripts/window-playthrough.sh
-/// follows the arrow from robot to robot (each waits behind its shield until its turn), then the finale plays
+/// The first merge level through the real window, from a save that has reached it: the window player follows the arrow from robot to robot (each waits behind its shield until its turn), then the finale plays
 /// by itself until the next level shows. Here we check that the level was stored once and paid once, and
 /// that the finale was there to see.
 /// </summary>
@@ -13,8 +12,8 @@ public sealed class MergeWindowPlaythroughTests(XServer server) : IClassFixture<
 {
     /// <summary>Level 8, Mega Merge.</summary>
     private const int Scene = 9;
-    /// <summary>Seconds after the last robot at which the script takes the finale's pictures.</summary>
-    private const string FinaleShots = "0 2 5";
+    /// <summary>Seconds after the last robot at which the player takes the finale's pictures.</summary>
+    private static readonly double[] FinaleShots = [0, 2, 5];
 
     [DesktopFact(Needs.Xdotool | Needs.ImageMagick)]
     public async Task The_merge_level_played_with_the_mouse_leads_to_the_next_level_and_pays_once()
@@ -24,17 +23,14 @@ public sealed class MergeWindowPlaythroughTests(XServer server) : IClassFixture<
         using var data = new TempFolder("merge-playthrough-data");
         using var shots = new TempFolder("merge-playthrough-shots");
 
-        var run = await Playthrough.RunAsync(server, data, shots, 1, TimeSpan.FromSeconds(300), new Dictionary<string, string>
-        {
-            ["SNAPFORM_SCENE"] = Scene.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["SNAPFORM_DRIVE_SHOTS"] = FinaleShots,
-        });
+        var run = await Playthrough.RunAsync(server, data, shots, 1, TimeSpan.FromSeconds(300),
+            new PlaythroughOptions { Scene = Scene, DriveShots = FinaleShots });
         var prefs = data.File("prefs.json");
         Assert.Equal(Scene, LaunchTests.StoredInt(prefs, StoredKeys.LevelCount));
         Assert.Equal(100, LaunchTests.StoredInt(prefs, StoredKeys.MoneyCount));
         // Every robot took its swipes: four robots of three parts each.
         Assert.True(File.Exists(shots.File("level-1-swipe-12.png")), "fewer than 12 swipes reached the robots\n" + run);
-        for (var n = 1; n <= FinaleShots.Split(' ').Length; n++)
+        for (var n = 1; n <= FinaleShots.Length; n++)
         {
             var path = shots.File($"level-1-drive-{n}.png");
             Assert.True(File.Exists(path), $"no picture {n} of the finale\n{run}");

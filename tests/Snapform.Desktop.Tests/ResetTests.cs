@@ -41,7 +41,7 @@ public sealed class ResetTests
     {
         var store = KeyValueStore.Open(Path.Combine(folder, "prefs.json"));
         store.SetInt(StoredKeys.MoneyCount, 900);
-        store.SetInt(SettingsMenu.GdprCountryKey, 1);
+        store.SetInt(StoredKeys.IsGDPRCountry, 1);
         Assert.True(store.Save());
         File.WriteAllText(Path.Combine(folder, "Corvia.CMP.TCData"), JsonSerializer.Serialize(new TCData { IsAlreadyAsked = true }));
 

@@ -6,14 +6,14 @@ namespace Snapform.Desktop.Tests;
 /// <summary>
 /// Levels 7 to 11 through the real window, from a save that has reached level 7: a glide, the first merge level,
 /// a road that ends with the first box offer (opened with its button), a puzzle and an arena, every vehicle phase
-/// played on with plain sideways swipes by scripts/window-playthrough.sh. Here we check that each level led to
+/// played on with plain sideways swipes by the window player. Here we check that each level led to
 /// the next and what it paid.
 /// </summary>
 public sealed class VehicleWindowPlaythroughTests(XServer server) : IClassFixture<XServer>
 {
     private const int FirstScene = 8;
     private const int Levels = 5;
-    /// <summary>The played levels (counted from 1 by the script) that end with a drive.</summary>
+    /// <summary>The played levels (counted from 1 by the player) that end with a drive.</summary>
     private static readonly int[] Drives = [1, 3, 5];
 
     [DesktopFact(Needs.Xdotool | Needs.ImageMagick)]
@@ -24,10 +24,8 @@ public sealed class VehicleWindowPlaythroughTests(XServer server) : IClassFixtur
         using var data = new TempFolder("vehicle-playthrough-data");
         using var shots = new TempFolder("vehicle-playthrough-shots");
 
-        var run = await Playthrough.RunAsync(server, data, shots, Levels, TimeSpan.FromSeconds(420), new Dictionary<string, string>
-        {
-            ["SNAPFORM_SCENE"] = FirstScene.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        });
+        var run = await Playthrough.RunAsync(server, data, shots, Levels, TimeSpan.FromSeconds(420),
+            new PlaythroughOptions { Scene = FirstScene });
         var prefs = data.File("prefs.json");
         Assert.Equal(FirstScene - 1 + Levels, LaunchTests.StoredInt(prefs, StoredKeys.LevelCount));
         Assert.Equal(Levels * 100, LaunchTests.StoredInt(prefs, StoredKeys.MoneyCount));

@@ -4,8 +4,8 @@ using Snapform.Game.Shell;
 namespace Snapform.Desktop.Tests;
 
 /// <summary>
-/// A player's first six levels through the real window: scripts/window-playthrough.sh moves and presses the
-/// mouse with xdotool on a private Xvfb, following the swipe arrow it sees with swipes of one fixed length;
+/// A player's first six levels through the real window: the window player moves and presses the mouse with
+/// xdotool on a private Xvfb, following the swipe arrow it sees with swipes of one fixed length;
 /// here we check what it achieved.
 /// </summary>
 public sealed class WindowPlaythroughTests(XServer server) : IClassFixture<XServer>

@@ -1,3 +1,3 @@
-// Log recorders listen to the process-wide log, so a test that reads warnings would see another test's:
-// the tests of this assembly run one at a time.
+// One test at a time, as when the log was process-wide. The log and the service slots now belong to the runtime
+// (or to the test's own flow), so this could go; letting these tests run in parallel is a change of its own.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -39,7 +39,7 @@ public sealed class GameRuntime : IDisposable
         Scenes.SceneUnloaded += s => { foreach (var sys in _systems) sys.OnSceneUnloaded(s); };
         Resources = Options.Resources;
         DataFolder = Options.DataFolder;
-        Store = Options.Store ?? (DataFolder is null ? KeyValueStore.InMemory() : KeyValueStore.Open(Path.Combine(DataFolder, "prefs.json")));
+        Store = Options.Store ?? (DataFolder is null ? KeyValueStore.InMemory() : KeyValueStore.Open(Path.Combine(DataFolder, KeyValueStore.DefaultFileName)));
         Renderer = Options.Renderer;
         Audio = Options.Audio;
         UrlOpener = Options.UrlOpener;

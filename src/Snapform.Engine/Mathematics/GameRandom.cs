@@ -9,8 +9,11 @@ namespace Snapform.Engine;
 /// </summary>
 public static class GameRandom
 {
+    // t_ marks a thread-static field, as in the .NET runtime's own code: each thread sees its own value.
+#pragma warning disable IDE1006
     [ThreadStatic] private static Xoshiro128StarStar? t_generator;
     [ThreadStatic] private static int t_seed;
+#pragma warning restore IDE1006
 
     private static Xoshiro128StarStar Generator
     {

@@ -14,12 +14,6 @@ public static class UiExtensions
         return graphic;
     }
 
-    public static T WithColor<T>(this T graphic, Color color) where T : Graphic
-    {
-        graphic.Color = color;
-        return graphic;
-    }
-
     public static Image WithShape(this Image image, ImageShape shape)
     {
         image.Shape = shape;

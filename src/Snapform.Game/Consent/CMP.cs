@@ -3,6 +3,7 @@ using System.Text;
 using Snapform.Engine;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Consent;
 
@@ -16,7 +17,6 @@ public sealed class CMP : Component
 {
     public const string PrivacySettingsViewPath = "PrivacySettingsView";
     public const string GDPRViewPath = "GDPRView";
-    public const string IsGDPRCountryKey = "IsGDPRCountry";
     /// <summary>The TCF version every notification carries.</summary>
     public const int TcfVersion = 2;
 
@@ -111,12 +111,12 @@ public sealed class CMP : Component
         var gdpr = CheckGDPRCountry.CheckCountryForGDPR();
         if (gdpr && InstantiateScreen(State.Value.GDPRView, GDPRViewPath) != null)
         {
-            Prefs.SetInt(IsGDPRCountryKey, 1);
+            Prefs.SetInt(StoredKeys.IsGDPRCountry, 1);
             return;
         }
         // Also a consent country whose screen is missing from the build: the game starts rather than hangs.
         EnableStarter(SDKStarter);
-        Prefs.SetInt(IsGDPRCountryKey, gdpr ? 1 : 0);
+        Prefs.SetInt(StoredKeys.IsGDPRCountry, gdpr ? 1 : 0);
     }
 
     /// <summary>Reads the record from the consent file and tells the listeners it is loaded.</summary>
@@ -246,28 +246,28 @@ public sealed class CMP : Component
         var purposes = Parsed(record.purposes.consents);
         var tcString = record.tcString;
         var gdpr = record.gdprApplies ? 1 : 0;
-        Prefs.SetString(ConsentKeys.CMPPresent, "true");
-        Prefs.SetString(ConsentKeys.ConsentString, tcString);
-        Prefs.SetString(ConsentKeys.ParsedPurposeConsents, purposes);
-        Prefs.SetString(ConsentKeys.ParsedVendorConsents, vendors);
-        Prefs.SetString(ConsentKeys.SubjectToGDPR, gdpr.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetString(ConsentKeys.UseNonStandardStacks, "1");
+        Prefs.SetString(StoredKeys.Consent.CMPPresent, "true");
+        Prefs.SetString(StoredKeys.Consent.ConsentString, tcString);
+        Prefs.SetString(StoredKeys.Consent.ParsedPurposeConsents, purposes);
+        Prefs.SetString(StoredKeys.Consent.ParsedVendorConsents, vendors);
+        Prefs.SetString(StoredKeys.Consent.SubjectToGDPR, gdpr.ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString(StoredKeys.Consent.UseNonStandardStacks, "1");
 
-        Prefs.SetString(ConsentKeys.TCString, tcString);
-        Prefs.SetInt(ConsentKeys.GdprApplies, gdpr);
-        Prefs.SetInt(ConsentKeys.CmpSdkID, record.cmpId);
-        Prefs.SetInt(ConsentKeys.CmpSdkVersion, record.cmpVersion);
-        Prefs.SetInt(ConsentKeys.PolicyVersion, record.tcfPolicyVersion);
-        Prefs.SetString(ConsentKeys.PublisherCC, record.publisherCC);
-        Prefs.SetInt(ConsentKeys.PurposeOneTreatment, record.purposeOneTreatment ? 1 : 0);
-        Prefs.SetInt(ConsentKeys.UseNonStandardTexts, record.useNonStandardTexts ? 1 : 0);
-        Prefs.SetString(ConsentKeys.SpecialFeaturesOptIns, TCStringEncoder.SpecialFeatureOptIns);
-        Prefs.SetString(ConsentKeys.PurposeConsents, TCStringEncoder.BinaryString(TCStringEncoder.PurposeConsents(record), TCStringEncoder.PurposeCount));
-        Prefs.SetString(ConsentKeys.PurposeLegitimateInterests, TCStringEncoder.BinaryString(TCStringEncoder.PurposeLegitimateInterests(record), TCStringEncoder.PurposeCount));
+        Prefs.SetString(StoredKeys.Consent.TCString, tcString);
+        Prefs.SetInt(StoredKeys.Consent.GdprApplies, gdpr);
+        Prefs.SetInt(StoredKeys.Consent.CmpSdkID, record.cmpId);
+        Prefs.SetInt(StoredKeys.Consent.CmpSdkVersion, record.cmpVersion);
+        Prefs.SetInt(StoredKeys.Consent.PolicyVersion, record.tcfPolicyVersion);
+        Prefs.SetString(StoredKeys.Consent.PublisherCC, record.publisherCC);
+        Prefs.SetInt(StoredKeys.Consent.PurposeOneTreatment, record.purposeOneTreatment ? 1 : 0);
+        Prefs.SetInt(StoredKeys.Consent.UseNonStandardTexts, record.useNonStandardTexts ? 1 : 0);
+        Prefs.SetString(StoredKeys.Consent.SpecialFeaturesOptIns, TCStringEncoder.SpecialFeatureOptIns);
+        Prefs.SetString(StoredKeys.Consent.PurposeConsents, TCStringEncoder.BinaryString(TCStringEncoder.PurposeConsents(record), TCStringEncoder.PurposeCount));
+        Prefs.SetString(StoredKeys.Consent.PurposeLegitimateInterests, TCStringEncoder.BinaryString(TCStringEncoder.PurposeLegitimateInterests(record), TCStringEncoder.PurposeCount));
         var vendorConsents = TCStringEncoder.VendorConsents(record);
-        Prefs.SetString(ConsentKeys.VendorConsents, TCStringEncoder.BinaryString(vendorConsents, vendorConsents.Count == 0 ? 0 : vendorConsents.Max));
+        Prefs.SetString(StoredKeys.Consent.VendorConsents, TCStringEncoder.BinaryString(vendorConsents, vendorConsents.Count == 0 ? 0 : vendorConsents.Max));
         var vendorInterests = TCStringEncoder.VendorLegitimateInterests(record);
-        Prefs.SetString(ConsentKeys.VendorLegitimateInterests, TCStringEncoder.BinaryString(vendorInterests, vendorInterests.Count == 0 ? 0 : vendorInterests.Max));
+        Prefs.SetString(StoredKeys.Consent.VendorLegitimateInterests, TCStringEncoder.BinaryString(vendorInterests, vendorInterests.Count == 0 ? 0 : vendorInterests.Max));
     }
 
     /// <summary>Starts the record afresh, saves it and publishes it.</summary>
@@ -286,37 +286,4 @@ public sealed class CMP : Component
             text.Append(id.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(consented ? '1' : '0').Append(',');
         return text.ToString();
     }
-}
-
-/// <summary>The consent keys of the store, read by outside SDKs.</summary>
-public static class ConsentKeys
-{
-    public const string CMPPresent = "IABConsent_CMPPresent";
-    public const string ConsentString = "IABConsent_ConsentString";
-    public const string ParsedPurposeConsents = "IABConsent_ParsedPurposeConsents";
-    public const string ParsedVendorConsents = "IABConsent_ParsedVendorConsents";
-    public const string SubjectToGDPR = "IABConsent_SubjectToGDPR";
-    public const string UseNonStandardStacks = "UseNonStandardStacks";
-
-    // The framework's current keys.
-    public const string TCString = "IABTCF_TCString";
-    public const string GdprApplies = "IABTCF_gdprApplies";
-    public const string CmpSdkID = "IABTCF_CmpSdkID";
-    public const string CmpSdkVersion = "IABTCF_CmpSdkVersion";
-    public const string PolicyVersion = "IABTCF_PolicyVersion";
-    public const string PublisherCC = "IABTCF_PublisherCC";
-    public const string PurposeOneTreatment = "IABTCF_PurposeOneTreatment";
-    public const string UseNonStandardTexts = "IABTCF_UseNonStandardTexts";
-    public const string SpecialFeaturesOptIns = "IABTCF_SpecialFeaturesOptIns";
-    public const string PurposeConsents = "IABTCF_PurposeConsents";
-    public const string PurposeLegitimateInterests = "IABTCF_PurposeLegitimateInterests";
-    public const string VendorConsents = "IABTCF_VendorConsents";
-    public const string VendorLegitimateInterests = "IABTCF_VendorLegitimateInterests";
-
-    public static readonly string[] All =
-    [
-        CMPPresent, ConsentString, ParsedPurposeConsents, ParsedVendorConsents, SubjectToGDPR, UseNonStandardStacks,
-        TCString, GdprApplies, CmpSdkID, CmpSdkVersion, PolicyVersion, PublisherCC, PurposeOneTreatment, UseNonStandardTexts,
-        SpecialFeaturesOptIns, PurposeConsents, PurposeLegitimateInterests, VendorConsents, VendorLegitimateInterests,
-    ];
 }

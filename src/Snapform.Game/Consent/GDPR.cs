@@ -1,12 +1,12 @@
 using Snapform.Engine;
 using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Consent;
 
 /// <summary>A one-button privacy notice ("GDPR" in the store once agreed). The consent flow does not use it.</summary>
 public sealed class GDPR : Component
 {
-    public const string StoredKey = "GDPR";
     public const string ProductName = "Snapform";
 
     public Button? agreeButton;
@@ -21,7 +21,7 @@ public sealed class GDPR : Component
         remove => _completed -= value;
     }
 
-    public static bool IsAlreadyAsked => Prefs.GetInt(StoredKey) > 0;
+    public static bool IsAlreadyAsked => Prefs.GetInt(StoredKeys.GDPR) > 0;
 
     protected override void Start()
     {
@@ -36,7 +36,7 @@ public sealed class GDPR : Component
     private void Agree()
     {
         _completed?.Invoke();
-        Prefs.SetInt(StoredKey, 1);
+        Prefs.SetInt(StoredKeys.GDPR, 1);
         GameObject.SetActive(false);
     }
 }

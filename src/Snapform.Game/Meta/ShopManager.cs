@@ -21,7 +21,7 @@ public sealed class ShopManager : Component
     protected override void Awake()
     {
         instance = this;
-        unOpenedBoxes = Prefs.GetInt(ShopKeys.UnOpenedBoxesCount, 0);
+        unOpenedBoxes = Prefs.GetInt(StoredKeys.Shop.UnOpenedBoxesCount, 0);
     }
 
     protected override void OnEnable() => ValidateMoneyAndUpdateUI();

@@ -10,20 +10,6 @@ using Snapform.Platform.Telemetry;
 
 namespace Snapform.Game.Meta;
 
-/// <summary>The names the shop stores its state under; "+p" keys append the page (legend) index.</summary>
-public static class ShopKeys
-{
-    public const string PlayedEarlierPrefix = "playedEarlier";
-    public const string UnlockedByGemsPrefix = "UnlockedByGems";
-    public const string UnOpenedBoxesCount = "UnOpenedBoxesCount";
-
-    /// <summary>Time of the last free play of each legend level, by legend index.</summary>
-    public static readonly IReadOnlyList<string> PreviouslyPlayedTime = ["PreviouslyPlayedTimeZero", "PreviouslyPlayedTimeOne", "PreviouslyPlayedTimeTwo"];
-
-    public static string PlayedEarlier(int page) => PlayedEarlierPrefix + page.ToString(CultureInfo.InvariantCulture);
-    public static string UnlockedByGems(int page) => UnlockedByGemsPrefix + page.ToString(CultureInfo.InvariantCulture);
-}
-
 /// <summary>
 /// The shop's pages and what they offer: the camera glides between the three legend pages and the free-box page,
 /// and each legend page shows the one action its legend's state allows (buy a box, unlock with gems, play, or
@@ -184,7 +170,7 @@ public sealed class TransitionsManager : Component
     private void RefreshCaption(int legends)
     {
         var status = pageID < pageStatus.Length ? pageStatus[pageID] : null;
-        if (status != null) status.Value = Caption(pageID, legends, Prefs.GetInt(ShopKeys.UnlockedByGems(pageID), 0) != 0);
+        if (status != null) status.Value = Caption(pageID, legends, Prefs.GetInt(StoredKeys.Shop.UnlockedByGems(pageID), 0) != 0);
     }
 
     /// <summary>What a legend page says about its legend.</summary>
@@ -213,7 +199,7 @@ public sealed class TransitionsManager : Component
         else if (legends > page)
         {
             SetActive(coins, false);
-            if (Prefs.GetInt(ShopKeys.UnlockedByGems(page), 0) == 0)
+            if (Prefs.GetInt(StoredKeys.Shop.UnlockedByGems(page), 0) == 0)
             {
                 SetActive(gems, true);
                 SetActive(play, false);
@@ -230,14 +216,14 @@ public sealed class TransitionsManager : Component
     {
         var play = PlayButton(page);
         var ad = AdButton(page);
-        if (Prefs.GetInt(ShopKeys.PlayedEarlier(page), 0) != 1)
+        if (Prefs.GetInt(StoredKeys.Shop.PlayedEarlier(page), 0) != 1)
         {
             SetActive(play, true);
             return;
         }
         var meta = MetaManager.instance.Alive();
         // Without the wallet manager there is no clock to compare against: the play stays free.
-        var seconds = meta != null ? meta.DifferenceInTime(ShopKeys.PreviouslyPlayedTime[page]) : double.MaxValue;
+        var seconds = meta != null ? meta.DifferenceInTime(StoredKeys.Shop.PreviouslyPlayedTime[page]) : double.MaxValue;
         Log.Info($"Seconds since legend level {page} was last played: {seconds.ToString(CultureInfo.InvariantCulture)}");
         var timer = timers.Length > page ? timers[page] : null;
         // At exactly the cooldown the play is free again: a countdown of zero would only run out and ask again.
@@ -312,10 +298,10 @@ public sealed class TransitionsManager : Component
     {
         if (pageID > 2) return;
         PlayUISounds();
-        Prefs.SetInt(ShopKeys.PlayedEarlier(pageID), 1);
+        Prefs.SetInt(StoredKeys.Shop.PlayedEarlier(pageID), 1);
         var scene = LegendSceneIndex(SceneManager.SceneCountInBuildSettings, pageID);
         Log.Info("Loading scene: " + scene.ToString(CultureInfo.InvariantCulture));
-        MetaManager.instance.Alive()?.SaveTime(ShopKeys.PreviouslyPlayedTime[pageID]);
+        MetaManager.instance.Alive()?.SaveTime(StoredKeys.Shop.PreviouslyPlayedTime[pageID]);
         var now = Snapform.Platform.DeviceClock.UtcNow;
         switch (pageID)
         {
@@ -334,7 +320,7 @@ public sealed class TransitionsManager : Component
     {
         PlayUISounds();
         MetaManager.instance.Alive()?.UseGems();
-        Prefs.SetInt(ShopKeys.UnlockedByGems(pageID), 1);
+        Prefs.SetInt(StoredKeys.Shop.UnlockedByGems(pageID), 1);
         PlayButtonAnimation();
         if (pageID is 1 or 2)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Content.Levels;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
 
@@ -18,7 +19,7 @@ public sealed class ControlPart : Component
 
     public float t;
     public float x_bounds = 1f;
-    public float sensitivity = 0.001f;
+    public float sensitivity = PartDefinition.DefaultSensitivity;
     public Transform? target;
     public bool invertRotation;
     public float unclampedTval = -3f;

@@ -12,35 +12,25 @@ namespace Snapform.Game.Puzzle;
 /// button pressed too early, pays nothing: the reward waits for the win. Started by the done button or at
 /// the model's flip index.
 /// </summary>
-public sealed class FlipTheModel : Component
+public sealed class FlipTheModel : ModelTurn
 {
     public const float FlipSeconds = 0.5f;
 
     public static FlipTheModel? instance { get => SceneSlot<FlipTheModel>.Value; private set => SceneSlot<FlipTheModel>.Value = value; }
 
-    public Vector3 rotationEulers;
-    public Vector3 initialRotation;
-    public Vector3 tempRotationEulers;
-    public Vector3 movePosition;
-    public float rotateSpeed = 10f;
-    public float elapsedTime;
+    public FlipTheModel() : base(rotateSpeed: 10f) { }
 
     protected override void Awake()
     {
         instance = this;
-        tempRotationEulers = rotationEulers;
-        initialRotation = Transform.LocalEulerAngles;
+        base.Awake();
     }
-
-    protected override void OnEnable() => elapsedTime = 0f;
 
     protected override void Update()
     {
         var dt = Time.DeltaTime;
         Transform.LocalRotation = Quat.Slerp(Transform.LocalRotation, Quat.Euler(tempRotationEulers), rotateSpeed * dt);
-        if (movePosition != Vector3.Zero)
-            Transform.LocalPosition += (movePosition - Transform.LocalPosition) * Math.Clamp(rotateSpeed * dt, 0f, 1f);
-        elapsedTime += dt;
+        Slide(dt);
         if (elapsedTime < FlipSeconds) return;
         Enabled = false;
         if (!EveryPartPasses()) return;
@@ -51,12 +41,6 @@ public sealed class FlipTheModel : Component
             var turntable = GetComponentInParent<Rotate>(true);
             if (turntable != null) turntable.Enabled = true;
         }
-    }
-
-    public void EnableRotation(Vector3 rotationEulers)
-    {
-        tempRotationEulers = rotationEulers;
-        Enabled = true;
     }
 
     /// <summary>The win check's own rule (every part at 0.8 or more), asked before coins are shown.</summary>

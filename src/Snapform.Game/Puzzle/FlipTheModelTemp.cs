@@ -7,25 +7,17 @@ namespace Snapform.Game.Puzzle;
 /// Follows the flip orientation a flip part asks for while the puzzle runs; snaps to the final flipped
 /// orientation once every part is in place. Never disables itself.
 /// </summary>
-public sealed class FlipTheModelTemp : Component
+public sealed class FlipTheModelTemp : ModelTurn
 {
     public static FlipTheModelTemp? instance { get => SceneSlot<FlipTheModelTemp>.Value; private set => SceneSlot<FlipTheModelTemp>.Value = value; }
 
-    public Vector3 rotationEulers;
-    public Vector3 initialRotation;
-    public Vector3 tempRotationEulers;
-    public Vector3 movePosition;
-    public float rotateSpeed = 1f;
-    public float elapsedTime;
+    public FlipTheModelTemp() : base(rotateSpeed: 1f) { }
 
     protected override void Awake()
     {
         instance = this;
-        tempRotationEulers = rotationEulers;
-        initialRotation = Transform.LocalEulerAngles;
+        base.Awake();
     }
-
-    protected override void OnEnable() => elapsedTime = 0f;
 
     protected override void Update()
     {
@@ -40,15 +32,7 @@ public sealed class FlipTheModelTemp : Component
         {
             Transform.LocalRotation = Quat.Euler(FlipTheModel.instance.rotationEulers);
         }
-        if (movePosition != Vector3.Zero)
-            Transform.LocalPosition += (movePosition - Transform.LocalPosition) * Math.Clamp(rotateSpeed * dt, 0f, 1f);
-        elapsedTime += dt;
-    }
-
-    public void EnableRotation(Vector3 rotationEulers)
-    {
-        tempRotationEulers = rotationEulers;
-        Enabled = true;
+        Slide(dt);
     }
 
     public void EnableRotationFromDoneButton()

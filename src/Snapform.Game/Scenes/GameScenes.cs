@@ -14,9 +14,8 @@ public static class GameScenes
 {
     public static SceneRegistry CreateRegistry(IReadOnlyList<LevelDefinition> regularLevels, IReadOnlyList<LevelDefinition> legendLevels)
     {
-        if (regularLevels.Count < 2) throw new ArgumentException("The game needs at least two regular levels (the first one is played once)");
-        if (legendLevels.Count != LevelManager.DefaultReservedLegendLevels)
-            throw new ArgumentException($"The game needs exactly {LevelManager.DefaultReservedLegendLevels} legend levels");
+        if (RegularLevelCountProblem(regularLevels.Count) is { } regular) throw new ArgumentException("The regular levels: " + regular);
+        if (LegendLevelCountProblem(legendLevels.Count) is { } legend) throw new ArgumentException("The legend levels: " + legend);
         var registry = new SceneRegistry();
         registry.Add("Boot", BootSceneBuilder.Build);
         registry.Add("Shop", ShopSceneBuilder.Build);
@@ -33,6 +32,16 @@ public static class GameScenes
         }
         return registry;
     }
+
+    /// <summary>Why a build cannot have this many regular levels (the first one is played once, the rest wrap), or null.</summary>
+    public static string? RegularLevelCountProblem(int count) =>
+        count < 2 ? $"holds {count} level files; the game needs at least two (the first one is played once)" : null;
+
+    /// <summary>Why a build cannot have this many legend levels (the build list and the shop hold a fixed number of slots), or null.</summary>
+    public static string? LegendLevelCountProblem(int count) =>
+        count != LevelManager.DefaultReservedLegendLevels
+            ? $"holds {count} legend level files; the game needs exactly {LevelManager.DefaultReservedLegendLevels}"
+            : null;
 
     public static ResourceRegistry CreateResources()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Snapform.Engine;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Sdk;
 
@@ -9,8 +10,6 @@ namespace Snapform.Game.Sdk;
 /// </summary>
 public sealed class PlaytimeCalculator : Component
 {
-    public const string SessionNumberKey = "sessionNumber";
-
     private sealed class Shared
     {
         public int SessionNumber;
@@ -27,14 +26,14 @@ public sealed class PlaytimeCalculator : Component
     protected override void Start()
     {
         settings = TarnSDKSettings.Load();
-        sessionNumber = (int)Prefs.GetFloat(SessionNumberKey, 0f);
+        sessionNumber = (int)Prefs.GetFloat(StoredKeys.SessionNumber, 0f);
         if (!settings.AdjustBasic)
         {
             Destroy(this);
             return;
         }
         sessionNumber++;
-        Prefs.SetFloat(SessionNumberKey, sessionNumber);
+        Prefs.SetFloat(StoredKeys.SessionNumber, sessionNumber);
         Log.Info("sessionNumber " + sessionNumber.ToString(CultureInfo.InvariantCulture));
     }
 

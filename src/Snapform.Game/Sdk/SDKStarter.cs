@@ -12,9 +12,6 @@ namespace Snapform.Game.Sdk;
 /// </summary>
 public sealed class SDKStarter : Component
 {
-    public const string DataMarkerKey = "Profile9";
-    public const string LegendIndexKey = "LegendIndex";
-    public const string DefaultTransitionPageIdKey = "DefaultTransitionPageID";
     public const float IntroSeconds = 4f;
 
     /// <summary>The SDK's object, inactive in the boot scene until the intro is over.</summary>
@@ -29,20 +26,20 @@ public sealed class SDKStarter : Component
     /// </summary>
     public void CheckIfClearDataIsNeeded()
     {
-        if (!Prefs.HasKey(DataMarkerKey))
+        if (!Prefs.HasKey(StoredKeys.SdkDataFormat))
         {
             var progress = Array.FindAll(init.ProgressKeys, Prefs.HasKey);
             if (progress.Length == 0) Prefs.DeleteAll();
-            else Log.Warning($"The store has progress ({string.Join(", ", progress)}) but no {DataMarkerKey} marker; the marker is added and the progress kept");
+            else Log.Warning($"The store has progress ({string.Join(", ", progress)}) but no {StoredKeys.SdkDataFormat} marker; the marker is added and the progress kept");
         }
         LoadData();
     }
 
     public void LoadData()
     {
-        if (!Prefs.HasKey(LegendIndexKey)) Prefs.SetInt(LegendIndexKey, 0);
-        Prefs.SetInt(DataMarkerKey, 1);
-        Prefs.SetInt(DefaultTransitionPageIdKey, -1);
+        if (!Prefs.HasKey(StoredKeys.LegendIndex)) Prefs.SetInt(StoredKeys.LegendIndex, 0);
+        Prefs.SetInt(StoredKeys.SdkDataFormat, 1);
+        Prefs.SetInt(StoredKeys.DefaultTransitionPageID, -1);
     }
 
     protected override void Start()

@@ -64,12 +64,10 @@ public static class GameSetup
         var folder = levelsFolder ?? DefaultLevelsFolder;
         var regular = Staged(LevelLoader.LoadFolder(folder));
         var legend = Staged(LevelLoader.LoadFolder(Path.Combine(folder, LegendFolderName)));
-        // The build list and the shop hold a fixed number of legend slots; one file more or less has no scene.
-        if (regular.Count < 2)
-            throw new LevelFormatException(LevelsFolderName, "(folder)", $"holds {regular.Count} level files; the game needs at least two (the first one is played once)");
-        if (legend.Count != LevelManager.DefaultReservedLegendLevels)
-            throw new LevelFormatException(LevelsFolderName + "/" + LegendFolderName, "(folder)",
-                $"holds {legend.Count} legend level files; the game needs exactly {LevelManager.DefaultReservedLegendLevels}");
+        // Checked here too, before the build list is made, so the message names the folder at fault.
+        if (GameScenes.RegularLevelCountProblem(regular.Count) is { } few) throw new LevelFormatException(LevelsFolderName, "(folder)", few);
+        if (GameScenes.LegendLevelCountProblem(legend.Count) is { } legendProblem)
+            throw new LevelFormatException(LevelsFolderName + "/" + LegendFolderName, "(folder)", legendProblem);
         return (regular, legend);
     }
 

@@ -11,8 +11,6 @@ namespace Snapform.Game.Shell;
 /// </summary>
 public sealed class SettingsMenu : Component
 {
-    public const string AudioEnabledKey = "isAudioEnabled";
-    public const string GdprCountryKey = "IsGDPRCountry";
     public const string HideState = "FromMainMenuToGameScene";
     public const float PrivacyShownAlpha = 61f / 255f;
     public const float PrivacyHiddenAlpha = 0.0627f;
@@ -47,7 +45,7 @@ public sealed class SettingsMenu : Component
     protected override void Start()
     {
         // Applied before the first frame is drawn or heard: a player who muted the game hears nothing on reload.
-        isAudioEnabled = Prefs.GetInt(AudioEnabledKey, 1) == 1;
+        isAudioEnabled = Prefs.GetInt(StoredKeys.IsAudioEnabled, 1) == 1;
         ApplyAudio();
     }
 
@@ -74,7 +72,7 @@ public sealed class SettingsMenu : Component
     {
         if (privacyButton != null && privacyButtonParentImage != null)
         {
-            var gdpr = Prefs.GetInt(GdprCountryKey, 0) == 1;
+            var gdpr = Prefs.GetInt(StoredKeys.IsGDPRCountry, 0) == 1;
             privacyButton.SetActive(gdpr);
             // Its background goes too: an empty grey slot is not a setting.
             privacyButtonParentImage.GameObject.SetActive(gdpr);
@@ -121,7 +119,7 @@ public sealed class SettingsMenu : Component
     {
         isAudioEnabled = !isAudioEnabled;
         ApplyAudio();
-        Prefs.SetInt(AudioEnabledKey, isAudioEnabled ? 1 : 0);
+        Prefs.SetInt(StoredKeys.IsAudioEnabled, isAudioEnabled ? 1 : 0);
     }
 
     private void ApplyAudio()

@@ -53,6 +53,16 @@ public static class StoredKeys
     public const string InterstitialsDisplayedCount = "interstitialsDisplayedCount";
     public const string InterstitialsOpenedCount = "interstitialsOpenedCount";
 
+    /// <summary>The SDK's boot chain's data-format marker (beside <see cref="DataFormat"/>, the game's own).</summary>
+    public const string SdkDataFormat = "Profile9";
+    public const string SessionNumber = "sessionNumber";
+    /// <summary>The settings panel's sound switch.</summary>
+    public const string IsAudioEnabled = "isAudioEnabled";
+    /// <summary>1 when the consent check found the player in a GDPR country (the settings panel then shows PRIVACY).</summary>
+    public const string IsGDPRCountry = "IsGDPRCountry";
+    /// <summary>Set once the one-button privacy notice was agreed to.</summary>
+    public const string GDPR = "GDPR";
+
     /// <summary>How many boxes of one legend robot the player has opened.</summary>
     public static string NumberOfOpenedBoxes(int legendIndex) =>
         legendIndex is >= 0 and < 3 ? OpenedBoxesKeys[legendIndex] : NumberOfOpenedBoxesPrefix + legendIndex.ToString(CultureInfo.InvariantCulture);
@@ -65,4 +75,51 @@ public static class StoredKeys
 
     /// <summary>How many parts one legend robot has in all.</summary>
     public static string NumberOfPartsInRobot(int legendIndex) => NumberOfPartsInRobotPrefix + legendIndex.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The names the shop stores its state under; "+p" keys append the page (legend) index.</summary>
+    public static class Shop
+    {
+        public const string PlayedEarlierPrefix = "playedEarlier";
+        public const string UnlockedByGemsPrefix = "UnlockedByGems";
+        public const string UnOpenedBoxesCount = "UnOpenedBoxesCount";
+
+        /// <summary>Time of the last free play of each legend level, by legend index.</summary>
+        public static readonly IReadOnlyList<string> PreviouslyPlayedTime = ["PreviouslyPlayedTimeZero", "PreviouslyPlayedTimeOne", "PreviouslyPlayedTimeTwo"];
+
+        public static string PlayedEarlier(int page) => PlayedEarlierPrefix + page.ToString(CultureInfo.InvariantCulture);
+        public static string UnlockedByGems(int page) => UnlockedByGemsPrefix + page.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The consent keys of the store, read by outside SDKs.</summary>
+    public static class Consent
+    {
+        public const string CMPPresent = "IABConsent_CMPPresent";
+        public const string ConsentString = "IABConsent_ConsentString";
+        public const string ParsedPurposeConsents = "IABConsent_ParsedPurposeConsents";
+        public const string ParsedVendorConsents = "IABConsent_ParsedVendorConsents";
+        public const string SubjectToGDPR = "IABConsent_SubjectToGDPR";
+        public const string UseNonStandardStacks = "UseNonStandardStacks";
+
+        // The framework's current keys.
+        public const string TCString = "IABTCF_TCString";
+        public const string GdprApplies = "IABTCF_gdprApplies";
+        public const string CmpSdkID = "IABTCF_CmpSdkID";
+        public const string CmpSdkVersion = "IABTCF_CmpSdkVersion";
+        public const string PolicyVersion = "IABTCF_PolicyVersion";
+        public const string PublisherCC = "IABTCF_PublisherCC";
+        public const string PurposeOneTreatment = "IABTCF_PurposeOneTreatment";
+        public const string UseNonStandardTexts = "IABTCF_UseNonStandardTexts";
+        public const string SpecialFeaturesOptIns = "IABTCF_SpecialFeaturesOptIns";
+        public const string PurposeConsents = "IABTCF_PurposeConsents";
+        public const string PurposeLegitimateInterests = "IABTCF_PurposeLegitimateInterests";
+        public const string VendorConsents = "IABTCF_VendorConsents";
+        public const string VendorLegitimateInterests = "IABTCF_VendorLegitimateInterests";
+
+        public static readonly string[] All =
+        [
+            CMPPresent, ConsentString, ParsedPurposeConsents, ParsedVendorConsents, SubjectToGDPR, UseNonStandardStacks,
+            TCString, GdprApplies, CmpSdkID, CmpSdkVersion, PolicyVersion, PublisherCC, PurposeOneTreatment, UseNonStandardTexts,
+            SpecialFeaturesOptIns, PurposeConsents, PurposeLegitimateInterests, VendorConsents, VendorLegitimateInterests,
+        ];
+    }
 }

@@ -1,8 +1,9 @@
-using System.Diagnostics;
+using SixLabors.ImageSharp;
+using SixLabors.ImageSharp.PixelFormats;
 
 namespace Snapform.Desktop.Tests.Support;
 
-/// <summary>An image file's pixels, read through ImageMagick (as 8-bit RGB), for looking at what the game drew.</summary>
+/// <summary>An image file's pixels as 8-bit RGB, decoded in-process, for looking at what the game drew.</summary>
 public sealed class Picture
 {
     private readonly byte[] _rgb;
@@ -40,46 +41,34 @@ public sealed class Picture
 
     public static Picture Load(string path)
     {
-        Requirements.Require(Needs.ImageMagick);
-        var start = new ProcessStartInfo("convert") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { path, "-depth", "8", "ppm:-" }) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("convert did not start.");
-        var errors = process.StandardError.ReadToEndAsync();
-        using var ppm = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(ppm);
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidDataException($"convert could not read {path}: {errors.Result}");
-        return FromPpm(ppm.ToArray());
+        try
+        {
+            return Decode(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is UnknownImageFormatException or InvalidImageContentException)
+        {
+            throw new InvalidDataException($"{path} is not a picture that can be read: {e.Message}", e);
+        }
     }
 
-    /// <summary>Binary PPM (P6, 8 bits): "P6", width, height, maximum value, one whitespace, then RGB rows.</summary>
-    private static Picture FromPpm(byte[] ppm)
+    /// <summary>A PNG (or any other format ImageSharp reads) held in memory.</summary>
+    public static Picture Decode(byte[] encoded)
     {
-        var position = 0;
-        string Token()
-        {
-            while (position < ppm.Length && (char.IsWhiteSpace((char)ppm[position]) || ppm[position] == '#'))
-            {
-                if (ppm[position] == '#') while (position < ppm.Length && ppm[position] != '\n') position++;
-                else position++;
-            }
-            var start = position;
-            while (position < ppm.Length && !char.IsWhiteSpace((char)ppm[position])) position++;
-            return System.Text.Encoding.ASCII.GetString(ppm, start, position - start);
-        }
-
-        if (Token() != "P6") throw new InvalidDataException("Not a binary PPM.");
-        var width = int.Parse(Token());
-        var height = int.Parse(Token());
-        if (Token() != "255") throw new InvalidDataException("Not an 8-bit PPM.");
-        position++;
-        var size = width * height * 3;
-        if (ppm.Length - position < size) throw new InvalidDataException("The PPM is cut short.");
-        return new Picture(width, height, ppm.AsSpan(position, size).ToArray());
+        using var image = Image.Load<Rgb24>(encoded);
+        var rgb = new byte[image.Width * image.Height * 3];
+        image.CopyPixelDataTo(rgb);
+        return new Picture(image.Width, image.Height, rgb);
     }
 }
 
 public readonly record struct Rgb(byte R, byte G, byte B)
 {
+    /// <summary>The straight-line distance between two colours in RGB space (0 to about 441).</summary>
+    public double DistanceTo(Rgb other)
+    {
+        int r = R - other.R, g = G - other.G, b = B - other.B;
+        return Math.Sqrt(r * r + g * g + b * b);
+    }
+
     public override string ToString() => $"({R}, {G}, {B})";
 }

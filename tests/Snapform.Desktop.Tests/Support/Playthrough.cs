@@ -1,46 +1,36 @@
-using System.Globalization;
-
 namespace Snapform.Desktop.Tests.Support;
 
 /// <summary>
-/// Runs scripts/window-playthrough.sh against the built game on a private X server. A failed run keeps its data
-/// and pictures and fails the test with where they are and what the script said.
+/// Plays the built game through its window on a private X server (<see cref="WindowPlayer"/>). A failed run keeps
+/// its data and pictures and fails the test with where they are and what the player did.
 /// </summary>
 internal static class Playthrough
 {
-    /// <summary>The script in the source tree, found upwards from the test binaries.</summary>
-    public static string ScriptPath
+    /// <summary>What the player did, step by step, for the messages of the test's own checks.</summary>
+    public static async Task<string> RunAsync(XServer server, TempFolder data, TempFolder shots, int levels, TimeSpan timeout,
+        PlaythroughOptions? options = null)
     {
-        get
+        var display = server.Display;
+        string log = "";
+        try
         {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "scripts", "window-playthrough.sh");
-                if (File.Exists(candidate)) return candidate;
-            }
-            throw new FileNotFoundException("scripts/window-playthrough.sh is not above " + AppContext.BaseDirectory);
+            await Task.Run(() => WindowPlayer.Play(display, data.Path, shots.Path, levels, options ?? new PlaythroughOptions(), timeout, out log));
         }
-    }
-
-    /// <param name="settings">The script's own settings (SNAPFORM_SCENE, SNAPFORM_DRIVE_SHOTS, ...), if any.</param>
-    public static async Task<ProcessResult> RunAsync(XServer server, TempFolder data, TempFolder shots, int levels, TimeSpan timeout,
-        IReadOnlyDictionary<string, string>? settings = null)
-    {
-        var env = new Dictionary<string, string?>
+        catch (Exception e) when (e is PlaythroughFailure or TimeoutException)
         {
-            ["DISPLAY"] = server.Display,
-            ["WAYLAND_DISPLAY"] = null,
-            ["SNAPFORM_DLL"] = GameProcess.DllPath,
-            ["SNAPFORM_DOTNET"] = GameProcess.DotnetHost,
-        };
-        foreach (var (name, value) in settings ?? new Dictionary<string, string>()) env[name] = value;
+            Fail(e.Message + "\n" + log);
+        }
+        File.WriteAllText(shots.File("player.log"), log);
+        // SNAPFORM_KEEP_PICTURES=1 keeps the pictures of a run that passed too (to refresh the README's screens).
+        if (Environment.GetEnvironmentVariable("SNAPFORM_KEEP_PICTURES") == "1") shots.Keep();
+        return log;
 
-        var run = await GameProcess.RunToolAsync("bash", [ScriptPath, data.Path, shots.Path, levels.ToString(CultureInfo.InvariantCulture)], timeout, env);
-        if (run.ExitCode != 0)
+        void Fail(string why)
         {
             data.Keep();
-            Assert.Fail($"the playthrough failed; its pictures are in {shots.Keep()}\n{run}");
+            var game = shots.File("game.log");
+            var tail = File.Exists(game) ? string.Join('\n', File.ReadLines(game).TakeLast(20)) : "";
+            Assert.Fail($"the playthrough failed: {why}\nits pictures are in {shots.Keep()}\n--- last lines of the game's output:\n{tail}");
         }
-        return run;
     }
 }

@@ -7,9 +7,9 @@ public enum Needs
     None = 0,
     /// <summary>An X server: Xvfb to start one, or a reachable DISPLAY.</summary>
     XServer = 1,
-    /// <summary>ImageMagick's convert, to read the game's pictures.</summary>
+    /// <summary>ImageMagick's import, to take pictures of the window (the pictures are read in-process).</summary>
     ImageMagick = 2,
-    /// <summary>xdotool, ImageMagick's import and bash, to play the game through its window.</summary>
+    /// <summary>xdotool and ImageMagick's import, to play the game through its window.</summary>
     Xdotool = 4,
 }
 
@@ -29,11 +29,11 @@ public static class Requirements
         if (!File.Exists(GameProcess.DllPath)) missing.Add($"the built game ({GameProcess.DllPath})");
         if (needs.HasFlag(Needs.XServer) && FindTool("Xvfb") is null && !XServer.HasLiveDisplay())
             missing.Add("Xvfb (package xvfb) or a reachable DISPLAY");
-        if (needs.HasFlag(Needs.ImageMagick) && FindTool("convert") is null) missing.Add("convert (package imagemagick)");
+        if (needs.HasFlag(Needs.ImageMagick) && FindTool("import") is null) missing.Add("import (package imagemagick)");
         if (needs.HasFlag(Needs.Xdotool))
         {
             if (FindTool("Xvfb") is null) missing.Add("Xvfb (package xvfb): the playthrough moves the mouse, so it never uses your desktop");
-            foreach (var (tool, package) in new[] { ("xdotool", "xdotool"), ("import", "imagemagick"), ("bash", "bash") })
+            foreach (var (tool, package) in new[] { ("xdotool", "xdotool"), ("import", "imagemagick") })
                 if (FindTool(tool) is null) missing.Add($"{tool} (package {package})");
         }
         return missing.Count == 0 ? null : "needs " + string.Join(", ", missing);

@@ -8,12 +8,12 @@ public class RuntimeStateTests
 {
     public sealed class Manager : Component
     {
-        public static Manager? instance { get => SceneSlot<Manager>.Value; private set => SceneSlot<Manager>.Value = value; }
+        public static Manager? Instance { get => SceneSlot<Manager>.Value; private set => SceneSlot<Manager>.Value = value; }
         public bool Survives;
 
         protected override void Awake()
         {
-            instance = this;
+            Instance = this;
             if (Survives) DontDestroyOnLoad(GameObject);
         }
     }
@@ -43,19 +43,19 @@ public class RuntimeStateTests
         Counter.Value = 5;
 
         using var b = TestHost.Booted();
-        Assert.Null(Manager.instance);
+        Assert.Null(Manager.Instance);
         Assert.Null(Camera.Main);
         Assert.Equal(0, Counter.Value);
         var cameraB = AddCamera("Other");
 
         a.Step();
-        Assert.Same(managerA, Manager.instance);
+        Assert.Same(managerA, Manager.Instance);
         Assert.Same(mainA, Camera.Main);
         Assert.Equal(5, Counter.Value);
         Assert.Equal(0, Counter.For(b.Runtime));
 
         b.Step();
-        Assert.Null(Manager.instance);
+        Assert.Null(Manager.Instance);
         Assert.Same(cameraB, Camera.Main);
         Assert.Equal(2, a.Runtime.FindSystem<CameraSystem>()!.CameraCount);
         Assert.Equal(1, b.Runtime.FindSystem<CameraSystem>()!.CameraCount);
@@ -72,7 +72,7 @@ public class RuntimeStateTests
     {
         var survives = ending == Ending.SurvivesTheSceneLoad;
         using var host = TwoScenes(survives);
-        var manager = Manager.instance;
+        var manager = Manager.Instance;
         Assert.NotNull(manager);
 
         if (ending == Ending.ObjectDestroyed) EngineObject.Destroy(manager.GameObject);
@@ -81,8 +81,8 @@ public class RuntimeStateTests
         host.Step(2);
 
         // A plain reference check: the slot must not hand out a destroyed object that only compares as null.
-        if (survives) Assert.Same(manager, Manager.instance);
-        else Assert.True(ReferenceEquals(Manager.instance, null), $"the singleton is still handed out after {ending}");
+        if (survives) Assert.Same(manager, Manager.Instance);
+        else Assert.True(ReferenceEquals(Manager.Instance, null), $"the singleton is still handed out after {ending}");
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class RuntimeStateTests
                 host.Step();
                 Counter.Value++;
                 Log.Info($"runtime {i}");
-                if (!ReferenceEquals(Manager.instance, manager) || !ReferenceEquals(Camera.Main, camera)) failures[i]++;
+                if (!ReferenceEquals(Manager.Instance, manager) || !ReferenceEquals(Camera.Main, camera)) failures[i]++;
             }
             if (Counter.Value != 300 || log.Lines.Count != 300 || !log.Lines.TrueForAll(l => l.Message == $"runtime {i}")) failures[i]++;
         });

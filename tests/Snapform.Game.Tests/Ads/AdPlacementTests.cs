@@ -30,7 +30,7 @@ public class AdPlacementTests
     public void Without_a_network_the_level_end_requests_go_through_and_nothing_shows()
     {
         var (host, events) = Level(adsLoaded: false);
-        using var _host = host;
+        using var hostLifetime = host;
         var ads = AdsManager.instance!;
         ads.timeElapsed = 12f;
 
@@ -48,7 +48,7 @@ public class AdPlacementTests
     public void Interstitials_pause_the_game_while_shown_count_themselves_and_track_the_first_two_milestones()
     {
         var (host, events) = Level(adsLoaded: true);
-        using var _host = host;
+        using var hostLifetime = host;
         Action? dismiss = null;
         var refuse = false;
         AdvertisementManager.OnShowInterstitialEventHandler += (start, finish, failed) =>
@@ -99,7 +99,7 @@ public class AdPlacementTests
             managers.AddComponent<InGameManager>();
         }
         ));
-        using var _host = host;
+        using var hostLifetime = host;
         AdMediation.Current = LoadedAds.Every(true);
         host.WithoutMediationBinding();
         host.Step(30);
@@ -136,7 +136,7 @@ public class AdPlacementTests
     public void A_rewarded_video_grants_only_when_the_reward_came_before_the_dismissal(bool rewarded, bool granted)
     {
         var (host, events) = Level(adsLoaded: true);
-        using var _host = host;
+        using var hostLifetime = host;
         Action? dismiss = null, reward = null;
         var names = new List<string>();
         AdvertisementManager.OnShowRewardedVideoEventHandler += (start, finish, failed, success, videoName) =>
@@ -175,7 +175,7 @@ public class AdPlacementTests
     public void The_in_stage_timer_requests_an_interstitial_every_interval_only_when_switched_on_and_not_paused()
     {
         var (host, _) = Level(adsLoaded: true);
-        using var _host = host;
+        using var hostLifetime = host;
         var requests = 0;
         AdvertisementManager.OnShowInterstitialEventHandler += (start, finish, failed) => { requests++; failed?.Invoke(); };
         var ads = AdsManager.instance!;

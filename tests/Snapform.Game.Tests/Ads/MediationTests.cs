@@ -17,7 +17,7 @@ public class MediationTests
     public void Failed_loads_retry_after_2_4_8_16_32_then_64_s_and_a_fill_starts_the_doubling_again()
     {
         var (host, network, _) = AdTestHosts.Simulated(s => s.simulatedAdFillRate = 0);
-        using var _host = host;
+        using var hostLifetime = host;
         var binding = Binding();
         var attempts = binding.interstitialRetryAttempt;
         Assert.Equal(1, attempts); // the first load failed during start-up
@@ -60,7 +60,7 @@ public class MediationTests
     public void Pacing_holds_back_interstitials_during_the_grace_time_only_with_the_grace_switch_on(bool graceSwitch, bool shows)
     {
         var (host, network, events) = AdTestHosts.Simulated(s => { s.isIntGraceTime = graceSwitch; s.cooldown_between_INTs = 40; });
-        using var _host = host;
+        using var hostLifetime = host;
         using var log = new LogRecorder();
         RemoteConfigValues.cooldown_between_INTs = 40;
         AdvertisementManager.SetInterstitialTimer(20);
@@ -90,7 +90,7 @@ public class MediationTests
     public void Rewarded_requests_share_one_entry_per_name_and_a_video_closed_early_finishes_without_success()
     {
         var (host, network, events) = AdTestHosts.Simulated(s => s.cooldown_after_RVs = 25);
-        using var _host = host;
+        using var hostLifetime = host;
         RemoteConfigValues.cooldown_after_RVs = 25;
         var (finished, succeeded) = (0, 0);
 
@@ -152,7 +152,7 @@ public class MediationTests
     public void Finish_callbacks_of_both_formats_share_one_slot_emptied_by_the_next_dismissal()
     {
         var (host, network, _) = AdTestHosts.Simulated(s => s.isIntGraceTime = false);
-        using var _host = host;
+        using var hostLifetime = host;
         var order = new List<string>();
 
         AdvertisementManager.ShowRewardedAd(null, () => order.Add("video"), null, () => order.Add("reward"), "Unknown");
@@ -171,7 +171,7 @@ public class MediationTests
     public void The_banner_shows_once_and_an_empty_banner_unit_creates_none(string unit, int shown)
     {
         var (host, network, _) = AdTestHosts.Simulated(s => s.applovinBannerAndroidAdUnit = unit);
-        using var _host = host;
+        using var hostLifetime = host;
 
         AdvertisementManager.HideBanner(); // before any show: nothing to hide
         Assert.False(AdvertisementManager.IsBannerActive);
@@ -191,7 +191,7 @@ public class MediationTests
     public void Each_paid_impression_reaches_Firebase_and_Adjust_when_switched_on_and_always_Facebook(bool firebase, bool adjust)
     {
         var (host, network, events) = AdTestHosts.Simulated(s => { s.Firebase = firebase; s.AdjustAdvanced = adjust; s.isIntGraceTime = false; });
-        using var _host = host;
+        using var hostLifetime = host;
         events.Clear();
 
         AdvertisementManager.ShowInterstitial(null, null, null);
@@ -218,7 +218,7 @@ public class MediationTests
         var preBid = new SimulatedPreBid();
         var (host, network, _) = AdTestHosts.Simulated(s => { s.Amazon = true; s.AmazonAndroidInterstitialSlotID = "slot-i"; s.AmazonAndroidRewardedVideoSlotID = "slot-v"; s.AmazonAndroidBannerSlotID = "slot-b"; },
             () => PreBid.Current = preBid);
-        using var _host = host;
+        using var hostLifetime = host;
 
         Assert.Equal((true, false, true), (network.HasUserConsent, network.IsAgeRestrictedUser, network.DoNotSell));
         Assert.Matches("^[0-9]{64}$", network.UserId);

@@ -26,7 +26,7 @@ public class ShownAdTests
     public void An_interstitial_can_be_closed_only_after_its_countdown_which_runs_while_the_game_stands_still()
     {
         var (host, network, _) = AdTestHosts.Simulated(s => { s.isIntGraceTime = false; s.simulatedInterstitialCloseDelay = 3; }, LevelManagers);
-        using var _host = host;
+        using var hostLifetime = host;
         var overlay = AdOverlay.instance!;
 
         AdsManager.instance!.ShowInterstitialAd();
@@ -51,7 +51,7 @@ public class ShownAdTests
     public void An_interstitial_that_starts_and_then_fails_to_display_releases_the_game_and_the_level_end()
     {
         var (host, network, _) = AdTestHosts.Simulated(s => { s.isIntGraceTime = false; s.simulatedAdDisplayFailureRate = 1; }, LevelManagers);
-        using var _host = host;
+        using var hostLifetime = host;
 
         AdsManager.instance!.ShowInterstitialAd();
         Assert.Equal(0f, Time.TimeScale); // it had started
@@ -74,7 +74,7 @@ public class ShownAdTests
     public void A_rewarded_video_grants_exactly_once_and_only_when_watched(Viewing viewing, int grants)
     {
         var (host, network, events) = AdTestHosts.Simulated(s => s.simulatedRewardedVideoLength = 2);
-        using var _host = host;
+        using var hostLifetime = host;
         var overlay = AdOverlay.instance!;
         RewardsManager.instance!.rewardType = (RewardsManager.RewardType)99;
         var videos = RewardedVideoAdsManager.instance!;
@@ -120,7 +120,7 @@ public class ShownAdTests
     public void The_bonus_video_of_the_level_clear_card_closes_the_card_through_its_bonus_once_watched()
     {
         var (host, network, _) = AdTestHosts.Simulated(buildScene: LevelManagers);
-        using var _host = host;
+        using var hostLifetime = host;
         var view = new GameObject("Win").AddComponent<WinView>();
         host.Step();
 
@@ -134,7 +134,7 @@ public class ShownAdTests
     public void The_banner_appears_at_the_bottom_five_seconds_after_start_and_stays_across_scene_loads()
     {
         var (host, network, _) = AdTestHosts.Simulated();
-        using var _host = host;
+        using var hostLifetime = host;
         var overlay = AdOverlay.instance!;
         Assert.False(overlay.banner!.ActiveInHierarchy);
 

@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Consent;
 using Snapform.Game.Scenes.Consent;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Tests.Consent;
 
@@ -40,13 +41,13 @@ public class ConsentChoiceTests
         Assert.True(toggle.isEnabled, "the switch shows what the player left");
         Assert.Equal(ToogleController.KnobX, toggle.toogleToMove!.AnchoredPosition.X);
         Assert.False(screens.FileExists, "nothing is stored before the player confirms");
-        Assert.False(Prefs.HasKey(ConsentKeys.ParsedPurposeConsents));
+        Assert.False(Prefs.HasKey(StoredKeys.Consent.ParsedPurposeConsents));
 
         screens.Press("Confirm my choices");
         var saved = screens.Saved();
         Assert.True(saved.purposes.consents[ConsentIDs.StoreAndAccessInformation]);
         Assert.Equal(1, saved.purposes.consents.Values.Count(c => c));
-        Assert.StartsWith("1 1,2 0,", Prefs.GetString(ConsentKeys.ParsedPurposeConsents));
+        Assert.StartsWith("1 1,2 0,", Prefs.GetString(StoredKeys.Consent.ParsedPurposeConsents));
     }
 
     [Fact]
@@ -60,10 +61,10 @@ public class ConsentChoiceTests
         Assert.False(screens.Switch(ToogleType.EnableAllPurposes).isEnabled, "all purposes is no longer true");
         screens.Press("Confirm my choices");
 
-        Assert.Contains("7 0,", Prefs.GetString(ConsentKeys.ParsedPurposeConsents));
-        Assert.Contains("6 1,", Prefs.GetString(ConsentKeys.ParsedPurposeConsents));
+        Assert.Contains("7 0,", Prefs.GetString(StoredKeys.Consent.ParsedPurposeConsents));
+        Assert.Contains("6 1,", Prefs.GetString(StoredKeys.Consent.ParsedPurposeConsents));
         Assert.False(screens.Saved().purposes.consents[ConsentIDs.MeasureAdvertisingPerformance]);
-        Assert.DoesNotContain(7, DecodedTcString.Decode(Prefs.GetString(ConsentKeys.ConsentString)).PurposeConsents);
+        Assert.DoesNotContain(7, DecodedTcString.Decode(Prefs.GetString(StoredKeys.Consent.ConsentString)).PurposeConsents);
     }
 
     [Fact]
@@ -91,7 +92,7 @@ public class ConsentChoiceTests
         Assert.True(saved.consentAll);
         Assert.Equal(RecordVendors, saved.vendors.consents.Where(v => v.Value).Select(v => v.Key));
         Assert.All(saved.purposes.consents.Values, Assert.True);
-        Assert.DoesNotContain(" 0,", Prefs.GetString(ConsentKeys.ParsedVendorConsents));
+        Assert.DoesNotContain(" 0,", Prefs.GetString(StoredKeys.Consent.ParsedVendorConsents));
     }
 
     [Fact]
@@ -147,7 +148,7 @@ public class ConsentChoiceTests
         Assert.True(saved is { IsAlreadyAsked: true, consentAll: false, eventStatus: "useractioncomplete" });
         Assert.All(saved.purposes.consents.Values.Concat(saved.vendors.consents.Values), Assert.False);
         Assert.All(saved.legitimateInterests.consents.SelectMany(v => v.legitimateInterests), m => Assert.False(m.isConsented));
-        Assert.DoesNotContain(" 1,", Prefs.GetString(ConsentKeys.ParsedPurposeConsents) + Prefs.GetString(ConsentKeys.ParsedVendorConsents));
+        Assert.DoesNotContain(" 1,", Prefs.GetString(StoredKeys.Consent.ParsedPurposeConsents) + Prefs.GetString(StoredKeys.Consent.ParsedVendorConsents));
     }
 
     /// <summary>Taps from a starting point, and the page (or "closed" / "settings") after each.</summary>
@@ -179,7 +180,7 @@ public class ConsentChoiceTests
             Assert.True(pages[i] == where, $"after '{taps[i]}' the player is on {where}, not {pages[i]}");
         }
         Assert.False(screens.FileExists);
-        Assert.False(Prefs.HasKey(ConsentKeys.ParsedPurposeConsents));
+        Assert.False(Prefs.HasKey(StoredKeys.Consent.ParsedPurposeConsents));
         Assert.False(CMP.TCData.IsAlreadyAsked);
     }
 

@@ -1,6 +1,7 @@
 using Snapform.Engine;
 using Snapform.Game.Consent;
 using Snapform.Game.Sdk;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Tests.Consent;
 
@@ -30,7 +31,7 @@ public class ConsentFlowTests
         Assert.Equal(region, RegionIdentifier.region?.EnglishName);
         Assert.Equal(asked, rig.Screen != null);
         Assert.Equal(!asked, rig.Starter.Enabled); // the game is held while the screen is up
-        Assert.Equal(asked ? 1 : 0, Prefs.GetInt(CMP.IsGDPRCountryKey, -1));
+        Assert.Equal(asked ? 1 : 0, Prefs.GetInt(StoredKeys.IsGDPRCountry, -1));
     }
 
     [Theory]
@@ -61,7 +62,7 @@ public class ConsentFlowTests
         Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
         Assert.True(rig.Starter.Enabled);
         Assert.Equal("United States", RegionIdentifier.region?.EnglishName);
-        Assert.Equal(0, Prefs.GetInt(CMP.IsGDPRCountryKey, -1));
+        Assert.Equal(0, Prefs.GetInt(StoredKeys.IsGDPRCountry, -1));
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public class ConsentFlowTests
             Assert.True(CMP.TCData is { IsAlreadyAsked: true, consentAll: true, eventStatus: "useractioncomplete" });
             Assert.All(CMP.TCData.purposes.consents.Values, Assert.True);
             Assert.True(CMP.TCData.vendors.consents[ConsentIDs.Google]);
-            Assert.Equal("1 1,2 1,3 1,4 1,5 1,6 1,7 1,8 1,9 1,10 1,", Prefs.GetString(ConsentKeys.ParsedPurposeConsents));
+            Assert.Equal("1 1,2 1,3 1,4 1,5 1,6 1,7 1,8 1,9 1,10 1,", Prefs.GetString(StoredKeys.Consent.ParsedPurposeConsents));
             rig.Host.Runtime.Store.Save();
         }
 

@@ -124,7 +124,7 @@ public sealed class DamagedFileTests(ITestOutputHelper output)
     private static Dictionary<string, byte[]> GoodFiles(TempDataFolder data, string settingsFile)
     {
         data.WritePrefs((StoredKeys.LevelCount, SavedLevel), (StoredKeys.SceneIndex, SavedScene), (StoredKeys.MoneyCount, SavedCoins),
-            (StoredKeys.AudioEnabled, 1), (SDKStarter.DataMarkerKey, 1));
+            (StoredKeys.AudioEnabled, 1), (StoredKeys.SdkDataFormat, 1));
         var record = new TCData { IsAlreadyAsked = true, consentAll = true, eventStatus = nameof(EventStatus.useractioncomplete) };
         foreach (var id in record.purposes.consents.Keys.ToList()) record.purposes.consents[id] = true;
         var schedule = new FileNotificationService.ScheduleFile(

@@ -49,7 +49,7 @@ public class PublisherBootTests
         Assert.True(introSeen, "the intro never showed");
         Assert.InRange(runtime.Clock.GameTime, SDKStarter.IntroSeconds, SDKStarter.IntroSeconds + 0.1);
         Assert.Equal(2, Scene());
-        Assert.Equal(1, runtime.Store.GetInt(SDKStarter.DataMarkerKey));
+        Assert.Equal(1, runtime.Store.GetInt(StoredKeys.SdkDataFormat));
 
         Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 60 * 4, () => player.CompletedLevels >= 3));
         var reports = Reports(data);
@@ -101,8 +101,8 @@ public class PublisherBootTests
             return player.CompletedLevels >= 2;
         }));
         Assert.True(screenSeen, "the privacy screens never showed");
-        Assert.Equal("1", runtime.Store.GetString(ConsentKeys.SubjectToGDPR));
-        Assert.StartsWith("1 1,2 1,3 1,", runtime.Store.GetString(ConsentKeys.ParsedPurposeConsents));
+        Assert.Equal("1", runtime.Store.GetString(StoredKeys.Consent.SubjectToGDPR));
+        Assert.StartsWith("1 1,2 1,3 1,", runtime.Store.GetString(StoredKeys.Consent.ParsedPurposeConsents));
         Assert.True(File.Exists(data.File(SavingSystem<TCData>.fileName)));
     }
 
@@ -127,11 +127,11 @@ public class PublisherBootTests
         reject.OnPointerClick(null!);
 
         Assert.Equal(FrameLoopEnd.Done, loop.Run(60 * 10, () => runtime.Scenes.ActiveScene.BuildIndex == 2));
-        Assert.Equal("1 0,2 0,3 0,4 0,5 0,6 0,7 0,8 0,9 0,10 0,", runtime.Store.GetString(ConsentKeys.ParsedPurposeConsents));
-        Assert.DoesNotContain(" 1,", runtime.Store.GetString(ConsentKeys.ParsedVendorConsents));
-        Assert.Equal("00000000000", runtime.Store.GetString(ConsentKeys.PurposeConsents));
-        Assert.Equal("", runtime.Store.GetString(ConsentKeys.VendorConsents, "unset"));
-        Assert.Equal(1, runtime.Store.GetInt(ConsentKeys.GdprApplies, -1));
+        Assert.Equal("1 0,2 0,3 0,4 0,5 0,6 0,7 0,8 0,9 0,10 0,", runtime.Store.GetString(StoredKeys.Consent.ParsedPurposeConsents));
+        Assert.DoesNotContain(" 1,", runtime.Store.GetString(StoredKeys.Consent.ParsedVendorConsents));
+        Assert.Equal("00000000000", runtime.Store.GetString(StoredKeys.Consent.PurposeConsents));
+        Assert.Equal("", runtime.Store.GetString(StoredKeys.Consent.VendorConsents, "unset"));
+        Assert.Equal(1, runtime.Store.GetInt(StoredKeys.Consent.GdprApplies, -1));
         var saved = JsonDocument.Parse(File.ReadAllText(data.File(SavingSystem<TCData>.fileName))).RootElement;
         Assert.True(saved.GetProperty("IsAlreadyAsked").GetBoolean());
         Assert.False(saved.GetProperty("consentAll").GetBoolean());

@@ -59,8 +59,8 @@ public sealed class ShopCooldownTests
 
         rig.Press(rig.Shop.PlayLegend1Button!);
         Assert.True(rig.Host.RunUntil(() => rig.Host.Runtime.Scenes.ActiveScene.BuildIndex == count - 3, 30), "PLAY LEGEND did not open legend level 1");
-        Assert.Equal(1, rig.Store.GetInt(ShopKeys.PlayedEarlier(0), 0));
-        Assert.True(MetaManager.TryDecodeTime(rig.Store.GetString(ShopKeys.PreviouslyPlayedTime[0], ""), out var played));
+        Assert.Equal(1, rig.Store.GetInt(StoredKeys.Shop.PlayedEarlier(0), 0));
+        Assert.True(MetaManager.TryDecodeTime(rig.Store.GetString(StoredKeys.Shop.PreviouslyPlayedTime[0], ""), out var played));
         Assert.InRange((Snapform.Platform.DeviceClock.UtcNow - played).TotalSeconds, 0, 1);
 
         // Back in the shop 2 minutes later: the countdown shows what is left.
@@ -86,12 +86,12 @@ public sealed class ShopCooldownTests
         using var rig = new ShopRig(store =>
         {
             store.SetInt(StoredKeys.LegendsUnlocked, 2);
-            store.SetInt(ShopKeys.UnlockedByGems(1), 1);
+            store.SetInt(StoredKeys.Shop.UnlockedByGems(1), 1);
             store.SetInt(StoredKeys.DefaultTransitionPageID, 1);
             ShopRig.PlayedAgo(store, 1, 60);
         });
         rig.Settle();
-        var before = rig.Store.GetString(ShopKeys.PreviouslyPlayedTime[1], "");
+        var before = rig.Store.GetString(StoredKeys.Shop.PreviouslyPlayedTime[1], "");
         var count = rig.Host.Runtime.Scenes.Count;
         Assert.True(rig.Shows(rig.Shop.RandomBoxAd2Button));
 
@@ -100,7 +100,7 @@ public sealed class ShopCooldownTests
         rig.Host.Step(2);
 
         Assert.Equal(count - 2, rig.Host.Runtime.Scenes.ActiveScene.BuildIndex);
-        Assert.Equal(before, rig.Store.GetString(ShopKeys.PreviouslyPlayedTime[1], ""));
+        Assert.Equal(before, rig.Store.GetString(StoredKeys.Shop.PreviouslyPlayedTime[1], ""));
         SceneManager.LoadScene(LevelManager.ShopSceneIndex);
         rig.Host.Step(2);
         rig.Settle();
@@ -121,8 +121,8 @@ public sealed class ShopCooldownTests
         using var rig = new ShopRig(store =>
         {
             store.SetInt(StoredKeys.LegendsUnlocked, 1);
-            store.SetInt(ShopKeys.PlayedEarlier(0), 1);
-            store.SetString(ShopKeys.PreviouslyPlayedTime[0], stored);
+            store.SetInt(StoredKeys.Shop.PlayedEarlier(0), 1);
+            store.SetString(StoredKeys.Shop.PreviouslyPlayedTime[0], stored);
         });
         rig.Host.Step(2);
 
@@ -153,8 +153,8 @@ public sealed class ShopCooldownTests
         using var rig = new ShopRig(store =>
         {
             store.SetInt(StoredKeys.LegendsUnlocked, 3);
-            store.SetInt(ShopKeys.UnlockedByGems(1), 1);
-            store.SetInt(ShopKeys.UnlockedByGems(2), 1);
+            store.SetInt(StoredKeys.Shop.UnlockedByGems(1), 1);
+            store.SetInt(StoredKeys.Shop.UnlockedByGems(2), 1);
             store.SetInt(StoredKeys.DefaultTransitionPageID, page);
         });
         rig.Settle();
@@ -165,6 +165,6 @@ public sealed class ShopCooldownTests
         Assert.True(rig.Host.RunUntil(() => rig.Host.Runtime.Scenes.ActiveScene.BuildIndex != LevelManager.ShopSceneIndex, 30), "the play button left nothing");
         Assert.Equal(count - LevelManager.DefaultReservedLegendLevels + legend - 1, rig.Host.Runtime.Scenes.ActiveScene.BuildIndex);
         Assert.True(LevelManager.instance!.playingLegendLevel);
-        Assert.Equal(1, rig.Store.GetInt(ShopKeys.PlayedEarlier(page), 0));
+        Assert.Equal(1, rig.Store.GetInt(StoredKeys.Shop.PlayedEarlier(page), 0));
     }
 }

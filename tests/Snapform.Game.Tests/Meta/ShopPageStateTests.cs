@@ -40,8 +40,8 @@ public sealed class ShopPageStateTests
         using var rig = new ShopRig(store =>
         {
             store.SetInt(StoredKeys.LegendsUnlocked, legends);
-            store.SetInt(ShopKeys.UnlockedByGems(1), gems1);
-            store.SetInt(ShopKeys.UnlockedByGems(2), gems2);
+            store.SetInt(StoredKeys.Shop.UnlockedByGems(1), gems1);
+            store.SetInt(StoredKeys.Shop.UnlockedByGems(2), gems2);
             store.SetInt(StoredKeys.DefaultTransitionPageID, page);
         });
         rig.Settle();
@@ -143,7 +143,7 @@ public sealed class ShopPageStateTests
         Assert.True(rig.Shows(shop.PlayLegend2Button));
         Assert.False(rig.Shows(shop.PlayWithGems2Button));
         Assert.Equal(50, rig.Store.GetInt(StoredKeys.GemCount, 0));
-        Assert.Equal(1, rig.Store.GetInt(ShopKeys.UnlockedByGems(1), 0));
+        Assert.Equal(1, rig.Store.GetInt(StoredKeys.Shop.UnlockedByGems(1), 0));
         Assert.Equal("50", ShopManager.instance!.gemsText!.Value);
         Assert.Equal(TransitionsManager.PlayableCaption, shop.pageStatus[1]!.Value);
     }

@@ -27,8 +27,8 @@ public sealed class ShopPilotTests
 
         runtime.Boot(LevelManager.ShopSceneIndex);
         PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex == legend);
-        Assert.Equal(1, store.GetInt(ShopKeys.PlayedEarlier(0), 0));
-        Assert.True(MetaManager.TryDecodeTime(store.GetString(ShopKeys.PreviouslyPlayedTime[0], ""), out _));
+        Assert.Equal(1, store.GetInt(StoredKeys.Shop.PlayedEarlier(0), 0));
+        Assert.True(MetaManager.TryDecodeTime(store.GetString(StoredKeys.Shop.PreviouslyPlayedTime[0], ""), out _));
         PlayUntil(() => runtime.Scenes.ActiveScene.BuildIndex == 4 && LevelManager.instance.Alive() is not null);
         Assert.Equal(50, store.GetInt(StoredKeys.GemCount, 0));
 

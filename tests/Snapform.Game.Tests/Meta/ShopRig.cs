@@ -33,8 +33,8 @@ internal sealed class ShopRig : IDisposable
     /// <summary>A store where legend level <paramref name="page"/> was played <paramref name="secondsAgo"/> before <see cref="Start"/>.</summary>
     public static void PlayedAgo(KeyValueStore store, int page, double secondsAgo)
     {
-        store.SetInt(ShopKeys.PlayedEarlier(page), 1);
-        store.SetString(ShopKeys.PreviouslyPlayedTime[page], MetaManager.EncodeTime(Start.AddSeconds(-secondsAgo)));
+        store.SetInt(StoredKeys.Shop.PlayedEarlier(page), 1);
+        store.SetString(StoredKeys.Shop.PreviouslyPlayedTime[page], MetaManager.EncodeTime(Start.AddSeconds(-secondsAgo)));
     }
 
     public static GameObject Find(string name) =>

@@ -29,7 +29,7 @@ public sealed class NotificationScheduleTests
     {
         var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
         var (host, service, _) = Create(null, start);
-        using var _h = host;
+        using var hostLifetime = host;
         host.StepSeconds(1.9f);
         Assert.Empty(service.Pending);
         host.StepSeconds(0.2f);

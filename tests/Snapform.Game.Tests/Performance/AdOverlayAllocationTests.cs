@@ -20,7 +20,7 @@ public sealed class AdOverlayAllocationTests
             s.simulatedInterstitialCloseDelay = 60;
             s.simulatedRewardedVideoLength = 60;
         });
-        using var _host = host;
+        using var hostLifetime = host;
         host.StepSeconds(BannerAdsManager.ShowDelaySeconds + 0.5f);
         if (format == AdFormat.Interstitial) AdsManager.instance!.ShowInterstitialAd();
         else AdsManager.instance!.ShowRewardedVideoAd();

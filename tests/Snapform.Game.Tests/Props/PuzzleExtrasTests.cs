@@ -354,7 +354,7 @@ public sealed class DiagnosticsTests
         using var runtime = Snapform.Game.Setup.GameSetup.CreateRuntime(Snapform.Game.Setup.GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: false));
         runtime.Store.SetInt(Snapform.Game.Shell.StoredKeys.SceneIndex, index);
         runtime.Store.SetInt(Snapform.Game.Shell.StoredKeys.LevelCount, index - 1);
-        runtime.Store.SetInt(Snapform.Game.Sdk.SDKStarter.DataMarkerKey, 1);
+        runtime.Store.SetInt(Snapform.Game.Shell.StoredKeys.SdkDataFormat, 1);
         var player = new Snapform.Game.Autoplay.Autoplayer(runtime.Input.Source);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance);
         runtime.Boot();

@@ -33,7 +33,7 @@ public class ReviewPromptTests
         runtime.Store.SetInt(StoredKeys.SceneIndex, index);
         runtime.Store.SetInt(StoredKeys.LevelCount, trigger == "level 4" ? 4 : index - 1);
         if (trigger != "level 4") runtime.Store.SetInt(StoredKeys.PlayedMergeLevel, 1);
-        runtime.Store.SetInt(SDKStarter.DataMarkerKey, 1);
+        runtime.Store.SetInt(StoredKeys.SdkDataFormat, 1);
         var player = new Autoplayer(runtime.Input.Source);
         // A player who looks at the level a moment before the first swipe: the pause the sheet waits for.
         var framesInLevel = 0;

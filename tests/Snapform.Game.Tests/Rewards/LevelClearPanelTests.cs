@@ -24,7 +24,7 @@ public class LevelClearPanelTests
     public void The_panel_shows_the_level_and_the_earned_coins_and_offers_no_thanks_three_and_a_half_seconds_after_it_opens()
     {
         var (host, _, panel) = ClearedLevel();
-        using var _host = host;
+        using var hostLifetime = host;
         host.StepSeconds(2f);
 
         panel.Panel.SetActive(true);
@@ -40,7 +40,7 @@ public class LevelClearPanelTests
     public void Closing_the_panel_credits_its_coins_flies_the_pile_and_asks_for_the_next_level_after_a_pause(string choice, int coins, float pause)
     {
         var (host, hud, panel) = ClearedLevel();
-        using var _host = host;
+        using var hostLifetime = host;
         panel.Panel.SetActive(true);
         host.StepSeconds(3.6f);
         var store = host.Runtime.Store;

@@ -60,7 +60,7 @@ public class LevelEndRoutingTests
     public void Without_a_loaded_interstitial_the_level_end_logs_its_decision_and_goes_on_to_the_next_level()
     {
         var (host, inGame, _) = VehicleLevel(ads: true);
-        using var _host = host;
+        using var hostLifetime = host;
         using var log = new LogRecorder();
 
         inGame.LoadNextLevelAfterIntersitial();
@@ -81,7 +81,7 @@ public class LevelEndRoutingTests
         int levelCount, int graceLevel, double timer, bool loaded, bool showsInterstitial)
     {
         var (host, inGame, _) = VehicleLevel(ads: true, stored: (StoredKeys.LevelCount, levelCount));
-        using var _host = host;
+        using var hostLifetime = host;
         AdMediation.Current = loaded ? new LoadedAds(AdFormat.Interstitial) : new LoadedAds();
         RemoteConfigValues.int_grace_level = graceLevel;
         AdvertisementManager.SetInterstitialTimer(timer);

@@ -28,7 +28,7 @@ public class LevelHandOverTests
         runtime.Store.SetInt(StoredKeys.SceneIndex, index);
         runtime.Store.SetInt(StoredKeys.LevelCount, index - 1);
         runtime.Store.SetInt(StoredKeys.FilledIndicators, filledAtStart);
-        runtime.Store.SetInt(SDKStarter.DataMarkerKey, 1);
+        runtime.Store.SetInt(StoredKeys.SdkDataFormat, 1);
         if (interstitialLoaded) AdMediation.Use(runtime, new SimulatedMediation());
         var player = new Autoplayer(runtime.Input.Source);
         var loop = new FrameLoop(runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };

@@ -34,7 +34,7 @@ public class AdvertisementManagerTests
     public void Without_a_loaded_ad_nothing_is_ready_and_show_requests_only_report_failure()
     {
         var (host, _, _) = SdkHost.Booted(scenes: ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         var (started, finished, failed, rewarded) = (0, 0, 0, 0);
 
         host.Step(30);
@@ -51,7 +51,7 @@ public class AdvertisementManagerTests
     public void The_pacing_timer_stands_still_while_paused()
     {
         var (host, _, _) = SdkHost.Booted(scenes: ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         host.Step(30); // past the remote values, which set the timer to the grace time
         AdvertisementManager.SetInterstitialTimer(5);
         host.Step();

@@ -56,13 +56,13 @@ public class BootChainIntroTests
             now += HostTiming.Frame;
         }
 
-        const float Frame = HostTiming.Frame + 1e-4f;
+        const float tolerance = HostTiming.Frame + 1e-4f;
         Assert.Equal(0f, started[0]!.Value, 4);
-        Assert.InRange(started[1]!.Value - started[0]!.Value, 0.16f - Frame, 0.16f + Frame);
-        Assert.InRange(started[2]!.Value - started[1]!.Value, 0.12f - Frame, 0.12f + Frame);
+        Assert.InRange(started[1]!.Value - started[0]!.Value, 0.16f - tolerance, 0.16f + tolerance);
+        Assert.InRange(started[2]!.Value - started[1]!.Value, 0.12f - tolerance, 0.12f + tolerance);
         // After the last card: its own (shrunk) wait of 0.08 s, then the quarter-second pause.
-        Assert.InRange(logosShown!.Value - started[2]!.Value, 0.33f - Frame, 0.33f + 2 * Frame);
-        Assert.InRange(blinkOn!.Value - logosShown.Value, 0.6f - Frame, 0.6f + 2 * Frame);
+        Assert.InRange(logosShown!.Value - started[2]!.Value, 0.33f - tolerance, 0.33f + 2 * tolerance);
+        Assert.InRange(blinkOn!.Value - logosShown.Value, 0.6f - tolerance, 0.6f + 2 * tolerance);
 
         for (var k = 0; k < 3; k++) Assert.Equal(new Vector2(0, -40 * k), intro.cards[k].AnchoredPosition);
         Assert.Equal(new Vector2(0, 100), Pos(intro.logo!));

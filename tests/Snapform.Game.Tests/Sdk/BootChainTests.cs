@@ -56,10 +56,10 @@ public class BootChainTests
     public static TheoryData<string, BootChain, string, bool> Installations => new()
     {
         // why, the chain that boots, the marker the earlier runs left, whether the progress is kept
-        { "the publisher's own store", BootChain.Publisher, SDKStarter.DataMarkerKey, true },
+        { "the publisher's own store", BootChain.Publisher, StoredKeys.SdkDataFormat, true },
         { "a store the game's boot wrote, met by the publisher's: the player's progress stays", BootChain.Publisher, StoredKeys.DataFormat, true },
         { "the game's own store", BootChain.Game, StoredKeys.DataFormat, true },
-        { "a store the publisher's boot wrote, met by the game's", BootChain.Game, SDKStarter.DataMarkerKey, true },
+        { "a store the publisher's boot wrote, met by the game's", BootChain.Game, StoredKeys.SdkDataFormat, true },
     };
 
     [Theory]
@@ -76,8 +76,8 @@ public class BootChainTests
 
         var level = host.BootIntoLevel();
 
-        var own = chain == BootChain.Publisher ? SDKStarter.DataMarkerKey : StoredKeys.DataFormat;
-        var other = chain == BootChain.Publisher ? StoredKeys.DataFormat : SDKStarter.DataMarkerKey;
+        var own = chain == BootChain.Publisher ? StoredKeys.SdkDataFormat : StoredKeys.DataFormat;
+        var other = chain == BootChain.Publisher ? StoredKeys.DataFormat : StoredKeys.SdkDataFormat;
         Assert.True(store.GetInt(own) == 1, why);
         // A boot writes only its own marker; another's stays only where it was already.
         Assert.True(store.HasKey(other) == (marker == other), why);

@@ -72,7 +72,7 @@ public class FirebaseStartupTests
             new GameObject("Ads").AddComponent<AdsManager>();
         }
         ));
-        using var _host = host;
+        using var hostLifetime = host;
         remote.ServerValues["cooldown_between_INTs"] = 45;
         remote.ServerValues["INT_in_stage"] = true;
 
@@ -90,7 +90,7 @@ public class FirebaseStartupTests
         var resources = new ResourceRegistry();
         resources.RegisterAsset(TarnSDKSettings.SETTING_RESOURCES_PATH, () => new TarnSDKSettings { isIntGraceTime = graceTimeOn });
         var (host, remote, _) = SdkHost.Booted(resources, ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         remote.ServerValues["int_ftue_grace_time"] = 12;
         remote.ServerValues["int_ftue_grace_level"] = 4;
         remote.ServerValues["cooldown_between_INTs"] = 20.5;
@@ -129,7 +129,7 @@ public class FirebaseStartupTests
     {
         using var log = new LogRecorder();
         var (host, remote, _) = SdkHost.Booted(scenes: ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         remote.ServerValues["int_ftue_grace_time"] = 12;
         remote.Next(outcome);
         var published = false;
@@ -152,7 +152,7 @@ public class FirebaseStartupTests
         string testName, string testId, string testParameter, bool tested)
     {
         var (host, remote, events) = SdkHost.Booted(scenes: ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         remote.ServerValues["test_name"] = testName;
         remote.ServerValues["test_id"] = testId;
         remote.ServerValues["test_parameter"] = testParameter;

@@ -153,7 +153,7 @@ public class RemoteValuesAndMessagingTests
     public void Remote_values_arrive_once_a_later_successful_fetch_does_not_call_the_same_listeners_again()
     {
         var (host, _, _) = SdkHost.Booted(scenes: ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         var calls = 0;
         FirebaseManager.OnRemoteConfigValuesReceived += () => calls++;
         Assert.True(host.RunUntil(() => calls > 0, 60));
@@ -171,7 +171,7 @@ public class RemoteValuesAndMessagingTests
     public void The_attribution_event_names_the_campaign_or_organic_and_is_left_out_without_an_attribution(string? campaign, string? expected)
     {
         var (host, _, events) = SdkHost.Booted(scenes: ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         OutsideServices.Adjust = new AdjustLog { Attribution = campaign is null ? null : new AdjustAttribution(campaign: campaign) };
 
         host.StepSeconds(7f);
@@ -185,7 +185,7 @@ public class RemoteValuesAndMessagingTests
     public void Without_a_test_event_token_no_test_version_or_attribution_event_is_sent()
     {
         var (host, _, events) = SdkHost.Booted(With(s => s.adjustTestEventToken = ""), ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         OutsideServices.Adjust = new AdjustLog { Attribution = new AdjustAttribution(campaign: "Summer") };
 
         host.StepSeconds(8f);
@@ -199,7 +199,7 @@ public class RemoteValuesAndMessagingTests
     {
         using var log = new LogRecorder();
         var (host, remote, _) = SdkHost.Booted(scenes: ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         remote.ThrottleNextFetch();
 
         host.Step(30);
@@ -217,7 +217,7 @@ public class RemoteValuesAndMessagingTests
         var messaging = new LocalPushMessaging();
         using var log = new LogRecorder();
         var (host, _, _) = SdkHost.Booted(With(s => s.isCloudMessagingEnabled = on), ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         OutsideServices.Messaging = messaging;
         host.Step(3);
 

@@ -2,6 +2,7 @@ using Snapform.Engine;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
 using Snapform.Platform.Telemetry;
+using Snapform.Game.Shell;
 
 namespace Snapform.Game.Tests.Sdk;
 
@@ -30,14 +31,14 @@ public class SdkComponentTests
     public void Each_launch_counts_one_session_only_while_launch_counting_is_on(bool adjustBasic, float? stored, float? expectedStored, int expectedSession)
     {
         using var host = Started<PlaytimeCalculator>(With(s => s.AdjustBasic = adjustBasic));
-        if (stored is { } before) Prefs.SetFloat(PlaytimeCalculator.SessionNumberKey, before);
+        if (stored is { } before) Prefs.SetFloat(StoredKeys.SessionNumber, before);
 
         host.Boot();
         host.Step(2);
 
         Assert.Equal(expectedSession, PlaytimeCalculator.sessionNumber);
-        if (expectedStored is { } after) Assert.Equal(after, Prefs.GetFloat(PlaytimeCalculator.SessionNumberKey, -1f));
-        else Assert.False(Prefs.HasKey(PlaytimeCalculator.SessionNumberKey));
+        if (expectedStored is { } after) Assert.Equal(after, Prefs.GetFloat(StoredKeys.SessionNumber, -1f));
+        else Assert.False(Prefs.HasKey(StoredKeys.SessionNumber));
         Assert.Equal(adjustBasic, EngineObject.FindObjectOfType<PlaytimeCalculator>() != null);
     }
 

@@ -49,7 +49,7 @@ public sealed class SettingsPanelTests
     public void The_privacy_button_follows_the_gdpr_flag(int? gdpr, bool shown, float alpha)
     {
         var store = KeyValueStore.InMemory();
-        using var host = Create(store, () => { if (gdpr.HasValue) Prefs.SetInt(SettingsMenu.GdprCountryKey, gdpr.Value); });
+        using var host = Create(store, () => { if (gdpr.HasValue) Prefs.SetInt(StoredKeys.IsGDPRCountry, gdpr.Value); });
         var menu = SettingsMenu.instance!;
         menu.OpenSettingsPanel();
         Assert.Equal(shown, menu.privacyButton!.ActiveSelf);
@@ -61,7 +61,7 @@ public sealed class SettingsPanelTests
     [InlineData(1, new[] { "Sound", "Rate Us", "Privacy Background", "More Games", "Close Gap", "Close" })]
     public void The_panel_stacks_the_rows_it_offers_without_a_gap_for_privacy(int gdpr, string[] rows)
     {
-        using var host = Create(KeyValueStore.InMemory(), () => Prefs.SetInt(SettingsMenu.GdprCountryKey, gdpr));
+        using var host = Create(KeyValueStore.InMemory(), () => Prefs.SetInt(StoredKeys.IsGDPRCountry, gdpr));
         var menu = SettingsMenu.instance!;
         menu.OpenSettingsPanel();
         host.Step();

@@ -17,7 +17,7 @@ public class ArenaPlaythroughTests
     {
         var scene = ShippedLevels.SceneOf(levelName);
         using var data = new TempDataFolder();
-        data.WritePrefs((StoredKeys.SceneIndex, scene), (StoredKeys.LevelCount, scene - 1), (StoredKeys.GemCount, 5), (SDKStarter.DataMarkerKey, 1));
+        data.WritePrefs((StoredKeys.SceneIndex, scene), (StoredKeys.LevelCount, scene - 1), (StoredKeys.GemCount, 5), (StoredKeys.SdkDataFormat, 1));
         using var runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false));
         var store = runtime.Store;
         var player = new Autoplayer(runtime.Input.Source);

@@ -27,7 +27,7 @@ public class GlideLevelTests
             Runtime = GameSetup.CreateRuntime(GameSetup.CreateOptions(null, rethrow: true, collectRenderFrame: true));
             Runtime.Store.SetInt(StoredKeys.SceneIndex, Index);
             Runtime.Store.SetInt(StoredKeys.LevelCount, Index - 1);
-            Runtime.Store.SetInt(SDKStarter.DataMarkerKey, 1);
+            Runtime.Store.SetInt(StoredKeys.SdkDataFormat, 1);
             var player = new Autoplayer(Runtime.Input.Source);
             Loop = new FrameLoop(Runtime, FixedFrameSource.Instance) { BeforeStep = player.BeforeFrame };
             Runtime.Boot();

@@ -102,7 +102,7 @@ public class RoadLevelTests
     {
         var index = ShippedLevels.SceneOf(levelName);
         using var data = new TempDataFolder();
-        data.WritePrefs((StoredKeys.LevelCount, 20), (StoredKeys.SceneIndex, index), (SDKStarter.DataMarkerKey, 1));
+        data.WritePrefs((StoredKeys.LevelCount, 20), (StoredKeys.SceneIndex, index), (StoredKeys.SdkDataFormat, 1));
         var options = GameSetup.CreateOptions(data.Path, rethrow: true, collectRenderFrame: false);
         using var runtime = GameSetup.CreateRuntime(options);
         var player = new Autoplayer(runtime.Input.Source);

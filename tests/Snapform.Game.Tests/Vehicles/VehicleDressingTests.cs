@@ -189,7 +189,7 @@ public class VehicleDressingTests
     public void The_drive_light_comes_on_when_the_vehicle_drives_off_and_then_is_left_alone()
     {
         var (host, controls, lighting, light, _) = LitScene(vehicle: true);
-        using var _host = host;
+        using var hostLifetime = host;
         controls!.animationsEnabled = true;
         host.Step(10);
         Assert.False(light.ActiveSelf, "the light came on before the drive");
@@ -208,7 +208,7 @@ public class VehicleDressingTests
     public void Without_vehicle_controls_the_drive_light_stays_off()
     {
         var (host, _, lighting, light, _) = LitScene(vehicle: false);
-        using var _host = host;
+        using var hostLifetime = host;
         host.Step(30);
         Assert.False(light.ActiveSelf);
         Assert.True(lighting.Enabled);
@@ -218,7 +218,7 @@ public class VehicleDressingTests
     public void The_drive_light_takes_over_from_the_puzzle_light_without_a_jump_and_reaches_its_own_colours()
     {
         var (host, controls, _, light, puzzle) = LitScene(vehicle: true);
-        using var _host = host;
+        using var hostLifetime = host;
         var sun = light.GetComponent<SceneLighting>()!;
         controls!.controlsEnabled = true;
         host.Step();

@@ -59,7 +59,9 @@ public sealed record PartDefinition
     public SwipeAxisName? Axis { get; init; }
     /// <summary>+1 or -1: which screen direction moves the part forward.</summary>
     public int? Direction { get; init; }
-    public float Sensitivity { get; set; } = 0.001f;
+    /// <summary>Progress per canvas unit of drag, before the swipe control's own factor; also a part's default without a level file.</summary>
+    public const float DefaultSensitivity = 0.001f;
+    public float Sensitivity { get; set; } = DefaultSensitivity;
     public bool InvertRotation { get; init; }
     /// <summary>Finishing this part flips the whole model.</summary>
     public bool FlipModel { get; init; }

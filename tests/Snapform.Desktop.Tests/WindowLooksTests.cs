@@ -1,0 +1,65 @@
+using Snapform.Desktop.Tests.Support;
+
+namespace Snapform.Desktop.Tests;
+
+/// <summary>
+/// What the window player reads off the pictures under docs/screens, which are what a player saw in the window
+/// (540 x 960): the swipe arrow and the handle it comes from, and the panels. A wrong reading here is a playthrough
+/// that swipes the wrong way or waits for a button that is there.
+/// </summary>
+public class WindowLooksTests
+{
+    private static readonly ViewportRect Window = ViewportRect.Of(540, 960);
+
+    private static Picture Screen(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "docs", "screens", name);
+            if (File.Exists(path)) return Picture.Load(path);
+        }
+        throw new FileNotFoundException($"docs/screens/{name} is not above {AppContext.BaseDirectory}");
+    }
+
+    [Theory]
+    [InlineData("level-2-start.png", 0, 1)]
+    [InlineData("level-3-start.png", 0, 1)]
+    [InlineData("level-5-start.png", 1, 0)]
+    [InlineData("part-halfway.png", 0, -1)]
+    [InlineData("merge-second.png", 0, 1)]
+    public void The_whole_arrow_shows_the_way_to_swipe_and_a_handle_lies_behind_its_tail(string screen, int x, int y)
+    {
+        var picture = Screen(screen);
+        var arrow = WindowLooks.ArrowIn(picture, Window);
+        Assert.NotNull(arrow);
+        Assert.True(arrow.Value.Pixels >= WindowLooks.WholeArrowPixels(Window), $"{arrow} is not the whole arrow");
+        Assert.Equal((x, y), (arrow.Value.DirectionX, arrow.Value.DirectionY));
+        var handle = WindowLooks.HandleBehind(picture, Window, arrow.Value);
+        Assert.NotNull(handle);
+        // Behind the tail, along the arrow's own line.
+        var behind = -((handle.Value.X - arrow.Value.TailX) * x + (handle.Value.Y - arrow.Value.TailY) * y);
+        var across = (handle.Value.X - arrow.Value.TailX) * y - (handle.Value.Y - arrow.Value.TailY) * x;
+        Assert.InRange(behind, 0, 300);
+        Assert.InRange(across, -40, 40);
+    }
+
+    [Fact]
+    public void A_fading_arrow_beside_the_white_glove_of_a_hint_is_no_arrow()
+    {
+        var picture = Screen("level-1-start.png");
+        var arrow = WindowLooks.ArrowIn(picture, Window);
+        Assert.True(arrow is null || arrow.Value.Pixels < WindowLooks.WholeArrowPixels(Window), $"read {arrow} as the arrow");
+    }
+
+    [Theory]
+    [InlineData("level-2-start.png", false, false)]
+    [InlineData("flip-coins.png", false, true)]
+    [InlineData("level-2-clear.png", true, true)]
+    public void The_level_clear_card_and_the_full_bar_are_seen_where_they_show(string screen, bool card, bool barGone)
+    {
+        var picture = Screen(screen);
+        Assert.Equal(card, WindowLooks.PanelShows(picture, Window));
+        Assert.Equal(card, WindowLooks.NoThanksRow(picture, Window) is not null);
+        Assert.Equal(barGone, WindowLooks.BarFull(picture, Window));
+    }
+}
