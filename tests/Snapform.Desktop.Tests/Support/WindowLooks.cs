@@ -37,7 +37,8 @@ internal readonly record struct SeenArrow(int Pixels, int TailX, int TailY, int 
 /// </summary>
 internal static class WindowLooks
 {
-    public static bool ButtonGreen(Rgb c) => c.R < 120 && c.G > 170 && c.B < 140 && c.G - c.R > 80;
+    // The deep green behind white labels (DONE, the box overlay's open button), dark enough for white text to read.
+    public static bool ButtonGreen(Rgb c) => c.R < 80 && c.G > 105 && c.G < 175 && c.B < 100 && c.G - c.R > 60;
     public static bool BarYellow(Rgb c) => c.R > 200 && c.G > 150 && c.B < 120;
     public static bool Cream(Rgb c) => c.R > 240 && c.G > 235 && c.B > 215;
     public static bool RetryOrange(Rgb c) => c.R > 230 && c.G > 120 && c.G < 190 && c.B < 90;
@@ -238,7 +239,8 @@ internal static class WindowLooks
                 int ox = x - arrow.TailX, oy = y - arrow.TailY;
                 var along = -(ox * arrow.DirectionX + oy * arrow.DirectionY); // how far behind the tail
                 var across = ox * arrow.DirectionY - oy * arrow.DirectionX;
-                if (along < -20 || along > 300 || across < -40 || across > 40) continue;
+                // The arrow starts over its own handle's ring, or a little to one side of it where another handle lies ahead.
+                if (along < -20 || along > 300 || across < -60 || across > 60) continue;
                 if (view.InTopRightPicture(x, y) || !Handle(picture[x, y])) continue;
                 // Cells of 10 px from the tail backwards; the first also holds the 9 px just ahead of the tail.
                 var cell = along / 10;
