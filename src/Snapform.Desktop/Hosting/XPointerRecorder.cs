@@ -42,6 +42,8 @@ public sealed unsafe class XPointerRecorder : IDisposable
     public static XPointerRecorder? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        // A way back to plain polling, should a display's RECORD extension misbehave.
+        if (Environment.GetEnvironmentVariable("SNAPFORM_POINTER_POLL") == "1") return null;
         IntPtr control = IntPtr.Zero, data = IntPtr.Zero;
         try
         {

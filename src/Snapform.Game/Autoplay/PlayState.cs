@@ -55,7 +55,9 @@ public sealed class PlayState
     private Snapshot Take()
     {
         var scene = SceneManager.GetActiveScene().BuildIndex;
-        _heldFrames = Input.GetMouseButton(0) ? _heldFrames + 1 : 0;
+        // The host's own button, not what the scene reads: a new scene ignores a press until the button has been up
+        // once, and a script must see that release to know its next press will count.
+        _heldFrames = GameRuntime.Current.Input.Source.PointerPressed ? _heldFrames + 1 : 0;
         if (scene != _scene)
         {
             _scene = scene;

@@ -227,7 +227,12 @@ internal static class WindowLooks
     /// Where the part handle the arrow comes from is: the nearest handle behind the arrow's tail (handles are discs
     /// of a pale, even grey drawn over the model), or null when none shows there.
     /// </summary>
-    public static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow)
+    public static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow) =>
+        // Straight behind the tail first; an arrow drawn a little to one side of its handle (where another handle
+        // lies straight ahead) has it further out.
+        HandleBehind(picture, view, arrow, 40) ?? HandleBehind(picture, view, arrow, 60);
+
+    private static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow, int width)
     {
         const int cells = 31;
         var counts = new int[cells];
@@ -239,8 +244,7 @@ internal static class WindowLooks
                 int ox = x - arrow.TailX, oy = y - arrow.TailY;
                 var along = -(ox * arrow.DirectionX + oy * arrow.DirectionY); // how far behind the tail
                 var across = ox * arrow.DirectionY - oy * arrow.DirectionX;
-                // The arrow starts over its own handle's ring, or a little to one side of it where another handle lies ahead.
-                if (along < -20 || along > 300 || across < -60 || across > 60) continue;
+                if (along < -20 || along > 300 || across < -width || across > width) continue;
                 if (view.InTopRightPicture(x, y) || !Handle(picture[x, y])) continue;
                 // Cells of 10 px from the tail backwards; the first also holds the 9 px just ahead of the tail.
                 var cell = along / 10;
@@ -262,9 +266,25 @@ internal static class WindowLooks
                 y += sumY[k];
             }
             if (n < 300) continue; // a disc, not a sliver of some pale detail
-            return ((int)(x / n), (int)(y / n));
+            var (cx, cy) = ((int)(x / n), (int)(y / n));
+            // The idle hint's glove is as pale as a handle and may lie between the arrow and its handle: a pale patch
+            // beside the glove's blue cuff is the hand, and the handle is further back.
+            if (CuffWithin(picture, cx, cy, 70))
+            {
+                c += 5;
+                continue;
+            }
+            return (cx, cy);
         }
         return null;
+    }
+
+    private static bool CuffWithin(Picture picture, int cx, int cy, int radius)
+    {
+        for (var y = Math.Max(0, cy - radius); y < Math.Min(picture.Height, cy + radius); y++)
+            for (var x = Math.Max(0, cx - radius); x < Math.Min(picture.Width, cx + radius); x++)
+                if ((x - cx) * (x - cx) + (y - cy) * (y - cy) <= radius * radius && CuffBlue(picture[x, y])) return true;
+        return false;
     }
 
     /// <summary>The store's review sheet over the bottom of the picture: pure white at its top middle and near both lower corners.</summary>

@@ -12,6 +12,9 @@ public sealed record PlaythroughOptions
     /// <summary>Start with a save that has reached this build index (level N is build index N + 1); null: a fresh save.</summary>
     public int? Scene { get; init; }
 
+    /// <summary>More whole numbers the save holds (a full gift row, say); only with <see cref="Scene"/>.</summary>
+    public IReadOnlyList<(string Key, int Value)> Stored { get; init; } = [];
+
     /// <summary>Seconds into a drive (or a merge finale) at which its pictures are taken.</summary>
     public IReadOnlyList<double> DriveShots { get; init; } = [0, 3];
 }
@@ -108,8 +111,9 @@ internal sealed class WindowPlayer : IDisposable
         if (_options.Scene is { } scene)
         {
             // Both boot chains' data-format markers, so whichever boot runs keeps the save.
+            var more = string.Concat(_options.Stored.Select(s => string.Create(CultureInfo.InvariantCulture, $$$""","{{{s.Key}}}":{"int":{{{s.Value}}}}""")));
             File.WriteAllText(Path.Combine(_dataDir, "prefs.json"), string.Create(CultureInfo.InvariantCulture,
-                $$$"""{"Profile8":{"int":1},"Profile9":{"int":1},"LevelCount":{"int":{{{_base + 1}}}},"SceneIndex":{"int":{{{scene}}}}}"""));
+                $$$"""{"Profile8":{"int":1},"Profile9":{"int":1},"LevelCount":{"int":{{{_base + 1}}}},"SceneIndex":{"int":{{{scene}}}}{{{more}}}}"""));
         }
         else
         {
