@@ -38,7 +38,9 @@ internal readonly record struct SeenArrow(int Pixels, int TailX, int TailY, int 
 internal static class WindowLooks
 {
     // The deep green behind white labels (DONE, the box overlay's open button), dark enough for white text to read.
-    public static bool ButtonGreen(Rgb c) => c.R < 80 && c.G > 105 && c.G < 175 && c.B < 100 && c.G - c.R > 60;
+    // The brighter green of the pictures in docs/screens taken before it was deepened reads as the same button.
+    public static bool ButtonGreen(Rgb c) =>
+        (c.R < 80 && c.G > 105 && c.G < 175 && c.B < 100 && c.G - c.R > 60) || (c.R < 120 && c.G > 170 && c.B < 140 && c.G - c.R > 80);
     public static bool BarYellow(Rgb c) => c.R > 200 && c.G > 150 && c.B < 120;
     public static bool Cream(Rgb c) => c.R > 240 && c.G > 235 && c.B > 215;
     public static bool RetryOrange(Rgb c) => c.R > 230 && c.G > 120 && c.G < 190 && c.B < 90;
