@@ -18,7 +18,9 @@ public static class Launcher
 {
     public static int Run(string[] args)
     {
+#if PUBLISHER_TOOLS
         if (PublisherCommands.Handles(args)) return PublisherCommands.Run(args);
+#endif
         var options = CommandLine.Parse(args, out var exitCode);
         if (options is null) return exitCode;
 
