@@ -24,7 +24,7 @@ public sealed record InstallIdentity(string InstallId, int Sessions)
         var next = known is null
             ? new InstallIdentity((newId ?? Guid.NewGuid)().ToString("N"), 1)
             : known with { Sessions = known.Sessions + 1 };
-        var json = JsonSerializer.SerializeToUtf8Bytes(new Stored { installId = next.InstallId, sessions = next.Sessions }, InstallJson.Default.Stored);
+        var json = JsonSerializer.SerializeToUtf8Bytes(new Stored { InstallId = next.InstallId, Sessions = next.Sessions }, InstallJson.Default.Stored);
         if (!AtomicFile.Write(path, json, out var problem)) Log.Warning($"The install's session count cannot be kept in {path}: {problem}");
         return next;
     }
@@ -36,8 +36,8 @@ public sealed record InstallIdentity(string InstallId, int Sessions)
         try
         {
             var stored = JsonSerializer.Deserialize(read.Bytes, InstallJson.Default.Stored);
-            if (stored is null || string.IsNullOrWhiteSpace(stored.installId) || stored.sessions < 0) return null;
-            return new InstallIdentity(stored.installId, stored.sessions);
+            if (stored is null || string.IsNullOrWhiteSpace(stored.InstallId) || stored.Sessions < 0) return null;
+            return new InstallIdentity(stored.InstallId, stored.Sessions);
         }
         catch (JsonException)
         {
@@ -47,8 +47,9 @@ public sealed record InstallIdentity(string InstallId, int Sessions)
 
     internal sealed class Stored
     {
-        public string installId { get; set; } = "";
-        public int sessions { get; set; }
+        // The names install.json is written with.
+        [JsonPropertyName("installId")] public string InstallId { get; set; } = "";
+        [JsonPropertyName("sessions")] public int Sessions { get; set; }
     }
 }
 

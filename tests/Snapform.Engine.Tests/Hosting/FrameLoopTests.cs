@@ -129,7 +129,7 @@ public class FrameLoopTests
     public void Outside_work_is_waited_for_only_by_a_loop_whose_frames_do_not_follow_the_clock(bool fixedFrames, int fewest, int most)
     {
         var (runtime, _, _) = Booted();
-        using var _runtime = runtime;
+        using var runtimeLifetime = runtime;
         var work = Task.Delay(TimeSpan.FromMilliseconds(300));
         OutsideWork.Add(work);
         var loop = new FrameLoop(runtime, fixedFrames ? FixedFrameSource.Instance : new LoggingSource([]));

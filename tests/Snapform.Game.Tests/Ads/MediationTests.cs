@@ -116,7 +116,7 @@ public class MediationTests
     public void A_dismissed_rewarded_video_reports_whether_it_paid(bool watched, string reported)
     {
         var (host, network, events) = AdTestHosts.Simulated();
-        using var _host = host;
+        using var hostLifetime = host;
         events.Clear();
 
         AdvertisementManager.ShowRewardedAd(null, null, null, null, "Unknown");
@@ -130,7 +130,7 @@ public class MediationTests
     public void Every_paid_impression_reaches_GameAnalytics_once_through_its_own_subscription()
     {
         var (host, network, events) = AdTestHosts.Simulated(s => s.isIntGraceTime = false);
-        using var _host = host;
+        using var hostLifetime = host;
         host.StepSeconds(1.5f); // the listener subscribes a frame after it starts
         events.Clear();
 

@@ -132,7 +132,7 @@ public sealed class NotificationScheduleTests
     [InlineData(43, true)]
     public void Only_a_schedule_of_random_texts_draws_from_the_seeded_sequence(int sceneIndex, bool random)
     {
-        const int Seed = 77;
+        const int seed = 77;
         var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
         using var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
         var service = new FileNotificationService(null);
@@ -142,11 +142,11 @@ public sealed class NotificationScheduleTests
         host.Step();
 
         // What a fresh sequence gives: the twelve picks of a random schedule, then the run's next draw.
-        GameRandom.InitState(Seed);
+        GameRandom.InitState(seed);
         var picks = random ? Offsets.Select(_ => GameRandom.Range(0, 6)).ToList() : [];
         var nextDraw = GameRandom.Range(0, 1_000_000);
 
-        GameRandom.InitState(Seed);
+        GameRandom.InitState(seed);
         NotificationManager.instance!.ScheduleNotifications();
 
         Assert.Equal(nextDraw, GameRandom.Range(0, 1_000_000));

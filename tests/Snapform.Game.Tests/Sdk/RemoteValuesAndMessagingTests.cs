@@ -136,7 +136,7 @@ public class RemoteValuesAndMessagingTests
     {
         using var log = new LogRecorder();
         var (host, remote, _) = SdkHost.Booted(With(_ => { }), ("Boot", SdkBootstrap.CreateSurvivors));
-        using var _host = host;
+        using var hostLifetime = host;
         remote.ServerValues[key] = sent;
         remote.ServerValues["cooldown_between_INTs"] = key == "cooldown_between_INTs" ? sent : 12;
         var calls = 0;

@@ -67,7 +67,7 @@ public sealed class PauseMenuTests
     public void Nothing_moves_under_the_pause_menu_and_a_drag_there_moves_no_part()
     {
         var (rig, _) = Start();
-        using var _r = rig;
+        using var rigLifetime = rig;
         rig.Host.StepSeconds(1f);
         // Without the pause the game's clock runs; under it, below, the clock, the parts and every pose stand still.
         var running = rig.Now;
@@ -90,7 +90,7 @@ public sealed class PauseMenuTests
     public void Settings_opens_the_panel_over_the_menu_and_Escape_steps_back_one_at_a_time()
     {
         var (rig, _) = Start();
-        using var _r = rig;
+        using var rigLifetime = rig;
         rig.PressEscape();
 
         rig.PressUi(MenuButton("Settings").GameObject);
@@ -117,7 +117,7 @@ public sealed class PauseMenuTests
     public void Settings_from_the_menu_opens_after_the_gear_has_left()
     {
         var (rig, _) = Start();
-        using var _r = rig;
+        using var rigLifetime = rig;
         SettingsMenu.instance!.HideSettingsButton();
         rig.PressEscape();
 
@@ -130,7 +130,7 @@ public sealed class PauseMenuTests
     public void Escape_answers_an_open_panel_instead_of_pausing()
     {
         var (rig, _) = Start();
-        using var _r = rig;
+        using var rigLifetime = rig;
         SettingsMenu.instance!.OpenSettingsPanel();
         rig.Host.StepSeconds(0.5f);
 
@@ -144,7 +144,7 @@ public sealed class PauseMenuTests
     public void The_menu_does_not_open_while_an_ad_holds_the_game_still()
     {
         var (rig, audio) = Start();
-        using var _r = rig;
+        using var rigLifetime = rig;
         // What an interstitial does while it shows.
         Time.TimeScale = 0f;
         audio.SetPaused(true);
@@ -159,7 +159,7 @@ public sealed class PauseMenuTests
     {
         using var folder = new TempFolder();
         var (rig, _) = Start(folder.Path);
-        using var _r = rig;
+        using var rigLifetime = rig;
         Prefs.SetInt(StoredKeys.MoneyCount, 1234);
         rig.PressEscape();
 
