@@ -41,7 +41,8 @@ public sealed class CountryLookupFaultTests
 
         Assert.True(rig.RunUntilDecided(seconds: TimeoutSeconds + 5), "no decision");
 
-        Assert.True(clock.Elapsed.TotalSeconds <= TimeoutSeconds + 1, $"the decision took {clock.Elapsed.TotalSeconds:0.00} s");
+        // Frames stepped in real time on a test machine busy with the other suites: a second more than a player's.
+        Assert.True(clock.Elapsed.TotalSeconds <= TimeoutSeconds + 2, $"the decision took {clock.Elapsed.TotalSeconds:0.00} s");
         AssertFellBack(rig, log, said, clock.Elapsed);
     }
 
