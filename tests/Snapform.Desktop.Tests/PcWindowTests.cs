@@ -222,16 +222,31 @@ public sealed class PcWindowTests(LaptopXServer server) : IClassFixture<LaptopXS
 
     // The key is held until the game has answered it: a press and release that reach the window within one frame
     // (a slow frame on a busy machine) read as no press at all.
+    // A press the window never got (its focus not back yet on a busy machine) is made again, a few seconds later.
     private async Task HoldKeyUntil(Task<ProcessResult> game, string key, Func<Task<bool>> answered, string failure)
     {
-        await Xdotool("keydown", key);
-        try
+        var deadline = DateTime.UtcNow + Timeout;
+        while (true)
         {
-            await WaitFor(game, answered, failure);
-        }
-        finally
-        {
-            await Xdotool("keyup", key);
+            if (game.IsCompleted) Assert.Fail($"{failure}: the game ended\n{await game}");
+            if (DateTime.UtcNow > deadline) Assert.Fail(failure);
+            var window = (await Xdotool("search", "--onlyvisible", "--name", "^Snapform$")).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim();
+            if (window is not null) await Xdotool("windowfocus", "--sync", window);
+            await Xdotool("keydown", key);
+            var pressedUntil = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+            try
+            {
+                while (DateTime.UtcNow < pressedUntil && !game.IsCompleted)
+                {
+                    if (await answered()) return;
+                    await Task.Delay(100);
+                }
+            }
+            finally
+            {
+                await Xdotool("keyup", key);
+            }
+            if (await answered()) return;
         }
     }
 
