@@ -52,32 +52,10 @@ public static class Launcher
         if (prepared != ExitCode.Success) return prepared;
         if (options.Seed is { } seed) GameRandom.InitState(seed);
 
-        Levels levels;
-        try
-        {
-            levels = GameSetup.LoadLevels();
-            if (options.Level is { } file) options = options with { Scene = PlayFirst(levels, GameSetup.LoadLevelFile(file)) };
-        }
-        catch (LevelFormatException e)
-        {
-            Console.Error.WriteLine("snapform: a level file is broken: " + e.Message);
-            return ExitCode.BadContent;
-        }
-
-        if (options.Gallery is not null) return Gallery.Run(options, levels);
-        return options.Headless ? RunHeadless(options, levels, recordReplay) : WindowHost.Run(options, levels, logFile, recordReplay);
-    }
-
-    /// <summary>
-    /// Puts a level file into the build: in place of the shipped level with its id, or after the last regular
-    /// level; its build index, to start in.
-    /// </summary>
-    private static int PlayFirst(Levels levels, LevelDefinition level)
-    {
-        var at = levels.Regular.FindIndex(l => l.Id == level.Id);
-        if (at >= 0) levels.Regular[at] = level;
-        else levels.Regular.Add(level);
-        return init.FirstLevelIndex + (at >= 0 ? at : levels.Regular.Count - 1);
+        var loading = LevelLoading.Start(options.Level);
+        if (!options.Headless && options.Gallery is null) return WindowHost.Run(options, loading, logFile, recordReplay);
+        if (!loading.TryWait(ref options, out var levels)) return ExitCode.BadContent;
+        return options.Gallery is not null ? Gallery.Run(options, levels) : RunHeadless(options, levels, recordReplay);
     }
 
     private static int RunHeadless(LaunchOptions options, Levels levels, RecordReplay? recordReplay = null)

@@ -10,7 +10,7 @@ namespace Snapform.Desktop;
 /// <summary>Runs the game in a native window in real time, at the frame rate the game asks for unless --uncapped.</summary>
 public static class WindowHost
 {
-    public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels, LogFile? logFile = null, RecordReplay? recordReplay = null)
+    public static int Run(LaunchOptions options, LevelLoading loading, LogFile? logFile = null, RecordReplay? recordReplay = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
@@ -30,6 +30,8 @@ public static class WindowHost
         var audio = new FocusPausedAudio(opened!);
         try
         {
+            // The levels were read while the window and the renderer loaded.
+            if (!loading.TryWait(ref options, out var levels)) return ExitCode.BadContent;
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
                 width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
