@@ -249,6 +249,10 @@ public static class Program
         double Bare() => Child(self, ["--bare-window", "1"], bareRss);
         var (gameMs, bareMs, ratio) = Alternate(pairs, Game, Bare);
         table.Row("start to first frame", gameMs, bareMs, ratio, $"ms to exit after one frame: the game ({Path.GetFileName(Path.GetDirectoryName(game))}) vs a bare window", target: 1.2);
+        // To the first level frame that takes a swipe, with the splash's time (a wait, not work) skipped.
+        var (playableMs, bareAgainMs, playableRatio) = Alternate(pairs, () => UntilPlayable(game, Scratch()), Bare);
+        table.Row("start to first level frame", playableMs, bareAgainMs, playableRatio,
+            "ms to the first frame of level 1 that takes a swipe (--skip-boot-waits) vs a bare window to exit after one frame", target: 1.5);
         if (gameRss.Count > 0 && bareRss.Count > 0)
             table.Row("peak RSS, one frame", Stats.Median(gameRss), Stats.Median(bareRss), Stats.Median(gameRss) / Stats.Median(bareRss), "MiB", target: 1.1);
         if (!_short)
@@ -263,6 +267,43 @@ public static class Program
                 table.Row("peak RSS, whole campaign", campaign[0], bare[0], campaign[0] / bare[0], $"MiB: every level played in the window ({campaignMs / 1000:F0} s) vs a bare window", target: 1.1);
         }
         TryDelete(folder);
+    }
+
+    /// <summary>
+    /// Starts the game into the first level with the boot's waits skipped and times it to the first frame its state
+    /// file reports the puzzle taking swipes; then ends it. Each run gets the fresh <paramref name="folder"/>.
+    /// </summary>
+    private static double UntilPlayable(string game, string folder)
+    {
+        var state = Path.Combine(folder, "state.txt");
+        var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--skip-boot-waits", "--scene", "2", "--frames", "1200", "--data-dir", Path.Combine(folder, "data"), "--no-ads" })
+            start.ArgumentList.Add(a);
+        start.Environment[StateFile.Variable] = state;
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var ms = double.PositiveInfinity; // never playable: shows as far over the target
+        while (!process.HasExited)
+        {
+            if (Playable(state)) { ms = watch.Elapsed.TotalMilliseconds; break; }
+            Thread.Sleep(1);
+        }
+        if (!process.HasExited) process.Kill();
+        process.WaitForExit();
+        TryDelete(folder);
+        return ms;
+
+        static bool Playable(string path)
+        {
+            try
+            {
+                using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                return reader.ReadToEnd().Contains(" puzzle=solving ", StringComparison.Ordinal);
+            }
+            catch (IOException) { return false; }
+        }
     }
 
     private static string? GameExecutable()

@@ -141,6 +141,7 @@ public static class Launcher
     {
         if (!options.NoAds) AdMediation.Use(runtime, new SimulatedMediation());
         if (options.Region is { } region) Snapform.Game.Consent.RegionIdentifier.UseFixedRegion(runtime, region);
+        if (options.SkipBootWaits) init.SkipBootWaits.Set(runtime, true);
     }
 
     public static bool SceneExists(GameRuntime runtime, LaunchOptions options)

@@ -14,6 +14,21 @@ public class BootChainTests
     private static int Scene(HeadlessHost host) => host.ActiveSceneIndex();
 
     [Fact]
+    public void Told_to_skip_the_boot_waits_the_starter_shows_the_level_as_soon_as_it_is_loaded_and_still_wakes_the_sdk()
+    {
+        using var host = RealGame.Create();
+        init.SkipBootWaits.Set(host.Runtime, true);
+        host.Boot();
+
+        var took = host.SecondsUntil(() => Scene(host) != 0, SDKStarter.IntroSeconds);
+
+        Assert.NotNull(took);
+        Assert.InRange(took!.Value / HostTiming.Frame, 0f, 5.01f);
+        Assert.Equal(2, Scene(host));
+        Assert.True(SdkBootstrap.SdkObject!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_fresh_install_shows_the_intro_for_four_seconds_while_the_level_loads_then_the_level_with_the_sdk_object_kept()
     {
         using var host = RealGame.Create();
