@@ -17,11 +17,13 @@ public static class WindowHost
             Console.Error.WriteLine("snapform: " + reason);
             return ExitCode.NoDisplay;
         }
+        // The font's glyphs are rasterised on a worker while the window opens; only their upload needs the window.
+        var rendererOptions = new RaylibRendererOptions().WithFontStarted();
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, StartHidden = true });
         var monitor = window.MonitorSize;
         window.Place(WindowPlacement.Choose(monitor.Width, monitor.Height,
             options.SizeGiven ? (options.Width, options.Height) : null, WindowPlacement.Load(options.DataDir)));
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer(rendererOptions);
         // The sound library's search for a device prints straight to stderr (ALSA's "cannot find card" lines):
         // that goes into the log file, not in front of the player.
         IAudioOutput? opened = null;

@@ -43,7 +43,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else
             Log.Warning("The lighting shader did not compile; drawing unlit, one mesh at a time.");
         for (int i = 0; i < _batches.Length; i++) _batches[i] = new InstanceBatch();
-        _font = new UiFont(_options.FontPath ?? RaylibRendererOptions.DefaultFontPath, _options.FontBaseSize);
+        _font = new UiFont(_options.FontPath ?? RaylibRendererOptions.DefaultFontPath, _options.FontBaseSize, _options.Font?.GetAwaiter().GetResult());
         _ui = new UiPainter(_font, new VectorSprites(_font));
         UpdateViewport();
     }

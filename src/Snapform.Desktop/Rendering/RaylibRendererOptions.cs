@@ -17,5 +17,12 @@ public sealed record RaylibRendererOptions
     /// <summary>Primitive meshes with their shared corners stored once. Off only to measure against the meshes as Raylib makes them.</summary>
     public bool IndexedMeshes { get; init; } = true;
 
+    /// <summary>The font rasterising on a worker since <see cref="WithFontStarted"/>; null rasterises it when the renderer is made.</summary>
+    internal Task<FontRaster>? Font { get; init; }
+
+    /// <summary>These options with their font rasterising on a worker from now on, so that work overlaps opening the window.</summary>
+    public RaylibRendererOptions WithFontStarted() =>
+        this with { Font = FontRaster.Start(FontPath ?? DefaultFontPath, FontBaseSize, UiFont.Codepoints()) };
+
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf");
 }
