@@ -15,16 +15,20 @@ namespace Snapform.Bench;
 /// submitted (as before culling), checked pixel for pixel; start to first frame and peak memory against a bare
 /// Raylib-cs program; time and memory over a growing number of levels; 5,000 per-frame components against a
 /// hand-written loop. Ratios come from alternating pairs, medians. <c>--short</c> runs each part once, briefly (a
-/// smoke test: the figures mean little); <c>--only render,startup</c> runs the parts named.
+/// smoke test: the figures mean little); <c>--only render,startup</c> runs the parts named; <c>--pictures DIR</c> keeps the
+/// pictures the render rows compare.
 /// </summary>
 public static class Program
 {
     private static bool _short;
+    private static string? _pictures;
 
     public static int Main(string[] args)
     {
         if (args is ["--bare-window", var frames]) return BareProgram.Run(int.Parse(frames));
         _short = args.Contains("--short");
+        // --pictures DIR keeps each scene's two pictures (the reference as -a.png, the game's as -b.png).
+        _pictures = args.SkipWhile(a => a != "--pictures").Skip(1).FirstOrDefault();
         var window = !args.Contains("--no-window") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
         // --only logic,render,... runs those parts alone: logic, components, growth, render, startup, hotpaths.
@@ -179,8 +183,9 @@ public static class Program
 
     /// <summary>
     /// Each scene's frame drawn by the game's renderer as the game submits it now, against the frame as it was drawn
-    /// before: every renderer submitted, Raylib's own unindexed meshes (a second
-    /// renderer in the same window). The two pictures must match pixel for pixel.
+    /// before: every renderer submitted, Raylib's own unindexed meshes, every cylinder and sphere with all its
+    /// segments (a second renderer in the same window). The two pictures match pixel for pixel but for the shading
+    /// of cylinders and spheres a few pixels across (keep them with --pictures to compare).
     /// </summary>
     private static void RenderPerScene(Table table)
     {
@@ -188,7 +193,7 @@ public static class Program
         var pairs = _short ? 2 : 10;
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = 0 });
         using var renderer = new RaylibRenderer();
-        using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false });
+        using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false, FewerSegmentsWhenSmall = false });
         foreach (var scenario in Scenario.All)
         {
             var folder = Scratch();
@@ -210,7 +215,8 @@ public static class Program
                 var everything = FrameCopy.Copy(runtime.Frame);
                 var culled = FrameCopy.Culled(everything);
 
-                var differing = Pictures.Differing(before, everything, renderer, culled);
+                var differing = Pictures.Differing(before, everything, renderer, culled,
+                    _pictures is null ? null : Path.Combine(_pictures, scenario.Name.Replace(' ', '-')));
                 double Draw(RaylibRenderer with, RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) with.Render(frame); }) / batch;
                 WarmUp(() => { Draw(renderer, culled); Draw(before, everything); }, 0.3);
                 var (game, reference, ratio) = Alternate(pairs, () => Draw(renderer, culled), () => Draw(before, everything));
@@ -219,9 +225,12 @@ public static class Program
                 floor.Meshes.Clear();
                 floor.Particles.Clear();
                 var (floorMs, _, floorShare) = Alternate(pairs, () => Draw(renderer, floor), () => Draw(before, everything));
+                var bare = FrameCopy.Copy(floor);
+                bare.Ui.Clear();
+                var (bareMs, _, bareShare) = Alternate(pairs, () => Draw(renderer, bare), () => Draw(before, everything));
                 table.Render(scenario.Name, game, reference, ratio, differing,
                     $"meshes {culled.Meshes.Count}/{everything.Meshes.Count}, particles {everything.Particles.Count}, ui {everything.Ui.Count}; " +
-                    $"sky, UI and swap alone {floorMs:F2} ms ({floorShare:F2}x)");
+                    $"sky, UI and swap alone {floorMs:F2} ms ({floorShare:F2}x), sky and swap {bareMs:F2} ms ({bareShare:F2}x)");
             }
             finally
             {

@@ -23,7 +23,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _shader;
     private readonly bool _instanced;
     private Material _material;
-    private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
+    private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.MeshCount];
+    // The view of the frame being drawn, for each item's size on screen.
+    private Vector3 _eye, _forward;
+    private float _pixelsPerUnitAtOne;
     private readonly InstanceBatch _particleBatch = new();
     private readonly UiFont _font;
     private readonly UiPainter _ui;
@@ -130,6 +133,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float fov = camera.FieldOfView is > 1f and < 179f ? camera.FieldOfView : 60f;
 
         Begin3D(viewport, camera.Position, rotation, fov, near, far);
+        _eye = camera.Position;
+        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _pixelsPerUnitAtOne = viewport.Height / (2f * MathF.Tan(fov * 0.5f * MathF.PI / 180f));
         if (_instanced)
         {
             Vector3 sky = Mix(Vector3.One, ToVector3(frame.SkyTop), 0.15f);
@@ -240,8 +246,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         int index = (int)shape;
         if ((uint)index >= PrimitiveMeshes.ShapeCount) index = (int)PrimitiveShape.Box;
+        if (_options.FewerSegmentsWhenSmall && index is (int)PrimitiveShape.Cylinder or (int)PrimitiveShape.Sphere)
+            index = PrimitiveMeshes.MeshFor(index, RadiusOnScreen(world));
         if (_instanced) _batches[index].Add(world, color);
         else DrawSingle(_meshes[index], world, color);
+    }
+
+    /// <summary>Half the largest side of a unit primitive under <paramref name="world"/>, in pixels where it stands; infinite at or behind the eye.</summary>
+    private float RadiusOnScreen(in Matrix4x4 world)
+    {
+        float depth = Vector3.Dot(world.Translation - _eye, _forward);
+        if (depth <= 1e-3f) return float.PositiveInfinity;
+        float lx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float ly = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float lz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return 0.5f * MathF.Sqrt(MathF.Max(lx, MathF.Max(ly, lz))) * _pixelsPerUnitAtOne / depth;
     }
 
     private void Flush(bool unlit)

@@ -17,6 +17,9 @@ public sealed record RaylibRendererOptions
     /// <summary>Primitive meshes with their shared corners stored once. Off only to measure against the meshes as Raylib makes them.</summary>
     public bool IndexedMeshes { get; init; } = true;
 
+    /// <summary>Cylinders and spheres drawn small on screen with half the segments. Off only to measure against every one drawn in full.</summary>
+    public bool FewerSegmentsWhenSmall { get; init; } = true;
+
     /// <summary>The font rasterising on a worker since <see cref="WithFontStarted"/>; null rasterises it when the renderer is made.</summary>
     internal Task<FontRaster>? Font { get; init; }
 
