@@ -193,7 +193,7 @@ public static class Program
         var pairs = _short ? 2 : 10;
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = 0 });
         using var renderer = new RaylibRenderer();
-        using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false, FewerSegmentsWhenSmall = false });
+        using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false, FewerSegmentsWhenSmall = false, NearestFirst = false });
         foreach (var scenario in Scenario.All)
         {
             var folder = Scratch();

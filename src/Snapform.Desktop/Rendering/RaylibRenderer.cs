@@ -27,6 +27,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // The view of the frame being drawn, for each item's size on screen.
     private Vector3 _eye, _forward;
     private float _pixelsPerUnitAtOne;
+    // The opaque items of a pass in the order they are drawn; grows and is kept, so a steady scene allocates nothing.
+    private DepthOrder[] _order = new DepthOrder[256];
     private readonly InstanceBatch _particleBatch = new();
     private readonly UiFont _font;
     private readonly UiPainter _ui;
@@ -184,9 +186,41 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.SetCullFace(0);
         }
 
-        foreach (ref readonly var item in items)
-            if (!item.Ghost && item.OnTop == onTop) Submit(item.Shape, item.World, Opaque(item.Color));
+        if (!_options.NearestFirst)
+        {
+            foreach (ref readonly var item in items)
+                if (!item.Ghost && item.OnTop == onTop) Submit(item.Shape, item.World, Opaque(item.Color));
+        }
+        else
+        {
+            // Nearest first: the depth test then turns away the hidden parts of what follows before they are shaded.
+            int count = 0;
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var item = ref items[i];
+                if (item.Ghost || item.OnTop != onTop) continue;
+                if (count == _order.Length) Array.Resize(ref _order, _order.Length * 2);
+                _order[count++] = new DepthOrder(Vector3.Dot(item.World.Translation - _eye, _forward), i);
+            }
+            _order.AsSpan(0, count).Sort(DepthOrder.NearerFirst);
+            for (int k = 0; k < count; k++)
+            {
+                ref readonly var item = ref items[_order[k].Index];
+                Submit(item.Shape, item.World, Opaque(item.Color));
+            }
+        }
         Flush(unlit: false);
+    }
+
+    /// <summary>An item's depth along the view; equal depths keep the order they came in, so the picture never flickers.</summary>
+    private readonly record struct DepthOrder(float Depth, int Index)
+    {
+        // One delegate for every sort: a comparer object would be wrapped in a new one each time.
+        public static readonly Comparison<DepthOrder> NearerFirst = static (a, b) =>
+        {
+            int byDepth = a.Depth.CompareTo(b.Depth);
+            return byDepth != 0 ? byDepth : a.Index.CompareTo(b.Index);
+        };
     }
 
     /// <summary>

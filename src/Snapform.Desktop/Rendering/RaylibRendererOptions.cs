@@ -20,6 +20,9 @@ public sealed record RaylibRendererOptions
     /// <summary>Cylinders and spheres drawn small on screen with half the segments. Off only to measure against every one drawn in full.</summary>
     public bool FewerSegmentsWhenSmall { get; init; } = true;
 
+    /// <summary>Opaque meshes drawn nearest first. Off only to measure against them drawn in the order they come.</summary>
+    public bool NearestFirst { get; init; } = true;
+
     /// <summary>The font rasterising on a worker since <see cref="WithFontStarted"/>; null rasterises it when the renderer is made.</summary>
     internal Task<FontRaster>? Font { get; init; }
 
