@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Snapform.Engine;
 using Image = Raylib_cs.Image;
@@ -7,7 +8,7 @@ namespace Snapform.Desktop.Rendering;
 /// <summary>
 /// A TTF rasterised into a glyph atlas image, the part of loading a font that needs no GL context: it can run on a
 /// worker while the window opens, and only the texture upload waits for the window (<see cref="Upload"/>). The
-/// result is the font Raylib's <c>LoadFontFromMemory</c> makes, glyph for glyph.
+/// result is the font Raylib's <c>LoadFontFromMemory</c> makes, glyph for glyph, without the glyphs' own images.
 /// </summary>
 internal sealed unsafe class FontRaster : IDisposable
 {
@@ -21,7 +22,8 @@ internal sealed unsafe class FontRaster : IDisposable
     private Image _atlas;
     private readonly int _count;
     private readonly int _baseSize;
-    private byte[]? _mipmaps;
+    // Native, and freed once uploaded: a managed array this size would stay in the process until a full collection.
+    private byte* _mipmaps;
     private int _mipmapCount;
 
     private FontRaster(string? problem) => Problem = problem;
@@ -53,11 +55,12 @@ internal sealed unsafe class FontRaster : IDisposable
         if (glyphs == null) return new FontRaster("is not a font Raylib can read");
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
-        // As Raylib keeps them: each glyph's image cut from the atlas.
+        // Text is only ever drawn from the atlas: the glyphs' own images (Raylib keeps a copy cut from the atlas for
+        // drawing into images) are freed here, a few MiB the process need not hold.
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         var raster = new FontRaster(glyphs, recs, atlas, codepoints.Length, baseSize);
         raster.BuildMipmaps();
@@ -77,13 +80,13 @@ internal sealed unsafe class FontRaster : IDisposable
         int levels = Mipmaps.Levels(width, height);
         long total = 0;
         for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * channels;
-        var chain = new byte[total];
-        new ReadOnlySpan<byte>(_atlas.Data, width * height * channels).CopyTo(chain);
+        var chain = (byte*)NativeMemory.Alloc((nuint)total);
+        new ReadOnlySpan<byte>(_atlas.Data, width * height * channels).CopyTo(new Span<byte>(chain, width * height * channels));
         int from = 0, to = width * height * channels;
         for (int l = 1; l < levels; l++)
         {
             int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
-            Mipmaps.Halve(chain.AsSpan(from, width * height * channels), width, height, channels, chain.AsSpan(to, w * h * channels));
+            Mipmaps.Halve(new ReadOnlySpan<byte>(chain + from, width * height * channels), width, height, channels, new Span<byte>(chain + to, w * h * channels));
             from = to;
             to += w * h * channels;
             width = w;
@@ -103,10 +106,11 @@ internal sealed unsafe class FontRaster : IDisposable
         font = default;
         if (_glyphs == null) return false;
         Texture2D texture;
-        if (_mipmaps is { } chain)
+        if (_mipmaps != null)
         {
-            uint id;
-            fixed (byte* data = chain) id = Rlgl.LoadTexture(data, _atlas.Width, _atlas.Height, _atlas.Format, _mipmapCount);
+            uint id = Rlgl.LoadTexture(_mipmaps, _atlas.Width, _atlas.Height, _atlas.Format, _mipmapCount);
+            NativeMemory.Free(_mipmaps);
+            _mipmaps = null;
             texture = new Texture2D { Id = id, Width = _atlas.Width, Height = _atlas.Height, Mipmaps = _mipmapCount, Format = _atlas.Format };
         }
         else
@@ -123,6 +127,8 @@ internal sealed unsafe class FontRaster : IDisposable
 
     public void Dispose()
     {
+        if (_mipmaps != null) NativeMemory.Free(_mipmaps);
+        _mipmaps = null;
         if (_glyphs == null) return;
         Raylib.UnloadFontData(_glyphs, _count);
         Raylib.MemFree(_recs);
