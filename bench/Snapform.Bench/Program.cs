@@ -262,6 +262,14 @@ public static class Program
         var (playableMs, bareAgainMs, playableRatio) = Alternate(pairs, () => UntilPlayable(game, Scratch()), Bare);
         table.Row("start to first level frame", playableMs, bareAgainMs, playableRatio,
             "ms to the first frame of level 1 that takes a swipe (--skip-boot-waits) vs a bare window to exit after one frame", target: 1.5);
+        // The player builds made with scripts/build-player.sh (precompiled, trimmed, Native AOT), where they are found.
+        foreach (var (name, launcher) in PlayerBuilds())
+        {
+            var rss = new List<double>();
+            var (buildMs, bareMs2, buildRatio) = Alternate(pairs, () => Child(launcher, ["--frames", "1", "--data-dir", folder, "--no-ads"], rss), Bare);
+            table.Row($"start to first frame, {name} build", buildMs, bareMs2, buildRatio,
+                $"ms to exit after one frame vs a bare window (JIT-compiled .NET); peak RSS {Stats.Median(rss):F0} MiB", target: 1.2);
+        }
         if (gameRss.Count > 0 && bareRss.Count > 0)
             table.Row("peak RSS, one frame", Stats.Median(gameRss), Stats.Median(bareRss), Stats.Median(gameRss) / Stats.Median(bareRss), "MiB", target: 1.1);
         if (!_short)
@@ -312,6 +320,22 @@ public static class Program
                 return reader.ReadToEnd().Contains(" puzzle=solving ", StringComparison.Ordinal);
             }
             catch (IOException) { return false; }
+        }
+    }
+
+    /// <summary>
+    /// The Linux player builds in dist/ (or SNAPFORM_DIST) beside the repository: their variant ("r2r", "aot", ...)
+    /// and launcher.
+    /// </summary>
+    private static IEnumerable<(string Name, string Launcher)> PlayerBuilds()
+    {
+        var dist = Environment.GetEnvironmentVariable("SNAPFORM_DIST") is { Length: > 0 } given ? given
+            : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "dist"));
+        if (!Directory.Exists(dist)) yield break;
+        foreach (var folder in Directory.EnumerateDirectories(dist, "snapform-*-linux-x64-*").Order(StringComparer.Ordinal))
+        {
+            var launcher = Path.Combine(folder, "snapform");
+            if (File.Exists(launcher)) yield return (Path.GetFileName(folder).Split("linux-x64-")[^1], launcher);
         }
     }
 
