@@ -11,16 +11,17 @@ public sealed class WindowLaunchTests(XServer server) : IClassFixture<XServer>
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     [DesktopTheory(Needs.XServer | Needs.ImageMagick)]
-    [InlineData("", 540, 960)]                         // the splash
-    [InlineData("--scene 2", 540, 960)]                // the first level: 3D model, stage and HUD
-    [InlineData("--width 900 --height 700", 900, 700)] // a landscape window: the portrait game between bars
-    public async Task Screenshot_holds_the_whole_window_with_the_game_inside_its_viewport(string extra, int width, int height)
+    [InlineData("", 540, 960, "intro")]                         // the studio's card, fully shown
+    [InlineData("", 540, 960, "level")]                         // the first level: 3D model, stage and HUD
+    [InlineData("--width 900 --height 700", 900, 700, "level")] // a landscape window: the portrait game between bars
+    public async Task Screenshot_holds_the_whole_window_with_the_game_inside_its_viewport(string extra, int width, int height, string shownWhen)
     {
         using var folder = new TempFolder("window");
         var screenshot = folder.File("out.png");
-        string[] args = ["--frames", "120", "--screenshot", screenshot, "--data-dir", folder.File("data"), .. Split(extra)];
+        string[] args = ["--screenshot", screenshot, "--data-dir", folder.File("data"), .. Split(extra)];
+        Func<GameState, bool> shown = shownWhen == "intro" ? state => state.IntroShown : state => state.Settled;
 
-        var run = await GameProcess.RunAsync(args, server.Display, Timeout);
+        var run = await GameProcess.RunUntilAsync(args, server.Display, Timeout, shown);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(screenshot), "no screenshot\n" + run);
