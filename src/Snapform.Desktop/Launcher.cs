@@ -87,7 +87,7 @@ public static class Launcher
         using var signals = QuitSignals.Install(runtime);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
         // Headless frames are not real time: the clock the play time and the event log read follows the game's frames.
-        DeviceClock.FollowRuntime(DateTime.UtcNow);
+        DeviceClock.FollowRuntime(DeviceClock.MachineUtcNow);
         UseServices(runtime, options);
         recordReplay?.UseServices(runtime);
         var loop = new FrameLoop(runtime, recordReplay?.Wrap(FixedFrameSource.Instance) ?? FixedFrameSource.Instance);

@@ -41,7 +41,7 @@ public sealed class RecordReplay
         {
             Version = GameSetup.Version,
             Seed = options.Seed ?? Random.Shared.Next(),
-            StartUtc = DateTime.UtcNow,
+            StartUtc = DeviceClock.MachineUtcNow,
             TimeZone = TimeZoneInfo.Local.Id,
             Scene = options.Scene,
             NoAds = options.NoAds,

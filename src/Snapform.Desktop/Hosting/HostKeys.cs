@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using Snapform.Desktop.Rendering;
+using Snapform.Platform;
 
 namespace Snapform.Desktop.Hosting;
 
@@ -32,7 +33,7 @@ public sealed class HostKeys(RaylibWindow window, RaylibRenderer renderer, strin
     private void SaveScreenshot()
     {
         // The time names the picture, so pictures from earlier runs are never written over.
-        var name = "snapform-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        var name = "snapform-" + DeviceClock.MachineUtcNow.ToLocalTime().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         var path = Path.Combine(ScreenshotFolder, name);
         if (renderer.SaveScreenshot(path))
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Snapform.Engine;
+using Snapform.Platform;
 
 namespace Snapform.Desktop.Hosting;
 
@@ -91,7 +92,7 @@ public sealed class LogFile : IDisposable
     }
 
     private static string Stamp(string level, string message) =>
-        DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " [" + level + "] " + message;
+        DeviceClock.MachineUtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " [" + level + "] " + message;
 
     private static void Rotate(string folder)
     {
