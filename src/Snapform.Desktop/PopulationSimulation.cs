@@ -40,7 +40,7 @@ public sealed record SimulatedPlayer(int Index, int Seed, string Region, Consent
     public static SimulatedPlayer Draw(int populationSeed, int index)
     {
         var seed = unchecked(populationSeed * 1_000_003 + index * 7919 + 17);
-        var random = new Random(seed);
+        var random = new SeededRandom(seed);
         var region = Pick(random, Regions);
         var consent = random.NextDouble() < RejectShare ? ConsentAnswer.RejectAll : ConsentAnswer.AcceptAll;
         var fill = Math.Round(0.5 + random.NextDouble() * 0.5, 3);
@@ -60,7 +60,7 @@ public sealed record SimulatedPlayer(int Index, int Seed, string Region, Consent
         return new SimulatedPlayer(index, seed, region, consent, fill, levels, sessions);
     }
 
-    private static string Pick(Random random, (string Region, double Share)[] table)
+    private static string Pick(SeededRandom random, (string Region, double Share)[] table)
     {
         var roll = random.NextDouble();
         foreach (var (region, share) in table)
@@ -127,7 +127,7 @@ public static class PopulationSimulation
         Directory.CreateDirectory(dataFolder);
         // The interstitial between levels from the first level on, as a publisher's remote values would set it.
         File.WriteAllText(Path.Combine(dataFolder, "remote-config.json"), RemoteValues);
-        var ids = new Random(player.Seed);
+        var ids = new SeededRandom(player.Seed);
         var complete = true;
         foreach (var (start, count) in player.Sessions)
         {
@@ -151,7 +151,7 @@ public static class PopulationSimulation
         return complete;
     }
 
-    private static Guid NextGuid(Random random)
+    private static Guid NextGuid(SeededRandom random)
     {
         Span<byte> bytes = stackalloc byte[16];
         random.NextBytes(bytes);

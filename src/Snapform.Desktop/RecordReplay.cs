@@ -40,7 +40,7 @@ public sealed class RecordReplay
         var recording = new RunRecording
         {
             Version = GameSetup.Version,
-            Seed = options.Seed ?? Random.Shared.Next(),
+            Seed = options.Seed ?? SeededRandom.FreshSeed(),
             StartUtc = DeviceClock.MachineUtcNow,
             TimeZone = TimeZoneInfo.Local.Id,
             Scene = options.Scene,
