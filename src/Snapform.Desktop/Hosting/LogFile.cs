@@ -57,7 +57,7 @@ public sealed class LogFile : IDisposable
                 _libraryLines++;
                 _writer?.WriteLine(Stamp("Info", library + ": " + line));
             }
-            if (_verbose) Console.Error.WriteLine(library + ": " + line);
+            if (_verbose) Terminal.Error.WriteLine(library + ": " + line);
         }
     }
 
@@ -75,7 +75,7 @@ public sealed class LogFile : IDisposable
                 else _heldBack++;
             }
         }
-        if (level == LogLevel.Error || _verbose || _writer is null) Console.Error.WriteLine($"[{level}] {message}");
+        if (level == LogLevel.Error || _verbose || _writer is null) Terminal.Error.WriteLine($"[{level}] {message}");
     }
 
     /// <summary>The one line for the terminal about what stayed in the file, or null when nothing did.</summary>
