@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Snapform.Desktop.Hosting;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
@@ -126,7 +127,7 @@ public static class PopulationSimulation
     {
         Directory.CreateDirectory(dataFolder);
         // The interstitial between levels from the first level on, as a publisher's remote values would set it.
-        File.WriteAllText(Path.Combine(dataFolder, "remote-config.json"), RemoteValues);
+        WriteText(Path.Combine(dataFolder, "remote-config.json"), RemoteValues);
         var ids = new SeededRandom(player.Seed);
         var complete = true;
         foreach (var (start, count) in player.Sessions)
@@ -160,9 +161,15 @@ public static class PopulationSimulation
 
     private static void WritePlayers(string path, IEnumerable<SimulatedPlayer> players)
     {
-        using var writer = new StreamWriter(path);
-        writer.WriteLine("index,seed,region,consent,ad_fill_rate,levels_played,sessions");
+        var table = new StringBuilder();
+        table.AppendLine("index,seed,region,consent,ad_fill_rate,levels_played,sessions");
         foreach (var p in players)
-            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p.Index},{p.Seed},{p.Region},{p.Consent},{p.AdFillRate},{p.LevelsPlayed},{p.Sessions.Count}"));
+            table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{p.Index},{p.Seed},{p.Region},{p.Consent},{p.AdFillRate},{p.LevelsPlayed},{p.Sessions.Count}"));
+        WriteText(path, table.ToString());
+    }
+
+    private static void WriteText(string path, string text)
+    {
+        if (!AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), out var problem)) throw new IOException(problem);
     }
 }
