@@ -59,6 +59,8 @@ internal static class BannedApis
         // The device clock can be set per runtime and can follow a headless run's frames; the machine's own time is read beside it.
         new("System.DateTime", ["Now", "UtcNow", "Today"], ["Snapform.Platform.DeviceClock"], "read the time from DeviceClock"),
         new("System.DateTimeOffset", ["Now", "UtcNow"], ["Snapform.Platform.DeviceClock"], "read the time from DeviceClock"),
+        // The same clock under another name. The store sits below the Platform and takes a clock, the machine's by default.
+        new("System.TimeProvider", ["System"], ["Snapform.Platform.DeviceClock", "Snapform.Engine.KeyValueStore"], "read the time from DeviceClock, or take a TimeProvider"),
 
         // Every outside service sits behind a Platform interface with a local stand-in.
         new("System.Net.Http.HttpClient", ["*"], ["Snapform.Platform.*"], "reach the network through a Platform service"),

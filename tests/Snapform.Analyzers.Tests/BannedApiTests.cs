@@ -55,6 +55,7 @@ public class BannedApiTests
         { Game, "var day = {|SF1005:DateTime.Today|};" },
         { Game, "var now = {|SF1005:DateTimeOffset.UtcNow|};" },
         { Game, "var now = {|SF1005:DateTimeOffset.Now|}.Offset;" },
+        { Game, "var now = {|SF1005:TimeProvider.System|}.GetUtcNow();" },
         { Game, "using var client = {|SF1005:new HttpClient()|};" },
         { Game, "var listener = {|SF1005:new HttpListener()|};" },
         // Console under its own name or a using static, and a derived Random still draws from System.Random.
@@ -92,6 +93,7 @@ public class BannedApiTests
         { "Snapform.Engine.AtomicFile", "using var s = new FileStream(\"a\", FileMode.CreateNew);" },
         { "Snapform.Engine.GuardedFile", "Func<byte[]> read = () => File.ReadAllBytes(\"a\");" },
         { "Snapform.Platform.DeviceClock", "var now = DateTime.UtcNow; var offset = DateTimeOffset.Now;" },
+        { "Snapform.Engine.KeyValueStore", "Func<TimeProvider, DateTimeOffset> now = clock => (clock ?? TimeProvider.System).GetUtcNow();" },
         { "Snapform.Platform.Geolocation.HttpCountryService", "using var client = new HttpClient();" },
         { "Snapform.Platform.HttpService", "var listener = new HttpListener();" },
         { "Snapform.Engine.Log", "Console.Error.WriteLine(\"x\"); WriteLine(\"y\");" },
