@@ -51,7 +51,16 @@ public sealed class RecordReplay
             Width = options.Width,
             Height = options.Height,
         };
-        recording.TakeStartState(options.DataDir);
+        try
+        {
+            recording.TakeStartState(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Terminal.Error.WriteLine("snapform: cannot record: " + e.Message);
+            exitCode = ExitCode.BadArguments;
+            return null;
+        }
         options = options with { Seed = recording.Seed };
         return new RecordReplay(recording, replaying: false, recordPath);
     }

@@ -52,7 +52,7 @@ public sealed class ReplayTests(XServer server) : IClassFixture<XServer>
     }
 
     [Fact]
-    public void Start_files_are_taken_whole_and_put_back_but_a_pipe_under_a_start_files_name_is_refused_rather_than_waited_on()
+    public async Task Start_files_are_taken_whole_and_put_back_but_a_pipe_under_a_start_files_name_is_refused_rather_than_waited_on()
     {
         using var folder = new TempFolder("start-state");
         var data = folder.File("data");
@@ -77,6 +77,11 @@ public sealed class ReplayTests(XServer server) : IClassFixture<XServer>
         }
         var refused = Assert.Throws<IOException>(() => new RunRecording().TakeStartState(data));
         Assert.Contains("notifications.json", refused.Message);
+        // The game refuses to record such a run, and says why.
+        var record = await GameProcess.RunAsync(["--headless", "--frames", "1", "--data-dir", data, "--record", folder.File("run.json")], null, Timeout);
+        Assert.True(record.ExitCode == 2, record.ToString());
+        Assert.Contains("cannot record: '" + pipe + "' is not a regular file", record.Errors);
+        Assert.False(File.Exists(folder.File("run.json")));
     }
 
     [DesktopFact(Needs.XServer)]
