@@ -33,12 +33,12 @@ public static class Gallery
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"snapform: cannot use the gallery folder '{options.Gallery}': {e.Message}");
+            Terminal.Error.WriteLine($"snapform: cannot use the gallery folder '{options.Gallery}': {e.Message}");
             return ExitCode.BadArguments;
         }
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
-            Console.Error.WriteLine("snapform: " + reason);
+            Terminal.Error.WriteLine("snapform: " + reason);
             return ExitCode.NoDisplay;
         }
         var scratch = Path.Combine(Path.GetTempPath(), "snapform-gallery-" + Environment.ProcessId);
@@ -85,7 +85,7 @@ public static class Gallery
                 loop.BeforeStep = null;
                 if (!Save(renderer, Path.Combine(folder, name + "-drive.png"))) unsaved++;
             }
-            Console.WriteLine($"gallery: {name} {(solved ? "solved" : "NOT SOLVED")}");
+            Terminal.Out.WriteLine($"gallery: {name} {(solved ? "solved" : "NOT SOLVED")}");
             if (!solved) failures++;
         }
         runtime.Shutdown();
@@ -113,7 +113,7 @@ public static class Gallery
     private static bool Save(RaylibRenderer renderer, string path)
     {
         if (renderer.SaveScreenshot(path)) return true;
-        Console.Error.WriteLine($"snapform: could not write '{path}'");
+        Terminal.Error.WriteLine($"snapform: could not write '{path}'");
         return false;
     }
 
