@@ -293,13 +293,14 @@ public class GameRandomTests
     private static List<string> Draw(int seed, int count = 50)
     {
         var caller = GameRuntime.CurrentOrNull;
+        List<string> draws;
         using (new GameRuntime())
         {
             GameRandom.InitState(seed);
-            var draws = DrawMany(count);
-            caller?.MakeCurrent();
-            return draws;
+            draws = DrawMany(count);
         }
+        caller?.MakeCurrent();
+        return draws;
     }
 
     private static List<string> DrawMany(int count)
