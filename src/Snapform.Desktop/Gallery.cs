@@ -46,7 +46,7 @@ public static class Gallery
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, TargetFps = 0 });
         using var renderer = new RaylibRenderer();
         var runtimeOptions = GameSetup.CreateOptions(scratch, renderer, new SilentAudioOutput(), new DesktopUrlOpener(),
-            width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
+            width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels, randomSeed: options.Seed);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         // A window the X server takes away ends the gallery cleanly, as it ends a game.
         using var lostWindow = LostWindowGuard.Install(runtime.Store);

@@ -50,7 +50,6 @@ public static class Launcher
         }
         var recordReplay = RecordReplay.Prepare(ref options, out var prepared);
         if (prepared != ExitCode.Success) return prepared;
-        if (options.Seed is { } seed) GameRandom.InitState(seed);
 
         Levels levels;
         try
@@ -82,7 +81,8 @@ public static class Launcher
 
     private static int RunHeadless(LaunchOptions options, Levels levels, RecordReplay? recordReplay = null)
     {
-        var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
+        var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels,
+            randomSeed: options.Seed);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         using var signals = QuitSignals.Install(runtime);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;

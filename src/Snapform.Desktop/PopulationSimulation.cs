@@ -132,8 +132,8 @@ public static class PopulationSimulation
         var complete = true;
         foreach (var (start, count) in player.Sessions)
         {
-            GameRandom.InitState(ids.Next());
-            var options = GameSetup.CreateOptions(dataFolder, collectRenderFrame: false, levels: levels);
+            var randomSeed = ids.Next();
+            var options = GameSetup.CreateOptions(dataFolder, collectRenderFrame: false, levels: levels, randomSeed: randomSeed);
             using var runtime = GameSetup.CreateRuntime(options, () => NextGuid(ids));
             using var quiet = new LogRecorder();
             DeviceClock.FollowRuntime(start);

@@ -31,7 +31,7 @@ public static class WindowHost
         try
         {
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
-                width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
+                width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels, randomSeed: options.Seed);
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
             using var lostWindow = LostWindowGuard.Install(runtime.Store);
             using var signals = QuitSignals.Install(runtime);
