@@ -15,12 +15,15 @@ namespace Snapform.Desktop.Hosting;
 /// </summary>
 public readonly record struct DisplayScale
 {
-    private DisplayScale(float factor) => Factor = factor;
+    // Kept as the part above 1, so that default(DisplayScale) is the plain scale and never divides by zero.
+    private readonly float _aboveOne;
 
-    public static DisplayScale One => new(1f);
+    private DisplayScale(float factor) => _aboveOne = factor - 1f;
+
+    public static DisplayScale One => default;
 
     /// <summary>Pixels per logical unit, at least 1.</summary>
-    public float Factor { get; }
+    public float Factor => 1f + _aboveOne;
 
     /// <summary>
     /// The scale a platform reports. Below 1 counts as 1, so a monitor with a low DPI setting never gets a window
