@@ -8,9 +8,9 @@ namespace Snapform.Desktop.Hosting;
 /// same share of its screen as a plain one; the window itself is opened in pixels and drawn at every one of them,
 /// which keeps the picture sharp, and the mouse, reported in the same pixels, needs no conversion.
 /// <para>
-/// Raylib's own high-DPI mode is not used: with it, raylib 5.5 on X11 and Windows keeps scaling the mouse and the
-/// 2D drawing by the monitor's scale after the first resize, while its screen size turns into pixels, so the
-/// picture and the pointer part ways as soon as the window is placed or the player drags its border.
+/// Raylib's own high-DPI mode is not used: with it, raylib 5.5 outside macOS keeps scaling the mouse and the 2D
+/// drawing by the monitor's scale after the first resize, while its screen size turns into pixels (measured on X11),
+/// so the picture and the pointer part ways as soon as the window is placed or the player drags its border.
 /// </para>
 /// </summary>
 public readonly record struct DisplayScale
@@ -26,9 +26,8 @@ public readonly record struct DisplayScale
     public float Factor => 1f + _aboveOne;
 
     /// <summary>
-    /// The scale a platform reports. Below 1 counts as 1, so a monitor with a low DPI setting never gets a window
-    /// larger than the unscaled one; nothing sensible (zero, NaN) counts as 1 too, which is how the platform reports
-    /// a monitor it cannot read.
+    /// The scale a platform reports. Below 1 counts as 1, so a desktop set to a low DPI still gets the game's own
+    /// 540 x 960 pixels where they fit; zero or NaN, how a platform reports a monitor it cannot read, counts as 1 too.
     /// </summary>
     public static DisplayScale From(float reported) =>
         float.IsFinite(reported) && reported > 1f ? new DisplayScale(reported) : One;

@@ -6,7 +6,7 @@ namespace Snapform.Desktop.Hosting;
 /// <summary>
 /// Where the window opens and how big: what the player last left it at (window.json in the data folder), else
 /// the game's 540 x 960 made smaller where that would not fit, so the whole picture is on a laptop's screen too.
-/// --width/--height always win. Sizes and places are logical units (<see cref="DisplayScale"/>).
+/// --width/--height always win. Chosen and kept in logical units; the window takes it in pixels (<see cref="DisplayScale"/>).
 /// </summary>
 public sealed record WindowPlacement(int Width, int Height, int? X = null, int? Y = null, bool Fullscreen = false)
 {
