@@ -21,7 +21,7 @@ public static unsafe class Pictures
     private static byte[] Capture(RaylibRenderer renderer, RenderFrame frame)
     {
         renderer.Render(frame);
-        var image = Raylib.LoadImageFromScreen();
+        var image = RaylibRenderer.CaptureFramebuffer();
         try
         {
             var bytes = new byte[image.Width * image.Height * 4];

@@ -19,9 +19,9 @@ public static class WindowHost
         }
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, StartHidden = true });
         var monitor = window.MonitorSize;
-        window.Place(WindowPlacement.Choose(monitor.Width, monitor.Height,
+        window.Place(WindowPlacement.ChooseInPixels(monitor.Width, monitor.Height, window.Scale,
             options.SizeGiven ? (options.Width, options.Height) : null, WindowPlacement.Load(options.DataDir)));
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer(RaylibRendererOptions.ForScale(window.Scale));
         // The sound library's search for a device prints straight to stderr (ALSA's "cannot find card" lines):
         // that goes into the log file, not in front of the player.
         IAudioOutput? opened = null;
@@ -52,7 +52,7 @@ public static class WindowHost
             if (!saved) Terminal.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
             runtime.Shutdown();
             // A size asked for on the command line is for this run only; the player's own is kept for the next start.
-            if (!options.SizeGiven && !window.Current.Save(options.DataDir, out var problem))
+            if (!options.SizeGiven && !window.Kept.Save(options.DataDir, out var problem))
                 Terminal.Error.WriteLine("snapform: the window's size was not kept: " + problem);
             var played = Launcher.Finish(loop, autoplayer, options);
             if (recordReplay is not null) played = recordReplay.Finish(runtime, played);

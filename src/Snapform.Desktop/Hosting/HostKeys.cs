@@ -25,7 +25,7 @@ public sealed class HostKeys(RaylibWindow window, RaylibRenderer renderer, strin
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             window.ToggleFullscreen();
-            if (!window.Current.Save(dataDir, out var problem)) Terminal.Error.WriteLine("snapform: the window's size was not kept: " + problem);
+            if (!window.Kept.Save(dataDir, out var problem)) Terminal.Error.WriteLine("snapform: the window's size was not kept: " + problem);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot();
     }

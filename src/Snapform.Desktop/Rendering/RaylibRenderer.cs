@@ -107,7 +107,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return false;
         }
-        var image = Raylib.LoadImageFromScreen();
+        var image = CaptureFramebuffer();
         try
         {
             return Raylib.ExportImage(image, full);
@@ -116,6 +116,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// What the window shows, at the framebuffer's own size (free it with <c>UnloadImage</c>). Raylib's
+    /// LoadImageFromScreen multiplies the screen size by the monitor's scale, which for this window, drawn in the
+    /// monitor's pixels, reads past the picture on a scaled monitor.
+    /// </summary>
+    public static Raylib_cs.Image CaptureFramebuffer()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     private static RlColor BarColor(RenderFrame frame) =>
