@@ -4,6 +4,7 @@ using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
+using Snapform.Game.Theme;
 using static Snapform.Game.Scenes.Hud;
 
 namespace Snapform.Game.Scenes.Props;

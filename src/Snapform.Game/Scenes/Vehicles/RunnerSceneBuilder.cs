@@ -4,6 +4,7 @@ using Snapform.Game.Content.Art;
 using Snapform.Game.Content.Kits;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Vehicles;
+using Snapform.Game.Theme;
 using static Snapform.Game.Scenes.Hud;
 
 namespace Snapform.Game.Scenes.Vehicles;
