@@ -5,7 +5,7 @@ using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
 using Snapform.Game.Theme;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes.Props;
 

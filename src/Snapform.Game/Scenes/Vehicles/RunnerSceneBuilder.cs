@@ -5,7 +5,7 @@ using Snapform.Game.Content.Kits;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Vehicles;
 using Snapform.Game.Theme;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes.Vehicles;
 
