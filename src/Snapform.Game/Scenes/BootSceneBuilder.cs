@@ -4,7 +4,6 @@ using Snapform.Game.Consent;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Sdk;
-using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using static Snapform.Game.Theme.Hud;
 using Snapform.Game.Content.Art;
