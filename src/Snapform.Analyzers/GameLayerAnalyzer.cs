@@ -62,7 +62,8 @@ public sealed class GameLayerAnalyzer : DiagnosticAnalyzer
         var name = (SimpleNameSyntax)context.Node;
         if (Subsystem(context.ContainingSymbol) is not { } from || GameLayers.LayerOf(from) is not { } fromLayer) return;
         // A namespace's name is not a use of it (what it holds is checked where it is used); nor is a using
-        // directive, or a doc comment's reference.
+        // directive, a doc comment's reference, or a var that stands for a type reached elsewhere.
+        if (name is IdentifierNameSyntax { IsVar: true }) return;
         if (name.FirstAncestorOrSelf<UsingDirectiveSyntax>() is not null || name.FirstAncestorOrSelf<CrefSyntax>() is not null) return;
         var symbol = context.SemanticModel.GetSymbolInfo(name, context.CancellationToken).Symbol;
         if (symbol is null or INamespaceSymbol) return;

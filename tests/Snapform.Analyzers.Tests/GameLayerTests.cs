@@ -83,6 +83,8 @@ public class GameLayerTests
         { "Snapform.Game.Shell", "string Name = nameof(Snapform.Game.Scenes.{|SF1004:GameScenes|});" },
         // A namespace below a subsystem belongs to it.
         { "Snapform.Game.Puzzle", "int Lanes = Snapform.Game.Scenes.Vehicles.{|SF1004:RoadBuilder|}.{|SF1004:Lanes|};" },
+        // A type that only flows through a var is counted where it was reached, not again at the var.
+        { "Snapform.Game.Theme", "int Level() { var manager = {|SF1004:LevelManager|}.{|SF1004:instance|}; return manager.{|SF1004:Level|}; }" },
         // An extension method is used where it is called, even without its type's name.
         { "Snapform.Game.Content.Kits", "string Label(string text) => text.{|SF1004:Rimmed|}();" },
     };
