@@ -61,7 +61,7 @@ public sealed record LaunchOptions
 public static class CommandLine
 {
     /// <summary>Parses the arguments; returns null (after printing help, the version or errors) with the exit code to use.</summary>
-    public static LaunchOptions? Parse(string[] args, out int exitCode) => Parse(args, out exitCode, Console.Out, Console.Error);
+    public static LaunchOptions? Parse(string[] args, out int exitCode) => Parse(args, out exitCode, Terminal.Out, Terminal.Error);
 
     /// <summary>As <see cref="Parse(string[], out int)"/>, printing help and the version to <paramref name="output"/> and problems to <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out int exitCode, TextWriter output, TextWriter error)

@@ -14,7 +14,7 @@ public static class WindowHost
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
-            Console.Error.WriteLine("snapform: " + reason);
+            Terminal.Error.WriteLine("snapform: " + reason);
             return ExitCode.NoDisplay;
         }
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, StartHidden = true });
@@ -31,7 +31,7 @@ public static class WindowHost
         try
         {
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
-                width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
+                width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels, randomSeed: options.Seed);
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
             using var lostWindow = LostWindowGuard.Install(runtime.Store);
             using var signals = QuitSignals.Install(runtime);
@@ -49,11 +49,11 @@ public static class WindowHost
             if (state is not null) loop.AfterStep = state.AfterFrame;
             var autoplayer = Launcher.Play(loop, options);
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));
-            if (!saved) Console.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
+            if (!saved) Terminal.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
             runtime.Shutdown();
             // A size asked for on the command line is for this run only; the player's own is kept for the next start.
             if (!options.SizeGiven && !window.Current.Save(options.DataDir, out var problem))
-                Console.Error.WriteLine("snapform: the window's size was not kept: " + problem);
+                Terminal.Error.WriteLine("snapform: the window's size was not kept: " + problem);
             var played = Launcher.Finish(loop, autoplayer, options);
             if (recordReplay is not null) played = recordReplay.Finish(runtime, played);
             return saved ? played : ExitCode.ScreenshotFailed;

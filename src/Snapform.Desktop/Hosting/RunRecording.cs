@@ -19,6 +19,9 @@ public sealed class RunRecording
     public static readonly string[] StartFiles =
         [KeyValueStore.DefaultFileName, "Corvia.CMP.TCData", "remote-config.json", "notifications.json", "install.json"];
 
+    /// <summary>The store's own limit (16 MiB), the largest file the game reads.</summary>
+    public const long MaxStartFileBytes = 16 << 20;
+
     public int Format { get; set; } = CurrentFormat;
     public string Version { get; set; } = "";
     public int Seed { get; set; }
@@ -46,13 +49,21 @@ public sealed class RunRecording
     public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Pressed, bool Present, Vector2 Scroll, ulong Keys,
         string Typed, int ScreenWidth, int ScreenHeight, bool? Focus);
 
-    /// <summary>Reads the data folder's start files into the recording.</summary>
+    /// <summary>
+    /// Reads the data folder's start files into the recording; one that cannot be read, or is larger than
+    /// <see cref="MaxStartFileBytes"/>, throws an <see cref="IOException"/>. A folder under a start file's name is no
+    /// start file.
+    /// </summary>
     public void TakeStartState(string dataFolder)
     {
         foreach (var name in StartFiles)
         {
             var path = Path.Combine(dataFolder, name);
-            if (File.Exists(path)) Files[name] = Convert.ToBase64String(File.ReadAllBytes(path));
+            if (Directory.Exists(path)) continue;
+            var read = GuardedFile.Read(path, MaxStartFileBytes);
+            if (read.Outcome == GuardedReadOutcome.Missing) continue;
+            if (!read.IsRead) throw new IOException($"'{path}' {read.Problem}");
+            Files[name] = Convert.ToBase64String(read.Bytes);
         }
     }
 
@@ -63,7 +74,7 @@ public sealed class RunRecording
         foreach (var (name, content) in Files)
         {
             if (Array.IndexOf(StartFiles, name) < 0) continue; // only the known names: a recording never writes elsewhere
-            File.WriteAllBytes(Path.Combine(dataFolder, name), Convert.FromBase64String(content));
+            if (!AtomicFile.Write(Path.Combine(dataFolder, name), Convert.FromBase64String(content), out var problem)) throw new IOException(problem);
         }
     }
 

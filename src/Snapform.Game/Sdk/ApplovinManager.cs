@@ -130,7 +130,7 @@ public sealed class ApplovinManager : AdvertisementManager
     public static string NewUserId()
     {
         var digits = new StringBuilder(UserIdDigits);
-        for (var i = 0; i < UserIdDigits; i++) digits.Append((char)('0' + Random.Shared.Next(10)));
+        for (var i = 0; i < UserIdDigits; i++) digits.Append((char)('0' + GameRandom.Range(0, 10)));
         return digits.ToString();
     }
 
