@@ -25,7 +25,7 @@ public static unsafe class Pictures
     {
         renderer.Render(frame);
         if (path is not null) renderer.SaveScreenshot(path);
-        var image = Raylib.LoadImageFromScreen();
+        var image = RaylibRenderer.CaptureFramebuffer();
         try
         {
             var bytes = new byte[image.Width * image.Height * 4];

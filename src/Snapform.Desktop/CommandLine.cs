@@ -63,7 +63,7 @@ public sealed record LaunchOptions
 public static class CommandLine
 {
     /// <summary>Parses the arguments; returns null (after printing help, the version or errors) with the exit code to use.</summary>
-    public static LaunchOptions? Parse(string[] args, out int exitCode) => Parse(args, out exitCode, Console.Out, Console.Error);
+    public static LaunchOptions? Parse(string[] args, out int exitCode) => Parse(args, out exitCode, Terminal.Out, Terminal.Error);
 
     /// <summary>As <see cref="Parse(string[], out int)"/>, printing help and the version to <paramref name="output"/> and problems to <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out int exitCode, TextWriter output, TextWriter error)
@@ -78,8 +78,8 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play" };
         var levels = WholeNumber("--levels", "With --autoplay: stop after this many completed levels and print a summary");
         var gallery = new Option<string>("--gallery") { Description = "Render the start and the solved state of every level as PNGs into this folder" };
-        var width = WholeNumber("--width", "Window width in pixels (default 540)");
-        var height = WholeNumber("--height", "Window height in pixels (default 960)");
+        var width = WholeNumber("--width", "Window width in logical units, pixels on an unscaled monitor (default 540)");
+        var height = WholeNumber("--height", "Window height in logical units, pixels on an unscaled monitor (default 960)");
         var uncapped = new Option<bool>("--uncapped") { Description = "Window: draw frames as fast as possible instead of at the game's frame rate (for measuring)" };
         var noAds = new Option<bool>("--no-ads") { Description = "Run without the simulated ad network: no interstitial, rewarded video or banner shows" };
         var level = new Option<string>("--level") { Description = "Play this level file (from anywhere) after the boot, checked like the shipped ones; the campaign follows" };

@@ -1,3 +1,4 @@
+using Snapform.Desktop.Hosting;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Setup;
 
@@ -34,7 +35,7 @@ public sealed class LevelLoading
         }
         catch (LevelFormatException e)
         {
-            Console.Error.WriteLine("snapform: a level file is broken: " + e.Message);
+            Terminal.Error.WriteLine("snapform: a level file is broken: " + e.Message);
             levels = default;
             return false;
         }

@@ -37,6 +37,9 @@ internal sealed unsafe class FontRaster : IDisposable
         _baseSize = baseSize;
     }
 
+    /// <summary>The glyph size the atlas was rasterised at.</summary>
+    public int BaseSize => _baseSize;
+
     /// <summary>Why there is no atlas (the file is missing, unreadable or no font); null when there is one, or the file is simply absent.</summary>
     public string? Problem { get; }
 

@@ -48,7 +48,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else
             Log.Warning("The lighting shader did not compile; drawing unlit, one mesh at a time.");
         for (int i = 0; i < _batches.Length; i++) _batches[i] = new InstanceBatch();
-        _font = new UiFont(_options.FontPath ?? RaylibRendererOptions.DefaultFontPath, _options.FontBaseSize, _options.Font?.GetAwaiter().GetResult());
+        // A font rasterised ahead at another size (the window turned out to be on a scaled monitor) is made again.
+        var raster = _options.Font?.GetAwaiter().GetResult();
+        if (raster is not null && raster.BaseSize != _options.FontBaseSize)
+        {
+            raster.Dispose();
+            raster = null;
+        }
+        _font = new UiFont(_options.FontPath ?? RaylibRendererOptions.DefaultFontPath, _options.FontBaseSize, raster);
         _ui = new UiPainter(_font, new VectorSprites(_font));
         UpdateViewport();
     }
@@ -112,7 +119,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return false;
         }
-        var image = Raylib.LoadImageFromScreen();
+        var image = CaptureFramebuffer();
         try
         {
             return Raylib.ExportImage(image, full);
@@ -121,6 +128,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// What the window shows, at the framebuffer's own size (free it with <c>UnloadImage</c>). Raylib's
+    /// LoadImageFromScreen multiplies the screen size by the monitor's scale, which for this window, drawn in the
+    /// monitor's pixels, reads past the picture on a scaled monitor.
+    /// </summary>
+    public static Raylib_cs.Image CaptureFramebuffer()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     private static RlColor BarColor(RenderFrame frame) =>

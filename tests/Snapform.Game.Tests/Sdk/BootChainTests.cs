@@ -5,6 +5,7 @@ using Snapform.Game.Sdk;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
+using Snapform.Platform.Ads;
 
 namespace Snapform.Game.Tests.Sdk;
 
@@ -112,6 +113,20 @@ public class BootChainTests
         Assert.Equal(5, host.BootIntoLevel());
         Assert.True(SdkBootstrap.SdkObject!.ActiveInHierarchy);
         Assert.NotNull(AdsManager.instance);
+    }
+
+    [Theory]
+    [InlineData(BootChain.Publisher)]
+    [InlineData(BootChain.Game)]
+    public void Either_boot_over_the_simulated_network_gives_its_ads_a_screen_bound_to_that_network(BootChain chain)
+    {
+        using var host = RealGame.Create(chain: chain);
+        var network = new SimulatedMediation();
+        AdMediation.Use(host.Runtime, network);
+
+        host.BootIntoLevel();
+
+        Assert.Same(network, AdOverlay.instance.Alive()?.network);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
-using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 
