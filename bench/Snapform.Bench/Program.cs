@@ -185,7 +185,8 @@ public static class Program
     /// Each scene's frame drawn by the game's renderer as the game submits it now, against the frame as it was drawn
     /// before: every renderer submitted, Raylib's own unindexed meshes, every cylinder and sphere with all its
     /// segments (a second renderer in the same window). The two pictures match pixel for pixel but for the shading
-    /// of cylinders and spheres a few pixels across (keep them with --pictures to compare).
+    /// of cylinders and spheres a few pixels across (keep them with --pictures to compare); the culled frame and the
+    /// whole one, drawn by the same renderer, match exactly or the run fails.
     /// </summary>
     private static void RenderPerScene(Table table)
     {
@@ -217,6 +218,8 @@ public static class Program
 
                 var differing = Pictures.Differing(before, everything, renderer, culled,
                     _pictures is null ? null : Path.Combine(_pictures, scenario.Name.Replace(' ', '-')));
+                // Culling must never change the picture: the same renderer draws the whole frame and the culled one.
+                var cullingChanged = Pictures.Differing(renderer, everything, renderer, culled);
                 double Draw(RaylibRenderer with, RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) with.Render(frame); }) / batch;
                 WarmUp(() => { Draw(renderer, culled); Draw(before, everything); }, 0.3);
                 var (game, reference, ratio) = Alternate(pairs, () => Draw(renderer, culled), () => Draw(before, everything));
@@ -228,7 +231,7 @@ public static class Program
                 var bare = FrameCopy.Copy(floor);
                 bare.Ui.Clear();
                 var (bareMs, _, bareShare) = Alternate(pairs, () => Draw(renderer, bare), () => Draw(before, everything));
-                table.Render(scenario.Name, game, reference, ratio, differing,
+                table.Render(scenario.Name, game, reference, ratio, differing, cullingChanged,
                     $"meshes {culled.Meshes.Count}/{everything.Meshes.Count}, particles {everything.Particles.Count}, ui {everything.Ui.Count}; " +
                     $"sky, UI and swap alone {floorMs:F2} ms ({floorShare:F2}x), sky and swap {bareMs:F2} ms ({bareShare:F2}x)");
             }

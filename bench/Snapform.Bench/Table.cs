@@ -34,7 +34,11 @@ public sealed class Table
         if (allocating > 0) row[8] += $"{allocating} of {sorted.Length} frames allocate, at most {sorted[^1]} B; ";
     }
 
-    public void Render(string scene, double gameMs, double referenceMs, double ratio, long differingPixels, string note)
+    /// <summary>
+    /// <paramref name="differingPixels"/> against the reference is reported (cheaper meshes shade a few pixels
+    /// differently); <paramref name="cullingChangedPixels"/>, the culled frame against the whole one, fails the run.
+    /// </summary>
+    public void Render(string scene, double gameMs, double referenceMs, double ratio, long differingPixels, long cullingChangedPixels, string note)
     {
         var row = Scene(scene);
         row[4] = F(gameMs, "F2");
@@ -42,7 +46,11 @@ public sealed class Table
         row[6] = F(ratio, "F2") + (ratio <= 0.8 ? "" : " (over 0.8)");
         row[7] = differingPixels.ToString(CultureInfo.InvariantCulture);
         row[8] += note;
-        if (differingPixels != 0) Failures++;
+        if (cullingChangedPixels != 0)
+        {
+            Failures++;
+            row[8] += $"; FAILED: culling changed {cullingChangedPixels} pixels";
+        }
     }
 
     public void Row(string what, double game, double reference, double ratio, string note, double? target = null) =>
