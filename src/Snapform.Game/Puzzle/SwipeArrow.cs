@@ -79,6 +79,9 @@ public sealed class SwipeArrow : Component
 
     public bool IsShowing => arrow != null && arrow.Enabled && Entry != PuzzleGuide.None;
 
+    /// <summary>Pixels from the handle's centre to the line the arrow glides along (a step to one side, or into the picture).</summary>
+    public Vector2 AxisOffset { get; private set; }
+
     protected override void Start()
     {
         _rect = GetComponent<RectTransform>();
@@ -126,7 +129,9 @@ public sealed class SwipeArrow : Component
         _arrowRect.AnchoredPosition = Direction * offset + normal * side;
         _arrowRect.SizeDelta = new Vector2(ImageSize * size);
         _arrowRect.Rotation = MathF.Atan2(Direction.Y, Direction.X) * Mathf.Rad2Deg;
-        _rect.ScreenPosition = _handles[anchor].Centre + (inPicture ? Vector2.Zero : KeepInside(anchor, scale, size, fromMiddle, travel, side * scale));
+        var shift = inPicture ? Vector2.Zero : KeepInside(anchor, scale, size, fromMiddle, travel, side * scale);
+        _rect.ScreenPosition = _handles[anchor].Centre + shift;
+        AxisOffset = shift + normal * side * scale;
         arrow.RenderAlpha = alpha;
         arrow.Enabled = true;
     }

@@ -5,7 +5,8 @@ namespace Snapform.Game.Puzzle;
 
 /// <summary>
 /// The parts of one hint hand. The hand slides the way to swipe beside the swipe arrow's lane, never over it, so the
-/// arrow still starts at the part's handle and shows whole while the hand demonstrates.
+/// arrow still starts at the part's handle and shows whole while the hand demonstrates; which side of the lane it
+/// takes its follower decides (<see cref="HintFollower"/>).
 /// </summary>
 public sealed record SwipeHand(RectTransform Anchor, HintFollower Follower, RectTransform Track, RectTransform Glove)
 {
@@ -18,26 +19,23 @@ public sealed record SwipeHand(RectTransform Anchor, HintFollower Follower, Rect
         var degrees = MathF.Atan2(direction.Y, direction.X) * Mathf.Rad2Deg;
         Track.Rotation = degrees;
         Glove.Rotation = -degrees;
-        Track.AnchoredPosition = SideStep(direction, Glove.SizeDelta, Glove.Pivot);
+        Follower.Aim(direction, Track, Glove);
     }
 
     /// <summary>
     /// Where the hand's path runs beside the lane of an arrow pointing along <paramref name="direction"/> (unit,
-    /// screen, y up): the upright glove, hanging from its fingertip at <paramref name="pivot"/> of its
-    /// <paramref name="size"/>, clears the lane on the side it reaches with the shorter step.
+    /// screen, y up), on the <paramref name="side"/> (+1 or -1) of its normal: the upright glove, hanging from its
+    /// fingertip at <paramref name="pivot"/> of its <paramref name="size"/>, just clears the lane.
     /// </summary>
-    public static Vector2 SideStep(Vector2 direction, Vector2 size, Vector2 pivot)
+    public static Vector2 SideStep(Vector2 direction, Vector2 size, Vector2 pivot, int side)
     {
-        var normal = new Vector2(-direction.Y, direction.X);
+        var normal = new Vector2(-direction.Y, direction.X) * side;
         var low = -pivot * size;
         var high = (Vector2.One - pivot) * size;
-        var toPlus = LaneHalfWidth - Nearest(normal);
-        var toMinus = LaneHalfWidth - Nearest(-normal);
-        return toPlus <= toMinus ? normal * toPlus : -normal * toMinus;
-
-        // How far the glove reaches back towards the lane from its fingertip, seen along the side's normal.
-        float Nearest(Vector2 n) => MathF.Min(
-            MathF.Min(Vector2.Dot(low, n), Vector2.Dot(high, n)),
-            MathF.Min(Vector2.Dot(new Vector2(low.X, high.Y), n), Vector2.Dot(new Vector2(high.X, low.Y), n)));
+        // How far the glove reaches back towards the lane from its fingertip.
+        var back = MathF.Min(
+            MathF.Min(Vector2.Dot(low, normal), Vector2.Dot(high, normal)),
+            MathF.Min(Vector2.Dot(new Vector2(low.X, high.Y), normal), Vector2.Dot(new Vector2(high.X, low.Y), normal)));
+        return normal * (LaneHalfWidth - back);
     }
 }
