@@ -53,6 +53,16 @@ public class WindowLooksTests
     }
 
     [Theory]
+    [InlineData("box-offer.png")]
+    [InlineData("box-offer-omega-merge.png")]
+    public void The_box_offer_and_its_open_button_are_seen_over_either_backdrop(string screen)
+    {
+        var row = WindowLooks.BoxOfferRow(Screen(screen), Window);
+        Assert.NotNull(row);
+        Assert.InRange(row.Value, 960 * 7 / 10, 960 * 9 / 10);
+    }
+
+    [Theory]
     [InlineData("level-2-start.png", false, false)]
     [InlineData("flip-coins.png", false, true)]
     [InlineData("level-2-clear.png", true, true)]

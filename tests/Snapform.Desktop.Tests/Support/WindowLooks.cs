@@ -47,7 +47,8 @@ internal static class WindowLooks
     public static bool BarYellow(Rgb c) => c.R > 200 && c.G > 150 && c.B < 120;
     public static bool Cream(Rgb c) => c.R > 240 && c.G > 235 && c.B > 215;
     public static bool RetryOrange(Rgb c) => c.R > 230 && c.G > 120 && c.G < 190 && c.B < 90;
-    public static bool BoxViolet(Rgb c) => c.R < 90 && c.G < 70 && c.B > 70 && c.B - c.R > 30;
+    // The box overlay's backdrop: a violet, as dark as a deep navy after the six-robot merge.
+    public static bool BoxViolet(Rgb c) => c.R < 90 && c.G < 70 && c.B > 40 && c.B - c.R > 25;
     public static bool SheetWhite(Rgb c) => c.R >= 250 && c.G >= 250 && c.B >= 250;
 
     /// <summary>The arrow (and the hand of a hint) are pure white; the part handles a pale, even grey.</summary>
