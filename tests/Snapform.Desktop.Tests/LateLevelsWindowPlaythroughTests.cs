@@ -4,11 +4,11 @@ using Snapform.Game.Shell;
 namespace Snapform.Desktop.Tests;
 
 /// <summary>
-/// The last four levels through the real window, from a save that has reached level 40 with two bars of the gift
-/// row filled: the plane that stands up (its glide fills the row), the T-rex's arena (which ends with the box offer,
-/// opened with its button), the dog and the six-robot merge, whose finale leads round to the second level. The
-/// window player finds every handle from what is drawn; here we check that each level was stored and paid once and
-/// that the campaign wrapped round.
+/// The last four levels through the real window, from a save that has reached level 40: the plane that stands up,
+/// the T-rex's arena, the dog and the six-robot merge, whose finale (the gift row full by then) ends with the box
+/// offer over the darkest backdrop, opened with its button, and leads round to the second level. The window player
+/// finds every handle and button from what is drawn; here we check that each level was stored and paid once and that
+/// the campaign wrapped round.
 /// </summary>
 public sealed class LateLevelsWindowPlaythroughTests(XServer server) : IClassFixture<XServer>
 {
@@ -17,7 +17,6 @@ public sealed class LateLevelsWindowPlaythroughTests(XServer server) : IClassFix
     private const int Levels = 4;
     /// <summary>Where the campaign goes on after its last level: the second level.</summary>
     private const int WrapScene = 3;
-    private const int FilledBars = 2;
 
     [DesktopFact(Needs.Xdotool | Needs.ImageMagick)]
     public async Task The_last_levels_played_with_the_mouse_each_pay_once_and_the_campaign_wraps_round()
@@ -28,7 +27,7 @@ public sealed class LateLevelsWindowPlaythroughTests(XServer server) : IClassFix
         using var shots = new TempFolder("late-playthrough-shots");
 
         var run = await Playthrough.RunAsync(server, data, shots, Levels, TimeSpan.FromSeconds(480),
-            new PlaythroughOptions { Scene = FirstScene, Stored = [(StoredKeys.FilledIndicators, FilledBars)] });
+            new PlaythroughOptions { Scene = FirstScene });
         var prefs = data.File("prefs.json");
         Assert.Equal(FirstScene - 1 + Levels, LaunchTests.StoredInt(prefs, StoredKeys.LevelCount));
         Assert.Equal(Levels * 100, LaunchTests.StoredInt(prefs, StoredKeys.MoneyCount));
