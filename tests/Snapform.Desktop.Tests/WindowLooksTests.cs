@@ -27,12 +27,13 @@ public class WindowLooksTests
     [InlineData("level-5-start.png", 1, 0)]
     [InlineData("part-halfway.png", 0, -1)]
     [InlineData("merge-second.png", 0, 1)]
+    [InlineData("tank-parade-start.png", 0, 1)]
     public void The_whole_arrow_shows_the_way_to_swipe_and_a_handle_lies_behind_its_tail(string screen, int x, int y)
     {
         var picture = Screen(screen);
         var arrow = WindowLooks.ArrowIn(picture, Window);
         Assert.NotNull(arrow);
-        Assert.True(arrow.Value.Pixels >= WindowLooks.WholeArrowPixels(Window), $"{arrow} is not the whole arrow");
+        Assert.True(WindowLooks.IsWhole(arrow.Value, Window), $"{arrow} is not the whole arrow");
         Assert.Equal((x, y), (arrow.Value.DirectionX, arrow.Value.DirectionY));
         var handle = WindowLooks.HandleBehind(picture, Window, arrow.Value);
         Assert.NotNull(handle);
@@ -48,7 +49,17 @@ public class WindowLooksTests
     {
         var picture = Screen("level-1-start.png");
         var arrow = WindowLooks.ArrowIn(picture, Window);
-        Assert.True(arrow is null || arrow.Value.Pixels < WindowLooks.WholeArrowPixels(Window), $"read {arrow} as the arrow");
+        Assert.True(arrow is null || !WindowLooks.IsWhole(arrow.Value, Window), $"read {arrow} as the arrow");
+    }
+
+    [Theory]
+    [InlineData("box-offer.png")]
+    [InlineData("box-offer-omega-merge.png")]
+    public void The_box_offer_and_its_open_button_are_seen_over_either_backdrop(string screen)
+    {
+        var row = WindowLooks.BoxOfferRow(Screen(screen), Window);
+        Assert.NotNull(row);
+        Assert.InRange(row.Value, 960 * 7 / 10, 960 * 9 / 10);
     }
 
     [Theory]

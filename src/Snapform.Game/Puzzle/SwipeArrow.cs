@@ -9,8 +9,8 @@ namespace Snapform.Game.Puzzle;
 /// other, so the handle it touches is the one it moves: among crowded handles it is drawn smaller, glides less,
 /// steps a little to one side or starts from the handle's middle. It follows the selection, and hides while a
 /// part finishes by itself and once the puzzle is over.
-/// While a hand hint demonstrates the swipe, the arrow glides further out, beyond the hand's path, so the
-/// two never sit on top of each other and the way to swipe always shows.
+/// A hand hint demonstrating the swipe slides beside the arrow's lane (<see cref="SwipeHand"/>), so the arrow keeps
+/// to its handle then too.
 /// Sits on a full-screen element of the HUD; <see cref="arrow"/> is its child image (drawn pointing right).
 /// </summary>
 public sealed class SwipeArrow : Component
@@ -19,8 +19,6 @@ public sealed class SwipeArrow : Component
     public const float Period = 1.1f;
     /// <summary>Canvas units a full-size arrow glides.</summary>
     public const float Travel = 90f;
-    /// <summary>Where the glide starts while a hand hint shows: past the end of the hand's own path.</summary>
-    public const float HandClearance = 360f;
     /// <summary>Canvas units the arrow keeps from the window's sides, and from the HUD strip and the DONE button.</summary>
     public const float EdgeMargin = 70f;
     public const float TopMargin = 340f;
@@ -63,8 +61,6 @@ public sealed class SwipeArrow : Component
     private readonly record struct DrawnHandle(Vector2 Centre, float Radius, bool Own);
 
     public Image? arrow;
-    /// <summary>The hand hints; while one shows, the arrow keeps clear of its path.</summary>
-    public List<GameObject> hands = new();
 
     private RectTransform? _arrowRect;
     private RectTransform? _rect;
@@ -82,6 +78,9 @@ public sealed class SwipeArrow : Component
     public Vector2 Direction { get; private set; }
 
     public bool IsShowing => arrow != null && arrow.Enabled && Entry != PuzzleGuide.None;
+
+    /// <summary>Pixels from the handle's centre to the line the arrow glides along (a step to one side, or into the picture).</summary>
+    public Vector2 AxisOffset { get; private set; }
 
     protected override void Start()
     {
@@ -117,23 +116,22 @@ public sealed class SwipeArrow : Component
         _phase = (_phase + Time.DeltaTime / Period) % 1f;
 
         var scale = _canvas != null ? _canvas.ScaleFactor : 1f;
-        var startGap = AnyHandShows() ? HandClearance : 0f;
-        // Beside a hand hint the arrow stands past the hand's path at full size, moved into the picture as a whole.
-        var inPicture = false;
-        _plan = startGap > 0f ? 0 : ChoosePlan(scale, startGap, out inPicture);
+        _plan = ChoosePlan(scale, out var inPicture);
         var (anchor, size, fromMiddle, travel, side) = Decode(_plan);
         side /= scale;
 
         // Glide out with an ease, fading in at the start and out at the end of each pass.
         var eased = 1f - (1f - _phase) * (1f - _phase);
         var normal = new Vector2(-Direction.Y, Direction.X);
-        var offset = StartDistance(anchor, scale, size, fromMiddle, startGap) + travel * eased;
+        var offset = StartDistance(anchor, scale, size, fromMiddle) + travel * eased;
         var alpha = _phase < 0.15f ? _phase / 0.15f : _phase > 0.7f ? (1f - _phase) / 0.3f : 1f;
 
         _arrowRect.AnchoredPosition = Direction * offset + normal * side;
         _arrowRect.SizeDelta = new Vector2(ImageSize * size);
         _arrowRect.Rotation = MathF.Atan2(Direction.Y, Direction.X) * Mathf.Rad2Deg;
-        _rect.ScreenPosition = _handles[anchor].Centre + (inPicture ? Vector2.Zero : KeepInside(anchor, scale, size, fromMiddle, startGap, travel, side * scale));
+        var shift = inPicture ? Vector2.Zero : KeepInside(anchor, scale, size, fromMiddle, travel, side * scale);
+        _rect.ScreenPosition = _handles[anchor].Centre + shift;
+        AxisOffset = shift + normal * side * scale;
         arrow.RenderAlpha = alpha;
         arrow.Enabled = true;
     }
@@ -173,16 +171,16 @@ public sealed class SwipeArrow : Component
     /// every other handle, so the only handle the arrow touches is the one it moves; when none does, the one
     /// that keeps furthest from them. The last plan stays while it still fits.
     /// </summary>
-    private int ChoosePlan(float scale, float startGap, out bool inPicture)
+    private int ChoosePlan(float scale, out bool inPicture)
     {
         var count = PlanCount;
         inPicture = true;
-        if (_plan >= 0 && _plan < count && Clearance(_plan, scale, startGap) >= 0f) return _plan;
+        if (_plan >= 0 && _plan < count && Clearance(_plan, scale) >= 0f) return _plan;
         var best = 0;
         var bestClearance = float.MinValue;
         for (var plan = 0; plan < count; plan++)
         {
-            var clearance = Clearance(plan, scale, startGap);
+            var clearance = Clearance(plan, scale);
             if (clearance >= 0f) return plan;
             if (clearance > bestClearance)
             {
@@ -199,7 +197,7 @@ public sealed class SwipeArrow : Component
     /// handles than from its own ring, and at least <see cref="Clear"/> from them: the pixels to spare, negative
     /// when it fails; a plan that leaves the open picture counts far below any other.
     /// </summary>
-    private float Clearance(int plan, float scale, float startGap)
+    private float Clearance(int plan, float scale)
     {
         var (anchor, size, fromMiddle, travel, side) = Decode(plan);
         var normal = new Vector2(-Direction.Y, Direction.X);
@@ -208,7 +206,7 @@ public sealed class SwipeArrow : Component
         var bottom = BottomMargin * scale;
         var top = input.ScreenHeight - TopMargin * scale;
         var unit = ImageSize * size * scale / 100f;
-        var start = StartDistance(anchor, scale, size, fromMiddle, startGap);
+        var start = StartDistance(anchor, scale, size, fromMiddle);
         var clear = Clear * scale;
         var clearance = float.MaxValue;
         for (var step = 0; step <= 2; step++)
@@ -233,17 +231,17 @@ public sealed class SwipeArrow : Component
     }
 
     /// <summary>
-    /// When no plan keeps in the open picture (a hand hint pushes the arrow far out), how far to move the whole
+    /// When no plan keeps in the open picture (a handle at the picture's edge), how far to move the whole
     /// glide so its far end stays clear of the HUD, DONE and the window's sides; nothing for a plan that fits.
     /// </summary>
-    private Vector2 KeepInside(int anchor, float scale, float size, bool fromMiddle, float startGap, float travel, float side)
+    private Vector2 KeepInside(int anchor, float scale, float size, bool fromMiddle, float travel, float side)
     {
         var input = GameRuntime.Current.Input;
         var edge = EdgeMargin * scale;
         var bottom = BottomMargin * scale;
         var top = input.ScreenHeight - TopMargin * scale;
         var normal = new Vector2(-Direction.Y, Direction.X);
-        var end = _handles[anchor].Centre + Direction * ((StartDistance(anchor, scale, size, fromMiddle, startGap) + travel) * scale) + normal * side;
+        var end = _handles[anchor].Centre + Direction * ((StartDistance(anchor, scale, size, fromMiddle) + travel) * scale) + normal * side;
         var shift = Vector2.Zero;
         if (end.X < edge) shift.X = edge - end.X;
         else if (end.X > input.ScreenWidth - edge) shift.X = input.ScreenWidth - edge - end.X;
@@ -261,17 +259,9 @@ public sealed class SwipeArrow : Component
     }
 
     /// <summary>Canvas units from the anchor handle's centre to the arrow image's centre where a glide starts: the
-    /// tail over the ring, or in the handle's middle; beside a hand hint, past the hand's path.</summary>
-    private float StartDistance(int anchor, float scale, float size, bool fromMiddle, float startGap) =>
-        startGap > 0f ? startGap
-        : (fromMiddle ? 0f : _handles[anchor].Radius / scale * TailOnRing) + TailReach * ImageSize / 100f * size;
-
-    private bool AnyHandShows()
-    {
-        for (var i = 0; i < hands.Count; i++)
-            if (hands[i] != null && hands[i].ActiveSelf) return true;
-        return false;
-    }
+    /// tail over the ring, or in the handle's middle.</summary>
+    private float StartDistance(int anchor, float scale, float size, bool fromMiddle) =>
+        (fromMiddle ? 0f : _handles[anchor].Radius / scale * TailOnRing) + TailReach * ImageSize / 100f * size;
 
     private void Hide()
     {

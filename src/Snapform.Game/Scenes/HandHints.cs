@@ -56,6 +56,7 @@ public static class HandHints
     {
         var anchor = UiBuilder.Rect(canvas, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
         var follower = anchor.GameObject.AddComponent<HintFollower>();
+        follower.travel = Travel;
         var track = UiBuilder.Rect(anchor.Transform, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         // A touch off-white, so the swipe arrow stays the one pure white shape on screen (the window
         // playthrough looks for it by colour).

@@ -191,7 +191,8 @@ public static class LevelSceneBuilder
         var arrowImage = UiBuilder.Image(arrowAnchor.Transform, "Arrow", Center, V(0, 0), V(170, 170), Sprites.Arrow, Color.White);
         var arrow = arrowAnchor.GameObject.AddComponent<SwipeArrow>();
         arrow.arrow = arrowImage;
-        arrow.hands = [.. firstSteps, idle.hand!.Anchor.GameObject];
+        idle.hand!.Follower.arrow = arrow;
+        foreach (var hint in firstSteps) hint.GetComponent<HintFollower>()!.arrow = arrow;
 
         // Praise texts pop near the top of the model.
         var praise = UiBuilder.Canvas(runtime, "Praise Canvas", 5);

@@ -25,10 +25,13 @@ internal readonly record struct ViewportRect(int X, int Y, int Width, int Height
     public bool InTopRightPicture(int x, int y) => x >= X + Width * 72 / 100 && y < Y + Height * 31 / 100;
 }
 
-/// <summary>The swipe arrow as seen: how many pixels it has, its tail and the way it points (window rows grow downwards).</summary>
-internal readonly record struct SeenArrow(int Pixels, int TailX, int TailY, int DirectionX, int DirectionY)
+/// <summary>
+/// The swipe arrow as seen: how many pixels it has, its tail, the way it points (window rows grow downwards) and
+/// its length from tail to tip.
+/// </summary>
+internal readonly record struct SeenArrow(int Pixels, int TailX, int TailY, int DirectionX, int DirectionY, int Length)
 {
-    public override string ToString() => $"{Pixels} px pointing {DirectionX},{DirectionY} from {TailX},{TailY}";
+    public override string ToString() => $"{Pixels} px, {Length} px long, pointing {DirectionX},{DirectionY} from {TailX},{TailY}";
 }
 
 /// <summary>
@@ -44,7 +47,8 @@ internal static class WindowLooks
     public static bool BarYellow(Rgb c) => c.R > 200 && c.G > 150 && c.B < 120;
     public static bool Cream(Rgb c) => c.R > 240 && c.G > 235 && c.B > 215;
     public static bool RetryOrange(Rgb c) => c.R > 230 && c.G > 120 && c.G < 190 && c.B < 90;
-    public static bool BoxViolet(Rgb c) => c.R < 90 && c.G < 70 && c.B > 70 && c.B - c.R > 30;
+    // The box overlay's backdrop: a violet, as dark as a deep navy after the six-robot merge.
+    public static bool BoxViolet(Rgb c) => c.R < 90 && c.G < 70 && c.B > 40 && c.B - c.R > 25;
     public static bool SheetWhite(Rgb c) => c.R >= 250 && c.G >= 250 && c.B >= 250;
 
     /// <summary>The arrow (and the hand of a hint) are pure white; the part handles a pale, even grey.</summary>
@@ -195,11 +199,11 @@ internal static class WindowLooks
         {
             var head = rows.MaxBy(r => r.Value).Key;
             var down = head > (minY + maxY) / 2.0 ? 1 : -1;
-            return new SeenArrow(best.Count, (minX + maxX) / 2, down > 0 ? minY : maxY, 0, down);
+            return new SeenArrow(best.Count, (minX + maxX) / 2, down > 0 ? minY : maxY, 0, down, maxY - minY + 1);
         }
         var headColumn = columns.MaxBy(c => c.Value).Key;
         var rightwards = headColumn > (minX + maxX) / 2.0 ? 1 : -1;
-        return new SeenArrow(best.Count, rightwards > 0 ? minX : maxX, (minY + maxY) / 2, rightwards, 0);
+        return new SeenArrow(best.Count, rightwards > 0 ? minX : maxX, (minY + maxY) / 2, rightwards, 0, maxX - minX + 1);
 
         bool WhiteAt(int i)
         {
@@ -220,10 +224,16 @@ internal static class WindowLooks
     }
 
     /// <summary>
-    /// Fewer white pixels than this (a little under the arrow's full size, about 1,960 in a 540 x 960 picture) are an
-    /// arrow fading in or out, or one partly hidden.
+    /// The arrow shows whole. Drawn smaller among crowded handles it keeps its shape, so its white fills the same share
+    /// of the square on its length as a full-size one does (about a third, 1,960 pixels on 78 in a 540 x 960
+    /// picture); one fading in or out is white only where it lies over a pale background, and one partly hidden is
+    /// cut short: either fills another share.
     /// </summary>
-    public static int WholeArrowPixels(ViewportRect view) => (int)(1800.0 * view.Width * view.Height / (540 * 960));
+    public static bool IsWhole(SeenArrow arrow, ViewportRect view)
+    {
+        var fill = arrow.Pixels / ((double)arrow.Length * arrow.Length);
+        return arrow.Length >= 20.0 * view.Width / 540 && fill is >= 0.29 and <= 0.36;
+    }
 
     /// <summary>
     /// Where the part handle the arrow comes from is: the nearest handle behind the arrow's tail (handles are discs

@@ -260,11 +260,10 @@ internal sealed class WindowPlayer : IDisposable
     /// </summary>
     private SeenArrow? FindArrow()
     {
-        var whole = WindowLooks.WholeArrowPixels(_view);
         var seen = new List<SeenArrow>();
         for (var look = 0; look < 12 && seen.Count < 3; look++)
         {
-            if (WindowLooks.ArrowIn(Look(), _view) is { } arrow && arrow.Pixels >= whole) seen.Add(arrow);
+            if (WindowLooks.ArrowIn(Look(), _view) is { } arrow && WindowLooks.IsWhole(arrow, _view)) seen.Add(arrow);
             else Thread.Sleep(60);
         }
         if (seen.Count == 0) return null;
@@ -459,7 +458,7 @@ internal sealed class WindowPlayer : IDisposable
                     moved = true;
                     break;
                 }
-                if (WindowLooks.ArrowIn(picture, _view) is not { } full || full.Pixels < WindowLooks.WholeArrowPixels(_view))
+                if (WindowLooks.ArrowIn(picture, _view) is not { } full || !WindowLooks.IsWhole(full, _view))
                 {
                     Thread.Sleep(100);
                     continue;

@@ -10,7 +10,8 @@ namespace Snapform.Game.Tests.Hud;
 /// <summary>
 /// Every level walked through its solution: at each step, for every part a player may pick, the swipe arrow
 /// starts at that part's handle, every point of its drawn shape is nearer that handle than any other handle on
-/// screen and it touches no other, so the handle the arrow touches is the one it moves.
+/// screen and it touches no other, so the handle the arrow touches is the one it moves. The walk touches nothing,
+/// so from its fifth second on the idle hand shows too: the arrow holds to its handle beside it all the same.
 /// </summary>
 public sealed class GuidePlacementTests(ITestOutputHelper output)
 {
@@ -27,19 +28,19 @@ public sealed class GuidePlacementTests(ITestOutputHelper output)
     {
         using var walk = new SolutionWalk(level);
         var problems = new List<string>();
-        int checks = 0, underHand = 0;
+        int checks = 0, besideHand = 0;
         for (var step = 0; step < 80 && GuideWalk.NextToPlace(walk) is { } next; step++)
         {
             var transformer = walk.Transformer;
             foreach (var entry in GuideWalk.Pickable(transformer))
             {
                 transformer.EnableThisPartMovement(transformer.allParts[entry]);
-                checks += CheckArrowGlide(walk, entry, $"step {step}, {transformer.allParts[entry].Name}", problems, ref underHand);
+                checks += CheckArrowGlide(walk, entry, $"step {step}, {transformer.allParts[entry].Name}", problems, ref besideHand);
             }
             walk.Place(next);
         }
-        output.WriteLine($"level {level}: {checks} arrow frames checked, {underHand} left out while a hand hint shows");
-        Assert.True(checks + underHand > 0, "no arrow was seen");
+        output.WriteLine($"level {level}: {checks} arrow frames checked, {besideHand} of them beside a hand hint");
+        Assert.True(checks > 0, "no arrow was seen");
         Assert.True(problems.Count == 0, $"level {level}:\n  {string.Join("\n  ", problems.Distinct().Take(30))}");
     }
 
@@ -98,7 +99,7 @@ public sealed class GuidePlacementTests(ITestOutputHelper output)
     }
 
     /// <summary>Steps through one glide of the arrow for <paramref name="entry"/> and checks each frame it is drawn.</summary>
-    private static int CheckArrowGlide(SolutionWalk walk, int entry, string where, List<string> problems, ref int underHand)
+    private static int CheckArrowGlide(SolutionWalk walk, int entry, string where, List<string> problems, ref int besideHand)
     {
         var arrow = EngineObject.FindObjectOfType<SwipeArrow>()!;
         var checks = 0;
@@ -107,18 +108,7 @@ public sealed class GuidePlacementTests(ITestOutputHelper output)
         {
             walk.Host.Step();
             if (!arrow.IsShowing || arrow.arrow!.RenderAlpha < 0.3f) continue;
-            // While a hand hint shows the swipe, the arrow makes way for the hand's path (its own test), but
-            // stays in the open picture, clear of the HUD and of DONE.
-            if (arrow.hands.Any(h => h.ActiveSelf))
-            {
-                underHand++;
-                var scale = walk.Host.Runtime.GetSystem<UiSystem>().Canvases[0].ScaleFactor;
-                var p = arrow.arrow!.GetComponent<RectTransform>()!.ScreenPosition;
-                if (p.X < SwipeArrow.EdgeMargin * scale - 1f || p.X > walk.Host.Width - SwipeArrow.EdgeMargin * scale + 1f
-                    || p.Y < SwipeArrow.BottomMargin * scale - 1f || p.Y > walk.Host.Height - SwipeArrow.TopMargin * scale + 1f)
-                    problems.Add($"{where}: beside a hand hint the arrow leaves the open picture at {p:0}");
-                continue;
-            }
+            if (EngineObject.FindObjectsOfType<Tutorials>().Any(h => h.GameObject.ActiveInHierarchy)) besideHand++;
             if (arrow.Entry != entry)
             {
                 problems.Add($"{where}: the arrow shows entry {arrow.Entry}");

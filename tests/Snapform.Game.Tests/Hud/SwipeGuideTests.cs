@@ -136,18 +136,7 @@ public sealed class SwipeGuideTests
         Assert.Same(rig.Holder(entry), hand.Follower.part);
         rig.Host.Step(2);
         Assert.True(Vector2.Distance(hand.Anchor.ScreenPosition, rig.PartCentre(entry)) < 1f, "the hand is not over the part");
-        // The hand slides along the part's swipe: watch it for a while and take its furthest point.
-        var furthest = Vector2.Zero;
-        for (var i = 0; i < 80; i++)
-        {
-            rig.Host.Step();
-            var offset = hand.Glove.ScreenPosition - hand.Anchor.ScreenPosition;
-            if (offset.Length() > furthest.Length()) furthest = offset;
-        }
-        Assert.True(furthest.Length() > 50f && Vector2.Dot(Vector2.Normalize(furthest), rig.SwipeWay(entry)) > 0.99f,
-            $"the hand slides to {furthest}, not along {rig.SwipeWay(entry)}");
-        // The arrow stays, further out than the hand ever goes, so the two never cover each other.
-        AssertArrowBeyondHand(rig, entry, furthest);
+        AssertHandSlidesBesideArrow(rig, entry, hand.Anchor, hand.Glove);
         Assert.Null(rig.UiSystem().HitTest(hand.Glove.ScreenPosition).Alive() is { } hit && hit.Transform.IsChildOf(hand.Anchor.Transform) ? hit : null);
 
         rig.Host.PointerDown(new Vector2(5, 5));
@@ -177,35 +166,48 @@ public sealed class SwipeGuideTests
     }
 
     [Fact]
-    public void The_first_level_keeps_its_own_two_step_hint_and_the_arrow_points_past_the_hand()
+    public void The_first_level_keeps_its_own_two_step_hint_beside_the_arrow()
     {
         using var rig = new LevelRig(LevelRig.FirstSteps);
         rig.Host.StepSeconds(6f);
         Assert.True(GameObject.Find("Hint 0").Alive() is { ActiveInHierarchy: true });
         Assert.False(rig.IdleHint().IsShowing);
         var hand = GameObject.Find("Hint 0")!.GetComponent<RectTransform>()!;
-        var glove = hand.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
-        var furthest = Vector2.Zero;
+        var glove = hand.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        AssertHandSlidesBesideArrow(rig, rig.Arrow().Entry, hand, glove);
+    }
+
+    /// <summary>
+    /// Watches the hand over the part's handle for a while: its fingertip slides the way of the part's swipe, on a
+    /// path to one side of the arrow, which stays at the handle, and the glove never covers the arrow.
+    /// </summary>
+    private static void AssertHandSlidesBesideArrow(LevelRig rig, int entry, RectTransform hand, RectTransform glove)
+    {
+        var way = rig.SwipeWay(entry);
+        float least = float.MaxValue, most = float.MinValue, sideLeast = float.MaxValue, sideMost = float.MinValue;
+        Span<Vector3> corners = stackalloc Vector3[4];
         for (var i = 0; i < 80; i++)
         {
             rig.Host.Step();
             var offset = glove.ScreenPosition - hand.ScreenPosition;
-            if (offset.Length() > furthest.Length()) furthest = offset;
-        }
-        AssertArrowBeyondHand(rig, rig.Arrow().Entry, furthest);
-    }
+            var along = Vector2.Dot(offset, way);
+            var across = offset.X * way.Y - offset.Y * way.X;
+            (least, most) = (MathF.Min(least, along), MathF.Max(most, along));
+            (sideLeast, sideMost) = (MathF.Min(sideLeast, across), MathF.Max(sideMost, across));
 
-    private static void AssertArrowBeyondHand(LevelRig rig, int entry, Vector2 handReach)
-    {
-        for (var i = 0; i < 80; i++)
-        {
-            rig.Host.Step();
             var arrow = rig.Arrow();
             Assert.True(arrow.IsShowing, "no arrow while the hand shows the swipe");
-            var image = arrow.arrow!.GetComponent<RectTransform>()!;
-            var along = Vector2.Dot(image.ScreenPosition - rig.PartCentre(entry), rig.SwipeWay(entry));
-            Assert.True(along > handReach.Length(), $"the arrow at {along:0} px along the swipe sits on the hand's path ({handReach.Length():0} px)");
+            Assert.Equal(entry, arrow.Entry);
+            if (arrow.arrow!.RenderAlpha < 0.05f) continue;
+            glove.GetWorldCorners(corners);
+            float left = MathF.Min(corners[0].X, corners[2].X), right = MathF.Max(corners[0].X, corners[2].X);
+            float bottom = MathF.Min(corners[0].Y, corners[2].Y), top = MathF.Max(corners[0].Y, corners[2].Y);
+            var covered = GuideWalk.ArrowOutline(arrow.arrow.GetRectTransform()).FirstOrDefault(p => p.X > left && p.X < right && p.Y > bottom && p.Y < top);
+            Assert.True(covered == default, $"frame {i}: the glove ({left:0}..{right:0}, {bottom:0}..{top:0}) covers the arrow at {covered:0}");
         }
+        Assert.True(most - least > 50f, $"the hand slides {most - least:0} px along {way}");
+        Assert.True(sideMost - sideLeast < 2f, $"the hand wanders {sideMost - sideLeast:0} px across its swipe");
+        Assert.True(MathF.Abs(least) < 10f, $"the hand's slide starts {least:0} px along the swipe from the handle");
     }
 
     [Fact]
