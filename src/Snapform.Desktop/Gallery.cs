@@ -8,6 +8,7 @@ using Snapform.Game.Content.Levels;
 using Snapform.Game.Merge;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Setup;
+using Snapform.Game.Shell;
 
 namespace Snapform.Desktop;
 
@@ -57,6 +58,10 @@ public static class Gallery
         {
             // Named by the level's id, so a picture keeps its name when levels are inserted before it.
             var name = Slug(runtime.Scenes.Registry.NameOf(index));
+            // Each picture shows its own level's number, as a player arriving there in order sees it, whatever the
+            // levels before it stored (a drive cut short by the next load stores no win).
+            runtime.Store.SetInt(StoredKeys.LevelCount, Math.Min(index - 1, levels.Regular.Count));
+            runtime.Store.SetInt(StoredKeys.LegendLevelsWon, 0);
             if (index == 2) runtime.Boot(index);
             else runtime.Scenes.Load(index);
             loop.Settle(SettleFrames);

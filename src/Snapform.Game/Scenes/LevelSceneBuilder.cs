@@ -29,7 +29,7 @@ public static class LevelSceneBuilder
     {
         var merge = level.Merge;
         // A merge level opens on its first robot's view; its own model cameras take over from there.
-        var firstShot = merge != null ? MergeLevelBuilder.ShotOf(merge.Models[0]) : null;
+        var firstShot = merge != null ? merge.Models[0].Shot() : null;
         var camPos = V3(firstShot?.Position ?? level.Camera.Position);
         var lookAt = V3(firstShot?.LookAt ?? level.Camera.LookAt);
 

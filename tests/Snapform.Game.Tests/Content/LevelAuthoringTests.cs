@@ -50,6 +50,23 @@ public sealed partial class LevelAuthoringTests
     }
 
     [Fact]
+    public void A_merge_robot_swiped_against_its_motion_is_refused_naming_the_robot_and_its_part()
+    {
+        // Each robot of a merge is seen from its own place in the row; the shipped file swipes them all the right way.
+        const string file = "16-titan-merge.json";
+        var level = LevelLoader.Parse(File.ReadAllText(Path.Combine(GameSetup.DefaultLevelsFolder, file)), file);
+        Assert.Empty(LevelStaging.Problems(level, file));
+        var robot = level.Merge!.Models.FindIndex(m => m.Kit == "helicopter");
+        var parts = level.Merge.Models[robot].Parts;
+        var legs = parts.FindIndex(p => p.Part == "Legs");
+        parts[legs] = parts[legs] with { Direction = -parts[legs].Direction };
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelStaging.Check(level, file));
+        Assert.Contains($"merge.models[{robot}].parts[{legs}]", error.Message);
+        Assert.Contains("'Legs' sets off up on screen but its swipe goes down", error.Message);
+    }
+
+    [Fact]
     public void The_same_parts_swiped_the_way_they_move_load()
     {
         var level = LevelLoader.Parse(Level("""

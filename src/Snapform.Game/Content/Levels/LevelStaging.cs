@@ -31,9 +31,18 @@ public static class LevelStaging
     public static List<LevelFormatException> Problems(LevelDefinition level, string file)
     {
         var problems = new List<LevelFormatException>();
-        // A merge level's robots are staged by the merge (their own cameras, turns and sizes), so only single
-        // models are posed here.
-        if (level.Merge is null && level.Props?.ShowRoom is null && KitCatalog.Contains(level.Kit))
+        if (level.Merge is { } merge)
+        {
+            // Each robot of a merge stands at its own place in the row, seen through its own shot.
+            for (var i = 0; i < merge.Models.Count; i++)
+            {
+                var model = merge.Models[i];
+                if (!KitCatalog.Contains(model.Kit)) continue;
+                var at = new Vector3(model.Position[0], model.Position[1], model.Position[2]);
+                CheckModel(model.AsModelLevel(level), model.Shot(), at, file, $"merge.models[{i}].parts", problems);
+            }
+        }
+        else if (level.Props?.ShowRoom is null && KitCatalog.Contains(level.Kit))
             CheckModel(level, level.Camera, Vector3.Zero, file, "parts", problems);
         return problems;
     }

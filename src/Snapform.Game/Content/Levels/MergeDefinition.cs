@@ -51,6 +51,21 @@ public sealed record MergeModelDefinition
     /// <summary>The vehicle's place among the giant's limbs; legs and arms swing as it strides.</summary>
     public GiantLimb Limb { get; set; } = GiantLimb.Body;
 
+    /// <summary>World units the standard view of a merge robot is raised by.</summary>
+    public const float CardClearanceLift = 1f;
+
+    /// <summary>
+    /// The puzzle view of this robot: the file's, or one in front of it like a single-model level's, raised a little
+    /// so the robot stands lower in the picture and its shoulders clear the vehicle card in the top-right corner.
+    /// </summary>
+    public CameraDefinition Shot()
+    {
+        if (Camera != null) return Camera;
+        var standard = new CameraDefinition();
+        float[] Raised(float[] offset) => [Position[0] + offset[0], Position[1] + CardClearanceLift + offset[1], Position[2] + offset[2]];
+        return new CameraDefinition { Position = Raised(standard.Position), LookAt = Raised(standard.LookAt), FieldOfView = standard.FieldOfView };
+    }
+
     /// <summary>This robot as a sequential level of its own within <paramref name="merge"/>: checked and built
     /// like any single-model level (its camera is the merge level's business, so the standard one stands in).</summary>
     public LevelDefinition AsModelLevel(LevelDefinition merge) => merge with

@@ -41,7 +41,7 @@ public static class MergeLevelBuilder
         for (var i = 0; i < merge.Models.Count; i++)
         {
             var m = merge.Models[i];
-            var shot = ShotOf(m);
+            var shot = m.Shot();
             var single = m.AsModelLevel(level);
             var built = ModelBuilder.Build(runtime, single, V3(shot.Position), puzzleOnChild: true);
             built.Root.Name = $"Model {i + 1} {m.Kit}";
@@ -81,7 +81,7 @@ public static class MergeLevelBuilder
             var (built, definition) = models[i];
             built.Transformer.ground = props;
             shields.Add(Shield(runtime, i, built, V3(definition.Position), shieldColour));
-            cameras.Add(ModelCamera(runtime, i, ShotOf(definition)));
+            cameras.Add(ModelCamera(runtime, i, definition.Shot()));
         }
 
         var pieces = new List<MergeVehicleAnimations>(models.Count);
@@ -165,26 +165,6 @@ public static class MergeLevelBuilder
             pictures.transformedVehicleImage.Add(VehicleIcons.For(definition.Kit));
             pictures.captions.Add("Make a " + built.GoalNoun);
         }
-    }
-
-    /// <summary>World units the standard view of a merge robot is raised by.</summary>
-    public const float CardClearanceLift = 1f;
-
-    /// <summary>
-    /// The puzzle view of a model: the file's, or one in front of it like a single-model level's, raised a little
-    /// so the robot stands lower in the picture and its shoulders clear the vehicle card in the top-right corner.
-    /// </summary>
-    public static CameraDefinition ShotOf(MergeModelDefinition m)
-    {
-        if (m.Camera != null) return m.Camera;
-        var at = V3(m.Position) + new Vector3(0, CardClearanceLift, 0);
-        var standard = new CameraDefinition();
-        return new CameraDefinition
-        {
-            Position = Array(at + V3(standard.Position)),
-            LookAt = Array(at + V3(standard.LookAt)),
-            FieldOfView = standard.FieldOfView,
-        };
     }
 
     private static GameObject Shield(GameRuntime runtime, int index, ModelBuilder.Result built, Vector3 at, Color colour)
