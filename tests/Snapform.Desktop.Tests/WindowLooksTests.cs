@@ -43,6 +43,23 @@ public class WindowLooksTests
         Assert.InRange(across, -40, 40);
     }
 
+    /// <summary>
+    /// The second robot of a merge level: the arrow glides down from its handle past another part's handle (which lies a
+    /// little to one side, nearer the tail) or past the hint's glove (as pale as a handle, with its blue cuff). Pressing
+    /// either moves nothing. The arrow is given as the player saw it a moment before the picture, whole.
+    /// </summary>
+    [Theory]
+    [InlineData("handover-23-arrow-past-a-handle.png", 269, 537, 268, 357)]
+    [InlineData("handover-23-arrow-past-the-glove.png", 151, 723, 151, 560)]
+    public void The_handle_is_the_one_straight_behind_the_arrow_past_a_nearer_handle_or_the_glove(string screen, int tailX, int tailY, int x, int y)
+    {
+        var picture = Screen(screen);
+        var handle = WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, tailX, tailY, 0, 1));
+        Assert.NotNull(handle);
+        Assert.InRange(handle.Value.X, x - 12, x + 12);
+        Assert.InRange(handle.Value.Y, y - 12, y + 12);
+    }
+
     [Fact]
     public void A_fading_arrow_beside_the_white_glove_of_a_hint_is_no_arrow()
     {
