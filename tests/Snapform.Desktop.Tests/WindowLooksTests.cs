@@ -51,10 +51,11 @@ public class WindowLooksTests
     [Theory]
     [InlineData("handover-23-arrow-past-a-handle.png", 269, 537, 268, 357)]
     [InlineData("handover-23-arrow-past-the-glove.png", 151, 723, 151, 560)]
+    [InlineData("handover-23-glove-by-the-handle.png", 306, 345, 310, 502)]
     public void The_handle_is_the_one_straight_behind_the_arrow_past_a_nearer_handle_or_the_glove(string screen, int tailX, int tailY, int x, int y)
     {
         var picture = Screen(screen);
-        var handle = WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, tailX, tailY, 0, 1));
+        var handle = WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, tailX, tailY, 0, tailY < y ? -1 : 1));
         Assert.NotNull(handle);
         Assert.InRange(handle.Value.X, x - 12, x + 12);
         Assert.InRange(handle.Value.Y, y - 12, y + 12);

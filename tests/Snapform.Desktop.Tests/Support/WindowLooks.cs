@@ -47,7 +47,8 @@ internal static class WindowLooks
     // lighter orange of the older screens in docs reads as the same button.
     public static bool RetryOrange(Rgb c) =>
         (c.R > 230 && c.G > 120 && c.G < 190 && c.B < 90) || (c.R > 170 && c.R < 220 && c.G > 60 && c.G < 110 && c.B < 40);
-    public static bool BoxViolet(Rgb c) => c.R < 90 && c.G < 70 && c.B > 70 && c.B - c.R > 30;
+    // The box overlay's backdrop: a deep navy violet at its edges (lighter in the older screens in docs).
+    public static bool BoxViolet(Rgb c) => (c.R < 90 && c.G < 70 && c.B > 70 && c.B - c.R > 30) || (c.R < 50 && c.G < 40 && c.B > 35 && c.B - c.R > 18);
     public static bool SheetWhite(Rgb c) => c.R >= 250 && c.G >= 250 && c.B >= 250;
 
     /// <summary>The arrow (and the hand of a hint) are pure white; the part handles a pale, even grey.</summary>
@@ -56,7 +57,9 @@ internal static class WindowLooks
     /// <summary>The blue cuff of a hint's glove: white beside it is the glove, not the arrow.</summary>
     private static readonly Rgb Cuff = new(92, 158, 255);
     public static bool PureWhite(Rgb c) => c.DistanceTo(White) <= 4.5;
-    private static bool Handle(Rgb c) => c.DistanceTo(HandleGrey) <= 35;
+    // The hint's glove is a brighter, neutral grey than any handle: where it lies beside a handle the two are one pale
+    // patch otherwise.
+    private static bool Handle(Rgb c) => c.DistanceTo(HandleGrey) <= 35 && !(Math.Min(c.R, Math.Min(c.G, c.B)) >= 238 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) <= 4);
     private static bool CuffBlue(Rgb c) => c.DistanceTo(Cuff) <= 30;
 
     public static bool Is(Picture picture, (int X, int Y) at, Func<Rgb, bool> colour) =>
@@ -182,27 +185,28 @@ internal static class WindowLooks
 
     /// <summary>
     /// Where the runner must go to pass the nearest blocks it can see ahead, as window pixels to drag the finger
-    /// sideways (0: the way ahead is clear, or nothing is seen). The course camera follows the runner from behind,
-    /// so the runner's line is the picture's middle column at every distance; a block row ahead is a band of slate
-    /// across part of the platform. The runner needs a gap about 0.28 of the platform wide; the finger carries the
-    /// runner as far as it moves, measured across the platform where the runner stands.
+    /// sideways (0: the way ahead is clear, a block is still beside the runner, or nothing is seen). The course camera
+    /// follows the runner from behind, so the runner's line is the picture's middle column at every distance; a row of
+    /// blocks is a band of slate across part of the platform, coming down the picture as the runner nears it. The
+    /// runner needs a gap about 0.3 of the platform wide, and a drag across the window carries it about across the
+    /// platform (what a player learns from the first drag). While a block is still beside the runner it does not
+    /// steer for the next row: that would sideswipe it.
     /// </summary>
     public static (int Drag, string Seen) CourseSteer(Picture picture, ViewportRect view)
     {
         var middle = view.X + view.Width / 2;
-        var runnerRow = view.Y + view.Height * 76 / 100;
+        var runnerBottom = view.Y + view.Height * 80 / 100;
         var runnerTop = view.Y + view.Height * 64 / 100;
-        var (left, right) = PlatformAt(picture, view, runnerRow);
-        var runnerWidth = right - left;
-        if (runnerWidth < view.Width / 4) return (0, "no platform under the runner");
-        // The nearest band of block rows, from the runner's shoulders up towards the horizon.
+        var runnerHalf = view.Width * 15 / 100;
+        // The nearest band of block rows, from under the runner up towards the horizon (the runner's own dark
+        // pieces are left out).
         int bandBottom = -1, bandTop = -1, gap = 0;
-        for (var y = runnerTop; y > view.Y + view.Height * 25 / 100; y--)
+        for (var y = runnerBottom; y > view.Y + view.Height * 25 / 100; y--)
         {
             var blocks = 0;
             for (var x = view.X; x < view.X + view.Width; x++)
-                if (Block(picture[x, y])) blocks++;
-            if (blocks >= 6)
+                if ((y < runnerTop || Math.Abs(x - middle) > runnerHalf) && Block(picture[x, y])) blocks++;
+            if (blocks >= 10)
             {
                 if (bandBottom < 0) bandBottom = y;
                 bandTop = y;
@@ -211,6 +215,7 @@ internal static class WindowLooks
             else if (bandBottom >= 0 && ++gap > 14) break;
         }
         if (bandBottom < 0) return (0, "clear ahead");
+        if (bandBottom >= runnerTop) return (0, $"a block beside the runner (rows {bandTop}-{bandBottom})");
         var (platformLeft, platformRight) = PlatformAt(picture, view, bandBottom);
         var width = platformRight - platformLeft;
         if (width < 20) return (0, $"blocks at row {bandBottom} but no platform there");
@@ -228,11 +233,11 @@ internal static class WindowLooks
                 if (blocked[b - view.X]) return false;
             return true;
         }
-        var seen = $"blocks in rows {bandTop}-{bandBottom}, platform {platformLeft}-{platformRight} there and {left}-{right} under the runner";
+        var seen = $"blocks in rows {bandTop}-{bandBottom}, the platform {platformLeft}-{platformRight} there";
         if (Free(middle)) return (0, seen + ": the runner's line is clear");
         for (var d = 1; d < view.Width; d++)
             foreach (var x in new[] { middle - d, middle + d })
-                if (Free(x)) return ((int)((x - middle) * (double)runnerWidth / width), seen + $": the gap is at {x}");
+                if (Free(x)) return ((int)((x - middle) * (double)view.Width / width), seen + $": the gap is at {x}");
         return (0, seen + ": no gap wide enough");
     }
 
@@ -367,8 +372,8 @@ internal static class WindowLooks
 
     /// <summary>
     /// The handle discs behind the arrow's tail: patches of the handle's grey (at least 300 pixels, about disc-shaped)
-    /// within 300 pixels behind it and 60 to either side. The idle hint's glove is as pale as a handle and may lie
-    /// between the arrow and its handle: a patch with the glove's blue cuff beside it is the hand.
+    /// within 300 pixels behind it and 60 to either side. The idle hint's glove may lie between the arrow and its
+    /// handle, or over half of the handle: its brighter grey is no handle (<see cref="Handle"/>).
     /// </summary>
     private static List<Disc> HandleDiscs(Picture picture, ViewportRect view, SeenArrow arrow)
     {
@@ -415,7 +420,6 @@ internal static class WindowLooks
             // A disc, not a sliver of some pale detail or a long pale panel of the model.
             if (n < 300 || w > 3 * h || h > 3 * w || n < w * h / 3) continue;
             int cx = left + (int)(sumX / n), cy = top + (int)(sumY / n);
-            if (CuffNear(picture, left + minX - 14, top + minY - 14, w + 28, h + 28)) continue;
             int dx = cx - arrow.TailX, dy = cy - arrow.TailY;
             var behind = -(dx * arrow.DirectionX + dy * arrow.DirectionY);
             var side = dx * arrow.DirectionY - dy * arrow.DirectionX;
@@ -424,8 +428,6 @@ internal static class WindowLooks
         }
         return discs;
     }
-
-    private static bool CuffNear(Picture picture, int x, int y, int width, int height) => Count(picture, x, y, width, height, CuffBlue) >= 12;
 
     /// <summary>The store's review sheet over the bottom of the picture: pure white at its top middle and near both lower corners.</summary>
     public static bool ReviewSheetShows(Picture picture, ViewportRect view) =>
