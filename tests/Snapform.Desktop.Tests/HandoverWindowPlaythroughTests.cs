@@ -41,6 +41,21 @@ public sealed class HandoverWindowPlaythroughTests(XServer server) : IClassFixtu
         Assert.Equal(scene - 1 + Levels, LaunchTests.StoredInt(prefs, StoredKeys.LevelCount));
         Assert.Equal(Levels * 100, LaunchTests.StoredInt(prefs, StoredKeys.MoneyCount));
         Assert.Equal(take ? 1 : 2, LaunchTests.StoredInt(prefs, StoredKeys.OfferedBoxes));
-        Assert.Equal(take ? 1 : 0, LaunchTests.StoredInt(prefs, StoredKeys.NumberOfOpenedBoxes(0)));
+        Assert.Equal(take ? 1 : 0, LaunchTests.StoredInt(prefs, StoredKeys.NumberOfOpenedBoxes(0)) ?? 0);
+        // The first level's drive (the runner course, or the merge finale) was on screen before its box offer.
+        var drive = run.IndexOf("level 1: level-1-drive-1.png", StringComparison.Ordinal);
+        var offer = run.IndexOf("level 1: a box is offered", StringComparison.Ordinal);
+        Assert.True(drive >= 0 && offer > drive, "the box was not offered after the drive was seen\n" + run);
+        Assert.True(File.Exists(shots.File("level-1-box.png")), "no picture of the box offer\n" + run);
+        Assert.Contains("moved nothing", run);
+        if (take)
+        {
+            Assert.Contains("level 1: the run ended: course finished", run);
+        }
+        else
+        {
+            Assert.Contains("level 2: level-2-showroom.png; pressed NEXT", run);
+            Assert.Contains("level 3: level-3-weapon.png", run);
+        }
     }
 }

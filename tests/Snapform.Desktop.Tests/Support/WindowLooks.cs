@@ -57,9 +57,9 @@ internal static class WindowLooks
     /// <summary>The blue cuff of a hint's glove: white beside it is the glove, not the arrow.</summary>
     private static readonly Rgb Cuff = new(92, 158, 255);
     public static bool PureWhite(Rgb c) => c.DistanceTo(White) <= 4.5;
-    // The hint's glove is a brighter, neutral grey than any handle: where it lies beside a handle the two are one pale
-    // patch otherwise.
-    private static bool Handle(Rgb c) => c.DistanceTo(HandleGrey) <= 35 && !(Math.Min(c.R, Math.Min(c.G, c.B)) >= 238 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) <= 4);
+    // Handles are flat: a lit white piece of the model is a greyer shade, and the hint's glove a brighter, neutral grey
+    // (where either lies beside a handle the two would be one pale patch otherwise).
+    private static bool Handle(Rgb c) => c.DistanceTo(HandleGrey) <= 25 && !(Math.Min(c.R, Math.Min(c.G, c.B)) >= 238 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) <= 4);
     private static bool CuffBlue(Rgb c) => c.DistanceTo(Cuff) <= 30;
 
     public static bool Is(Picture picture, (int X, int Y) at, Func<Rgb, bool> colour) =>
@@ -357,15 +357,72 @@ internal static class WindowLooks
     /// even past a nearer one that lies a little to one side: that one belongs to another part. Only then one a
     /// little to one side (an arrow drawn beside its handle, where another handle lies straight ahead), nearest first.
     /// </summary>
-    public static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow)
+    /// <para>
+    /// With <paramref name="gloveHides"/> the hint's glove lying straight behind the tail with no disc showing there
+    /// means the handle is under the glove: null, to look again once the glove has moved on.
+    /// </para>
+    public static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow, bool gloveHides = false)
     {
         var discs = HandleDiscs(picture, view, arrow);
         foreach (var side in new[] { 16, 40, 60 })
         {
             var best = discs.Where(d => Math.Abs(d.Across) <= side).OrderBy(d => d.Along).FirstOrDefault();
             if (best.Pixels > 0) return (best.X, best.Y);
+            if (side == 16 && gloveHides && GloveStraightBehind(picture, view, arrow)) return null;
+        }
+        // A handle that runs into a pale piece of the model beside it is no disc on its own: the nearest well-filled
+        // run of grey straight behind the tail, then a little to one side.
+        return NearestGreyBehind(picture, view, arrow, 40) ?? NearestGreyBehind(picture, view, arrow, 60);
+    }
+
+    private static (int X, int Y)? NearestGreyBehind(Picture picture, ViewportRect view, SeenArrow arrow, int width)
+    {
+        const int cells = 31;
+        var counts = new int[cells];
+        var sumX = new long[cells];
+        var sumY = new long[cells];
+        for (var y = view.PlayTop; y < Math.Min(view.PlayBottom, picture.Height); y++)
+            for (var x = Math.Max(view.X, 0); x < Math.Min(view.X + view.Width, picture.Width); x++)
+            {
+                int ox = x - arrow.TailX, oy = y - arrow.TailY;
+                var along = -(ox * arrow.DirectionX + oy * arrow.DirectionY); // how far behind the tail
+                var across = ox * arrow.DirectionY - oy * arrow.DirectionX;
+                if (along < -20 || along > 300 || across < -width || across > width) continue;
+                if (view.InTopRightPicture(x, y) || !Handle(picture[x, y])) continue;
+                // Cells of 10 px from the tail backwards; the first also holds the 9 px just ahead of the tail.
+                var cell = along / 10;
+                if (cell < 0) continue;
+                counts[cell]++;
+                sumX[cell] += x;
+                sumY[cell] += y;
+            }
+        for (var c = 0; c < cells; c++)
+        {
+            if (counts[c] < 40) continue;
+            long n = 0, x = 0, y = 0;
+            for (var k = c; k < cells && k <= c + 5 && counts[k] >= 15; k++)
+            {
+                n += counts[k];
+                x += sumX[k];
+                y += sumY[k];
+            }
+            if (n >= 300) return ((int)(x / n), (int)(y / n));
         }
         return null;
+    }
+
+    private static bool GloveStraightBehind(Picture picture, ViewportRect view, SeenArrow arrow)
+    {
+        var cuff = 0;
+        for (var y = view.PlayTop; y < Math.Min(view.PlayBottom, picture.Height); y++)
+            for (var x = Math.Max(view.X, 0); x < Math.Min(view.X + view.Width, picture.Width); x++)
+            {
+                int ox = x - arrow.TailX, oy = y - arrow.TailY;
+                var along = -(ox * arrow.DirectionX + oy * arrow.DirectionY);
+                var across = ox * arrow.DirectionY - oy * arrow.DirectionX;
+                if (along >= -10 && along <= 300 && Math.Abs(across) <= 24 && CuffBlue(picture[x, y])) cuff++;
+            }
+        return cuff >= 12;
     }
 
     private readonly record struct Disc(int X, int Y, int Along, int Across, int Pixels);
@@ -417,8 +474,8 @@ internal static class WindowLooks
                 }
             }
             int w = maxX - minX + 1, h = maxY - minY + 1;
-            // A disc, not a sliver of some pale detail or a long pale panel of the model.
-            if (n < 300 || w > 3 * h || h > 3 * w || n < w * h / 3) continue;
+            // A disc, not a sliver of some pale detail or a pale panel of the model (alone or run into a disc).
+            if (n < 300 || w > 3 * h || h > 3 * w || n < w * h / 3 || w > 75 || h > 75) continue;
             int cx = left + (int)(sumX / n), cy = top + (int)(sumY / n);
             int dx = cx - arrow.TailX, dy = cy - arrow.TailY;
             var behind = -(dx * arrow.DirectionX + dy * arrow.DirectionY);

@@ -485,7 +485,8 @@ internal sealed class WindowPlayer : IDisposable
                     Thread.Sleep(100);
                     continue;
                 }
-                handle = WindowLooks.HandleBehind(picture, _view, seen);
+                // The glove may hide the handle straight behind the arrow for a moment; only late is a handle beside it taken.
+                handle = WindowLooks.HandleBehind(picture, _view, seen, gloveHides: look < 9);
                 if (handle is null) Thread.Sleep(100);
             }
             if (moved) continue;
@@ -707,9 +708,17 @@ internal sealed class WindowPlayer : IDisposable
             if (settled.Panel == "review") DismissReviewSheet(next);
             return;
         }
-        var arrow = FindArrow();
-        var picture = Look();
-        if (arrow is not { } seen || WindowLooks.HandleBehind(picture, _view, seen) is not { } handle)
+        // The arrow fades in and glides: a few looks over some seconds, as for any level.
+        SeenArrow? arrow = null;
+        (int X, int Y)? found = null;
+        Picture picture = Look();
+        for (var tries = 0; tries < 6 && found is null; tries++)
+        {
+            arrow = FindArrow();
+            picture = Look();
+            if (arrow is { } a) found = WindowLooks.HandleBehind(picture, _view, a);
+        }
+        if (arrow is not { } seen || found is not { } handle)
         {
             Release();
             Note($"level {next}: no arrow and handle seen under the held drag; let it go");
