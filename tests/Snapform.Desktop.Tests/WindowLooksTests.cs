@@ -46,14 +46,15 @@ public class WindowLooksTests
     /// <summary>
     /// The second robot of a merge level: the arrow glides down from its handle past another part's handle (which lies a
     /// little to one side, nearer the tail), past the hint's glove (as pale as a handle, with its blue cuff) or with the
-    /// glove over half its handle; and an arena jeep whose handle runs into a pale block beside it. Pressing the wrong
-    /// one moves nothing. The arrow is given as the player saw it a moment before the picture, whole.
+    /// glove over half its handle; an arena jeep whose handle runs into a lit white block beside it; and a handle dimmed
+    /// by the night drive's light. Pressing the wrong one moves nothing. The arrow is given as the player saw it a moment before the picture, whole.
     /// </summary>
     [Theory]
     [InlineData("handover-23-arrow-past-a-handle.png", 269, 537, 0, 1, 268, 357)]
     [InlineData("handover-23-arrow-past-the-glove.png", 151, 723, 0, 1, 151, 560)]
     [InlineData("handover-23-glove-by-the-handle.png", 306, 345, 0, -1, 310, 502)]
     [InlineData("gem-arena-handle-beside-a-pale-block.png", 245, 606, 1, 0, 197, 602)]
+    [InlineData("night-drive-dim-handle.png", 268, 309, 0, 1, 266, 255)]
     public void The_handle_is_the_one_straight_behind_the_arrow_past_a_nearer_handle_or_the_glove(string screen, int tailX, int tailY,
         int directionX, int directionY, int x, int y)
     {

@@ -59,7 +59,7 @@ internal static class WindowLooks
     public static bool PureWhite(Rgb c) => c.DistanceTo(White) <= 4.5;
     // Handles are flat: a lit white piece of the model is a greyer shade, and the hint's glove a brighter, neutral grey
     // (where either lies beside a handle the two would be one pale patch otherwise).
-    private static bool Handle(Rgb c) => c.DistanceTo(HandleGrey) <= 25 && !(Math.Min(c.R, Math.Min(c.G, c.B)) >= 238 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) <= 4);
+    private static bool Handle(Rgb c) => c.DistanceTo(HandleGrey) <= 28 && !(Math.Min(c.R, Math.Min(c.G, c.B)) >= 238 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) <= 4);
     private static bool CuffBlue(Rgb c) => c.DistanceTo(Cuff) <= 30;
 
     public static bool Is(Picture picture, (int X, int Y) at, Func<Rgb, bool> colour) =>
