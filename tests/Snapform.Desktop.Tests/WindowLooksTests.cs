@@ -73,6 +73,18 @@ public class WindowLooksTests
         Assert.True(arrow is null || arrow.Value.Pixels < WindowLooks.WholeArrowPixels(Window), $"read {arrow} as the arrow");
     }
 
+    /// <summary>The box overlay after a level: its green open button for the first box, a video and "No, thanks" for a later one.</summary>
+    [Theory]
+    [InlineData("handover-13-box.png", true, false)]
+    [InlineData("handover-23-box.png", false, true)]
+    [InlineData("level-2-start.png", false, false)]
+    public void The_box_offer_s_open_button_and_its_no_thanks_are_seen_where_they_show(string screen, bool open, bool decline)
+    {
+        var picture = Screen(screen);
+        Assert.Equal(open, WindowLooks.BoxOfferRow(picture, Window) is not null);
+        Assert.Equal(decline, WindowLooks.BoxDeclineRow(picture, Window) is not null);
+    }
+
     [Theory]
     [InlineData("level-2-start.png", false, false)]
     [InlineData("flip-coins.png", false, true)]
