@@ -6,11 +6,14 @@ namespace Snapform.Bench;
 
 public static unsafe class Pictures
 {
-    /// <summary>Pixels that differ between two frames, each as its renderer draws it.</summary>
-    public static long Differing(RaylibRenderer drawsA, RenderFrame a, RaylibRenderer drawsB, RenderFrame b)
+    /// <summary>
+    /// Pixels that differ between two frames, each as its renderer draws it. With <paramref name="saveAs"/>, both
+    /// pictures are kept as PNGs (the path with "-a.png" and "-b.png") for a look or ImageMagick's compare.
+    /// </summary>
+    public static long Differing(RaylibRenderer drawsA, RenderFrame a, RaylibRenderer drawsB, RenderFrame b, string? saveAs = null)
     {
-        var first = Capture(drawsA, a);
-        var second = Capture(drawsB, b);
+        var first = Capture(drawsA, a, saveAs is null ? null : saveAs + "-a.png");
+        var second = Capture(drawsB, b, saveAs is null ? null : saveAs + "-b.png");
         if (first.Length != second.Length) return Math.Max(first.Length, second.Length) / 4;
         long differing = 0;
         for (var i = 0; i < first.Length; i += 4)
@@ -18,10 +21,11 @@ public static unsafe class Pictures
         return differing;
     }
 
-    private static byte[] Capture(RaylibRenderer renderer, RenderFrame frame)
+    private static byte[] Capture(RaylibRenderer renderer, RenderFrame frame, string? path)
     {
         renderer.Render(frame);
-        var image = Raylib.LoadImageFromScreen();
+        if (path is not null) renderer.SaveScreenshot(path);
+        var image = RaylibRenderer.CaptureFramebuffer();
         try
         {
             var bytes = new byte[image.Width * image.Height * 4];

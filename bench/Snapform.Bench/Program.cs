@@ -15,16 +15,20 @@ namespace Snapform.Bench;
 /// submitted (as before culling), checked pixel for pixel; start to first frame and peak memory against a bare
 /// Raylib-cs program; time and memory over a growing number of levels; 5,000 per-frame components against a
 /// hand-written loop. Ratios come from alternating pairs, medians. <c>--short</c> runs each part once, briefly (a
-/// smoke test: the figures mean little); <c>--only render,startup</c> runs the parts named.
+/// smoke test: the figures mean little); <c>--only render,startup</c> runs the parts named; <c>--pictures DIR</c> keeps the
+/// pictures the render rows compare.
 /// </summary>
 public static class Program
 {
     private static bool _short;
+    private static string? _pictures;
 
     public static int Main(string[] args)
     {
         if (args is ["--bare-window", var frames]) return BareProgram.Run(int.Parse(frames));
         _short = args.Contains("--short");
+        // --pictures DIR keeps each scene's two pictures (the reference as -a.png, the game's as -b.png).
+        _pictures = args.SkipWhile(a => a != "--pictures").Skip(1).FirstOrDefault();
         var window = !args.Contains("--no-window") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
         // --only logic,render,... runs those parts alone: logic, components, growth, render, startup, hotpaths.
@@ -179,8 +183,9 @@ public static class Program
 
     /// <summary>
     /// Each scene's frame drawn by the game's renderer as the game submits it now, against the frame as it was drawn
-    /// before: every renderer submitted, Raylib's own unindexed meshes (a second
-    /// renderer in the same window). The two pictures must match pixel for pixel.
+    /// before: every renderer submitted, Raylib's own unindexed meshes, every cylinder and sphere with all its
+    /// segments (a second renderer in the same window). The two pictures match pixel for pixel but for the shading
+    /// of cylinders and spheres a few pixels across (keep them with --pictures to compare).
     /// </summary>
     private static void RenderPerScene(Table table)
     {
@@ -188,7 +193,7 @@ public static class Program
         var pairs = _short ? 2 : 10;
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 540, Height = 960, TargetFps = 0 });
         using var renderer = new RaylibRenderer();
-        using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false });
+        using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false, FewerSegmentsWhenSmall = false, NearestFirst = false });
         foreach (var scenario in Scenario.All)
         {
             var folder = Scratch();
@@ -210,7 +215,8 @@ public static class Program
                 var everything = FrameCopy.Copy(runtime.Frame);
                 var culled = FrameCopy.Culled(everything);
 
-                var differing = Pictures.Differing(before, everything, renderer, culled);
+                var differing = Pictures.Differing(before, everything, renderer, culled,
+                    _pictures is null ? null : Path.Combine(_pictures, scenario.Name.Replace(' ', '-')));
                 double Draw(RaylibRenderer with, RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) with.Render(frame); }) / batch;
                 WarmUp(() => { Draw(renderer, culled); Draw(before, everything); }, 0.3);
                 var (game, reference, ratio) = Alternate(pairs, () => Draw(renderer, culled), () => Draw(before, everything));
@@ -219,9 +225,12 @@ public static class Program
                 floor.Meshes.Clear();
                 floor.Particles.Clear();
                 var (floorMs, _, floorShare) = Alternate(pairs, () => Draw(renderer, floor), () => Draw(before, everything));
+                var bare = FrameCopy.Copy(floor);
+                bare.Ui.Clear();
+                var (bareMs, _, bareShare) = Alternate(pairs, () => Draw(renderer, bare), () => Draw(before, everything));
                 table.Render(scenario.Name, game, reference, ratio, differing,
                     $"meshes {culled.Meshes.Count}/{everything.Meshes.Count}, particles {everything.Particles.Count}, ui {everything.Ui.Count}; " +
-                    $"sky, UI and swap alone {floorMs:F2} ms ({floorShare:F2}x)");
+                    $"sky, UI and swap alone {floorMs:F2} ms ({floorShare:F2}x), sky and swap {bareMs:F2} ms ({bareShare:F2}x)");
             }
             finally
             {
@@ -249,6 +258,18 @@ public static class Program
         double Bare() => Child(self, ["--bare-window", "1"], bareRss);
         var (gameMs, bareMs, ratio) = Alternate(pairs, Game, Bare);
         table.Row("start to first frame", gameMs, bareMs, ratio, $"ms to exit after one frame: the game ({Path.GetFileName(Path.GetDirectoryName(game))}) vs a bare window", target: 1.2);
+        // To the first level frame that takes a swipe, with the splash's time (a wait, not work) skipped.
+        var (playableMs, bareAgainMs, playableRatio) = Alternate(pairs, () => UntilPlayable(game, Scratch()), Bare);
+        table.Row("start to first level frame", playableMs, bareAgainMs, playableRatio,
+            "ms to the first frame of level 1 that takes a swipe (--skip-boot-waits) vs a bare window to exit after one frame", target: 1.5);
+        // The player builds made with scripts/build-player.sh (precompiled, trimmed, Native AOT), where they are found.
+        foreach (var (name, launcher) in PlayerBuilds())
+        {
+            var rss = new List<double>();
+            var (buildMs, bareMs2, buildRatio) = Alternate(pairs, () => Child(launcher, ["--frames", "1", "--data-dir", folder, "--no-ads"], rss), Bare);
+            table.Row($"start to first frame, {name} build", buildMs, bareMs2, buildRatio,
+                $"ms to exit after one frame vs a bare window (JIT-compiled .NET); peak RSS {Stats.Median(rss):F0} MiB", target: 1.2);
+        }
         if (gameRss.Count > 0 && bareRss.Count > 0)
             table.Row("peak RSS, one frame", Stats.Median(gameRss), Stats.Median(bareRss), Stats.Median(gameRss) / Stats.Median(bareRss), "MiB", target: 1.1);
         if (!_short)
@@ -263,6 +284,59 @@ public static class Program
                 table.Row("peak RSS, whole campaign", campaign[0], bare[0], campaign[0] / bare[0], $"MiB: every level played in the window ({campaignMs / 1000:F0} s) vs a bare window", target: 1.1);
         }
         TryDelete(folder);
+    }
+
+    /// <summary>
+    /// Starts the game into the first level with the boot's waits skipped and times it to the first frame its state
+    /// file reports the puzzle taking swipes; then ends it. Each run gets the fresh <paramref name="folder"/>.
+    /// </summary>
+    private static double UntilPlayable(string game, string folder)
+    {
+        var state = Path.Combine(folder, "state.txt");
+        var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--skip-boot-waits", "--scene", "2", "--frames", "1200", "--data-dir", Path.Combine(folder, "data"), "--no-ads" })
+            start.ArgumentList.Add(a);
+        start.Environment[StateFile.Variable] = state;
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(start)!;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var ms = double.PositiveInfinity; // never playable: shows as far over the target
+        while (!process.HasExited)
+        {
+            if (Playable(state)) { ms = watch.Elapsed.TotalMilliseconds; break; }
+            Thread.Sleep(1);
+        }
+        if (!process.HasExited) process.Kill();
+        process.WaitForExit();
+        TryDelete(folder);
+        return ms;
+
+        static bool Playable(string path)
+        {
+            try
+            {
+                using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                return reader.ReadToEnd().Contains(" puzzle=solving ", StringComparison.Ordinal);
+            }
+            catch (IOException) { return false; }
+        }
+    }
+
+    /// <summary>
+    /// The Linux player builds in dist/ (or SNAPFORM_DIST) beside the repository: their variant ("r2r", "aot", ...)
+    /// and launcher.
+    /// </summary>
+    private static IEnumerable<(string Name, string Launcher)> PlayerBuilds()
+    {
+        var dist = Environment.GetEnvironmentVariable("SNAPFORM_DIST") is { Length: > 0 } given ? given
+            : Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "dist"));
+        if (!Directory.Exists(dist)) yield break;
+        foreach (var folder in Directory.EnumerateDirectories(dist, "snapform-*-linux-x64-*").Order(StringComparer.Ordinal))
+        {
+            var launcher = Path.Combine(folder, "snapform");
+            if (File.Exists(launcher)) yield return (Path.GetFileName(folder).Split("linux-x64-")[^1], launcher);
+        }
     }
 
     private static string? GameExecutable()

@@ -38,6 +38,8 @@ public sealed record LaunchOptions
     public string? Record { get; init; }
     /// <summary>Testers: play a recorded run back, into a fresh data folder unless --data-dir names an empty one.</summary>
     public string? Replay { get; init; }
+    /// <summary>For measuring start-up: the boot does not hold the splash for its full time.</summary>
+    public bool SkipBootWaits { get; init; }
 
     /// <summary>An autoplayed run stops after 30 minutes of game frames even when it never reaches its levels.</summary>
     public const int AutoplayFrameLimit = 60 * 60 * 30;
@@ -61,7 +63,7 @@ public sealed record LaunchOptions
 public static class CommandLine
 {
     /// <summary>Parses the arguments; returns null (after printing help, the version or errors) with the exit code to use.</summary>
-    public static LaunchOptions? Parse(string[] args, out int exitCode) => Parse(args, out exitCode, Console.Out, Console.Error);
+    public static LaunchOptions? Parse(string[] args, out int exitCode) => Parse(args, out exitCode, Terminal.Out, Terminal.Error);
 
     /// <summary>As <see cref="Parse(string[], out int)"/>, printing help and the version to <paramref name="output"/> and problems to <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(string[] args, out int exitCode, TextWriter output, TextWriter error)
@@ -76,8 +78,8 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the built-in player play" };
         var levels = WholeNumber("--levels", "With --autoplay: stop after this many completed levels and print a summary");
         var gallery = new Option<string>("--gallery") { Description = "Render the start and the solved state of every level as PNGs into this folder" };
-        var width = WholeNumber("--width", "Window width in pixels (default 540)");
-        var height = WholeNumber("--height", "Window height in pixels (default 960)");
+        var width = WholeNumber("--width", "Window width in logical units, pixels on an unscaled monitor (default 540)");
+        var height = WholeNumber("--height", "Window height in logical units, pixels on an unscaled monitor (default 960)");
         var uncapped = new Option<bool>("--uncapped") { Description = "Window: draw frames as fast as possible instead of at the game's frame rate (for measuring)" };
         var noAds = new Option<bool>("--no-ads") { Description = "Run without the simulated ad network: no interstitial, rewarded video or banner shows" };
         var level = new Option<string>("--level") { Description = "Play this level file (from anywhere) after the boot, checked like the shipped ones; the campaign follows" };
@@ -85,11 +87,12 @@ public static class CommandLine
         var debugKeys = new Option<bool>("--debug-keys") { Description = "For testing: the A key plays the level by itself, S shakes the camera" };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line here as well as into the log file of the data folder" };
         var record = new Option<string>("--record") { Description = "For testing: store this run's input with its seed, version and start state in this file" };
+        var skipBootWaits = new Option<bool>("--skip-boot-waits") { Description = "For measuring start-up: go on to the level as soon as the services are up, without the splash's full time" };
         var replay = new Option<string>("--replay") { Description = "For testing: play a recorded run back (headless or in the window) to the same stored state" };
 
         var root = new RootCommand("Snapform: tap a part, swipe, snap it into place. Publisher tools: 'snapform report --help', 'snapform simulate --help'.")
         {
-            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys, verbose, record, replay, level,
+            dataDir, scene, reset, headless, frames, screenshot, seed, autoplay, levels, gallery, width, height, uncapped, noAds, region, debugKeys, verbose, record, replay, level, skipBootWaits,
         };
         // No bundling: "-headless" would otherwise read as "-h" plus letters and show help instead of an error.
         // No response files: a value such as "--data-dir @saves" is a folder name, not a file of arguments.
@@ -136,6 +139,7 @@ public static class CommandLine
             Verbose = result.GetValue(verbose),
             Record = result.GetValue(record),
             Replay = result.GetValue(replay),
+            SkipBootWaits = result.GetValue(skipBootWaits),
         };
         var mistake = Check(options);
         if (mistake is not null)
@@ -191,8 +195,9 @@ public static class CommandLine
         if (o.Width is < 90 or > 8192 || o.Height is < 160 or > 8192) return "--width/--height are out of range";
         if (string.IsNullOrWhiteSpace(o.DataDir)) return "--data-dir must not be empty";
         if (o.Replay is not null && (o.Record is not null || o.Autoplay || o.Reset || o.Scene is not null || o.Seed is not null || o.Frames is not null
-            || o.NoAds || o.Region is not null || o.Gallery is not null || o.DebugKeys || o.SizeGiven))
+            || o.NoAds || o.Region is not null || o.Gallery is not null || o.DebugKeys || o.SizeGiven || o.SkipBootWaits))
             return "--replay plays the run as it was recorded: it takes only --headless, --data-dir and --screenshot";
+        if (o.SkipBootWaits && o.Record is not null) return "--skip-boot-waits does not go with --record: a replay boots as the game does";
         if (o.Record is not null && o.Gallery is not null) return "--record records a run, not the gallery";
         if (o.Region is not null && !Snapform.Game.Consent.Region.TryFromCode(o.Region, out _)) return $"--region expects a two-letter country code such as DE or US, not '{o.Region}'";
         return null;

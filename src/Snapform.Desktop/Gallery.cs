@@ -33,12 +33,12 @@ public static class Gallery
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"snapform: cannot use the gallery folder '{options.Gallery}': {e.Message}");
+            Terminal.Error.WriteLine($"snapform: cannot use the gallery folder '{options.Gallery}': {e.Message}");
             return ExitCode.BadArguments;
         }
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
-            Console.Error.WriteLine("snapform: " + reason);
+            Terminal.Error.WriteLine("snapform: " + reason);
             return ExitCode.NoDisplay;
         }
         var scratch = Path.Combine(Path.GetTempPath(), "snapform-gallery-" + Environment.ProcessId);
@@ -46,7 +46,7 @@ public static class Gallery
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, TargetFps = 0 });
         using var renderer = new RaylibRenderer();
         var runtimeOptions = GameSetup.CreateOptions(scratch, renderer, new SilentAudioOutput(), new DesktopUrlOpener(),
-            width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
+            width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels, randomSeed: options.Seed);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         // A window the X server takes away ends the gallery cleanly, as it ends a game.
         using var lostWindow = LostWindowGuard.Install(runtime.Store);
@@ -85,7 +85,7 @@ public static class Gallery
                 loop.BeforeStep = null;
                 if (!Save(renderer, Path.Combine(folder, name + "-drive.png"))) unsaved++;
             }
-            Console.WriteLine($"gallery: {name} {(solved ? "solved" : "NOT SOLVED")}");
+            Terminal.Out.WriteLine($"gallery: {name} {(solved ? "solved" : "NOT SOLVED")}");
             if (!solved) failures++;
         }
         runtime.Shutdown();
@@ -113,7 +113,7 @@ public static class Gallery
     private static bool Save(RaylibRenderer renderer, string path)
     {
         if (renderer.SaveScreenshot(path)) return true;
-        Console.Error.WriteLine($"snapform: could not write '{path}'");
+        Terminal.Error.WriteLine($"snapform: could not write '{path}'");
         return false;
     }
 

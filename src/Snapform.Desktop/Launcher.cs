@@ -30,14 +30,14 @@ public static class Launcher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"snapform: cannot use the data folder '{options.DataDir}': {e.Message}");
+            Terminal.Error.WriteLine($"snapform: cannot use the data folder '{options.DataDir}': {e.Message}");
             return ExitCode.BadArguments;
         }
         // The log file starts with the run, so even a reset or a broken level file is in it.
         using var logFile = new LogFile(options.DataDir, options.Verbose);
         if (!options.Headless) RaylibLog.Install();
         var code = RunWithLog(options, logFile);
-        if (logFile.Summary() is { } summary) Console.Error.WriteLine(summary);
+        if (logFile.Summary() is { } summary) Terminal.Error.WriteLine(summary);
         return code;
     }
 
@@ -45,49 +45,27 @@ public static class Launcher
     {
         if (options.Reset && !GameSetup.ErasePlayerData(options.DataDir, out var problem))
         {
-            Console.Error.WriteLine("snapform: --reset " + problem);
+            Terminal.Error.WriteLine("snapform: --reset " + problem);
             return ExitCode.BadArguments;
         }
         var recordReplay = RecordReplay.Prepare(ref options, out var prepared);
         if (prepared != ExitCode.Success) return prepared;
-        if (options.Seed is { } seed) GameRandom.InitState(seed);
 
-        Levels levels;
-        try
-        {
-            levels = GameSetup.LoadLevels();
-            if (options.Level is { } file) options = options with { Scene = PlayFirst(levels, GameSetup.LoadLevelFile(file)) };
-        }
-        catch (LevelFormatException e)
-        {
-            Console.Error.WriteLine("snapform: a level file is broken: " + e.Message);
-            return ExitCode.BadContent;
-        }
-
-        if (options.Gallery is not null) return Gallery.Run(options, levels);
-        return options.Headless ? RunHeadless(options, levels, recordReplay) : WindowHost.Run(options, levels, logFile, recordReplay);
-    }
-
-    /// <summary>
-    /// Puts a level file into the build: in place of the shipped level with its id, or after the last regular
-    /// level; its build index, to start in.
-    /// </summary>
-    private static int PlayFirst(Levels levels, LevelDefinition level)
-    {
-        var at = levels.Regular.FindIndex(l => l.Id == level.Id);
-        if (at >= 0) levels.Regular[at] = level;
-        else levels.Regular.Add(level);
-        return init.FirstLevelIndex + (at >= 0 ? at : levels.Regular.Count - 1);
+        var loading = LevelLoading.Start(options.Level);
+        if (!options.Headless && options.Gallery is null) return WindowHost.Run(options, loading, logFile, recordReplay);
+        if (!loading.TryWait(ref options, out var levels)) return ExitCode.BadContent;
+        return options.Gallery is not null ? Gallery.Run(options, levels) : RunHeadless(options, levels, recordReplay);
     }
 
     private static int RunHeadless(LaunchOptions options, Levels levels, RecordReplay? recordReplay = null)
     {
-        var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels);
+        var runtimeOptions = GameSetup.CreateOptions(options.DataDir, collectRenderFrame: false, width: options.Width, height: options.Height, levels: levels,
+            randomSeed: options.Seed);
         using var runtime = GameSetup.CreateRuntime(runtimeOptions);
         using var signals = QuitSignals.Install(runtime);
         if (!SceneExists(runtime, options)) return ExitCode.BadArguments;
         // Headless frames are not real time: the clock the play time and the event log read follows the game's frames.
-        DeviceClock.FollowRuntime(DateTime.UtcNow);
+        DeviceClock.FollowRuntime(DeviceClock.MachineUtcNow);
         UseServices(runtime, options);
         recordReplay?.UseServices(runtime);
         var loop = new FrameLoop(runtime, recordReplay?.Wrap(FixedFrameSource.Instance) ?? FixedFrameSource.Instance);
@@ -129,12 +107,12 @@ public static class Launcher
         var store = loop.Runtime.Store;
         if (!store.Save() || store.SaveProblem is not null)
         {
-            Console.Error.WriteLine("snapform: progress was not saved: " + (store.SaveProblem ?? "the store could not be written"));
+            Terminal.Error.WriteLine("snapform: progress was not saved: " + (store.SaveProblem ?? "the store could not be written"));
             return ExitCode.ProgressNotSaved;
         }
         if (options.Levels is not { } wanted || autoplayer.CompletedLevels >= wanted) return ExitCode.Success;
         if (loop.Frames >= options.FrameLimit)
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            Terminal.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"snapform: the autoplayer completed {autoplayer.CompletedLevels} of {wanted} levels within the frame limit of {options.FrameLimit} frames (--frames sets it)"));
         return ExitCode.AutoplayIncomplete;
     }
@@ -163,12 +141,13 @@ public static class Launcher
     {
         if (!options.NoAds) AdMediation.Use(runtime, new SimulatedMediation());
         if (options.Region is { } region) Snapform.Game.Consent.RegionIdentifier.UseFixedRegion(runtime, region);
+        if (options.SkipBootWaits) init.SkipBootWaits.Set(runtime, true);
     }
 
     public static bool SceneExists(GameRuntime runtime, LaunchOptions options)
     {
         if (options.Scene is not { } scene || scene < runtime.Scenes.Count) return true;
-        Console.Error.WriteLine($"snapform: --scene {scene} does not exist (0..{runtime.Scenes.Count - 1})");
+        Terminal.Error.WriteLine($"snapform: --scene {scene} does not exist (0..{runtime.Scenes.Count - 1})");
         return false;
     }
 
@@ -181,7 +160,7 @@ public static class Launcher
     public static void PrintSummary(GameRuntime runtime, Autoplayer autoplayer, int frames)
     {
         var store = runtime.Store;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        Terminal.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"autoplay: completed {autoplayer.CompletedLevels} levels in {frames} frames; LevelCount {store.GetInt(StoredKeys.LevelCount, 1)}, coins {store.GetInt(StoredKeys.MoneyCount)}, gems {store.GetInt(StoredKeys.GemCount)}, SceneIndex {store.GetInt(StoredKeys.SceneIndex, 2)}") + AdSummary(runtime));
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Snapform.Desktop.Hosting;
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
@@ -40,7 +41,7 @@ public sealed record SimulatedPlayer(int Index, int Seed, string Region, Consent
     public static SimulatedPlayer Draw(int populationSeed, int index)
     {
         var seed = unchecked(populationSeed * 1_000_003 + index * 7919 + 17);
-        var random = new Random(seed);
+        var random = new SeededRandom(seed);
         var region = Pick(random, Regions);
         var consent = random.NextDouble() < RejectShare ? ConsentAnswer.RejectAll : ConsentAnswer.AcceptAll;
         var fill = Math.Round(0.5 + random.NextDouble() * 0.5, 3);
@@ -60,7 +61,7 @@ public sealed record SimulatedPlayer(int Index, int Seed, string Region, Consent
         return new SimulatedPlayer(index, seed, region, consent, fill, levels, sessions);
     }
 
-    private static string Pick(Random random, (string Region, double Share)[] table)
+    private static string Pick(SeededRandom random, (string Region, double Share)[] table)
     {
         var roll = random.NextDouble();
         foreach (var (region, share) in table)
@@ -126,13 +127,13 @@ public static class PopulationSimulation
     {
         Directory.CreateDirectory(dataFolder);
         // The interstitial between levels from the first level on, as a publisher's remote values would set it.
-        File.WriteAllText(Path.Combine(dataFolder, "remote-config.json"), RemoteValues);
-        var ids = new Random(player.Seed);
+        WriteText(Path.Combine(dataFolder, "remote-config.json"), RemoteValues);
+        var ids = new SeededRandom(player.Seed);
         var complete = true;
         foreach (var (start, count) in player.Sessions)
         {
-            GameRandom.InitState(ids.Next());
-            var options = GameSetup.CreateOptions(dataFolder, collectRenderFrame: false, levels: levels);
+            var randomSeed = ids.Next();
+            var options = GameSetup.CreateOptions(dataFolder, collectRenderFrame: false, levels: levels, randomSeed: randomSeed);
             using var runtime = GameSetup.CreateRuntime(options, () => NextGuid(ids));
             using var quiet = new LogRecorder();
             DeviceClock.FollowRuntime(start);
@@ -151,7 +152,7 @@ public static class PopulationSimulation
         return complete;
     }
 
-    private static Guid NextGuid(Random random)
+    private static Guid NextGuid(SeededRandom random)
     {
         Span<byte> bytes = stackalloc byte[16];
         random.NextBytes(bytes);
@@ -160,9 +161,15 @@ public static class PopulationSimulation
 
     private static void WritePlayers(string path, IEnumerable<SimulatedPlayer> players)
     {
-        using var writer = new StreamWriter(path);
-        writer.WriteLine("index,seed,region,consent,ad_fill_rate,levels_played,sessions");
+        var table = new StringBuilder();
+        table.AppendLine("index,seed,region,consent,ad_fill_rate,levels_played,sessions");
         foreach (var p in players)
-            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{p.Index},{p.Seed},{p.Region},{p.Consent},{p.AdFillRate},{p.LevelsPlayed},{p.Sessions.Count}"));
+            table.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{p.Index},{p.Seed},{p.Region},{p.Consent},{p.AdFillRate},{p.LevelsPlayed},{p.Sessions.Count}"));
+        WriteText(path, table.ToString());
+    }
+
+    private static void WriteText(string path, string text)
+    {
+        if (!AtomicFile.Write(path, Encoding.UTF8.GetBytes(text), out var problem)) throw new IOException(problem);
     }
 }

@@ -15,7 +15,7 @@ public static class PublisherCommands
 
     public static bool Handles(string[] args) => args.Length > 0 && args[0] is ReportCommand or SimulateCommand;
 
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Run(string[] args) => Run(args, Terminal.Out, Terminal.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {

@@ -40,8 +40,8 @@ public sealed class RecordReplay
         var recording = new RunRecording
         {
             Version = GameSetup.Version,
-            Seed = options.Seed ?? Random.Shared.Next(),
-            StartUtc = DateTime.UtcNow,
+            Seed = options.Seed ?? SeededRandom.FreshSeed(),
+            StartUtc = DeviceClock.MachineUtcNow,
             TimeZone = TimeZoneInfo.Local.Id,
             Scene = options.Scene,
             NoAds = options.NoAds,
@@ -51,7 +51,16 @@ public sealed class RecordReplay
             Width = options.Width,
             Height = options.Height,
         };
-        recording.TakeStartState(options.DataDir);
+        try
+        {
+            recording.TakeStartState(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Terminal.Error.WriteLine("snapform: cannot record: " + e.Message);
+            exitCode = ExitCode.BadArguments;
+            return null;
+        }
         options = options with { Seed = recording.Seed };
         return new RecordReplay(recording, replaying: false, recordPath);
     }
@@ -66,12 +75,12 @@ public sealed class RecordReplay
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            Console.Error.WriteLine("snapform: cannot replay: " + e.Message);
+            Terminal.Error.WriteLine("snapform: cannot replay: " + e.Message);
             return null;
         }
         if (recording.Version != GameSetup.Version)
         {
-            Console.Error.WriteLine($"snapform: '{path}' was recorded with snapform {recording.Version}; this is snapform {GameSetup.Version}, " +
+            Terminal.Error.WriteLine($"snapform: '{path}' was recorded with snapform {recording.Version}; this is snapform {GameSetup.Version}, " +
                 $"which plays differently and cannot replay it. Replay it with snapform {recording.Version}.");
             return null;
         }
@@ -79,7 +88,7 @@ public sealed class RecordReplay
         var dataDir = options.DataDir;
         if (RunRecording.StartFiles.Any(name => File.Exists(Path.Combine(dataDir, name))))
         {
-            Console.Error.WriteLine($"snapform: --replay needs an empty data folder; '{dataDir}' already holds saved state (leave out --data-dir for a fresh one)");
+            Terminal.Error.WriteLine($"snapform: --replay needs an empty data folder; '{dataDir}' already holds saved state (leave out --data-dir for a fresh one)");
             return null;
         }
         recording.RestoreStartState(options.DataDir);
@@ -129,19 +138,19 @@ public sealed class RecordReplay
         {
             var store = runtime.Store;
             store.Save();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            Terminal.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"replay: {Recording.FrameList.Count} frames into {Path.GetFullPath(runtime.Options.DataFolder ?? ".")}; LevelCount {store.GetInt(StoredKeys.LevelCount, 1)}, coins {store.GetInt(StoredKeys.MoneyCount)}, gems {store.GetInt(StoredKeys.GemCount)}, SceneIndex {store.GetInt(StoredKeys.SceneIndex, 2)}"));
             return exitCode;
         }
         try
         {
             Recording.Save(_recordPath!);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"record: {Recording.FrameList.Count} frames, seed {Recording.Seed} -> {_recordPath}"));
+            Terminal.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"record: {Recording.FrameList.Count} frames, seed {Recording.Seed} -> {_recordPath}"));
             return exitCode;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"snapform: the recording could not be written to '{_recordPath}': {e.Message}");
+            Terminal.Error.WriteLine($"snapform: the recording could not be written to '{_recordPath}': {e.Message}");
             return exitCode == ExitCode.Success ? ExitCode.ScreenshotFailed : exitCode;
         }
     }

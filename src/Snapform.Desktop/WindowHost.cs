@@ -10,18 +10,22 @@ namespace Snapform.Desktop;
 /// <summary>Runs the game in a native window in real time, at the frame rate the game asks for unless --uncapped.</summary>
 public static class WindowHost
 {
-    public static int Run(LaunchOptions options, (List<LevelDefinition> Regular, List<LevelDefinition> Legend) levels, LogFile? logFile = null, RecordReplay? recordReplay = null)
+    public static int Run(LaunchOptions options, LevelLoading loading, LogFile? logFile = null, RecordReplay? recordReplay = null)
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
-            Console.Error.WriteLine("snapform: " + reason);
+            Terminal.Error.WriteLine("snapform: " + reason);
             return ExitCode.NoDisplay;
         }
+        // The font's glyphs are rasterised on a worker while the window opens; only their upload needs the window.
+        // They are rasterised at the plain monitor's size: a scaled monitor's larger atlas is made once the window
+        // tells its scale.
+        var font = new RaylibRendererOptions().WithFontStarted();
         using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = options.Width, Height = options.Height, StartHidden = true });
         var monitor = window.MonitorSize;
-        window.Place(WindowPlacement.Choose(monitor.Width, monitor.Height,
+        window.Place(WindowPlacement.ChooseInPixels(monitor.Width, monitor.Height, window.Scale,
             options.SizeGiven ? (options.Width, options.Height) : null, WindowPlacement.Load(options.DataDir)));
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer(RaylibRendererOptions.ForScale(window.Scale) with { Font = font.Font });
         // The sound library's search for a device prints straight to stderr (ALSA's "cannot find card" lines):
         // that goes into the log file, not in front of the player.
         IAudioOutput? opened = null;
@@ -30,8 +34,10 @@ public static class WindowHost
         var audio = new FocusPausedAudio(opened!);
         try
         {
+            // The levels were read while the window and the renderer loaded.
+            if (!loading.TryWait(ref options, out var levels)) return ExitCode.BadContent;
             var runtimeOptions = GameSetup.CreateOptions(options.DataDir, renderer, audio, new DesktopUrlOpener(),
-                width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels);
+                width: renderer.ViewportWidth, height: renderer.ViewportHeight, levels: levels, randomSeed: options.Seed);
             using var runtime = GameSetup.CreateRuntime(runtimeOptions);
             using var lostWindow = LostWindowGuard.Install(runtime.Store);
             using var signals = QuitSignals.Install(runtime);
@@ -49,11 +55,11 @@ public static class WindowHost
             if (state is not null) loop.AfterStep = state.AfterFrame;
             var autoplayer = Launcher.Play(loop, options);
             var saved = options.Screenshot is not { } path || renderer.SaveScreenshot(Path.GetFullPath(path));
-            if (!saved) Console.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
+            if (!saved) Terminal.Error.WriteLine($"snapform: could not write the screenshot '{options.Screenshot}'");
             runtime.Shutdown();
             // A size asked for on the command line is for this run only; the player's own is kept for the next start.
-            if (!options.SizeGiven && !window.Current.Save(options.DataDir, out var problem))
-                Console.Error.WriteLine("snapform: the window's size was not kept: " + problem);
+            if (!options.SizeGiven && !window.Kept.Save(options.DataDir, out var problem))
+                Terminal.Error.WriteLine("snapform: the window's size was not kept: " + problem);
             var played = Launcher.Finish(loop, autoplayer, options);
             if (recordReplay is not null) played = recordReplay.Finish(runtime, played);
             return saved ? played : ExitCode.ScreenshotFailed;

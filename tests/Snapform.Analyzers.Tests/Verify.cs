@@ -23,16 +23,22 @@ internal static class Verify<TAnalyzer> where TAnalyzer : DiagnosticAnalyzer, ne
 
     private static readonly MetadataReference Engine = MetadataReference.CreateFromFile(typeof(EngineObject).Assembly.Location);
 
-    /// <summary>Analyses <paramref name="source"/> as the assembly <paramref name="assemblyName"/>, with or without the engine referenced.</summary>
-    public static Task Analyze(string source, string assemblyName = "Snapform.Game", bool referenceEngine = true)
+    /// <summary>
+    /// Analyses <paramref name="source"/> as the assembly <paramref name="assemblyName"/>, with or without the engine
+    /// referenced; <paramref name="expected"/> adds diagnostics checked in full (message arguments too) at <c>{|#0:span|}</c> markers.
+    /// </summary>
+    public static Task Analyze(string source, string assemblyName = "Snapform.Game", bool referenceEngine = true, DiagnosticResult[]? expected = null)
     {
         var test = new Test(assemblyName)
         {
             TestCode = source,
             ReferenceAssemblies = new ReferenceAssemblies("net10.0"),
+            // A rule may say one thing two ways under its id (SF1004: a use up the layers, a namespace without one).
+            MarkupOptions = MarkupOptions.UseFirstDescriptor,
         };
         test.TestState.AdditionalReferences.AddRange(Framework);
         if (referenceEngine) test.TestState.AdditionalReferences.Add(Engine);
+        if (expected is not null) test.ExpectedDiagnostics.AddRange(expected);
         return test.RunAsync();
     }
 

@@ -67,6 +67,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --gallery pictures", "--gallery needs a window (leave out --headless)")]
     [InlineData("--level my.json --scene 5", "--level and --scene both choose where to start; give one")]
     [InlineData("--level my.json --gallery pictures", "--level and --gallery do not go together (the gallery shows every level)")]
+    [InlineData("--skip-boot-waits --record run.json", "--skip-boot-waits does not go with --record: a replay boots as the game does")]
+    [InlineData("--replay run.json --skip-boot-waits", "--replay plays the run as it was recorded: it takes only --headless, --data-dir and --screenshot")]
     [InlineData("--width 10", "--width/--height are out of range")]
     [InlineData("--height 9000", "--width/--height are out of range")]
     [InlineData("--version --headless", "--version option cannot be combined with other arguments.")]

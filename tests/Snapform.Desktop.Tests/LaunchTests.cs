@@ -1,7 +1,9 @@
+using System.Text.Json.Nodes;
 using Snapform.Desktop.Hosting;
 using Snapform.Desktop.Rendering;
 using Snapform.Desktop.Tests.Support;
 using Snapform.Game.Shell;
+using Snapform.Platform.Notifications;
 
 namespace Snapform.Desktop.Tests;
 
@@ -11,16 +13,17 @@ public sealed class WindowLaunchTests(XServer server) : IClassFixture<XServer>
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     [DesktopTheory(Needs.XServer | Needs.ImageMagick)]
-    [InlineData("", 540, 960)]                         // the splash
-    [InlineData("--scene 2", 540, 960)]                // the first level: 3D model, stage and HUD
-    [InlineData("--width 900 --height 700", 900, 700)] // a landscape window: the portrait game between bars
-    public async Task Screenshot_holds_the_whole_window_with_the_game_inside_its_viewport(string extra, int width, int height)
+    [InlineData("", 540, 960, "intro")]                         // the studio's card, fully shown
+    [InlineData("", 540, 960, "level")]                         // the first level: 3D model, stage and HUD
+    [InlineData("--width 900 --height 700", 900, 700, "level")] // a landscape window: the portrait game between bars
+    public async Task Screenshot_holds_the_whole_window_with_the_game_inside_its_viewport(string extra, int width, int height, string shownWhen)
     {
         using var folder = new TempFolder("window");
         var screenshot = folder.File("out.png");
-        string[] args = ["--frames", "120", "--screenshot", screenshot, "--data-dir", folder.File("data"), .. Split(extra)];
+        string[] args = ["--screenshot", screenshot, "--data-dir", folder.File("data"), .. Split(extra)];
+        Func<GameState, bool> shown = shownWhen == "intro" ? state => state.IntroShown : state => state.Settled;
 
-        var run = await GameProcess.RunAsync(args, server.Display, Timeout);
+        var run = await GameProcess.RunUntilAsync(args, server.Display, Timeout, shown);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(screenshot), "no screenshot\n" + run);
@@ -82,6 +85,31 @@ public sealed class LaunchTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("autoplay: completed 1 levels", run.Output);
         Assert.Equal(2, StoredInt(folder.File("prefs.json"), StoredKeys.LevelCount));
+    }
+
+    /// <summary>
+    /// A seed given on the command line is where the run's random draws start: after three levels the player is in
+    /// a scene whose reminders are drawn at random, so one seed gives one schedule and another seed another.
+    /// </summary>
+    [DesktopFact]
+    public async Task The_same_seed_plays_the_same_game_and_another_seed_another()
+    {
+        using var folder = new TempFolder("seeded");
+
+        async Task<string> Reminders(string name, string seed)
+        {
+            var data = folder.File(name);
+            var run = await GameProcess.RunAsync(["--headless", "--autoplay", "--levels", "3", "--seed", seed, "--data-dir", data], display: null, Timeout);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Equal(5, StoredInt(Path.Combine(data, "prefs.json"), StoredKeys.SceneIndex));
+            var schedule = JsonNode.Parse(File.ReadAllText(Path.Combine(data, FileNotificationService.FileName)))!["scheduled"]!.AsArray();
+            Assert.NotEmpty(schedule);
+            return string.Join('\n', schedule.Select(n => $"{n!["title"]} / {n["body"]}"));
+        }
+
+        var first = await Reminders("first", "5");
+        Assert.Equal(first, await Reminders("again", "5"));
+        Assert.NotEqual(first, await Reminders("other", "6"));
     }
 
     /// <summary>

@@ -37,7 +37,7 @@ public sealed class DesktopUrlOpener(string? opener = null) : IUrlOpener
             process.EnableRaisingEvents = true;
             process.Exited += (_, _) =>
             {
-                if (process.ExitCode != 0) Console.Error.WriteLine($"snapform: {program} could not open '{address.AbsoluteUri}' (exit code {process.ExitCode})");
+                if (process.ExitCode != 0) Terminal.Error.WriteLine($"snapform: {program} could not open '{address.AbsoluteUri}' (exit code {process.ExitCode})");
                 process.Dispose();
             };
             return true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Raylib_cs;
 using Snapform.Desktop.Rendering;
+using Snapform.Platform;
 
 namespace Snapform.Desktop.Hosting;
 
@@ -24,7 +25,7 @@ public sealed class HostKeys(RaylibWindow window, RaylibRenderer renderer, strin
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             window.ToggleFullscreen();
-            if (!window.Current.Save(dataDir, out var problem)) Console.Error.WriteLine("snapform: the window's size was not kept: " + problem);
+            if (!window.Kept.Save(dataDir, out var problem)) Terminal.Error.WriteLine("snapform: the window's size was not kept: " + problem);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot();
     }
@@ -32,17 +33,17 @@ public sealed class HostKeys(RaylibWindow window, RaylibRenderer renderer, strin
     private void SaveScreenshot()
     {
         // The time names the picture, so pictures from earlier runs are never written over.
-        var name = "snapform-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+        var name = "snapform-" + DeviceClock.MachineUtcNow.ToLocalTime().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
         var path = Path.Combine(ScreenshotFolder, name);
         if (renderer.SaveScreenshot(path))
         {
             LastScreenshot = path;
-            Console.Error.WriteLine("snapform: screenshot saved: " + path);
+            Terminal.Error.WriteLine("snapform: screenshot saved: " + path);
             Notice?.Invoke("Screenshot saved");
         }
         else
         {
-            Console.Error.WriteLine("snapform: the screenshot could not be written to " + ScreenshotFolder);
+            Terminal.Error.WriteLine("snapform: the screenshot could not be written to " + ScreenshotFolder);
             Notice?.Invoke("Screenshot could not be saved");
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Snapform.Engine;
+using Snapform.Platform;
 
 namespace Snapform.Desktop.Hosting;
 
@@ -56,7 +57,7 @@ public sealed class LogFile : IDisposable
                 _libraryLines++;
                 _writer?.WriteLine(Stamp("Info", library + ": " + line));
             }
-            if (_verbose) Console.Error.WriteLine(library + ": " + line);
+            if (_verbose) Terminal.Error.WriteLine(library + ": " + line);
         }
     }
 
@@ -74,7 +75,7 @@ public sealed class LogFile : IDisposable
                 else _heldBack++;
             }
         }
-        if (level == LogLevel.Error || _verbose || _writer is null) Console.Error.WriteLine($"[{level}] {message}");
+        if (level == LogLevel.Error || _verbose || _writer is null) Terminal.Error.WriteLine($"[{level}] {message}");
     }
 
     /// <summary>The one line for the terminal about what stayed in the file, or null when nothing did.</summary>
@@ -91,7 +92,7 @@ public sealed class LogFile : IDisposable
     }
 
     private static string Stamp(string level, string message) =>
-        DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " [" + level + "] " + message;
+        DeviceClock.MachineUtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " [" + level + "] " + message;
 
     private static void Rotate(string folder)
     {

@@ -92,9 +92,9 @@ public sealed class LostWindowGuard : IDisposable
         {
             outcome = "progress could NOT be saved: " + e.Message;
         }
-        Console.Error.WriteLine($"snapform: {what}; {outcome}");
-        Console.Out.Flush();
-        Console.Error.Flush();
+        Terminal.Error.WriteLine($"snapform: {what}; {outcome}");
+        Terminal.Out.Flush();
+        Terminal.Error.Flush();
         // Straight out: exit handlers of the GL driver would talk to the dead window again.
         ExitNow(ExitCode.WindowLost);
     }

@@ -24,7 +24,7 @@ public static partial class NativeStderr
         try
         {
             using var file = new FileStream(scratch, FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite);
-            Console.Error.Flush();
+            Terminal.Error.Flush();
             saved = Dup(StandardError);
             if (saved < 0 || Dup2((int)file.SafeFileHandle.DangerousGetHandle(), StandardError) < 0)
             {
@@ -37,7 +37,7 @@ public static partial class NativeStderr
             }
             finally
             {
-                Console.Error.Flush();
+                Terminal.Error.Flush();
                 Dup2(saved, StandardError);
             }
             file.Position = 0;

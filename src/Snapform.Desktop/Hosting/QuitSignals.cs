@@ -37,7 +37,7 @@ public sealed class QuitSignals : IDisposable
     {
         if (Interlocked.Increment(ref _received) > 1) return;
         context.Cancel = true;
-        Console.Error.WriteLine($"snapform: {context.Signal} received; quitting after this frame");
+        Terminal.Error.WriteLine($"snapform: {context.Signal} received; quitting after this frame");
         runtime.RequestQuit();
     }
 

@@ -13,11 +13,14 @@ namespace Snapform.Desktop.Hosting;
 /// </summary>
 public sealed class RunRecording
 {
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
 
     /// <summary>The data folder's files a run starts from; the event log is not part of its state.</summary>
     public static readonly string[] StartFiles =
         [KeyValueStore.DefaultFileName, "Corvia.CMP.TCData", "remote-config.json", "notifications.json", "install.json"];
+
+    /// <summary>The store's own limit (16 MiB), the largest file the game reads.</summary>
+    public const long MaxStartFileBytes = 16 << 20;
 
     public int Format { get; set; } = CurrentFormat;
     public string Version { get; set; } = "";
@@ -41,18 +44,59 @@ public sealed class RunRecording
 
     /// <summary>
     /// One stepped frame: its duration, the pointer, the wheel, the keys held (one bit per <see cref="KeyCode"/>),
-    /// the characters typed, the screen size, and a focus change reported before it (null for none).
+    /// the characters typed, the screen size, a focus change reported before it (null for none), and, where the window
+    /// heard the button's presses and releases one by one, those edges (the engine then reads the button from them).
     /// </summary>
     public readonly record struct Frame(float DeltaTime, Vector2 Pointer, bool Pressed, bool Present, Vector2 Scroll, ulong Keys,
-        string Typed, int ScreenWidth, int ScreenHeight, bool? Focus);
+        string Typed, int ScreenWidth, int ScreenHeight, bool? Focus, bool FromEdges = false, PointerEdge[]? Edges = null)
+    {
+        // Keys past the 64th are never held by a host: the recording keeps one bit each for the first 64.
+        private const int RecordedKeys = 64;
 
-    /// <summary>Reads the data folder's start files into the recording.</summary>
+        /// <summary>The frame the game is about to step, as <paramref name="input"/> reports it.</summary>
+        public static Frame Of(float deltaTime, InputFrame input, bool? focus)
+        {
+            ulong keys = 0;
+            for (var k = 0; k < input.Keys.Length && k < RecordedKeys; k++)
+                if (input.Keys[k]) keys |= 1UL << k;
+            return new Frame(deltaTime, input.PointerPosition, input.PointerPressed, input.PointerPresent, input.ScrollDelta, keys,
+                new string(input.TypedCharacters.ToArray()), input.ScreenWidth, input.ScreenHeight, focus,
+                input.PointerFromEdges, input.PointerEdges.Count > 0 ? input.PointerEdges.ToArray() : null);
+        }
+
+        /// <summary>Puts the recorded input back, over whatever the host reported for the frame.</summary>
+        public void ApplyTo(InputFrame input)
+        {
+            input.PointerPosition = Pointer;
+            input.PointerPressed = Pressed;
+            input.PointerPresent = Present;
+            input.ScrollDelta = Scroll;
+            for (var k = 0; k < input.Keys.Length && k < RecordedKeys; k++) input.Keys[k] = (Keys & (1UL << k)) != 0;
+            input.TypedCharacters.Clear();
+            input.TypedCharacters.AddRange(Typed);
+            input.ScreenWidth = ScreenWidth;
+            input.ScreenHeight = ScreenHeight;
+            input.PointerFromEdges = FromEdges;
+            input.PointerEdges.Clear();
+            if (Edges is not null) input.PointerEdges.AddRange(Edges);
+        }
+    }
+
+    /// <summary>
+    /// Reads the data folder's start files into the recording; one that cannot be read, or is larger than
+    /// <see cref="MaxStartFileBytes"/>, throws an <see cref="IOException"/>. A folder under a start file's name is no
+    /// start file.
+    /// </summary>
     public void TakeStartState(string dataFolder)
     {
         foreach (var name in StartFiles)
         {
             var path = Path.Combine(dataFolder, name);
-            if (File.Exists(path)) Files[name] = Convert.ToBase64String(File.ReadAllBytes(path));
+            if (Directory.Exists(path)) continue;
+            var read = GuardedFile.Read(path, MaxStartFileBytes);
+            if (read.Outcome == GuardedReadOutcome.Missing) continue;
+            if (!read.IsRead) throw new IOException($"'{path}' {read.Problem}");
+            Files[name] = Convert.ToBase64String(read.Bytes);
         }
     }
 
@@ -63,7 +107,7 @@ public sealed class RunRecording
         foreach (var (name, content) in Files)
         {
             if (Array.IndexOf(StartFiles, name) < 0) continue; // only the known names: a recording never writes elsewhere
-            File.WriteAllBytes(Path.Combine(dataFolder, name), Convert.FromBase64String(content));
+            if (!AtomicFile.Write(Path.Combine(dataFolder, name), Convert.FromBase64String(content), out var problem)) throw new IOException(problem);
         }
     }
 
@@ -79,13 +123,21 @@ public sealed class RunRecording
                     writer.Write(f.DeltaTime);
                     writer.Write(f.Pointer.X);
                     writer.Write(f.Pointer.Y);
-                    writer.Write((byte)((f.Pressed ? 1 : 0) | (f.Present ? 2 : 0) | (f.Focus is { } focus ? (focus ? 4 : 8) : 0)));
+                    writer.Write((byte)((f.Pressed ? 1 : 0) | (f.Present ? 2 : 0) | (f.Focus is { } focus ? (focus ? 4 : 8) : 0) | (f.FromEdges ? 16 : 0)));
                     writer.Write(f.Scroll.X);
                     writer.Write(f.Scroll.Y);
                     writer.Write(f.Keys);
                     writer.Write(f.Typed);
                     writer.Write(f.ScreenWidth);
                     writer.Write(f.ScreenHeight);
+                    var edges = f.Edges ?? [];
+                    writer.Write7BitEncodedInt(edges.Length);
+                    foreach (var edge in edges)
+                    {
+                        writer.Write(edge.Pressed);
+                        writer.Write(edge.Position.X);
+                        writer.Write(edge.Position.Y);
+                    }
                 }
             }
             Frames = Convert.ToBase64String(packed.GetBuffer(), 0, (int)packed.Length);
@@ -127,8 +179,16 @@ public sealed class RunRecording
                 var typed = reader.ReadString();
                 var width = reader.ReadInt32();
                 var height = reader.ReadInt32();
+                var edgeCount = reader.Read7BitEncodedInt();
+                PointerEdge[]? edges = null;
+                if (edgeCount > 0)
+                {
+                    edges = new PointerEdge[edgeCount];
+                    for (var e = 0; e < edgeCount; e++) edges[e] = new PointerEdge(reader.ReadBoolean(), new Vector2(reader.ReadSingle(), reader.ReadSingle()));
+                }
                 bool? focus = (flags & 4) != 0 ? true : (flags & 8) != 0 ? false : null;
-                recording.FrameList.Add(new Frame(dt, pointer, (flags & 1) != 0, (flags & 2) != 0, scroll, keys, typed, width, height, focus));
+                recording.FrameList.Add(new Frame(dt, pointer, (flags & 1) != 0, (flags & 2) != 0, scroll, keys, typed, width, height, focus,
+                    (flags & 16) != 0, edges));
             }
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or EndOfStreamException)
@@ -166,12 +226,7 @@ public sealed class RecordingFrameSource(IFrameSource inner, RunRecording record
     public float DeltaTime(int frame)
     {
         var dt = inner.DeltaTime(frame);
-        var input = _runtime!.Input.Source;
-        ulong keys = 0;
-        for (var k = 0; k < input.Keys.Length && k < 64; k++)
-            if (input.Keys[k]) keys |= 1UL << k;
-        recording.FrameList.Add(new RunRecording.Frame(dt, input.PointerPosition, input.PointerPressed, input.PointerPresent, input.ScrollDelta, keys,
-            new string(input.TypedCharacters.ToArray()), input.ScreenWidth, input.ScreenHeight, _focus));
+        recording.FrameList.Add(RunRecording.Frame.Of(dt, _runtime!.Input.Source, _focus));
         _focus = null;
         return dt;
     }
@@ -193,16 +248,7 @@ public sealed class ReplayFrameSource(RunRecording recording, IFrameSource? inne
     {
         inner?.BeginFrame(runtime, pointer: false);
         var frame = recording.FrameList[_next];
-        var input = runtime.Input.Source;
-        input.PointerPosition = frame.Pointer;
-        input.PointerPressed = frame.Pressed;
-        input.PointerPresent = frame.Present;
-        input.ScrollDelta = frame.Scroll;
-        for (var k = 0; k < input.Keys.Length && k < 64; k++) input.Keys[k] = (frame.Keys & (1UL << k)) != 0;
-        input.TypedCharacters.Clear();
-        input.TypedCharacters.AddRange(frame.Typed);
-        input.ScreenWidth = frame.ScreenWidth;
-        input.ScreenHeight = frame.ScreenHeight;
+        frame.ApplyTo(runtime.Input.Source);
         if (frame.Focus is { } focus) runtime.NotifyFocus(focus);
     }
 

@@ -29,7 +29,7 @@ public sealed class StateFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"snapform: cannot write the state file '{path}': {e.Message}");
+            Terminal.Error.WriteLine($"snapform: cannot write the state file '{path}': {e.Message}");
             return null;
         }
     }

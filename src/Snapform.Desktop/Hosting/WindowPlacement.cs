@@ -6,7 +6,7 @@ namespace Snapform.Desktop.Hosting;
 /// <summary>
 /// Where the window opens and how big: what the player last left it at (window.json in the data folder), else
 /// the game's 540 x 960 made smaller where that would not fit, so the whole picture is on a laptop's screen too.
-/// --width/--height always win.
+/// --width/--height always win. Chosen and kept in logical units; the window takes it in pixels (<see cref="DisplayScale"/>).
 /// </summary>
 public sealed record WindowPlacement(int Width, int Height, int? X = null, int? Y = null, bool Fullscreen = false)
 {
@@ -32,6 +32,15 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
             && x + fitted.Width <= monitorWidth && y + fitted.Height <= monitorHeight;
         return fitted with { X = onScreen ? saved.X : null, Y = onScreen ? saved.Y : null, Fullscreen = saved.Fullscreen };
     }
+
+    /// <summary>
+    /// <see cref="Choose(int, int, ValueTuple{int, int}?, WindowPlacement?)"/> on a monitor measured in pixels at a display
+    /// scale: the policy and the kept placement work in logical units, the window opens in the monitor's pixels (and is
+    /// drawn at that size, so the picture stays sharp).
+    /// </summary>
+    public static WindowPlacement ChooseInPixels(int monitorPixelWidth, int monitorPixelHeight, DisplayScale scale,
+        (int Width, int Height)? requested, WindowPlacement? saved) =>
+        scale.ToPixels(Choose(scale.MonitorToLogical(monitorPixelWidth), scale.MonitorToLogical(monitorPixelHeight), requested, saved));
 
     /// <summary>The size kept to the monitor: no taller than its share of the height, no wider than the monitor, same aspect.</summary>
     private static WindowPlacement Fit(int monitorWidth, int monitorHeight, int width, int height)

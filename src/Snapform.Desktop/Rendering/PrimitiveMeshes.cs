@@ -20,7 +20,7 @@ namespace Snapform.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] _shapes = new Mesh[4];
+    private readonly Mesh[] _shapes = new Mesh[MeshCount];
     private bool _disposed;
 
     public PrimitiveMeshes(bool indexed = true)
@@ -30,19 +30,40 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _shapes[(int)PrimitiveShape.Cylinder] = prepare(CenteredCylinder());
         _shapes[(int)PrimitiveShape.Sphere] = prepare(Raylib.GenMeshSphere(0.5f, 16, 24));
         _shapes[(int)PrimitiveShape.Wedge] = prepare(BuildWedge());
+        _shapes[SmallCylinder] = prepare(CenteredCylinder(16));
+        _shapes[SmallSphere] = prepare(Raylib.GenMeshSphere(0.5f, 8, 12));
         Disc = prepare(BuildDisc(12));
     }
 
     public const int ShapeCount = 4;
+
+    /// <summary>The shapes, then the cylinder and the sphere with half the segments, for where they are drawn small.</summary>
+    public const int MeshCount = 6;
+    public const int SmallCylinder = 4;
+    public const int SmallSphere = 5;
+
+    /// <summary>
+    /// Radius on screen in pixels below which a cylinder or sphere is drawn with half the segments: the facets of
+    /// the smaller mesh then stray from the full one's outline by less than half a pixel.
+    /// </summary>
+    public const float SmallBelowPixels = 12f;
+
+    /// <summary>The mesh for <paramref name="shape"/> seen <paramref name="radiusPixels"/> across (half its largest side) on screen.</summary>
+    public static int MeshFor(int shape, float radiusPixels) => radiusPixels >= SmallBelowPixels ? shape : shape switch
+    {
+        (int)PrimitiveShape.Cylinder => SmallCylinder,
+        (int)PrimitiveShape.Sphere => SmallSphere,
+        _ => shape,
+    };
 
     public Mesh this[PrimitiveShape shape] => _shapes[(int)shape];
     public Mesh this[int shape] => _shapes[shape];
     public Mesh Disc { get; }
 
     // Raylib's cylinder stands on the origin; move it down so it is centred like the others.
-    private static Mesh CenteredCylinder()
+    private static Mesh CenteredCylinder(int slices = 32)
     {
-        var mesh = Raylib.GenMeshCylinder(0.5f, 1f, 32);
+        var mesh = Raylib.GenMeshCylinder(0.5f, 1f, slices);
         for (int i = 0; i < mesh.VertexCount; i++) mesh.Vertices[i * 3 + 1] -= 0.5f;
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * 3 * sizeof(float), 0);
         return mesh;

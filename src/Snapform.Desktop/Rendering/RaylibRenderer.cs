@@ -23,7 +23,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader _shader;
     private readonly bool _instanced;
     private Material _material;
-    private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.ShapeCount];
+    private readonly InstanceBatch[] _batches = new InstanceBatch[PrimitiveMeshes.MeshCount];
+    // The view of the frame being drawn, for each item's size on screen.
+    private Vector3 _eye, _forward;
+    private float _pixelsPerUnitAtOne;
+    // The opaque items of a pass in the order they are drawn; grows and is kept, so a steady scene allocates nothing.
+    private DepthOrder[] _order = new DepthOrder[256];
     private readonly InstanceBatch _particleBatch = new();
     private readonly UiFont _font;
     private readonly UiPainter _ui;
@@ -43,7 +48,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         else
             Log.Warning("The lighting shader did not compile; drawing unlit, one mesh at a time.");
         for (int i = 0; i < _batches.Length; i++) _batches[i] = new InstanceBatch();
-        _font = new UiFont(_options.FontPath ?? RaylibRendererOptions.DefaultFontPath, _options.FontBaseSize);
+        // A font rasterised ahead at another size (the window turned out to be on a scaled monitor) is made again.
+        var raster = _options.Font?.GetAwaiter().GetResult();
+        if (raster is not null && raster.BaseSize != _options.FontBaseSize)
+        {
+            raster.Dispose();
+            raster = null;
+        }
+        _font = new UiFont(_options.FontPath ?? RaylibRendererOptions.DefaultFontPath, _options.FontBaseSize, raster);
         _ui = new UiPainter(_font, new VectorSprites(_font));
         UpdateViewport();
     }
@@ -107,7 +119,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return false;
         }
-        var image = Raylib.LoadImageFromScreen();
+        var image = CaptureFramebuffer();
         try
         {
             return Raylib.ExportImage(image, full);
@@ -116,6 +128,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// What the window shows, at the framebuffer's own size (free it with <c>UnloadImage</c>). Raylib's
+    /// LoadImageFromScreen multiplies the screen size by the monitor's scale, which for this window, drawn in the
+    /// monitor's pixels, reads past the picture on a scaled monitor.
+    /// </summary>
+    public static Raylib_cs.Image CaptureFramebuffer()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     private static RlColor BarColor(RenderFrame frame) =>
@@ -130,6 +160,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float fov = camera.FieldOfView is > 1f and < 179f ? camera.FieldOfView : 60f;
 
         Begin3D(viewport, camera.Position, rotation, fov, near, far);
+        _eye = camera.Position;
+        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _pixelsPerUnitAtOne = viewport.Height / (2f * MathF.Tan(fov * 0.5f * MathF.PI / 180f));
         if (_instanced)
         {
             Vector3 sky = Mix(Vector3.One, ToVector3(frame.SkyTop), 0.15f);
@@ -178,9 +211,41 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.SetCullFace(0);
         }
 
-        foreach (ref readonly var item in items)
-            if (!item.Ghost && item.OnTop == onTop) Submit(item.Shape, item.World, Opaque(item.Color));
+        if (!_options.NearestFirst)
+        {
+            foreach (ref readonly var item in items)
+                if (!item.Ghost && item.OnTop == onTop) Submit(item.Shape, item.World, Opaque(item.Color));
+        }
+        else
+        {
+            // Nearest first: the depth test then turns away the hidden parts of what follows before they are shaded.
+            int count = 0;
+            for (int i = 0; i < items.Length; i++)
+            {
+                ref readonly var item = ref items[i];
+                if (item.Ghost || item.OnTop != onTop) continue;
+                if (count == _order.Length) Array.Resize(ref _order, _order.Length * 2);
+                _order[count++] = new DepthOrder(Vector3.Dot(item.World.Translation - _eye, _forward), i);
+            }
+            _order.AsSpan(0, count).Sort(DepthOrder.NearerFirst);
+            for (int k = 0; k < count; k++)
+            {
+                ref readonly var item = ref items[_order[k].Index];
+                Submit(item.Shape, item.World, Opaque(item.Color));
+            }
+        }
         Flush(unlit: false);
+    }
+
+    /// <summary>An item's depth along the view; equal depths keep the order they came in, so the picture never flickers.</summary>
+    private readonly record struct DepthOrder(float Depth, int Index)
+    {
+        // One delegate for every sort: a comparer object would be wrapped in a new one each time.
+        public static readonly Comparison<DepthOrder> NearerFirst = static (a, b) =>
+        {
+            int byDepth = a.Depth.CompareTo(b.Depth);
+            return byDepth != 0 ? byDepth : a.Index.CompareTo(b.Index);
+        };
     }
 
     /// <summary>
@@ -240,8 +305,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         int index = (int)shape;
         if ((uint)index >= PrimitiveMeshes.ShapeCount) index = (int)PrimitiveShape.Box;
+        if (_options.FewerSegmentsWhenSmall && index is (int)PrimitiveShape.Cylinder or (int)PrimitiveShape.Sphere)
+            index = PrimitiveMeshes.MeshFor(index, RadiusOnScreen(world));
         if (_instanced) _batches[index].Add(world, color);
         else DrawSingle(_meshes[index], world, color);
+    }
+
+    /// <summary>Half the largest side of a unit primitive under <paramref name="world"/>, in pixels where it stands; infinite at or behind the eye.</summary>
+    private float RadiusOnScreen(in Matrix4x4 world)
+    {
+        float depth = Vector3.Dot(world.Translation - _eye, _forward);
+        if (depth <= 1e-3f) return float.PositiveInfinity;
+        float lx = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float ly = new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float lz = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return 0.5f * MathF.Sqrt(MathF.Max(lx, MathF.Max(ly, lz))) * _pixelsPerUnitAtOne / depth;
     }
 
     private void Flush(bool unlit)

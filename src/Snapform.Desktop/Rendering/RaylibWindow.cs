@@ -42,11 +42,12 @@ public sealed class RaylibWindow : IDisposable
         InitWindowAway(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be created.");
 
-        Raylib.SetWindowMinSize(180, 320);
+        var window = new RaylibWindow();
+        Raylib.SetWindowMinSize(window.Scale.ToPixels(180), window.Scale.ToPixels(320));
         SetIcon(options.IconPath);
         Raylib.SetTargetFPS(Math.Max(options.TargetFps, 0));
         if (!options.ExitOnEscape) Raylib.SetExitKey(KeyboardKey.Null);
-        return _open = new RaylibWindow();
+        return _open = window;
     }
 
     /// <summary>
@@ -101,7 +102,7 @@ public sealed class RaylibWindow : IDisposable
 
     public void SetTargetFps(int fps) => Raylib.SetTargetFPS(Math.Max(fps, 0));
 
-    /// <summary>The size of the monitor the window is on, in pixels (0 x 0 when the platform cannot tell).</summary>
+    /// <summary>The size of the monitor the window is on, in the units windows are placed in (pixels; points on macOS) (0 x 0 when the platform cannot tell).</summary>
     public (int Width, int Height) MonitorSize
     {
         get
@@ -111,12 +112,21 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// The monitor's scale, read as the window opens: pixels per logical unit of the size policy and window.json
+    /// (macOS places windows in points, so there it is 1).
+    /// </summary>
+    public DisplayScale Scale { get; } = DisplayScale.ForWindowUnits(Raylib.GetWindowScaleDPI(), unitsArePixels: !OperatingSystem.IsMacOS());
+
     public bool IsFullscreen { get; private set; }
 
     // The windowed size and place, kept while fullscreen so that leaving it (and the next start) goes back there.
     private WindowPlacement? _windowed;
 
-    /// <summary>Sizes and places the window (centred on its monitor without a saved place), then shows it.</summary>
+    /// <summary>What to keep for the next start: <see cref="Current"/> in logical units.</summary>
+    public WindowPlacement Kept => Scale.ToLogical(Current);
+
+    /// <summary>Sizes and places the window, in pixels (centred on its monitor without a saved place), then shows it.</summary>
     public void Place(WindowPlacement placement)
     {
         Raylib.SetWindowSize(placement.Width, placement.Height);
@@ -139,7 +149,7 @@ public sealed class RaylibWindow : IDisposable
         IsFullscreen = !IsFullscreen;
     }
 
-    /// <summary>What to open at next time: the windowed size and place, and whether the player left it fullscreen.</summary>
+    /// <summary>The windowed size and place in pixels, and whether the player left it fullscreen.</summary>
     public WindowPlacement Current
     {
         get

@@ -13,35 +13,27 @@ namespace Snapform.Desktop.Rendering;
 internal sealed unsafe class UiFont : ITextMetrics, IDisposable
 {
     private const float LineSpacing = 1.12f;
-    /// <summary>The bundled font is under 1 MB; a far larger file is not a font.</summary>
-    private const long MaxFontBytes = 32 << 20;
     private Font _font;
     private readonly bool _owned;
     private readonly TextCache _cache;
 
-    public UiFont(string path, int baseSize)
+    /// <param name="raster">The font rasterised already (on a worker, while the window opened); null rasterises it here.</param>
+    public UiFont(string path, int baseSize, FontRaster? raster = null)
     {
-        // Read like every other file of the game: a pipe or device in the font's place must not hold the start.
-        var read = GuardedFile.Read(path, MaxFontBytes);
-        if (read.IsRead)
+        using (raster ??= FontRaster.Rasterise(path, baseSize, Codepoints()))
         {
-            var codepoints = Codepoints();
-            _font = Raylib.LoadFontFromMemory(".ttf", read.Bytes, baseSize, codepoints, codepoints.Length);
-            _owned = Raylib.IsFontValid(_font) && _font.Texture.Id != 0;
-        }
-        else if (read.Outcome != GuardedReadOutcome.Missing)
-        {
-            Log.Warning($"UI font '{path}' {read.Problem}.");
-        }
-        if (_owned)
-        {
-            Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Log.Warning($"UI font '{path}' could not be loaded; using Raylib's built-in pixel font.");
-            _font = Raylib.GetFontDefault();
+            if (raster.Upload(out _font))
+            {
+                _owned = true;
+                if (_font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref _font.Texture);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+            }
+            else
+            {
+                if (raster.Problem is { } problem) Log.Warning($"UI font '{path}' {problem}.");
+                Log.Warning($"UI font '{path}' could not be loaded; using Raylib's built-in pixel font.");
+                _font = Raylib.GetFontDefault();
+            }
         }
         _cache = new TextCache(MeasureBase);
     }
@@ -99,7 +91,8 @@ internal sealed unsafe class UiFont : ITextMetrics, IDisposable
         fixed (byte* p = utf8) return Raylib.MeasureTextEx(_font, (sbyte*)p, _font.BaseSize, 0f).X;
     }
 
-    private static int[] Codepoints()
+    /// <summary>The characters the atlas holds.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>(256);
         for (int c = 32; c < 127; c++) list.Add(c);

@@ -9,9 +9,12 @@ public sealed class RuntimeLocal<T>
 {
     // Every local owns one index into each runtime's slot table, so a read is an array lookup.
     private readonly int _slot = GameRuntime.ReserveLocalSlot();
-    private readonly Func<T> _create;
+    private readonly Func<GameRuntime, T> _create;
 
-    public RuntimeLocal(Func<T> create) => _create = create;
+    public RuntimeLocal(Func<T> create) => _create = _ => create();
+
+    /// <summary>A value whose start depends on the runtime it belongs to (its options, say).</summary>
+    public RuntimeLocal(Func<GameRuntime, T> create) => _create = create;
 
     public T Value
     {
@@ -28,7 +31,7 @@ public sealed class RuntimeLocal<T>
     private Box BoxOf(GameRuntime runtime)
     {
         if (runtime.LocalAt(_slot) is Box box) return box;
-        box = new Box(_create());
+        box = new Box(_create(runtime));
         runtime.SetLocal(_slot, box);
         return box;
     }

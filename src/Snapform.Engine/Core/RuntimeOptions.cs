@@ -15,6 +15,8 @@ public sealed class RuntimeOptions
     public bool RethrowExceptions { get; init; }
     /// <summary>Skip building the render frame (headless runs without a renderer).</summary>
     public bool CollectRenderFrame { get; init; } = true;
+    /// <summary>Where the run's <see cref="GameRandom"/> sequence starts; null starts it from the clock.</summary>
+    public int? RandomSeed { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 }

@@ -14,9 +14,6 @@ public static class Log
     // flow starts, so a test hears the work it hands to a worker thread), never to a parallel test's flow.
     private static readonly AsyncLocal<List<Action<LogLevel, string>>?> FlowSinks = new();
 
-    /// <summary>Echo info lines to stdout when no sink listens. The console is the process's, so this is too.</summary>
-    public static bool EchoInfo { get; set; }
-
     /// <summary>The sink list a listener added now joins (see <see cref="LogRecorder"/>): the current runtime's, else the flow's.</summary>
     internal static List<Action<LogLevel, string>> CurrentSinks() =>
         GameRuntime.CurrentOrNull is { } runtime ? runtime.LogSinks : FlowSinks.Value ??= new();
@@ -53,7 +50,6 @@ public static class Log
         heard |= Deliver(FlowSinks.Value, level, message);
         if (heard) return;
         if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {message}");
-        else if (EchoInfo) Console.WriteLine(message);
     }
 
     private static bool Deliver(List<Action<LogLevel, string>>? sinks, LogLevel level, string message)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Snapform.Engine;
 
 /// <summary>
@@ -33,10 +35,11 @@ public static class OutsideWork
     {
         var pending = Pending.For(runtime);
         if (pending.Count == 0) return;
-        var deadline = DateTime.UtcNow + limit;
+        // Measured on the monotonic clock: a wall clock set back or forward meanwhile must not stretch or cut the wait.
+        var started = Stopwatch.GetTimestamp();
         foreach (var work in pending)
         {
-            var left = deadline - DateTime.UtcNow;
+            var left = limit - Stopwatch.GetElapsedTime(started);
             if (left <= TimeSpan.Zero) break;
             // Faults are the waiting routine's to read; here only the finishing counts.
             ((IAsyncResult)work).AsyncWaitHandle.WaitOne(left);

@@ -3,44 +3,34 @@ using System.Numerics;
 namespace Snapform.Engine;
 
 /// <summary>
-/// The game's shared random generator. Each thread has its own stream (so parallel tests cannot disturb each
-/// other); a thread that never seeds gets one from the tick count on first use. The same seed always
-/// gives the same sequence of draws, on every platform and runtime version.
+/// The game's shared random generator. Each runtime has its own sequence, so two runs in one process (parallel
+/// tests, a simulated population) never draw from each other's, whichever threads step them. A run starts
+/// from <see cref="RuntimeOptions.RandomSeed"/>, or from the clock when that is not set. The same seed always
+/// gives the same sequence of draws, on every platform and runtime version. Outside any run there is no
+/// sequence to draw from: a draw throws, like every other facade of the runtime.
 /// </summary>
 public static class GameRandom
 {
-    // t_ marks a thread-static field, as in the .NET runtime's own code: each thread sees its own value.
-#pragma warning disable IDE1006
-    [ThreadStatic] private static Xoshiro128StarStar? t_generator;
-    [ThreadStatic] private static int t_seed;
-#pragma warning restore IDE1006
+    private static readonly RuntimeLocal<Sequence> PerRun = new(static runtime => new Sequence(runtime.Options.RandomSeed ?? SeedFromClock()));
+    // How many runs started from the clock, mixed into their seeds so runs started in the same tick still differ.
+    private static int _clockSeeds;
 
-    private static Xoshiro128StarStar Generator
-    {
-        get
-        {
-            if (t_generator is null)
-            {
-                // Mix in the thread id so threads started in the same tick still differ.
-                t_seed = Environment.TickCount ^ (Environment.CurrentManagedThreadId * 0x2545F491);
-                t_generator = new Xoshiro128StarStar(t_seed);
-            }
-            return t_generator;
-        }
-    }
+    private static Xoshiro128StarStar Generator => PerRun.Value.Generator;
 
-    /// <summary>Restarts this thread's sequence from <paramref name="seed"/>.</summary>
+    private static int SeedFromClock() => Environment.TickCount ^ (Interlocked.Increment(ref _clockSeeds) * 0x2545F491);
+
+    /// <summary>Restarts the current run's sequence from <paramref name="seed"/>.</summary>
     public static void InitState(int seed)
     {
-        t_seed = seed;
-        if (t_generator is null) t_generator = new Xoshiro128StarStar(seed);
-        else t_generator.Reseed(seed);
+        var sequence = PerRun.Value;
+        sequence.Seed = seed;
+        sequence.Generator.Reseed(seed);
     }
 
-    /// <summary>The seed this thread's sequence last started from; setting it is <see cref="InitState"/>.</summary>
+    /// <summary>The seed the current run's sequence last started from; setting it is <see cref="InitState"/>.</summary>
     public static int Seed
     {
-        get { _ = Generator; return t_seed; }
+        get => PerRun.Value.Seed;
         set => InitState(value);
     }
 
@@ -121,4 +111,10 @@ public static class GameRandom
     }
 
     private static float Signed(Xoshiro128StarStar generator) => 2f * generator.NextFloatInclusive() - 1f;
+
+    private sealed class Sequence(int seed)
+    {
+        public int Seed = seed;
+        public readonly Xoshiro128StarStar Generator = new(seed);
+    }
 }

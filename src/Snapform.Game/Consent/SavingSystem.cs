@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Snapform.Engine;
+using Snapform.Platform;
 
 namespace Snapform.Game.Consent;
 
@@ -160,7 +161,7 @@ public static class SavingSystem<T> where T : class, new()
     /// <summary>Keeps the file beside it; when no copy can be made the file must not be replaced this run.</summary>
     private static void KeepDamaged(string path, bool move)
     {
-        if (DamagedFile.Keep(path, move, DateTimeOffset.UtcNow, fileName) is { } copy)
+        if (DamagedFile.Keep(path, move, DeviceClock.MachineUtcNow, fileName) is { } copy)
         {
             Log.Warning($"The damaged {fileName} is kept as {Path.GetFileName(copy)}");
             return;

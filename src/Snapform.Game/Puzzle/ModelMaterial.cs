@@ -1,6 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Content.Kits;
-using Snapform.Game.Scenes;
+using Snapform.Game.Theme;
 
 namespace Snapform.Game.Puzzle;
 

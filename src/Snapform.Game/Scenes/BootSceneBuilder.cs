@@ -4,10 +4,10 @@ using Snapform.Game.Consent;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Sdk;
-using Snapform.Game.Setup;
 using Snapform.Game.Shell;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 using Snapform.Game.Content.Art;
+using Snapform.Game.Scenes.Ads;
 
 namespace Snapform.Game.Scenes;
 
@@ -55,7 +55,7 @@ public static class BootSceneBuilder
     private static void BuildGameChain(GameRuntime runtime)
     {
         new GameObject(runtime, "Init").AddComponent<init>();
-        SdkBootstrap.CreateSurvivors();
+        AdOverlayBuilder.WireSimulatedAds(SdkBootstrap.CreateSurvivors(sdkActive: true));
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public static class BootSceneBuilder
     {
         var starter = new GameObject(runtime, "SDK Starter").AddComponent<SDKStarter>();
         starter.Enabled = false;
-        starter.tarnSDK = SdkBootstrap.CreateSurvivors(sdkActive: false);
+        starter.tarnSDK = AdOverlayBuilder.WireSimulatedAds(SdkBootstrap.CreateSurvivors(sdkActive: false));
         starter.intro = IntroBuilder.Build(runtime);
         // Built switched off and woken once wired: the controller's start-up needs its starter.
         var consent = new GameObject(runtime, "CMP");

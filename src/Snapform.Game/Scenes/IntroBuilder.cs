@@ -3,7 +3,7 @@ using Snapform.Engine;
 using Snapform.Game.Content.Art;
 using Snapform.Game.Sdk;
 using static Snapform.Engine.VectorShape;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes;
 

@@ -6,7 +6,7 @@ using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 using Snapform.Game.Content.Art;
 using Snapform.Game.Scenes.Merge;
 using Snapform.Game.Scenes.Vehicles;

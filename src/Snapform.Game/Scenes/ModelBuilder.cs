@@ -5,6 +5,7 @@ using Snapform.Game.Content.Kits;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
+using Snapform.Game.Theme;
 
 namespace Snapform.Game.Scenes;
 

@@ -1,6 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Shell;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes;
 

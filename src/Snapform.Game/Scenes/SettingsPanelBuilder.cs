@@ -5,7 +5,7 @@ using Snapform.Game.Notifications;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
 using static Snapform.Engine.VectorShape;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes;
 

@@ -7,7 +7,7 @@ using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Scenes.Meta;
 using Snapform.Game.Shell;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 using CardRotate = Snapform.Game.Meta.Card3D.Rotate;
 using Timer = Snapform.Game.Meta.Timer;
 

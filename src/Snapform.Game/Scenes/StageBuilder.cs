@@ -31,7 +31,7 @@ public static class StageBuilder
         rim.Color = Color.Lerp(groundColour, Color.Black, 0.25f);
 
         var props = new GameObject(runtime, PropsName);
-        var rng = new Random(4);
+        var rng = new SeededRandom(4);
         for (var i = 0; i < 14; i++)
         {
             var angle = i / 14f * MathF.PI * 2f + (float)rng.NextDouble() * 0.3f;

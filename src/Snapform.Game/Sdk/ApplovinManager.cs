@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Snapform.Engine;
-using Snapform.Game.Scenes.Ads;
 using Snapform.Platform;
 using Snapform.Platform.Ads;
 using Snapform.Platform.Telemetry;
@@ -57,6 +56,13 @@ public sealed class ApplovinManager : AdvertisementManager
     public double LastInterstitialRetryDelay { get; private set; }
     public double LastRewardedRetryDelay { get; private set; }
 
+    /// <summary>
+    /// Called in <see cref="Start"/> with the simulated network once it is configured, before it starts: the
+    /// simulated ads need a screen to draw on, and whoever builds the scenes gives them one. Real networks
+    /// draw their own.
+    /// </summary>
+    public Action<SimulatedMediation>? SimulatedNetworkReady { get; set; }
+
     protected override void Start()
     {
         loadingViewPrefab = Resources.Load(LoadingViewPath);
@@ -71,7 +77,7 @@ public sealed class ApplovinManager : AdvertisementManager
         if (mediation is SimulatedMediation simulated)
         {
             simulated.Configure(SimulatedOptions(s));
-            AdOverlayBuilder.Build(GameRuntime.Current, simulated);
+            SimulatedNetworkReady?.Invoke(simulated);
         }
         if (s.Amazon)
         {
@@ -124,7 +130,7 @@ public sealed class ApplovinManager : AdvertisementManager
     public static string NewUserId()
     {
         var digits = new StringBuilder(UserIdDigits);
-        for (var i = 0; i < UserIdDigits; i++) digits.Append((char)('0' + Random.Shared.Next(10)));
+        for (var i = 0; i < UserIdDigits; i++) digits.Append((char)('0' + GameRandom.Range(0, 10)));
         return digits.ToString();
     }
 

@@ -53,7 +53,7 @@ public sealed class SDKStarter : Component
     public IEnumerator Starter()
     {
         if (intro != null) intro.SetActive(true);
-        yield return new WaitForSeconds(IntroSeconds);
+        if (!init.SkipBootWaits.Value) yield return new WaitForSeconds(IntroSeconds);
         if (intro != null) intro.SetActive(false);
         InitializeTarnSDK();
     }

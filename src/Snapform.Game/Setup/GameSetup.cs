@@ -122,7 +122,7 @@ public static class GameSetup
 
     public static RuntimeOptions CreateOptions(string? dataFolder, IRenderer? renderer = null, IAudioOutput? audio = null,
         IUrlOpener? urlOpener = null, string? levelsFolder = null, bool rethrow = false, bool collectRenderFrame = true, int width = 540, int height = 960,
-        (List<LevelDefinition> Regular, List<LevelDefinition> Legend)? levels = null)
+        (List<LevelDefinition> Regular, List<LevelDefinition> Legend)? levels = null, int? randomSeed = null)
     {
         // A host that already checked the level files hands them over instead of reading them again.
         var (regular, legend) = levels ?? LoadLevels(levelsFolder);
@@ -138,6 +138,7 @@ public static class GameSetup
             CollectRenderFrame = collectRenderFrame,
             ScreenWidth = width,
             ScreenHeight = height,
+            RandomSeed = randomSeed,
         };
     }
 }

@@ -1,5 +1,5 @@
 using Snapform.Engine;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Shell;
 

@@ -35,7 +35,7 @@ public static class SoundBank
     /// <summary>A rising whirr, then the clack and knock of the part landing; the noise is seeded by the name.</summary>
     private static AudioClip PartSnap(string name, float pitch)
     {
-        var rng = new Random(StableSeed(name));
+        var rng = new SeededRandom(StableSeed(name));
         return Render(name, 0.22f, t =>
         {
             var whirr = MathF.Sin(Tau * (380f * pitch + 900f * t) * t) * 0.35f * Ring(t, 0.005f, 0.12f);
@@ -73,7 +73,7 @@ public static class SoundBank
 
     private static AudioClip Crash(string name)
     {
-        var rng = new Random(7);
+        var rng = new SeededRandom(7);
         return Render(name, 0.6f, t => (float)(rng.NextDouble() * 2 - 1) * 0.6f * MathF.Exp(-t * 7f), Rate);
     }
 

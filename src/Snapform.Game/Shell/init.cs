@@ -26,6 +26,12 @@ public sealed class init : Component
     /// </summary>
     public static readonly RuntimeLocal<int?> StartScene = new(static () => null);
 
+    /// <summary>
+    /// For measuring start-up: the boot goes on to the level as soon as the services are up, without showing the
+    /// splash (or the SDK starter's intro) for its full time first.
+    /// </summary>
+    public static readonly RuntimeLocal<bool> SkipBootWaits = new(static () => false);
+
     /// <summary>Keys only a played game writes; any of them means the store is not a fresh installation's.</summary>
     public static readonly string[] ProgressKeys =
     [
@@ -57,7 +63,7 @@ public sealed class init : Component
     protected override void Update()
     {
         var firebase = FirebaseInitializer.instance;
-        if (firebase == null || !firebase.isFirebaseInitialized || SplashScreen.timeElasped < SplashSeconds) return;
+        if (firebase == null || !firebase.isFirebaseInitialized || (SplashScreen.timeElasped < SplashSeconds && !SkipBootWaits.Value)) return;
         Enabled = false;
         SceneManager.LoadScene(StartScene.Value ?? StoredLevelIndex());
     }

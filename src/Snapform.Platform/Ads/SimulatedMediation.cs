@@ -1,4 +1,5 @@
 using System.Globalization;
+using Snapform.Engine;
 
 namespace Snapform.Platform.Ads;
 
@@ -43,13 +44,13 @@ public sealed class SimulatedMediation : IAdMediation
     private readonly int[] _loadsStarted = new int[3];
     private readonly Dictionary<string, object?> _extras = new();
     private readonly HashSet<string> _createdBanners = new();
-    private Random _random;
+    private SeededRandom _random;
     private int _creatives;
 
     public SimulatedMediation(SimulatedAdNetworkOptions? options = null)
     {
         Options = options ?? new SimulatedAdNetworkOptions();
-        _random = new Random(Options.Seed);
+        _random = new SeededRandom(Options.Seed);
     }
 
     public SimulatedAdNetworkOptions Options { get; private set; }
@@ -67,7 +68,7 @@ public sealed class SimulatedMediation : IAdMediation
         if (FillRateOverride is { } fill) options.FillRate = fill;
         if (SeedOverride is { } seed) options.Seed = seed;
         Options = options;
-        _random = new Random(options.Seed);
+        _random = new SeededRandom(options.Seed);
     }
 
     public bool IsInitialized { get; private set; }

@@ -153,7 +153,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         };
         if (problem is null) return;
         Log.Warning($"The notification schedule {path} {problem}; it is kept aside and a new one is written");
-        DamagedFile.Keep(path, move: true, DateTimeOffset.UtcNow, "notification schedule");
+        DamagedFile.Keep(path, move: true, DeviceClock.MachineUtcNow, "notification schedule");
     }
 
     private static string? ProblemOf(string text)

@@ -51,6 +51,39 @@ public sealed class ReplayTests(XServer server) : IClassFixture<XServer>
         Assert.Contains("was recorded with snapform 0.9.9; this is snapform 1.0.0", refused.Errors);
     }
 
+    [Fact]
+    public async Task Start_files_are_taken_whole_and_put_back_but_a_pipe_under_a_start_files_name_is_refused_rather_than_waited_on()
+    {
+        using var folder = new TempFolder("start-state");
+        var data = folder.File("data");
+        Directory.CreateDirectory(data);
+        var prefs = "{\"LevelCount\":{\"int\":4}}"u8.ToArray();
+        File.WriteAllBytes(Path.Combine(data, "prefs.json"), prefs);
+        // A folder under a start file's name is not a start file.
+        Directory.CreateDirectory(Path.Combine(data, "install.json"));
+        var recording = new RunRecording();
+        recording.TakeStartState(data);
+        Assert.Equal(["prefs.json"], recording.Files.Keys);
+        recording.RestoreStartState(folder.File("fresh"));
+        Assert.Equal(prefs, File.ReadAllBytes(folder.File("fresh/prefs.json")));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(folder.File("fresh")).Select(Path.GetFileName));
+
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        var pipe = Path.Combine(data, "notifications.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        var refused = Assert.Throws<IOException>(() => new RunRecording().TakeStartState(data));
+        Assert.Contains("notifications.json", refused.Message);
+        // The game refuses to record such a run, and says why.
+        var record = await GameProcess.RunAsync(["--headless", "--frames", "1", "--data-dir", data, "--record", folder.File("run.json")], null, Timeout);
+        Assert.True(record.ExitCode == 2, record.ToString());
+        Assert.Contains("cannot record: '" + pipe + "' is not a regular file", record.Errors);
+        Assert.False(File.Exists(folder.File("run.json")));
+    }
+
     [DesktopFact(Needs.XServer)]
     public async Task A_run_recorded_in_the_window_replays_headless_to_an_identical_prefs_file()
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Snapform.Desktop.Tests.Support;
@@ -12,8 +13,10 @@ public sealed record ProcessResult(string Command, int ExitCode, string Output, 
 }
 
 /// <summary>Runs the built game (the Snapform.Desktop.dll copied next to the tests) and other tools as child processes.</summary>
-public static class GameProcess
+public static partial class GameProcess
 {
+    private const int SigTerm = 15;
+
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Snapform.Desktop.dll");
 
     /// <summary>The dotnet host running these tests, so the game runs on the same runtime; else dotnet on PATH.</summary>
@@ -32,9 +35,42 @@ public static class GameProcess
         return RunToolAsync(DotnetHost, [DllPath, .. args], timeout, env);
     }
 
-    /// <summary>Runs a program to its end, killing it (and its children) after <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// Runs the game in a window until the state it writes under SNAPFORM_STATE_FILE satisfies <paramref name="until"/>,
+    /// then asks it to quit with SIGTERM (as a desktop does at logout): it saves, takes its exit screenshot and ends.
+    /// Waiting on the game's state rather than a frame count keeps a busy or an idle machine from changing the picture.
+    /// </summary>
+    internal static Task<ProcessResult> RunUntilAsync(IEnumerable<string> args, string display, TimeSpan timeout, Func<GameState, bool> until)
+    {
+        var stateFile = Path.Combine(Path.GetTempPath(), $"snapform-state-{Guid.NewGuid():N}.txt");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SNAPFORM_STATE_FILE"] = stateFile };
+        return RunToolAsync(DotnetHost, [DllPath, .. args], timeout, env, async process =>
+        {
+            try
+            {
+                while (!process.HasExited)
+                {
+                    if (GameState.ReadLast(stateFile) is { } state && until(state))
+                    {
+                        Kill(process.Id, SigTerm);
+                        return;
+                    }
+                    await Task.Delay(20);
+                }
+            }
+            finally
+            {
+                File.Delete(stateFile);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Runs a program to its end, killing it (and its children) after <paramref name="timeout"/>;
+    /// <paramref name="whileRunning"/>, when given, runs once the program has started.
+    /// </summary>
     public static async Task<ProcessResult> RunToolAsync(string fileName, IEnumerable<string> args, TimeSpan timeout,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, Func<Process, Task>? whileRunning = null)
     {
         var start = new ProcessStartInfo(fileName)
         {
@@ -62,6 +98,7 @@ public static class GameProcess
         using var deadline = new CancellationTokenSource(timeout);
         try
         {
+            if (whileRunning is not null) await whileRunning(process).WaitAsync(deadline.Token);
             await process.WaitForExitAsync(deadline.Token);
         }
         catch (OperationCanceledException)
@@ -72,4 +109,7 @@ public static class GameProcess
         }
         return new ProcessResult(command, process.ExitCode, output.ToString(), errors.ToString(), clock.Elapsed);
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }

@@ -11,6 +11,8 @@ public enum Needs
     ImageMagick = 2,
     /// <summary>xdotool and ImageMagick's import, to play the game through its window.</summary>
     Xdotool = 4,
+    /// <summary>xrdb, to give a private Xvfb a desktop scale.</summary>
+    Xrdb = 8,
 }
 
 /// <summary>
@@ -36,6 +38,7 @@ public static class Requirements
             foreach (var (tool, package) in new[] { ("xdotool", "xdotool"), ("import", "imagemagick") })
                 if (FindTool(tool) is null) missing.Add($"{tool} (package {package})");
         }
+        if (needs.HasFlag(Needs.Xrdb) && FindTool("xrdb") is null) missing.Add("xrdb (package x11-xserver-utils)");
         return missing.Count == 0 ? null : "needs " + string.Join(", ", missing);
     }
 

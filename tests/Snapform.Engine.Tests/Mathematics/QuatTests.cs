@@ -63,7 +63,7 @@ public class QuatTests
     [Fact]
     public void ToEuler_rebuilds_any_rotation()
     {
-        GameRandom.InitState(20240611);
+        using var run = new GameRuntime(new RuntimeOptions { RandomSeed = 20240611 });
         for (int i = 0; i < 2000; i++)
         {
             Quaternion q = GameRandom.RotationUniform;

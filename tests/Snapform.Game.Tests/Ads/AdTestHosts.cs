@@ -1,4 +1,5 @@
 using Snapform.Engine;
+using Snapform.Game.Scenes.Ads;
 using Snapform.Game.Sdk;
 using Snapform.Game.Tests.Sdk;
 using Snapform.Platform.Ads;
@@ -37,7 +38,7 @@ internal static class AdTestHosts
         var (host, _, events) = SdkHost.Booted(resources, ("Level", () =>
         {
             AdMediation.Current = network;
-            SdkBootstrap.CreateSurvivors();
+            AdOverlayBuilder.WireSimulatedAds(SdkBootstrap.CreateSurvivors(sdkActive: true));
             buildScene?.Invoke();
         }
         ));

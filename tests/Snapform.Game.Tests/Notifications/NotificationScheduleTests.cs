@@ -11,17 +11,23 @@ public sealed class NotificationScheduleTests
 {
     private static readonly int[] Offsets = [1, 2, 3, 4, 5, 6, 7, 13, 14, 15, 20, 30];
 
-    private static (HeadlessHost Host, FileNotificationService Service, Func<DateTime> SetNow) Create(int? sceneIndex, DateTime start)
+    /// <summary>The device's clock as a test sets it.</summary>
+    private sealed class TestClock(DateTime start)
     {
-        var now = start;
+        public DateTime Now { get; set; } = start;
+    }
+
+    private static (HeadlessHost Host, FileNotificationService Service, TestClock Clock) Create(int? sceneIndex, DateTime start)
+    {
+        var clock = new TestClock(start);
         var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
         var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
         var service = new FileNotificationService(null);
         LocalNotifications.Service = service;
-        DeviceClock.Use(() => now);
+        DeviceClock.Use(() => clock.Now);
         if (sceneIndex.HasValue) Prefs.SetInt(StoredKeys.SceneIndex, sceneIndex.Value);
         host.Runtime.Boot(0);
-        return (host, service, () => now);
+        return (host, service, clock);
     }
 
     [Fact]
@@ -66,61 +72,48 @@ public sealed class NotificationScheduleTests
         else Assert.Equal(random, got);
     }
 
-    [Fact]
-    public void Each_loss_of_focus_moves_the_whole_set_and_regaining_focus_keeps_it()
+    public enum Leaving { FocusLost, FocusLostTwice, Quit }
+
+    [Theory]
+    [InlineData(null, Leaving.FocusLost, "You can merge vehicles to form big Robots")]
+    // Coming back 3 days later keeps the set; leaving 10 minutes after that moves it again.
+    [InlineData(null, Leaving.FocusLostTwice, "You can merge vehicles to form big Robots")]
+    [InlineData(11, Leaving.FocusLost, "You can transform your Joystick into Robot")]
+    // Closing the game without ever losing focus reschedules too, from the scene the player left.
+    [InlineData(11, Leaving.Quit, "You can transform your Joystick into Robot")]
+    public void Leaving_the_game_moves_the_whole_set_to_start_then_with_the_text_of_the_scene_left(int? sceneReached, Leaving how, string body)
     {
         var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
-        var now = start;
-        var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
-        using var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
-        var service = new FileNotificationService(null);
-        LocalNotifications.Service = service;
-        DeviceClock.Use(() => now);
-        host.Runtime.Boot(0);
-        host.StepSeconds(2.5f);
-
-        var left = start.AddHours(5);
-        now = left;
-        host.Runtime.NotifyFocus(false);
-        host.Step();
-        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - left).TotalDays));
-
-        now = left.AddDays(3);
-        host.Runtime.NotifyFocus(true);
-        host.Step();
-        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - left).TotalDays));
-
-        var leftAgain = now.AddMinutes(10);
-        now = leftAgain;
-        host.Runtime.NotifyFocus(false);
-        host.Step();
-        Assert.Equal(12, service.Pending.Count);
-        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - leftAgain).TotalDays));
-    }
-
-    [Fact]
-    public void Quitting_reschedules_from_the_scene_the_player_left()
-    {
-        var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
-        var now = start;
-        var scenes = new SceneRegistry().Add("Level", () => new GameObject("Reminders").AddComponent<NotificationManager>());
-        using var host = new HeadlessHost(new RuntimeOptions { Scenes = scenes, RethrowExceptions = true, CollectRenderFrame = false });
-        var service = new FileNotificationService(null);
-        LocalNotifications.Service = service;
-        DeviceClock.Use(() => now);
-        host.Runtime.Boot(0);
+        var (host, service, clock) = Create(null, start);
+        using var hostLifetime = host;
         host.StepSeconds(2.5f);
         Assert.All(service.Pending, p => Assert.Equal("You can merge vehicles to form big Robots", p.Notification.Body));
+        if (sceneReached is { } scene) Prefs.SetInt(StoredKeys.SceneIndex, scene);
 
-        // The player got on to scene 11 and closes the game there, without ever losing focus.
-        Prefs.SetInt(StoredKeys.SceneIndex, 11);
-        var quit = start.AddMinutes(40);
-        now = quit;
-        host.Runtime.Shutdown();
+        var left = clock.Now = start.AddHours(5);
+        if (how == Leaving.Quit)
+        {
+            host.Runtime.Shutdown();
+        }
+        else
+        {
+            host.Runtime.NotifyFocus(false);
+            host.Step();
+        }
+        if (how == Leaving.FocusLostTwice)
+        {
+            clock.Now = left.AddDays(3);
+            host.Runtime.NotifyFocus(true);
+            host.Step();
+            Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - left).TotalDays));
+            left = clock.Now = clock.Now.AddMinutes(10);
+            host.Runtime.NotifyFocus(false);
+            host.Step();
+        }
 
         Assert.Equal(12, service.Pending.Count);
-        Assert.All(service.Pending, p => Assert.Equal("You can transform your Joystick into Robot", p.Notification.Body));
-        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - quit).TotalDays));
+        Assert.All(service.Pending, p => Assert.Equal(body, p.Notification.Body));
+        Assert.Equal(Offsets, service.Pending.Select(p => (int)(p.Notification.DeliveryTime - left).TotalDays));
     }
 
     [Theory]

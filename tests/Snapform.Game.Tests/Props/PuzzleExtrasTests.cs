@@ -228,8 +228,8 @@ public sealed class PuzzleExtrasTests
     {
         using var host = new HeadlessHost();
         var palette = new Snapform.Game.Content.Levels.PaletteDefinition();
-        var factory = new SkinTexture("Factory", new Snapform.Game.Scenes.Palette(palette));
-        var blue = new SkinTexture("Blue", new Snapform.Game.Scenes.Palette(palette with { Primary = "#1E88E5" }));
+        var factory = new SkinTexture("Factory", new Snapform.Game.Theme.Palette(palette));
+        var blue = new SkinTexture("Blue", new Snapform.Game.Theme.Palette(palette with { Primary = "#1E88E5" }));
         var material = new ModelMaterial(factory);
         var piece = new GameObject(host.Runtime, "Body").AddComponent<MeshRenderer>();
         piece.Color = factory.Colours[Paint.Primary];

@@ -5,6 +5,7 @@ using Snapform.Game.Sdk;
 using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
+using Snapform.Platform.Ads;
 
 namespace Snapform.Game.Tests.Sdk;
 
@@ -12,6 +13,21 @@ namespace Snapform.Game.Tests.Sdk;
 public class BootChainTests
 {
     private static int Scene(HeadlessHost host) => host.ActiveSceneIndex();
+
+    [Fact]
+    public void Told_to_skip_the_boot_waits_the_starter_shows_the_level_as_soon_as_it_is_loaded_and_still_wakes_the_sdk()
+    {
+        using var host = RealGame.Create();
+        init.SkipBootWaits.Set(host.Runtime, true);
+        host.Boot();
+
+        var took = host.SecondsUntil(() => Scene(host) != 0, SDKStarter.IntroSeconds);
+
+        Assert.NotNull(took);
+        Assert.InRange(took!.Value / HostTiming.Frame, 0f, 5.01f);
+        Assert.Equal(2, Scene(host));
+        Assert.True(SdkBootstrap.SdkObject!.ActiveInHierarchy);
+    }
 
     [Fact]
     public void A_fresh_install_shows_the_intro_for_four_seconds_while_the_level_loads_then_the_level_with_the_sdk_object_kept()
@@ -97,6 +113,20 @@ public class BootChainTests
         Assert.Equal(5, host.BootIntoLevel());
         Assert.True(SdkBootstrap.SdkObject!.ActiveInHierarchy);
         Assert.NotNull(AdsManager.instance);
+    }
+
+    [Theory]
+    [InlineData(BootChain.Publisher)]
+    [InlineData(BootChain.Game)]
+    public void Either_boot_over_the_simulated_network_gives_its_ads_a_screen_bound_to_that_network(BootChain chain)
+    {
+        using var host = RealGame.Create(chain: chain);
+        var network = new SimulatedMediation();
+        AdMediation.Use(host.Runtime, network);
+
+        host.BootIntoLevel();
+
+        Assert.Same(network, AdOverlay.instance.Alive()?.network);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Sdk;
 using Snapform.Platform;
-using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 
@@ -51,20 +50,25 @@ public class BootTests
         }
     }
 
-    [Fact]
-    public void With_Firebase_ready_at_once_the_first_level_still_waits_for_two_and_a_half_seconds_of_splash()
+    [Theory]
+    // 150 frames of splash, then the frame that asks for the level and the one that switches to it.
+    [InlineData(false, 150, 153)]
+    // Measuring start-up: the splash's time is not waited for, only the services.
+    [InlineData(true, 0, 3)]
+    public void With_Firebase_ready_at_once_the_first_level_waits_for_two_and_a_half_seconds_of_splash_unless_told_not_to(
+        bool skipBootWaits, int fewestFrames, int mostFrames)
     {
         using var host = RealGame.Create(chain: BootChain.Game);
+        init.SkipBootWaits.Set(host.Runtime, skipBootWaits);
         host.Boot();
         FirebaseInitializer.instance!.isFirebaseInitialized = true;
 
         var took = host.SecondsUntil(() => host.ActiveSceneIndex() != 0, 5f);
 
         Assert.NotNull(took);
-        // 150 frames of splash, then the frame that asks for the level and the one that switches to it.
-        Assert.InRange(took!.Value / HostTiming.Frame, 150f - 0.01f, 153f + 0.01f);
+        Assert.InRange(took!.Value / HostTiming.Frame, fewestFrames - 0.01f, mostFrames + 0.01f);
         Assert.Equal(2, host.ActiveSceneIndex());
-        Assert.InRange(SplashScreen.timeElasped, 2.5f, 2.5f + 3 * HostTiming.Frame);
+        Assert.InRange(SplashScreen.timeElasped, fewestFrames * HostTiming.Frame, (fewestFrames + 3) * HostTiming.Frame);
     }
 
     [Fact]

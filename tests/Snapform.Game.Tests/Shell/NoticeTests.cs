@@ -167,7 +167,7 @@ public sealed class NoticeTests
         using var host = Create(new LoggingUrlOpener());
         var presses = 0;
         var below = UiBuilder.Canvas(GameRuntime.Current, "Below", 0);
-        UiBuilder.Button(below.Transform, "Under The Notice", Scenes.Hud.Bottom, Scenes.Hud.V(0, 300), Scenes.Hud.V(1080, 600), Scenes.Hud.Go, null, 40, () => presses++);
+        UiBuilder.Button(below.Transform, "Under The Notice", Theme.Hud.Bottom, Theme.Hud.V(0, 300), Theme.Hud.V(1080, 600), Theme.Hud.Go, null, 40, () => presses++);
         Notice.Show(Notice.OpenedInBrowser);
         host.Step();
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Snapform.Engine;
-using Snapform.Game.Setup;
 using Snapform.Game.Shell;
 using Snapform.Game.Tests.Support;
 

@@ -172,7 +172,7 @@ public static class Sprites
 
     private static VectorShape[] CrackShapes()
     {
-        var rng = new Random(1907);
+        var rng = new SeededRandom(1907);
         var shapes = new List<VectorShape>();
         var shade = new Color(0.1f, 0.12f, 0.16f, 0.55f);
         var glint = new Color(1f, 1f, 1f, 0.85f);

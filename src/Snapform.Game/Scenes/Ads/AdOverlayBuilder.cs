@@ -2,6 +2,7 @@ using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Ads;
 using Snapform.Game.Content.Art;
+using Snapform.Game.Sdk;
 using Snapform.Platform.Ads;
 
 namespace Snapform.Game.Scenes.Ads;
@@ -38,6 +39,17 @@ public static class AdOverlayBuilder
         new("Coin Castle Tycoon", "Tap, collect, and build your golden empire", Sprites.Coin, Color.White),
         new("Bot Buddies", "Your pocket robot friend - free to play", Sprites.Splash, Color.White),
     ];
+
+    /// <summary>
+    /// Has the SDK object's mediation binding build the overlay when it starts over the simulated network (the
+    /// binding only says when; the screen is built here). Returns <paramref name="sdkObject"/>.
+    /// </summary>
+    public static GameObject WireSimulatedAds(GameObject sdkObject)
+    {
+        var binding = sdkObject.GetComponent<ApplovinManager>();
+        if (binding != null) binding.SimulatedNetworkReady = static network => Build(GameRuntime.Current, network);
+        return sdkObject;
+    }
 
     public static AdOverlay Build(GameRuntime runtime, SimulatedMediation network)
     {

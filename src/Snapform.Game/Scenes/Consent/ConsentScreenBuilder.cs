@@ -1,7 +1,7 @@
 using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Consent;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes.Consent;
 

@@ -57,7 +57,7 @@ public static class CityBuilder
         var city = new GameObject(runtime, "City");
         city.SetActive(false);
         city.Transform.Position = origin;
-        var rng = new Random(Seed);
+        var rng = new SeededRandom(Seed);
         Street(city, length, ground);
         var buildings = new GameObject("Buildings", city.Transform);
         var rise = city.AddComponent<CityRise>();
@@ -89,7 +89,7 @@ public static class CityBuilder
     }
 
     /// <summary>One side's row of buildings, fronts on the pavement's edge (give or take a step back).</summary>
-    private static void Row(Transform parent, float side, float length, Random rng, List<Transform> buildings)
+    private static void Row(Transform parent, float side, float length, SeededRandom rng, List<Transform> buildings)
     {
         var z = 0.5f + (float)rng.NextDouble() * 1.5f;
         while (z < length - 2f)
@@ -113,7 +113,7 @@ public static class CityBuilder
     /// it (z). Its parts are laid out for a unit height that the object's height scale stretches, so
     /// <see cref="CityRise"/> grows it from the ground by that scale alone.
     /// </summary>
-    private static Transform Building(Transform parent, float side, Vector3 at, Vector3 size, Color walls, bool glass, Random rng)
+    private static Transform Building(Transform parent, float side, Vector3 at, Vector3 size, Color walls, bool glass, SeededRandom rng)
     {
         var b = new GameObject("Building", parent);
         b.Transform.LocalPosition = at;
@@ -173,7 +173,7 @@ public static class CityBuilder
     }
 
     /// <summary>Flat blue towers far behind and beside the city, and a far ground that melts into the sky.</summary>
-    private static GameObject Backdrop(GameRuntime runtime, Vector3 origin, float length, Color ground, Random rng)
+    private static GameObject Backdrop(GameRuntime runtime, Vector3 origin, float length, Color ground, SeededRandom rng)
     {
         var backdrop = new GameObject(runtime, "City Backdrop");
         backdrop.SetActive(false);
@@ -185,7 +185,7 @@ public static class CityBuilder
         return backdrop;
     }
 
-    private static void Skyline(GameObject backdrop, Random rng, float z, float from, float to, float low, float high, Color colour)
+    private static void Skyline(GameObject backdrop, SeededRandom rng, float z, float from, float to, float low, float high, Color colour)
     {
         var x = from;
         while (x < to)

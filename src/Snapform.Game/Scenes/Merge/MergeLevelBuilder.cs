@@ -6,6 +6,7 @@ using Snapform.Game.Merge;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Vehicles;
+using Snapform.Game.Theme;
 
 namespace Snapform.Game.Scenes.Merge;
 

@@ -3,7 +3,7 @@ using Snapform.Engine;
 using Snapform.Game.Content.Legends;
 using Snapform.Game.Meta;
 using Snapform.Game.Shell;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes.Meta;
 

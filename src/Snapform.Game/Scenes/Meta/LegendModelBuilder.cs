@@ -3,6 +3,7 @@ using Snapform.Engine;
 using Snapform.Game.Content.Kits;
 using Snapform.Game.Content.Legends;
 using Snapform.Game.Meta;
+using Snapform.Game.Theme;
 
 namespace Snapform.Game.Scenes.Meta;
 

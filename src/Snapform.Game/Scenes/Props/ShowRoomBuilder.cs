@@ -4,7 +4,8 @@ using Snapform.Game.Content.Levels;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Shell;
-using static Snapform.Game.Scenes.Hud;
+using Snapform.Game.Theme;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes.Props;
 

@@ -4,7 +4,7 @@ using Snapform.Game.Content.Art;
 using Snapform.Game.Rewards;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Vehicles;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes.Vehicles;
 
@@ -275,7 +275,7 @@ public static class RoadSceneBuilder
 
     private static void Scenery(Transform parent, BezierPath road, RoadDefinition def, Color ground, float rampStart, float laneOffset)
     {
-        var rng = new Random(def.Points.Count * 31 + (int)def.Width);
+        var rng = new SeededRandom(def.Points.Count * 31 + (int)def.Width);
         var props = new GameObject("Roadside", parent);
         var nearRight = def.Width * 0.5f + 2.5f;
         var nearLeft = -laneOffset + OncomingWidth * 0.5f + 2.5f;
@@ -305,7 +305,7 @@ public static class RoadSceneBuilder
         }
     }
 
-    private static void Tree(Transform parent, Vector3 at, float size, Color ground, Random rng)
+    private static void Tree(Transform parent, Vector3 at, float size, Color ground, SeededRandom rng)
     {
         var tree = new GameObject("Tree", parent);
         tree.Transform.Position = at;
@@ -315,7 +315,7 @@ public static class RoadSceneBuilder
         if (rng.NextDouble() < 0.5) Box(tree, new Vector3(0.9f, 0.35f, 0.4f) * size, new Vector3(1.1f, 0.8f, 1f) * size, Color.Lerp(leaves, Color.Black, 0.1f), PrimitiveShape.Sphere);
     }
 
-    private static void DesertProp(Transform parent, Vector3 at, float size, Random rng)
+    private static void DesertProp(Transform parent, Vector3 at, float size, SeededRandom rng)
     {
         var prop = new GameObject("Desert Prop", parent);
         prop.Transform.Position = at;
@@ -343,7 +343,7 @@ public static class RoadSceneBuilder
         }
     }
 
-    private static void CityProp(Transform parent, Vector3 at, float size, Random rng, float side, Vector3 right)
+    private static void CityProp(Transform parent, Vector3 at, float size, SeededRandom rng, float side, Vector3 right)
     {
         var house = new GameObject("Building", parent);
         house.Transform.SetPositionAndRotation(at + right * side * 2f, Quat.LookRotation(-right * side, Vector3.UnitY));

@@ -4,7 +4,8 @@ using Snapform.Game.Content.Art;
 using Snapform.Game.Content.Kits;
 using Snapform.Game.Content.Levels;
 using Snapform.Game.Vehicles;
-using static Snapform.Game.Scenes.Hud;
+using Snapform.Game.Theme;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Scenes.Vehicles;
 

@@ -3,6 +3,7 @@ using Snapform.Engine;
 using Snapform.Game.Content.Kits;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Vehicles;
+using Snapform.Game.Theme;
 
 namespace Snapform.Game.Scenes.Vehicles;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Content.Art;
 using Snapform.Game.Shell;
-using static Snapform.Game.Scenes.Hud;
+using static Snapform.Game.Theme.Hud;
 
 namespace Snapform.Game.Sdk;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Snapform.Engine;
 using Snapform.Game.Content.Art;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Theme;
 
 /// <summary>Colours and small UI shapes shared by the scene builders, so every screen looks of a piece.</summary>
 public static class Hud

@@ -1,6 +1,6 @@
 using Snapform.Engine;
 
-namespace Snapform.Game.Setup;
+namespace Snapform.Game.Shell;
 
 /// <summary>Which boot controller the boot scene holds.</summary>
 public enum BootChain

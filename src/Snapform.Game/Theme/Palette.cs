@@ -2,7 +2,7 @@ using Snapform.Engine;
 using Snapform.Game.Content.Kits;
 using Snapform.Game.Content.Levels;
 
-namespace Snapform.Game.Scenes;
+namespace Snapform.Game.Theme;
 
 /// <summary>A level's colours by paint role.</summary>
 public sealed class Palette
