@@ -65,6 +65,17 @@ public class WindowLooksTests
         Assert.InRange(handle.Value.Y, y - 12, y + 12);
     }
 
+    /// <summary>
+    /// The chopper's arrow up from its hands: their handle is under the hint's glove, and the handle of another part
+    /// lies a little to the side, nearer the tail. The player waits for the glove to move on rather than press that one.
+    /// </summary>
+    [Fact]
+    public void A_handle_under_the_glove_is_waited_for_not_traded_for_another_part_s_handle_beside_the_arrow()
+    {
+        var picture = Screen("handover-14-arrow-past-a-handle.png");
+        Assert.Null(WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, 124, 493, 0, -1), gloveHides: true));
+    }
+
     [Fact]
     public void A_fading_arrow_beside_the_white_glove_of_a_hint_is_no_arrow()
     {

@@ -353,22 +353,23 @@ internal static class WindowLooks
 
     /// <summary>
     /// Where the part handle the arrow comes from is: a handle behind the arrow's tail (handles are discs of a pale,
-    /// even grey drawn over the model), or null when none shows there. The disc straight behind the tail comes first,
-    /// even past a nearer one that lies a little to one side: that one belongs to another part. Only then one a
-    /// little to one side (an arrow drawn beside its handle, where another handle lies straight ahead), nearest first.
-    /// </summary>
+    /// even grey drawn over the model), or null when none shows there. An arrow is drawn from its handle's middle, so
+    /// the disc straight behind the tail (within 8 px of its line) comes first, even past a nearer one that lies a
+    /// little to one side: that one belongs to another part. Only then one a little to one side (an arrow drawn beside
+    /// its handle, where another handle lies straight ahead), nearest first.
     /// <para>
     /// With <paramref name="gloveHides"/> the hint's glove lying straight behind the tail with no disc showing there
     /// means the handle is under the glove: null, to look again once the glove has moved on.
     /// </para>
+    /// </summary>
     public static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow, bool gloveHides = false)
     {
         var discs = HandleDiscs(picture, view, arrow);
-        foreach (var side in new[] { 16, 40, 60 })
+        foreach (var side in new[] { 8, 40, 60 })
         {
             var best = discs.Where(d => Math.Abs(d.Across) <= side).OrderBy(d => d.Along).FirstOrDefault();
             if (best.Pixels > 0) return (best.X, best.Y);
-            if (side == 16 && gloveHides && GloveStraightBehind(picture, view, arrow)) return null;
+            if (side == 8 && gloveHides && GloveStraightBehind(picture, view, arrow)) return null;
         }
         // A handle that runs into a pale piece of the model beside it is no disc on its own: the nearest well-filled
         // run of grey straight behind the tail, then a little to one side.
