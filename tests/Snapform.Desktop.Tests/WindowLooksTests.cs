@@ -44,6 +44,39 @@ public class WindowLooksTests
         Assert.InRange(across, -40, 40);
     }
 
+    /// <summary>
+    /// The second robot of a merge level: the arrow glides down from its handle past another part's handle (which lies a
+    /// little to one side, nearer the tail), past the hint's glove (as pale as a handle, with its blue cuff) or with the
+    /// glove over half its handle; an arena jeep whose handle runs into a lit white block beside it; and a handle dimmed
+    /// by the night drive's light. Pressing the wrong one moves nothing. The arrow is given as the player saw it a moment before the picture, whole.
+    /// </summary>
+    [Theory]
+    [InlineData("handover-23-arrow-past-a-handle.png", 269, 537, 0, 1, 268, 357)]
+    [InlineData("handover-23-arrow-past-the-glove.png", 151, 723, 0, 1, 151, 560)]
+    [InlineData("handover-23-glove-by-the-handle.png", 306, 345, 0, -1, 310, 502)]
+    [InlineData("gem-arena-handle-beside-a-pale-block.png", 245, 606, 1, 0, 197, 602)]
+    [InlineData("night-drive-dim-handle.png", 268, 309, 0, 1, 266, 255)]
+    public void The_handle_is_the_one_straight_behind_the_arrow_past_a_nearer_handle_or_the_glove(string screen, int tailX, int tailY,
+        int directionX, int directionY, int x, int y)
+    {
+        var picture = Screen(screen);
+        var handle = WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, tailX, tailY, directionX, directionY));
+        Assert.NotNull(handle);
+        Assert.InRange(handle.Value.X, x - 12, x + 12);
+        Assert.InRange(handle.Value.Y, y - 12, y + 12);
+    }
+
+    /// <summary>
+    /// The chopper's arrow up from its hands: their handle is under the hint's glove, and the handle of another part
+    /// lies a little to the side, nearer the tail. The player waits for the glove to move on rather than press that one.
+    /// </summary>
+    [Fact]
+    public void A_handle_under_the_glove_is_waited_for_not_traded_for_another_part_s_handle_beside_the_arrow()
+    {
+        var picture = Screen("handover-14-arrow-past-a-handle.png");
+        Assert.Null(WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, 124, 493, 0, -1), gloveHides: true));
+    }
+
     [Fact]
     public void A_fading_arrow_beside_the_white_glove_of_a_hint_is_no_arrow()
     {
@@ -60,6 +93,18 @@ public class WindowLooksTests
         var row = WindowLooks.BoxOfferRow(Screen(screen), Window);
         Assert.NotNull(row);
         Assert.InRange(row.Value, 960 * 7 / 10, 960 * 9 / 10);
+    }
+
+    /// <summary>The box overlay after a level: its green open button for the first box, a video and "No, thanks" for a later one.</summary>
+    [Theory]
+    [InlineData("handover-13-box.png", true, false)]
+    [InlineData("handover-23-box.png", false, true)]
+    [InlineData("level-2-start.png", false, false)]
+    public void The_box_offer_s_open_button_and_its_no_thanks_are_seen_where_they_show(string screen, bool open, bool decline)
+    {
+        var picture = Screen(screen);
+        Assert.Equal(open, WindowLooks.BoxOfferRow(picture, Window) is not null);
+        Assert.Equal(decline, WindowLooks.BoxDeclineRow(picture, Window) is not null);
     }
 
     [Theory]

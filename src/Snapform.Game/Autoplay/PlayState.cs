@@ -6,6 +6,7 @@ using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
 using Snapform.Game.Sdk;
 using Snapform.Game.Shell;
+using Snapform.Game.Vehicles;
 
 namespace Snapform.Game.Autoplay;
 
@@ -36,7 +37,7 @@ public sealed class PlayState
 
     /// <summary>
     /// The latest line, such as "7 scene=3 level=2 panel=none puzzle=solving settled=1 arrow=0 placed=1/4 done=0
-    /// nothanks=0 held=0 intro=0". held counts the frames the pointer has been down, so a script under load holds a
+    /// nothanks=0 held=0 intro=0 course=none". held counts the frames the pointer has been down, so a script under load holds a
     /// press until the game has seen it (a press and release between two frames never reach the game).
     /// </summary>
     public string Line { get; private set; } = "";
@@ -48,7 +49,7 @@ public sealed class PlayState
         _last = now;
         _changes++;
         Line = string.Create(CultureInfo.InvariantCulture,
-            $"{_changes} scene={now.Scene} level={now.Level} panel={Name(now.Panel)} puzzle={Name(now.Puzzle)} settled={Bit(now.Settled)} arrow={now.Arrow} placed={now.Placed}/{now.Parts} done={Bit(now.Done)} nothanks={Bit(now.NoThanks)} held={now.HeldFrames} intro={Bit(now.IntroShown)}");
+            $"{_changes} scene={now.Scene} level={now.Level} panel={Name(now.Panel)} puzzle={Name(now.Puzzle)} settled={Bit(now.Settled)} arrow={now.Arrow} placed={now.Placed}/{now.Parts} done={Bit(now.Done)} nothanks={Bit(now.NoThanks)} held={now.HeldFrames} intro={Bit(now.IntroShown)} course={Name(now.Course)}");
         return true;
     }
 
@@ -80,7 +81,8 @@ public sealed class PlayState
             && _intro.logo.Color.A >= 1f;
         return new Snapshot(scene, LevelManager.instance.Alive()?.LevelCount ?? 0, panel, puzzle,
             solving && panel == Panel.None && arrow != PuzzleGuide.None && _restSeconds >= SettleSeconds,
-            arrow, placed, parts, ui.Alive()?.DoneButtonCanvas.Alive()?.ActiveInHierarchy == true, noThanks, _heldFrames, intro);
+            arrow, placed, parts, ui.Alive()?.DoneButtonCanvas.Alive()?.ActiveInHierarchy == true, noThanks, _heldFrames, intro,
+            CourseShown());
     }
 
     private static Panel TopPanel(UIManager? ui)
@@ -122,6 +124,13 @@ public sealed class PlayState
         return rests;
     }
 
+    /// <summary>The runner course's state once it is switched on, so a script knows when to look for the course.</summary>
+    private static RunnerCourse.RunState? CourseShown()
+    {
+        var course = RunnerCourse.instance.Alive();
+        return course != null && course.GameObject.ActiveInHierarchy ? course.State : null;
+    }
+
     private static string Bit(bool value) => value ? "1" : "0";
 
     private static string Name(Panel panel) => panel switch
@@ -141,10 +150,19 @@ public sealed class PlayState
         _ => "none",
     };
 
+    private static string Name(RunnerCourse.RunState? course) => course switch
+    {
+        RunnerCourse.RunState.Waiting => "waiting",
+        RunnerCourse.RunState.Running => "running",
+        RunnerCourse.RunState.Failed => "failed",
+        RunnerCourse.RunState.Finished => "finished",
+        _ => "none",
+    };
+
     private enum Panel { None, Clear, Failed, Box, Review, Shop }
 
     private enum Phase { None, Solving, Over }
 
     private readonly record struct Snapshot(int Scene, int Level, Panel Panel, Phase Puzzle, bool Settled, int Arrow,
-        int Placed, int Parts, bool Done, bool NoThanks, int HeldFrames, bool IntroShown);
+        int Placed, int Parts, bool Done, bool NoThanks, int HeldFrames, bool IntroShown, RunnerCourse.RunState? Course);
 }

@@ -5,7 +5,7 @@ namespace Snapform.Desktop.Tests.Support;
 
 /// <summary>
 /// One line of the state file the game writes under SNAPFORM_STATE_FILE ("12 scene=3 level=2 panel=none
-/// puzzle=solving settled=1 arrow=0 placed=1/4 done=0 nothanks=0 held=0 intro=0"): what the window player waits on.
+/// puzzle=solving settled=1 arrow=0 placed=1/4 done=0 nothanks=0 held=0 intro=0 course=none"): what the window player waits on.
 /// </summary>
 internal sealed record GameState(int Number, string Line, IReadOnlyDictionary<string, string> Fields)
 {
@@ -27,6 +27,8 @@ internal sealed record GameState(int Number, string Line, IReadOnlyDictionary<st
     /// <summary>Frames the game has seen the pointer held down (0 while it is up).</summary>
     public int Held => Int("held");
     public bool IntroShown => Int("intro") == 1;
+    /// <summary>none (no runner course on screen), waiting (for the press that starts the run), running, failed or finished.</summary>
+    public string Course => Fields.GetValueOrDefault("course", "none");
 
     /// <summary>The line without its number and the pointer count: what the puzzle and the panels are doing.</summary>
     public string Situation => string.Join(' ', Fields.Where(f => f.Key != "held").Select(f => f.Key + "=" + f.Value));

@@ -46,9 +46,13 @@ internal static class WindowLooks
         (c.R < 80 && c.G > 105 && c.G < 175 && c.B < 100 && c.G - c.R > 60) || (c.R < 120 && c.G > 170 && c.B < 140 && c.G - c.R > 80);
     public static bool BarYellow(Rgb c) => c.R > 200 && c.G > 150 && c.B < 120;
     public static bool Cream(Rgb c) => c.R > 240 && c.G > 235 && c.B > 215;
-    public static bool RetryOrange(Rgb c) => c.R > 230 && c.G > 120 && c.G < 190 && c.B < 90;
-    // The box overlay's backdrop: a violet, as dark as a deep navy after the six-robot merge.
-    public static bool BoxViolet(Rgb c) => c.R < 90 && c.G < 70 && c.B > 40 && c.B - c.R > 25;
+    // The failed card's TRY AGAIN (and the armory's weapon buttons) are the deep orange behind white labels; the
+    // lighter orange of the older screens in docs reads as the same button.
+    public static bool RetryOrange(Rgb c) =>
+        (c.R > 230 && c.G > 120 && c.G < 190 && c.B < 90) || (c.R > 170 && c.R < 220 && c.G > 60 && c.G < 110 && c.B < 40);
+    // The box overlay's backdrop: a violet, as dark as a deep navy after the six-robot merge (lighter in the older
+    // screens in docs).
+    public static bool BoxViolet(Rgb c) => (c.R < 90 && c.G < 70 && c.B > 40 && c.B - c.R > 25) || (c.R < 50 && c.G < 40 && c.B > 35 && c.B - c.R > 18);
     public static bool SheetWhite(Rgb c) => c.R >= 250 && c.G >= 250 && c.B >= 250;
 
     /// <summary>The arrow (and the hand of a hint) are pure white; the part handles a pale, even grey.</summary>
@@ -57,7 +61,9 @@ internal static class WindowLooks
     /// <summary>The blue cuff of a hint's glove: white beside it is the glove, not the arrow.</summary>
     private static readonly Rgb Cuff = new(92, 158, 255);
     public static bool PureWhite(Rgb c) => c.DistanceTo(White) <= 4.5;
-    private static bool Handle(Rgb c) => c.DistanceTo(HandleGrey) <= 35;
+    // Handles are flat: a lit white piece of the model is a greyer shade, and the hint's glove a brighter, neutral grey
+    // (where either lies beside a handle the two would be one pale patch otherwise).
+    private static bool Handle(Rgb c) => c.DistanceTo(HandleGrey) <= 28 && !(Math.Min(c.R, Math.Min(c.G, c.B)) >= 238 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) <= 4);
     private static bool CuffBlue(Rgb c) => c.DistanceTo(Cuff) <= 30;
 
     public static bool Is(Picture picture, (int X, int Y) at, Func<Rgb, bool> colour) =>
@@ -130,6 +136,126 @@ internal static class WindowLooks
         if (!Is(picture, view.At(0.07, 0.5), BoxViolet)) return null;
         var (x, y) = view.At(0.5, 0.7);
         return MiddleRow(picture, x, y, view.Height * 20 / 100, ButtonGreen);
+    }
+
+    /// <summary>
+    /// The box overlay's see-through "No, thanks" under the box, or null while it does not show: its white rimmed label
+    /// low in the middle of the violet backdrop.
+    /// </summary>
+    public static int? BoxDeclineRow(Picture picture, ViewportRect view)
+    {
+        if (!Is(picture, view.At(0.07, 0.5), BoxViolet)) return null;
+        var (left, top) = view.At(0.36, 0.86);
+        var (right, bottom) = view.At(0.64, 0.935);
+        long sum = 0;
+        var n = 0;
+        for (var y = top; y < Math.Min(bottom, picture.Height); y++)
+            for (var x = left; x < Math.Min(right, picture.Width); x++)
+                if (SheetWhite(picture[x, y]))
+                {
+                    sum += y;
+                    n++;
+                }
+        return n >= 60 ? (int)(sum / n) : null;
+    }
+
+    /// <summary>
+    /// Buttons stacked down the right edge (the show room's colours, the armory's weapons): blocks of one colour that
+    /// start between 74 % and 78 % of the width and reach past 96 %, each at least 4 % of the height tall. Gives each
+    /// block's middle row and colour, top to bottom.
+    /// </summary>
+    public static IReadOnlyList<(int Row, Rgb Colour)> RightEdgeButtons(Picture picture, ViewportRect view)
+    {
+        var outside = view.At(0.735, 0).X;
+        var inside = view.At(0.785, 0).X;
+        var far = view.At(0.965, 0).X;
+        var buttons = new List<(int, Rgb)>();
+        int start = -1;
+        Rgb colour = default;
+        for (var y = view.PlayTop; y <= Math.Min(view.PlayBottom, picture.Height - 1); y++)
+        {
+            var c = picture[inside, y];
+            var block = y < view.PlayBottom && c.DistanceTo(picture[far, y]) < 14 && c.DistanceTo(picture[outside, y]) > 40;
+            if (block && start >= 0 && c.DistanceTo(colour) < 20) continue;
+            if (start >= 0 && y - start >= view.Height * 4 / 100) buttons.Add(((start + y) / 2, colour));
+            (start, colour) = block ? (y, c) : (-1, default);
+        }
+        return buttons;
+    }
+
+    // The runner course: a pale platform across water, slate blocks standing on it.
+    private static bool Block(Rgb c) => c.R < 120 && c.G < 130 && c.B < 140 && c.B - c.R >= 8 && c.R + c.G + c.B > 60;
+    private static bool Platform(Rgb c) => c.R > 140 && c.G > 130 && c.B > 140 && !Block(c);
+
+    /// <summary>
+    /// Where the runner must go to pass the nearest blocks it can see ahead, as window pixels to drag the finger
+    /// sideways (0: the way ahead is clear, a block is still beside the runner, or nothing is seen). The course camera
+    /// follows the runner from behind, so the runner's line is the picture's middle column at every distance; a row of
+    /// blocks is a band of slate across part of the platform, coming down the picture as the runner nears it. The
+    /// runner needs a gap about 0.3 of the platform wide, and a drag across the window carries it about across the
+    /// platform (what a player learns from the first drag). While a block is still beside the runner it does not
+    /// steer for the next row: that would sideswipe it.
+    /// </summary>
+    public static (int Drag, string Seen) CourseSteer(Picture picture, ViewportRect view)
+    {
+        var middle = view.X + view.Width / 2;
+        var runnerBottom = view.Y + view.Height * 80 / 100;
+        var runnerTop = view.Y + view.Height * 64 / 100;
+        var runnerHalf = view.Width * 15 / 100;
+        // The nearest band of block rows, from under the runner up towards the horizon (the runner's own dark
+        // pieces are left out).
+        int bandBottom = -1, bandTop = -1, gap = 0;
+        for (var y = runnerBottom; y > view.Y + view.Height * 25 / 100; y--)
+        {
+            var blocks = 0;
+            for (var x = view.X; x < view.X + view.Width; x++)
+                if ((y < runnerTop || Math.Abs(x - middle) > runnerHalf) && Block(picture[x, y])) blocks++;
+            if (blocks >= 10)
+            {
+                if (bandBottom < 0) bandBottom = y;
+                bandTop = y;
+                gap = 0;
+            }
+            else if (bandBottom >= 0 && ++gap > 14) break;
+        }
+        if (bandBottom < 0) return (0, "clear ahead");
+        if (bandBottom >= runnerTop) return (0, $"a block beside the runner (rows {bandTop}-{bandBottom})");
+        var (platformLeft, platformRight) = PlatformAt(picture, view, bandBottom);
+        var width = platformRight - platformLeft;
+        if (width < 20) return (0, $"blocks at row {bandBottom} but no platform there");
+        var blocked = new bool[view.Width];
+        for (var y = bandTop; y <= bandBottom; y++)
+            for (var x = Math.Max(platformLeft - 2, view.X); x <= Math.Min(platformRight + 2, view.X + view.Width - 1); x++)
+                if (Block(picture[x, y])) blocked[x - view.X] = true;
+        // A block widened by the runner's half width and a margin; the runner's middle must stay out of it.
+        var reach = (int)(width * 0.15);
+        var edge = (int)(width * 0.09);
+        bool Free(int x)
+        {
+            if (x < platformLeft + edge || x > platformRight - edge) return false;
+            for (var b = Math.Max(x - reach, view.X); b <= Math.Min(x + reach, view.X + view.Width - 1); b++)
+                if (blocked[b - view.X]) return false;
+            return true;
+        }
+        var seen = $"blocks in rows {bandTop}-{bandBottom}, the platform {platformLeft}-{platformRight} there";
+        if (Free(middle)) return (0, seen + ": the runner's line is clear");
+        for (var d = 1; d < view.Width; d++)
+            foreach (var x in new[] { middle - d, middle + d })
+                if (Free(x)) return ((int)((x - middle) * (double)view.Width / width), seen + $": the gap is at {x}");
+        return (0, seen + ": no gap wide enough");
+    }
+
+    private static (int Left, int Right) PlatformAt(Picture picture, ViewportRect view, int y)
+    {
+        int left = -1, right = -1;
+        for (var x = view.X; x < view.X + view.Width; x++)
+        {
+            var c = picture[x, y];
+            if (!Platform(c) && !Block(c)) continue;
+            if (left < 0) left = x;
+            right = x;
+        }
+        return (left, right);
     }
 
     /// <summary>
@@ -236,15 +362,31 @@ internal static class WindowLooks
     }
 
     /// <summary>
-    /// Where the part handle the arrow comes from is: the nearest handle behind the arrow's tail (handles are discs
-    /// of a pale, even grey drawn over the model), or null when none shows there.
+    /// Where the part handle the arrow comes from is: a handle behind the arrow's tail (handles are discs of a pale,
+    /// even grey drawn over the model), or null when none shows there. An arrow is drawn from its handle's middle, so
+    /// the disc straight behind the tail (within 8 px of its line) comes first, even past a nearer one that lies a
+    /// little to one side: that one belongs to another part. Only then one a little to one side (an arrow drawn beside
+    /// its handle, where another handle lies straight ahead), nearest first.
+    /// <para>
+    /// With <paramref name="gloveHides"/> the hint's glove lying straight behind the tail with no disc showing there
+    /// means the handle is under the glove: null, to look again once the glove has moved on.
+    /// </para>
     /// </summary>
-    public static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow) =>
-        // Straight behind the tail first; an arrow drawn a little to one side of its handle (where another handle
-        // lies straight ahead) has it further out.
-        HandleBehind(picture, view, arrow, 40) ?? HandleBehind(picture, view, arrow, 60);
+    public static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow, bool gloveHides = false)
+    {
+        var discs = HandleDiscs(picture, view, arrow);
+        foreach (var side in new[] { 8, 40, 60 })
+        {
+            var best = discs.Where(d => Math.Abs(d.Across) <= side).OrderBy(d => d.Along).FirstOrDefault();
+            if (best.Pixels > 0) return (best.X, best.Y);
+            if (side == 8 && gloveHides && GloveStraightBehind(picture, view, arrow)) return null;
+        }
+        // A handle that runs into a pale piece of the model beside it is no disc on its own: the nearest well-filled
+        // run of grey straight behind the tail, then a little to one side.
+        return NearestGreyBehind(picture, view, arrow, 40) ?? NearestGreyBehind(picture, view, arrow, 60);
+    }
 
-    private static (int X, int Y)? HandleBehind(Picture picture, ViewportRect view, SeenArrow arrow, int width)
+    private static (int X, int Y)? NearestGreyBehind(Picture picture, ViewportRect view, SeenArrow arrow, int width)
     {
         const int cells = 31;
         var counts = new int[cells];
@@ -265,8 +407,6 @@ internal static class WindowLooks
                 sumX[cell] += x;
                 sumY[cell] += y;
             }
-        // The first run of well-filled cells from the tail backwards is the nearest disc (from the tail on: the soft
-        // grey edge of the arrow, ahead of it, is no handle).
         for (var c = 0; c < cells; c++)
         {
             if (counts[c] < 40) continue;
@@ -277,26 +417,84 @@ internal static class WindowLooks
                 x += sumX[k];
                 y += sumY[k];
             }
-            if (n < 300) continue; // a disc, not a sliver of some pale detail
-            var (cx, cy) = ((int)(x / n), (int)(y / n));
-            // The idle hint's glove is as pale as a handle and may lie between the arrow and its handle: a pale patch
-            // beside the glove's blue cuff is the hand, and the handle is further back.
-            if (CuffWithin(picture, cx, cy, 70))
-            {
-                c += 5;
-                continue;
-            }
-            return (cx, cy);
+            if (n >= 300) return ((int)(x / n), (int)(y / n));
         }
         return null;
     }
 
-    private static bool CuffWithin(Picture picture, int cx, int cy, int radius)
+    private static bool GloveStraightBehind(Picture picture, ViewportRect view, SeenArrow arrow)
     {
-        for (var y = Math.Max(0, cy - radius); y < Math.Min(picture.Height, cy + radius); y++)
-            for (var x = Math.Max(0, cx - radius); x < Math.Min(picture.Width, cx + radius); x++)
-                if ((x - cx) * (x - cx) + (y - cy) * (y - cy) <= radius * radius && CuffBlue(picture[x, y])) return true;
-        return false;
+        var cuff = 0;
+        for (var y = view.PlayTop; y < Math.Min(view.PlayBottom, picture.Height); y++)
+            for (var x = Math.Max(view.X, 0); x < Math.Min(view.X + view.Width, picture.Width); x++)
+            {
+                int ox = x - arrow.TailX, oy = y - arrow.TailY;
+                var along = -(ox * arrow.DirectionX + oy * arrow.DirectionY);
+                var across = ox * arrow.DirectionY - oy * arrow.DirectionX;
+                if (along >= -10 && along <= 300 && Math.Abs(across) <= 24 && CuffBlue(picture[x, y])) cuff++;
+            }
+        return cuff >= 12;
+    }
+
+    private readonly record struct Disc(int X, int Y, int Along, int Across, int Pixels);
+
+    /// <summary>
+    /// The handle discs behind the arrow's tail: patches of the handle's grey (at least 300 pixels, about disc-shaped)
+    /// within 300 pixels behind it and 60 to either side. The idle hint's glove may lie between the arrow and its
+    /// handle, or over half of the handle: its brighter grey is no handle (<see cref="Handle"/>).
+    /// </summary>
+    private static List<Disc> HandleDiscs(Picture picture, ViewportRect view, SeenArrow arrow)
+    {
+        int left = Math.Max(view.X, 0), top = view.PlayTop;
+        int width = Math.Min(view.X + view.Width, picture.Width) - left, height = Math.Min(view.PlayBottom, picture.Height) - top;
+        var discs = new List<Disc>();
+        if (width <= 0 || height <= 0) return discs;
+        var state = new byte[width * height]; // 0 unseen, 1 handle grey in the strip, 2 taken
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                int px = left + x, py = top + y;
+                int ox = px - arrow.TailX, oy = py - arrow.TailY;
+                var along = -(ox * arrow.DirectionX + oy * arrow.DirectionY);
+                var across = ox * arrow.DirectionY - oy * arrow.DirectionX;
+                // The strip is wider than the discs looked for, so a disc at its side is seen whole.
+                if (along < -40 || along > 330 || Math.Abs(across) > 90) continue;
+                if (!view.InTopRightPicture(px, py) && Handle(picture[px, py])) state[y * width + x] = 1;
+            }
+        var stack = new Stack<int>();
+        for (var start = 0; start < state.Length; start++)
+        {
+            if (state[start] != 1) continue;
+            state[start] = 2;
+            stack.Push(start);
+            long n = 0, sumX = 0, sumY = 0;
+            int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+            while (stack.Count > 0)
+            {
+                var i = stack.Pop();
+                int x = i % width, y = i / width;
+                n++;
+                sumX += x;
+                sumY += y;
+                (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+                foreach (var j in new[] { i - 1, i + 1, i - width, i + width })
+                {
+                    if (j < 0 || j >= state.Length || state[j] != 1 || (j % width != x && j / width != y)) continue;
+                    state[j] = 2;
+                    stack.Push(j);
+                }
+            }
+            int w = maxX - minX + 1, h = maxY - minY + 1;
+            // A disc, not a sliver of some pale detail or a pale panel of the model (alone or run into a disc).
+            if (n < 300 || w > 3 * h || h > 3 * w || n < w * h / 3 || w > 75 || h > 75) continue;
+            int cx = left + (int)(sumX / n), cy = top + (int)(sumY / n);
+            int dx = cx - arrow.TailX, dy = cy - arrow.TailY;
+            var behind = -(dx * arrow.DirectionX + dy * arrow.DirectionY);
+            var side = dx * arrow.DirectionY - dy * arrow.DirectionX;
+            if (behind < -10 || behind > 300 || Math.Abs(side) > 60) continue;
+            discs.Add(new Disc(cx, cy, behind, side, (int)n));
+        }
+        return discs;
     }
 
     /// <summary>The store's review sheet over the bottom of the picture: pure white at its top middle and near both lower corners.</summary>

@@ -17,6 +17,9 @@ public sealed record PlaythroughOptions
 
     /// <summary>Seconds into a drive (or a merge finale) at which its pictures are taken.</summary>
     public IReadOnlyList<double> DriveShots { get; init; } = [0, 3];
+
+    /// <summary>Whether a box offered at a level's end is opened (its drawn open button) or let go (its "No, thanks").</summary>
+    public bool TakeBox { get; init; } = true;
 }
 
 /// <summary>The playthrough could not go on; the message says at which step.</summary>
@@ -381,9 +384,27 @@ internal sealed class WindowPlayer : IDisposable
     {
         var won = _base + level + 1;
         // The level settles: its camera at rest and its first arrow up.
-        WaitState(30, $"level {level} to settle", s => (s.Solving && s.Settled) || s.Panel != "none");
+        var showRoom = false;
+        var settleBy = _clock.Elapsed + TimeSpan.FromSeconds(30);
+        while (State() is not { } first || !((first.Solving && first.Settled) || first.Panel != "none"))
+        {
+            if (_clock.Elapsed > settleBy) Fail($"level {level} did not settle within 30 s (the game's state: {State()})");
+            // A level with no puzzle to solve never settles: a show room's colour buttons and NEXT are what it shows.
+            if (State() is { Scene: >= 2 } && ShowRoomIn(Look()))
+            {
+                showRoom = true;
+                break;
+            }
+            Thread.Sleep(100);
+        }
         Keep($"level-{level}-start.png");
         Note($"level {level}: level-{level}-start.png");
+        if (showRoom)
+        {
+            VisitShowRoom(level);
+            return FinishLevel(level, won, 0);
+        }
+        TryWeapons(level);
         int swipes = 0, stalled = 0, fillSeen = 0, idle = 0;
         var halfway = Path.Combine(_outDir, ".halfway.png");
         while (true)
@@ -413,7 +434,8 @@ internal sealed class WindowPlayer : IDisposable
             if (State()?.Panel == "clear") break;
             if (arrow is not { } seen)
             {
-                if (WindowLooks.DoneRow(picture, _view) is { } row && WindowLooks.BarFull(picture, _view))
+                // Green low in the picture is DONE only while the level has one: a merge giant can be green too.
+                if (WindowLooks.DoneRow(picture, _view) is { } row && WindowLooks.BarFull(picture, _view) && State() is { DoneButton: true })
                 {
                     Press(_view.At(0.5, 0).X, row);
                     Note($"level {level}: no arrow left; pressed DONE");
@@ -429,8 +451,7 @@ internal sealed class WindowPlayer : IDisposable
                 // stored without its panel is a drive too.
                 var now = State();
                 var drives = StoredLevel() >= won
-                    || (WindowLooks.BarFull(picture, _view) && now is { Solving: false, DoneButton: false, Panel: "none" }
-                        && WindowLooks.DoneRow(picture, _view) is null);
+                    || (WindowLooks.BarFull(picture, _view) && now is { Solving: false, DoneButton: false, Panel: "none" });
                 if (drives)
                 {
                     Note($"level {level}: the vehicle takes over after {swipes} swipes");
@@ -463,7 +484,8 @@ internal sealed class WindowPlayer : IDisposable
                     Thread.Sleep(100);
                     continue;
                 }
-                handle = WindowLooks.HandleBehind(picture, _view, seen);
+                // The glove may hide the handle straight behind the arrow for a moment; only late is a handle beside it taken.
+                handle = WindowLooks.HandleBehind(picture, _view, seen, gloveHides: look < 9);
                 if (handle is null) Thread.Sleep(100);
             }
             if (moved) continue;
@@ -485,7 +507,12 @@ internal sealed class WindowPlayer : IDisposable
             AwaitChange(before!, 2);
         }
         File.Delete(halfway);
+        return FinishLevel(level, won, swipes);
+    }
 
+    /// <summary>Takes the level-clear panel's NO, THANKS once the win is stored; gives the swipes the level took.</summary>
+    private int FinishLevel(int level, int won, int swipes)
+    {
         WaitState(30, $"level-clear panel of level {level}", s => s.Panel == "clear" && s.NoThanks);
         var until = _clock.Elapsed + TimeSpan.FromSeconds(15);
         int? noThanks;
@@ -504,6 +531,63 @@ internal sealed class WindowPlayer : IDisposable
         return swipes;
     }
 
+    /// <summary>Colour buttons down the right edge (none of them the armory's orange) above a green button: a show room.</summary>
+    private bool ShowRoomIn(Picture picture)
+    {
+        var buttons = WindowLooks.RightEdgeButtons(picture, _view);
+        return buttons.Count >= 3 && !buttons.Any(b => WindowLooks.RetryOrange(b.Colour)) && WindowLooks.DoneRow(picture, _view) is not null
+            && WindowLooks.ArrowIn(picture, _view) is null;
+    }
+
+    /// <summary>In a show room a visitor tries a colour (the second button: the first is the model's own), sees the model take it and presses NEXT.</summary>
+    private void VisitShowRoom(int level)
+    {
+        var before = Look();
+        var buttons = WindowLooks.RightEdgeButtons(before, _view);
+        var x = _view.At(0.875, 0).X;
+        Note($"level {level}: a show room with {buttons.Count} colour buttons; pressing the second, {buttons[1].Colour}");
+        Press(x, buttons[1].Row);
+        AwaitPictureChange(before, 5, $"the model of level {level} to take the new colour");
+        Keep($"level-{level}-showroom.png");
+        if (WindowLooks.DoneRow(Look(), _view) is not { } next) { Fail($"level {level}: the show room's NEXT went away"); return; }
+        Press(_view.At(0.5, 0).X, next);
+        Note($"level {level}: level-{level}-showroom.png; pressed NEXT");
+    }
+
+    /// <summary>
+    /// An armory shows its weapons as orange buttons down the right edge: the player fits one (the second: the first
+    /// is fitted from the start) before building, and sees its note come up.
+    /// </summary>
+    private void TryWeapons(int level)
+    {
+        var before = Look();
+        var weapons = WindowLooks.RightEdgeButtons(before, _view).Where(b => WindowLooks.RetryOrange(b.Colour)).ToList();
+        if (weapons.Count < 2) return;
+        Note($"level {level}: {weapons.Count} weapon buttons; pressing the second");
+        Press(_view.At(0.875, 0).X, weapons[1].Row);
+        AwaitPictureChange(before, 5, $"level {level} to fit the weapon");
+        Keep($"level-{level}-weapon.png");
+        Note($"level {level}: level-{level}-weapon.png");
+        // The note fades by itself; the puzzle is looked at once it has settled again.
+        WaitState(15, $"level {level} to settle after fitting a weapon", s => s.Solving && s.Settled);
+    }
+
+    /// <summary>Waits until the play area looks different from <paramref name="before"/> (a good share of its pixels changed).</summary>
+    private void AwaitPictureChange(Picture before, double seconds, string what)
+    {
+        var until = _clock.Elapsed + TimeSpan.FromSeconds(seconds);
+        while (_clock.Elapsed < until)
+        {
+            var now = Look();
+            var changed = 0;
+            for (var y = _view.PlayTop; y < _view.PlayBottom; y += 4)
+                for (var x = _view.X; x < _view.X + _view.Width; x += 4)
+                    if (now[x, y].DistanceTo(before[x, y]) > 40) changed++;
+            if (changed > 150) return;
+        }
+        Fail($"no {what} within {seconds} s");
+    }
+
     private void DismissReviewSheet(int level)
     {
         Note($"level {level}: the store's review sheet shows; pressing Not now");
@@ -513,19 +597,24 @@ internal sealed class WindowPlayer : IDisposable
     }
 
     /// <summary>
-    /// Plays a vehicle phase (or a merge finale) with sideways swipes low in the picture until the next level shows;
-    /// false when the level-clear panel shows instead (it was no drive). Its pictures are taken on their own time.
+    /// Watches a vehicle phase (or a merge finale) until the next level shows; false when the level-clear panel shows
+    /// instead (it was no drive). Its pictures are taken on their own time. Nothing in a drive or a finale takes a
+    /// swipe, yet a player may still be swiping as it ends: the player holds a steering drag across the hand-over and
+    /// checks that the next level ignores it (<see cref="SwipeHeldIntoLevel"/>). A runner course that comes up is
+    /// run (<see cref="RunCourse"/>), a crash panel's button is pressed, and a box offered at the end is answered.
     /// </summary>
     private bool Drive(int level, int won)
     {
         using var stop = new CancellationTokenSource();
         var shots = Task.Run(() => TakeDrivePictures(level, stop.Token));
+        var holding = false;
         try
         {
             var (x, y) = _view.At(0.5, 0.7);
             var side = 1;
+            var runs = 0;
             var scene = State()?.Scene;
-            var until = _clock.Elapsed + TimeSpan.FromSeconds(90);
+            var until = _clock.Elapsed + TimeSpan.FromSeconds(150);
             while (_clock.Elapsed < until)
             {
                 if (_game!.HasExited) Fail($"the game exited during the drive of level {level}");
@@ -534,34 +623,63 @@ internal sealed class WindowPlayer : IDisposable
                 if (StoredLevel() >= won && state is { Solving: true } && state.Scene != scene && !WindowLooks.BarFull(picture, _view))
                 {
                     Note($"level {level}: the drive ended and the next level shows");
+                    if (holding)
+                    {
+                        SwipeHeldIntoLevel(level + 1);
+                        holding = false;
+                    }
                     return true;
                 }
                 if (state?.Panel == "clear" || WindowLooks.PanelShows(picture, _view)) return false;
-                if (state?.Panel == "box" && WindowLooks.BoxOfferRow(picture, _view) is { } box)
+                if (state is null) continue;
+                if (holding && (state.Panel != "none" || state.Course != "none"))
                 {
-                    Note($"level {level}: a box is offered; pressing its open button");
-                    Press(x, box);
-                    WaitState(60, $"the box of level {level} to open and go", s => s.Panel != "box");
+                    Release();
+                    holding = false;
+                    Note($"level {level}: let the steering drag go ({(state.Panel != "none" ? "panel " + state.Panel : "course " + state.Course)})");
+                }
+                if (state.Panel == "box")
+                {
+                    AnswerBox(level);
                     continue;
                 }
-                if (state?.Panel == "failed" && WindowLooks.RetryRow(picture, _view) is { } retry)
+                if (state.Panel == "failed" && WindowLooks.RetryRow(picture, _view) is { } retry)
                 {
                     Note($"level {level}: crashed; pressing TRY AGAIN");
                     Press(x, retry);
                     WaitState(15, $"the course of level {level} to start again", s => s.Panel != "failed");
                     continue;
                 }
-                if (state?.Panel is "box" or "failed") continue;
-                Swipe(x - side * _swipeLength / 2, y, side * _swipeLength, 0);
+                if (state.Course == "waiting")
+                {
+                    if (++runs > 4) Fail($"level {level}: the runner crashed {runs - 1} times");
+                    RunCourse(level, runs);
+                    continue;
+                }
+                if (state.Panel != "none" || state.Course != "none") continue;
+                // A player swiping at the drive as it goes (once the win is stored: till then it may still be a
+                // level finishing by itself): a drag held down and moved to and fro.
+                if (!holding && StoredLevel() < won)
+                {
+                    AwaitChange(state, 0.2);
+                    continue;
+                }
+                if (!holding)
+                {
+                    Xdotool("mousemove", "--window", _window, Num(x), Num(y), "mousedown", "1");
+                    HoldForFrames(2);
+                    holding = true;
+                    Note($"level {level}: holding a steering drag during the drive");
+                }
+                Xdotool(MoveSteps(x - side * _swipeLength / 2, y, side * _swipeLength, 0, 1, 8, 8));
                 side = -side;
-                // The next swipe when a player's would come, a moment after this one.
-                Thread.Sleep(600);
             }
-            Fail($"level {level}: the drive did not lead to the next level within 90 s");
+            Fail($"level {level}: the drive did not lead to the next level within 150 s");
             return false;
         }
         finally
         {
+            if (holding) Xdotool("mouseup", "1");
             stop.Cancel();
             try
             {
@@ -572,6 +690,127 @@ internal sealed class WindowPlayer : IDisposable
                 // Stopped before its last picture was due.
             }
         }
+    }
+
+    /// <summary>
+    /// The next level showed while the steering drag was still held: once it has settled the held finger goes to the
+    /// handle the arrow comes from and swipes the arrow's way, then lets go. A press begun in the level before must do
+    /// nothing here: no part may move.
+    /// </summary>
+    private void SwipeHeldIntoLevel(int next)
+    {
+        var settled = WaitState(30, $"level {next} to settle under the held drag", s => (s.Solving && s.Settled) || s.Panel != "none");
+        if (settled.Panel != "none")
+        {
+            Release();
+            Note($"level {next}: the {settled.Panel} panel came up over the level under the held drag; let it go");
+            if (settled.Panel == "review") DismissReviewSheet(next);
+            return;
+        }
+        // The arrow fades in and glides: a few looks over some seconds, as for any level.
+        SeenArrow? arrow = null;
+        (int X, int Y)? found = null;
+        Picture picture = Look();
+        for (var tries = 0; tries < 6 && found is null; tries++)
+        {
+            arrow = FindArrow();
+            picture = Look();
+            if (arrow is { } a) found = WindowLooks.HandleBehind(picture, _view, a);
+        }
+        if (arrow is not { } seen || found is not { } handle)
+        {
+            Release();
+            Note($"level {next}: no arrow and handle seen under the held drag; let it go");
+            return;
+        }
+        var fill = WindowLooks.BarFill(picture, _view);
+        var pointer = _view.At(0.5, 0.7);
+        Xdotool(MoveSteps(pointer.X, pointer.Y, handle.X - pointer.X, handle.Y - pointer.Y, 1, 10, 10));
+        Xdotool(MoveSteps(handle.X, handle.Y, seen.DirectionX * _swipeLength, seen.DirectionY * _swipeLength, 1, 20, 20));
+        HoldForFrames(2);
+        Keep($"level-{next}-held-drag.png");
+        Release();
+        AwaitChange(State()!, 1);
+        var after = State();
+        var afterFill = WindowLooks.BarFill(Look(), _view);
+        if (after is null || after.Placed > 0 || afterFill > fill + 2)
+            Fail($"level {next}: a drag held from the level before moved a part (bar {fill} -> {afterFill} px, the game's state: {after})");
+        Note($"level {next}: a drag held from the level before, swiped from the handle at {handle.X},{handle.Y} the arrow's way, moved nothing (bar {fill} -> {afterFill} px)");
+    }
+
+    /// <summary>
+    /// The runner course: a press starts the run, and the finger stays down and steers, dragged sideways into the gap
+    /// of the nearest row of blocks the player sees ahead (<see cref="WindowLooks.CourseSteer"/>), until the run ends.
+    /// </summary>
+    private void RunCourse(int level, int run)
+    {
+        var (x, y) = _view.At(0.5, 0.55);
+        Note($"level {level}: the runner course waits; pressing to run (run {run})");
+        Xdotool("mousemove", "--window", _window, Num(x), Num(y), "mousedown", "1");
+        HoldForFrames(2);
+        try
+        {
+            WaitState(10, $"the run of level {level} to start", s => s.Course != "waiting");
+            var kept = false;
+            string? lastSeen = null;
+            int steers = 0, looks = 0;
+            while (State() is { Course: "running" })
+            {
+                var picture = Look();
+                var (drag, seen) = WindowLooks.CourseSteer(picture, _view);
+                if (!kept && seen.StartsWith("blocks", StringComparison.Ordinal))
+                {
+                    File.WriteAllBytes(Path.Combine(_outDir, $"level-{level}-course.png"), Screenshot());
+                    kept = true;
+                }
+                looks++;
+                if (drag == 0)
+                {
+                    // What the player sees is noted when it changes kind (a block coming down the picture is one sight).
+                    var kind = seen.Split(' ')[0];
+                    if (kind != lastSeen && kind != "blocks") Note($"level {level}: runner: {seen}");
+                    lastSeen = kind;
+                    continue;
+                }
+                var to = Math.Clamp(x + drag, _view.X + 4, _view.X + _view.Width - 5);
+                Note($"level {level}: runner: {seen}; dragging {to - x} px");
+                lastSeen = "drag";
+                var steps = Math.Max(1, Math.Abs(to - x) / 20);
+                Xdotool(MoveSteps(x, y, to - x, 0, 1, steps, steps));
+                x = to;
+                steers++;
+            }
+            Note($"level {level}: the run ended: course {State()?.Course}, after {looks} looks and {steers} drags");
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>
+    /// The box overlay over the level's end: the player waits for its buttons and opens the box with its green
+    /// button, or (when the options say so) lets it go with "No, thanks" under it.
+    /// </summary>
+    private void AnswerBox(int level)
+    {
+        var until = _clock.Elapsed + TimeSpan.FromSeconds(20);
+        while (true)
+        {
+            if (State()?.Panel != "box") return;
+            var picture = Look();
+            var row = _options.TakeBox ? WindowLooks.BoxOfferRow(picture, _view) : WindowLooks.BoxDeclineRow(picture, _view);
+            if (row is { } at)
+            {
+                File.WriteAllBytes(Path.Combine(_outDir, $"level-{level}-box.png"), Screenshot());
+                Note($"level {level}: a box is offered (level-{level}-box.png); pressing {(_options.TakeBox ? "its open button" : "No, thanks")}");
+                Press(_view.At(0.5, 0).X, at);
+                break;
+            }
+            if (_clock.Elapsed > until) Fail($"level {level}: the box overlay showed no {(_options.TakeBox ? "open button" : "No, thanks")} within 20 s");
+            Thread.Sleep(100);
+        }
+        WaitState(60, $"the box of level {level} to open and go", s => s.Panel != "box");
     }
 
     private void TakeDrivePictures(int level, CancellationToken stop)

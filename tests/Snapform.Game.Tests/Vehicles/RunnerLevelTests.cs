@@ -88,6 +88,33 @@ public sealed class RunnerLevelTests
         Assert.Equal(runner.X, course.movement.rb.Position.X); // the press itself steers nothing
     }
 
+    /// <summary>A window script knows from the state line when to look for the course and when its run is over.</summary>
+    [Fact]
+    public void The_state_line_says_when_the_course_waits_runs_and_is_knocked_out()
+    {
+        using var play = new Play(RunnerRig.JetDash);
+        var state = new PlayState();
+        var seen = new List<string>();
+        bool Seen(Func<bool> done)
+        {
+            state.Update();
+            var course = state.Line.Split(' ').Single(w => w.StartsWith("course=", StringComparison.Ordinal))["course=".Length..];
+            if (seen.Count == 0 || seen[^1] != course) seen.Add(course);
+            return done();
+        }
+        play.Until(() => Seen(() => RunnerCourse.instance.Alive() is { State: RunnerCourse.RunState.Waiting } c && c.GameObject.ActiveInHierarchy));
+        play.Loop.BeforeStep = null;
+
+        // Straight down the middle into the first block.
+        play.Input.PointerPosition = new Vector2(play.Input.ScreenWidth / 2f, play.Input.ScreenHeight / 2f);
+        play.Input.PointerPressed = true;
+        play.Until(() => Seen(() => play.Course.State == RunnerCourse.RunState.Failed), 10);
+        play.Input.PointerPressed = false;
+        play.Loop.Run(60, () => Seen(() => false));
+
+        Assert.Equal(["none", "waiting", "running", "failed"], seen);
+    }
+
     [Fact]
     public void The_jet_climbs_while_it_drives_away_before_the_course()
     {
