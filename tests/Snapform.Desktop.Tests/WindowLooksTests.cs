@@ -60,7 +60,7 @@ public class WindowLooksTests
         int directionX, int directionY, int x, int y)
     {
         var picture = Screen(screen);
-        var handle = WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, tailX, tailY, directionX, directionY));
+        var handle = WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, tailX, tailY, directionX, directionY, 78));
         Assert.NotNull(handle);
         Assert.InRange(handle.Value.X, x - 12, x + 12);
         Assert.InRange(handle.Value.Y, y - 12, y + 12);
@@ -74,7 +74,7 @@ public class WindowLooksTests
     public void A_handle_under_the_glove_is_waited_for_not_traded_for_another_part_s_handle_beside_the_arrow()
     {
         var picture = Screen("handover-14-arrow-past-a-handle.png");
-        Assert.Null(WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, 124, 493, 0, -1), gloveHides: true));
+        Assert.Null(WindowLooks.HandleBehind(picture, Window, new SeenArrow(1960, 124, 493, 0, -1, 78), gloveHides: true));
     }
 
     [Fact]
