@@ -90,6 +90,9 @@ public sealed class PlayState
         if (EngineObject.FindObjectOfType<StoreReviewSheet>() != null) return Panel.Review;
         if (BoxPilot.OverlayShowing()) return Panel.Box;
         if (ShopConfirm.instance.Alive() is { IsOpen: true }) return Panel.Shop;
+        // Settings open over the pause menu, so they are on top when both show.
+        if (SettingsMenu.instance.Alive() is { IsPanelOpen: true }) return Panel.Settings;
+        if (PauseMenu.instance.Alive() is { IsOpen: true }) return Panel.Pause;
         if (ui == null) return Panel.None;
         if (ui.LevelClearedCanvas.Alive() is { ActiveInHierarchy: true }) return Panel.Clear;
         if (ui.LevelFailedCanvas.Alive() is { ActiveInHierarchy: true }) return Panel.Failed;
@@ -140,6 +143,8 @@ public sealed class PlayState
         Panel.Box => "box",
         Panel.Review => "review",
         Panel.Shop => "shop",
+        Panel.Settings => "settings",
+        Panel.Pause => "pause",
         _ => "none",
     };
 
@@ -159,7 +164,7 @@ public sealed class PlayState
         _ => "none",
     };
 
-    private enum Panel { None, Clear, Failed, Box, Review, Shop }
+    private enum Panel { None, Clear, Failed, Box, Review, Shop, Settings, Pause }
 
     private enum Phase { None, Solving, Over }
 

@@ -1,5 +1,6 @@
 using Snapform.Engine;
 using Snapform.Game.Autoplay;
+using Snapform.Game.Shell;
 using Snapform.Game.Tests.Puzzle;
 
 namespace Snapform.Game.Tests.Autoplay;
@@ -57,6 +58,33 @@ public class PlayStateTests
         Assert.True(placedAt >= 0, "the part never counted as placed");
         Assert.All(seen.Take(placedAt), s => Assert.Equal("0", s.Settled));
         Assert.Equal("1", seen[^1].Settled);
+    }
+
+    [Fact]
+    public void The_settings_and_the_pause_menu_are_panels_on_top_and_the_puzzle_is_not_settled_under_them()
+    {
+        using var rig = new LevelRig(LevelRig.RedRacer);
+        var state = new PlayState();
+        Step(rig, state, 60);
+        var settings = SettingsMenu.instance!;
+        var pause = PauseMenu.instance!;
+        var seen = new List<(string Panel, string Settled)>();
+        void Look(Action act)
+        {
+            act();
+            Step(rig, state, 30);
+            seen.Add((Fields(state)["panel"], Fields(state)["settled"]));
+        }
+
+        Look(settings.OpenSettingsPanel);
+        Look(settings.CloseSettingsPanel);
+        Look(() => pause.Open());
+        Look(settings.OpenFromPauseMenu);
+        Look(settings.CloseSettingsPanel);
+        Look(pause.Resume);
+        Step(rig, state, 60);
+
+        Assert.Equal([("settings", "0"), ("none", "1"), ("pause", "0"), ("settings", "0"), ("pause", "0"), ("none", "1")], seen);
     }
 
     [Fact]
