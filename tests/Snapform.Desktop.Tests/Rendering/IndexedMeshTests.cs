@@ -13,30 +13,14 @@ public sealed class IndexedMeshTests(XServer server) : IClassFixture<XServer>
     [DesktopFact(Needs.XServer | Needs.ImageMagick)]
     public void Indexed_meshes_draw_the_same_pixels_as_unindexed_ones()
     {
-        using var folder = new TempFolder("indexed");
-        var indexed = folder.File("indexed.png");
-        var unindexed = folder.File("unindexed.png");
-        using (NativeRaylib.UseDisplay(server.Display))
-        {
-            using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 270, Height = 480, TargetFps = 0, Resizable = false });
-            var frame = Shapes();
-            frame.ScreenWidth = 270;
-            frame.ScreenHeight = 480;
-            foreach (var (useIndices, path) in new[] { (true, indexed), (false, unindexed) })
-            {
-                using var renderer = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = useIndices });
-                for (var i = 0; i < 3; i++) renderer.Render(frame);
-                Assert.True(renderer.SaveScreenshot(path));
-            }
-        }
+        var frame = Shapes();
+        frame.ScreenWidth = RendererComparison.Width;
+        frame.ScreenHeight = RendererComparison.Height;
 
-        var a = Picture.Load(indexed);
-        var b = Picture.Load(unindexed);
-        var differing = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-                if (a[x, y] != b[x, y]) differing++;
-        Assert.Equal(0, differing);
+        var pictures = RendererComparison.Draw(server, frame, new() { IndexedMeshes = true }, new() { IndexedMeshes = false });
+
+        var a = pictures[0];
+        Assert.Equal(0, RendererComparison.Differing(a, pictures[1]));
         Assert.True(a.CountColours() > 50, "the shapes were drawn");
     }
 

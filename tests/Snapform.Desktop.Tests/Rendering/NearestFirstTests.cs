@@ -13,28 +13,10 @@ public sealed class NearestFirstTests(XServer server) : IClassFixture<XServer>
     [DesktopFact(Needs.XServer | Needs.ImageMagick)]
     public void Nearest_first_draws_the_same_pixels_as_the_order_given()
     {
-        using var folder = new TempFolder("nearest-first");
-        var given = folder.File("given.png");
-        var nearest = folder.File("nearest.png");
-        using (NativeRaylib.UseDisplay(server.Display))
-        {
-            using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 270, Height = 480, TargetFps = 0, Resizable = false });
-            var frame = Overlapping();
-            foreach (var (nearestFirst, path) in new[] { (false, given), (true, nearest) })
-            {
-                using var renderer = new RaylibRenderer(new RaylibRendererOptions { NearestFirst = nearestFirst });
-                for (var i = 0; i < 3; i++) renderer.Render(frame);
-                Assert.True(renderer.SaveScreenshot(path));
-            }
-        }
+        var pictures = RendererComparison.Draw(server, Overlapping(), new() { NearestFirst = false }, new() { NearestFirst = true });
 
-        var a = Picture.Load(given);
-        var b = Picture.Load(nearest);
-        var differing = 0;
-        for (var y = 0; y < a.Height; y++)
-            for (var x = 0; x < a.Width; x++)
-                if (a[x, y] != b[x, y]) differing++;
-        Assert.Equal(0, differing);
+        var a = pictures[0];
+        Assert.Equal(0, RendererComparison.Differing(a, pictures[1]));
         Assert.True(a.CountColours() > 50, "the shapes were drawn");
     }
 

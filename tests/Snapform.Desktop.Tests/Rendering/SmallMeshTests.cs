@@ -17,23 +17,10 @@ public sealed class SmallMeshTests(XServer server) : IClassFixture<XServer>
     [InlineData(0.15f, true)]
     public void Only_shapes_drawn_small_change_meshes(float scale, bool small)
     {
-        using var folder = new TempFolder("small-mesh");
-        var full = folder.File("full.png");
-        var bySize = folder.File("by-size.png");
-        using (NativeRaylib.UseDisplay(server.Display))
-        {
-            using var window = RaylibWindow.Open(new RaylibWindowOptions { Width = 270, Height = 480, TargetFps = 0, Resizable = false });
-            var frame = Shapes(scale);
-            foreach (var (fewer, path) in new[] { (false, full), (true, bySize) })
-            {
-                using var renderer = new RaylibRenderer(new RaylibRendererOptions { FewerSegmentsWhenSmall = fewer });
-                for (var i = 0; i < 3; i++) renderer.Render(frame);
-                Assert.True(renderer.SaveScreenshot(path));
-            }
-        }
+        var pictures = RendererComparison.Draw(server, Shapes(scale),
+            new() { FewerSegmentsWhenSmall = false }, new() { FewerSegmentsWhenSmall = true });
 
-        var a = Picture.Load(full);
-        var b = Picture.Load(bySize);
+        var (a, b) = (pictures[0], pictures[1]);
         int differing = 0, plain = 0, shapes = 0;
         for (var y = 0; y < a.Height; y++)
             for (var x = 0; x < a.Width; x++)
