@@ -31,6 +31,7 @@ public abstract class Component : EngineObject
         DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
 
     private GameObject? _gameObject;
+    private Transform? _transform;
     private bool _enabled = true;
 
     internal bool Awoken;
@@ -38,9 +39,11 @@ public abstract class Component : EngineObject
     internal bool StartQueued;
     internal bool EnableNotified;
     internal HookMask Hooks;
+    /// <summary>The owner's active-in-hierarchy, mirrored here so the per-frame loops need not visit the owner.</summary>
+    internal bool ObjectActive;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached");
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
@@ -63,6 +66,8 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject owner)
     {
         _gameObject = owner;
+        _transform = owner.Transform;
+        ObjectActive = owner.ActiveInHierarchy;
         Name = owner.Name;
         Hooks = HookMaskCache.Get(GetType());
     }
@@ -73,6 +78,8 @@ public abstract class Component : EngineObject
     {
         var copy = (Component)MemberwiseClone();
         copy._gameObject = null;
+        copy._transform = null;
+        copy.ObjectActive = false;
         copy.Awoken = copy.Started = copy.StartQueued = copy.EnableNotified = false;
         copy.IsDestroyed = false;
         copy.DestroyPending = false;

@@ -10,6 +10,7 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> Components = new();
     private bool _activeSelf = true;
+    private bool _activeInHierarchy;
 
     /// <summary>A child joins its parent's runtime; a root joins the current runtime.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -43,7 +44,15 @@ public sealed class GameObject : EngineObject
     internal bool IsAsset { get; set; }
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        internal set
+        {
+            _activeInHierarchy = value;
+            foreach (var c in Components) c.ObjectActive = value;
+        }
+    }
 
     public GameObject GameObjectSelf => this;
 

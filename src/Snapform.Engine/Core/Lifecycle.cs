@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Snapform.Engine;
 
 /// <summary>
@@ -181,31 +183,45 @@ internal sealed class Lifecycle
 
     /// <summary>
     /// Calls one hook on every component in the list that takes part now. The per-frame hooks run for every
-    /// behaviour every frame, so the call is made directly (specialised per hook) inside one guarded loop rather
-    /// than through <see cref="Guard(Component, Hook)"/> per component; a failure is logged and the loop goes on
-    /// with the next component, as Guard would.
+    /// behaviour every frame, so the call is made directly (specialised per hook) in a tight loop rather than
+    /// through <see cref="Guard(Component, Hook)"/> per component; a failure is logged and the loop goes on with
+    /// the next component, as Guard would.
     /// </summary>
+    /// <remarks>
+    /// Components added by a hook are not started yet, so they would be skipped this pass anyway, and the list
+    /// only shrinks in <see cref="Compact"/>: the pass can walk the entries present when it began, as a span,
+    /// and keep its index in a register. The handler lives out here so the loop itself has no protected region.
+    /// </remarks>
     private void RunList<TCall>(List<Component> list, Hook hook) where TCall : struct, IHookCall
     {
-        var i = 0;
-        while (i < list.Count)
+        var entries = CollectionsMarshal.AsSpan(list);
+        var next = 0;
+        while (next < entries.Length)
         {
             try
             {
-                for (; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (!c.Started || c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
-                    TCall.Call(c);
-                }
+                CallFrom<TCall>(entries, ref next);
             }
             catch (Exception e) when (!_rt.Options.RethrowExceptions)
             {
-                var c = list[i];
+                var c = entries[next];
                 Log.Error($"{hook} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
-                i++;
+                next++;
             }
         }
+    }
+
+    /// <summary>Calls the hook from <paramref name="next"/> on; <paramref name="next"/> names the component being called.</summary>
+    private static void CallFrom<TCall>(ReadOnlySpan<Component> entries, ref int next) where TCall : struct, IHookCall
+    {
+        for (var i = next; i < entries.Length; i++)
+        {
+            var c = entries[i];
+            if (!c.Started || c.IsDestroyed || !c.Enabled || !c.ObjectActive) continue;
+            next = i;
+            TCall.Call(c);
+        }
+        next = entries.Length;
     }
 
     private interface IHookCall

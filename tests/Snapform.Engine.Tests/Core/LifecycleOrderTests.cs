@@ -303,6 +303,46 @@ public class LifecycleOrderTests
         Assert.Equal(routinesKeepRunning ? 1 : 0, host.Runtime.RunningRoutines);
     }
 
+    public static TheoryData<string> OffArrivals => new() { "added to an inactive object", "added under an inactive parent", "copied from an inactive original" };
+
+    /// <summary>A component that arrives while its object is off gets no Update then, and updates once the object is on.</summary>
+    [Theory]
+    [MemberData(nameof(OffArrivals))]
+    public void Component_arriving_while_its_object_is_off_updates_once_it_is_on(string how)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Parent");
+        var go = new GameObject("Ticker", parent.Transform);
+        GameObject switchedOn;
+        Ticker ticker;
+        switch (how)
+        {
+            case "added to an inactive object":
+                go.SetActive(false);
+                ticker = go.AddComponent<Ticker>();
+                switchedOn = go;
+                break;
+            case "added under an inactive parent":
+                parent.SetActive(false);
+                ticker = go.AddComponent<Ticker>();
+                switchedOn = parent;
+                break;
+            default:
+                go.AddComponent<Ticker>();
+                go.SetActive(false);
+                var copy = EngineObject.Instantiate(go);
+                ticker = copy.GetComponent<Ticker>()!;
+                switchedOn = copy;
+                break;
+        }
+        host.Step(5);
+        Assert.Equal(0, ticker.Updates);
+
+        switchedOn.SetActive(true);
+        host.Step(5);
+        Assert.Equal(5, ticker.Updates);
+    }
+
     [Fact]
     public void Deactivating_a_parent_keeps_child_flags_and_disables_children_first()
     {
