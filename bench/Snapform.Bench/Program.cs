@@ -31,7 +31,8 @@ public static class Program
         _pictures = args.SkipWhile(a => a != "--pictures").Skip(1).FirstOrDefault();
         var window = !args.Contains("--no-window") && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-        // --only logic,render,... runs those parts alone: logic, components, growth, render, startup, hotpaths.
+        // --only logic,render,... runs those parts alone: logic, components, growth, render, ui, startup, hotpaths.
+        // "ui" (part of render) splits the 2D pass of the puzzle and consent frames by kind of item.
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
         bool Part(string name) => only is null || only.Contains(name);
 
@@ -42,7 +43,7 @@ public static class Program
         if (Part("growth")) Growth(table);
         if (window)
         {
-            if (Part("render")) RenderPerScene(table);
+            if (Part("render") || Part("ui")) RenderPerScene(table, frames: Part("render"), uiKinds: Part("ui"));
             if (Part("startup")) StartUp(table);
         }
         else Console.WriteLine("(no display: the window rows are left out; run under xvfb-run)");
@@ -188,7 +189,7 @@ public static class Program
     /// of cylinders and spheres a few pixels across (keep them with --pictures to compare); the culled frame and the
     /// whole one, drawn by the same renderer, match exactly or the run fails.
     /// </summary>
-    private static void RenderPerScene(Table table)
+    private static void RenderPerScene(Table table, bool frames, bool uiKinds)
     {
         var batch = _short ? 2 : 12;
         var pairs = _short ? 2 : 10;
@@ -197,6 +198,8 @@ public static class Program
         using var before = new RaylibRenderer(new RaylibRendererOptions { IndexedMeshes = false, FewerSegmentsWhenSmall = false, NearestFirst = false });
         foreach (var scenario in Scenario.All)
         {
+            var splitUi = uiKinds && UiSplitScenes.Contains(scenario.Name);
+            if (!frames && !splitUi) continue;
             var folder = Scratch();
             var options = GameSetup.CreateOptions(folder, renderer, new SilentAudioOutput(), new DesktopUrlOpener(),
                 width: renderer.ViewportWidth, height: renderer.ViewportHeight);
@@ -216,11 +219,13 @@ public static class Program
                 var everything = FrameCopy.Copy(runtime.Frame);
                 var culled = FrameCopy.Culled(everything);
 
+                double Draw(RaylibRenderer with, RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) with.Render(frame); }) / batch;
+                if (splitUi) UiByKind(table, scenario.Name, everything, frame => Draw(renderer, frame), pairs);
+                if (!frames) continue;
                 var differing = Pictures.Differing(before, everything, renderer, culled,
                     _pictures is null ? null : Path.Combine(_pictures, scenario.Name.Replace(' ', '-')));
                 // Culling must never change the picture: the same renderer draws the whole frame and the culled one.
                 var cullingChanged = Pictures.Differing(renderer, everything, renderer, culled);
-                double Draw(RaylibRenderer with, RenderFrame frame) => Timed(() => { for (var i = 0; i < batch; i++) with.Render(frame); }) / batch;
                 WarmUp(() => { Draw(renderer, culled); Draw(before, everything); }, 0.3);
                 var (game, reference, ratio) = Alternate(pairs, () => Draw(renderer, culled), () => Draw(before, everything));
                 // What no 3D saving can take away: the sky, the UI and the swap, drawn alone.
@@ -240,6 +245,39 @@ public static class Program
                 runtime.Shutdown();
                 TryDelete(folder);
             }
+        }
+    }
+
+    private static readonly string[] UiSplitScenes = ["puzzle idle", "consent"];
+
+    /// <summary>
+    /// The sky, UI and swap with each kind of UI item left out in turn (text also with its outline rings alone left
+    /// out), in alternating pairs with the whole UI: what each kind costs, and what the UI costs over the sky and swap.
+    /// </summary>
+    private static void UiByKind(Table table, string scene, RenderFrame everything, Func<RenderFrame, double> draw, int pairs)
+    {
+        var floor = FrameCopy.Copy(everything);
+        floor.Meshes.Clear();
+        floor.Particles.Clear();
+        var items = floor.Ui.AsSpan().ToArray();
+        RenderFrame With(Func<UiDrawItem, UiDrawItem?> keep)
+        {
+            var frame = FrameCopy.Copy(floor);
+            frame.Ui.Clear();
+            foreach (var item in items)
+                if (keep(item) is { } kept) frame.Ui.Add() = kept;
+            return frame;
+        }
+        var variants = new List<(string Name, RenderFrame Frame)> { ("all UI", With(_ => null)) };
+        foreach (var kind in items.Select(i => i.Kind).Distinct())
+            variants.Add(($"{kind} ({items.Count(i => i.Kind == kind)})", With(i => i.Kind == kind ? null : i)));
+        if (items.Any(i => i.Kind == UiDrawKind.Text && i.OutlineWidth > 0f))
+            variants.Add(("text outlines", With(i => i with { OutlineWidth = 0f })));
+        foreach (var (name, frame) in variants)
+        {
+            var (without, whole, share) = Alternate(pairs, () => draw(frame), () => draw(floor));
+            table.Row($"ui: {scene} without {name}", without, whole, share,
+                $"ms: sky, UI and swap without them vs with the whole UI ({whole - without:F2} ms theirs)");
         }
     }
 
