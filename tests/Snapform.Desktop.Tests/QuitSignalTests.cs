@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Snapform.Desktop.Hosting;
@@ -12,7 +11,7 @@ using Snapform.Platform.Notifications;
 namespace Snapform.Desktop.Tests;
 
 /// <summary>A signal the game can catch is a quit like any other: progress saved, reminders made from where the player stopped.</summary>
-public sealed partial class QuitSignalTests
+public sealed class QuitSignalTests
 {
     private const int SigInt = 2;
     private const int SigTerm = 15;
@@ -47,7 +46,7 @@ public sealed partial class QuitSignalTests
             Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(90), "the autoplayer did not reach scene " + LaterBand);
             await Task.Delay(20);
         }
-        Assert.Equal(0, Kill(process.Id, signal));
+        Assert.Equal(0, GameProcess.Kill(process.Id, signal));
         using (var exit = new CancellationTokenSource(TimeSpan.FromSeconds(30))) await process.WaitForExitAsync(exit.Token);
 
         // The autoplayer was stopped short of its 100 levels: that is its exit code, not a death by the signal.
@@ -92,7 +91,4 @@ public sealed partial class QuitSignalTests
         errors = log;
         return process;
     }
-
-    [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int Kill(int pid, int signal);
 }

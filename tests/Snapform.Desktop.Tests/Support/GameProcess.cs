@@ -110,6 +110,7 @@ public static partial class GameProcess
         return new ProcessResult(command, process.ExitCode, output.ToString(), errors.ToString(), clock.Elapsed);
     }
 
+    /// <summary>Sends <paramref name="signal"/> to a process, as kill(2) does: 0 when it was sent.</summary>
     [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int Kill(int pid, int signal);
+    internal static partial int Kill(int pid, int signal);
 }
