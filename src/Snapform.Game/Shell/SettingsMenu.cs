@@ -120,6 +120,8 @@ public sealed class SettingsMenu : Component
         isAudioEnabled = !isAudioEnabled;
         ApplyAudio();
         Prefs.SetInt(StoredKeys.IsAudioEnabled, isAudioEnabled ? 1 : 0);
+        // The player's choice is kept as it is made, not at the next level end.
+        Prefs.Save();
     }
 
     private void ApplyAudio()

@@ -42,6 +42,26 @@ public sealed class SettingsPanelTests
         Assert.Same(SettingsPanelBuilder.SoundOn, menu.audioButtonImage.Sprite);
     }
 
+    [Fact]
+    public void The_sound_switch_reaches_the_disk_when_it_is_pressed_so_a_kill_right_after_keeps_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("snapform-sound-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "prefs.json");
+            using var host = Create(KeyValueStore.Open(path));
+
+            SettingsMenu.instance!.ToggleAudio();
+
+            // Read the way the next start reads it, while the game still runs: nothing is left to a later save.
+            Assert.Equal(0, KeyValueStore.Open(path).GetInt(StoredKeys.IsAudioEnabled, 1));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(null, false, SettingsMenu.PrivacyHiddenAlpha)]
     [InlineData(0, false, SettingsMenu.PrivacyHiddenAlpha)]
