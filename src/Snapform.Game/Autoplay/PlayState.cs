@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Snapform.Engine;
+using Snapform.Game.Ads;
 using Snapform.Game.Meta;
 using Snapform.Game.Puzzle;
 using Snapform.Game.Rewards;
@@ -87,6 +88,9 @@ public sealed class PlayState
 
     private static Panel TopPanel(UIManager? ui)
     {
+        // A full-screen ad covers everything else.
+        var ad = AdOverlay.instance.Alive()?.fullScreen;
+        if (ad != null && ad.ActiveInHierarchy) return Panel.Ad;
         if (EngineObject.FindObjectOfType<StoreReviewSheet>() != null) return Panel.Review;
         if (BoxPilot.OverlayShowing()) return Panel.Box;
         if (ShopConfirm.instance.Alive() is { IsOpen: true }) return Panel.Shop;
@@ -145,6 +149,7 @@ public sealed class PlayState
         Panel.Shop => "shop",
         Panel.Settings => "settings",
         Panel.Pause => "pause",
+        Panel.Ad => "ad",
         _ => "none",
     };
 
@@ -164,7 +169,7 @@ public sealed class PlayState
         _ => "none",
     };
 
-    private enum Panel { None, Clear, Failed, Box, Review, Shop, Settings, Pause }
+    private enum Panel { None, Clear, Failed, Box, Review, Shop, Settings, Pause, Ad }
 
     private enum Phase { None, Solving, Over }
 

@@ -11,7 +11,7 @@ internal sealed record GameState(int Number, string Line, IReadOnlyDictionary<st
 {
     public int Scene => Int("scene");
     public int Level => Int("level");
-    /// <summary>none, clear, failed, box, review, shop, settings or pause.</summary>
+    /// <summary>none, clear, failed, box, review, shop, settings, pause or ad.</summary>
     public string Panel => Fields.GetValueOrDefault("panel", "none");
     /// <summary>none (no puzzle in the scene), solving or over.</summary>
     public string Puzzle => Fields.GetValueOrDefault("puzzle", "none");

@@ -1,6 +1,8 @@
 using Snapform.Engine;
+using Snapform.Game.Ads;
 using Snapform.Game.Autoplay;
 using Snapform.Game.Shell;
+using Snapform.Game.Tests.Ads;
 using Snapform.Game.Tests.Puzzle;
 
 namespace Snapform.Game.Tests.Autoplay;
@@ -85,6 +87,26 @@ public class PlayStateTests
         Step(rig, state, 60);
 
         Assert.Equal([("settings", "0"), ("none", "1"), ("pause", "0"), ("settings", "0"), ("pause", "0"), ("none", "1")], seen);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_is_the_panel_on_top_until_it_is_closed()
+    {
+        var (host, _, _) = AdTestHosts.Simulated(s => s.isIntGraceTime = false);
+        using var hostLifetime = host;
+        var state = new PlayState();
+        var overlay = AdOverlay.instance!;
+
+        AdsManager.instance!.ShowInterstitialAd();
+        host.Step();
+        state.Update();
+        var during = Fields(state)["panel"];
+        host.Step(3 * 60 + 2);
+        overlay.OnClosePressed();
+        host.Step();
+        state.Update();
+
+        Assert.Equal(("ad", "none"), (during, Fields(state)["panel"]));
     }
 
     [Fact]
